@@ -1,0 +1,3 @@
+namespace Recoil.Engine.Diagnostics;
+
+public enum LogLevel { Info, Warning, Error }

@@ -1,0 +1,8 @@
+namespace Recoil.Engine.Input;
+
+public enum CursorLockMode
+{
+    None,
+    Locked,
+    Confined,
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+
+namespace Recoil.Engine.Input;
+
+/// <summary>
+/// Input for one frame, read once at the start of the frame. Backends write it through the
+/// Begin/Set methods; game code reads it through <see cref="PlayerInput"/>.
+/// Screen positions are pixels from the lower-left corner, y up.
+/// </summary>
+public sealed class InputState
+{
+    public const int ButtonCount = 3;
+
+    private readonly bool[] _held = new bool[ButtonCount];
+    private readonly bool[] _down = new bool[ButtonCount];
+    private readonly bool[] _up = new bool[ButtonCount];
+    private readonly HashSet<Key> _keysHeld = new();
+    private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _keysUp = new();
+    private readonly List<Touch> _touches = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private Vector2 _previousPointer;
+    private bool _hasPrevious;
+
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame, in pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    public IReadOnlyList<Touch> Touches => _touches;
+
+    public CursorLockMode CursorLock { get; set; }
+
+    /// <summary>Text typed this frame (for the console).</summary>
+    public string TypedText => _typed.ToString();
+
+    public bool GetButton(int button) => (uint)button < ButtonCount && _held[button];
+
+    public bool GetButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+
+    public bool GetButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+
+    /// <summary>Starts a new frame: clears the one-frame edges, keeps what is held.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysDown.Clear();
+        _keysUp.Clear();
+        _typed.Clear();
+        // touches that ended last frame are gone; the rest are stationary until moved
+        _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (var i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
+    }
+
+    /// <summary>Closes the frame's input: computes the pointer delta.</summary>
+    public void EndPoll()
+    {
+        PointerDelta = _hasPrevious ? PointerPosition - _previousPointer : Vector2.Zero;
+        _previousPointer = PointerPosition;
+        _hasPrevious = true;
+    }
+
+    public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    public void SetButton(int button, bool held)
+    {
+        if ((uint)button >= ButtonCount || _held[button] == held) return;
+        _held[button] = held;
+        if (held) _down[button] = true;
+        else _up[button] = true;
+    }
+
+    public void SetKey(Key key, bool held)
+    {
+        if (key == Key.None) return;
+        if (held)
+        {
+            if (_keysHeld.Add(key)) _keysDown.Add(key);
+        }
+        else if (_keysHeld.Remove(key))
+        {
+            _keysUp.Add(key);
+        }
+    }
+
+    public void AddTyped(char c) => _typed.Append(c);
+
+    /// <summary>Adds or updates the touch with this finger id.</summary>
+    public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)
+    {
+        for (var i = 0; i < _touches.Count; i++)
+        {
+            if (_touches[i].FingerId != fingerId) continue;
+            _touches[i] = new Touch(fingerId, position, phase);
+            return;
+        }
+        _touches.Add(new Touch(fingerId, position, phase));
+    }
+
+    /// <summary>Releases everything held (window lost focus, scripted run ended).</summary>
+    public void ReleaseAll()
+    {
+        for (var b = 0; b < ButtonCount; b++) SetButton(b, false);
+        foreach (var k in _keysHeld.ToArray()) SetKey(k, false);
+    }
+}

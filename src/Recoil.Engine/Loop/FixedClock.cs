@@ -1,0 +1,44 @@
+namespace Recoil.Engine.Loop;
+
+/// <summary>
+/// Fixed-step accumulator: frames add their (scaled, capped) step; whole fixed steps are taken
+/// from the debt, at most <see cref="MaxStepsPerFrame"/> a frame. Debt past the cap is dropped,
+/// so a long stall costs at most a few steps instead of a spiral of catching up.
+/// </summary>
+public struct FixedClock
+{
+    // Sub-nanosecond slack so 1/60 + 1/60 + 1/60 ... reaches exact multiples of the step.
+    private const double Epsilon = 1e-9;
+
+    private double _debt;
+
+    public FixedClock(double step, int maxStepsPerFrame)
+    {
+        if (!(step > 0) || double.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), "fixed step must be positive");
+        if (maxStepsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(maxStepsPerFrame));
+        Step = step;
+        MaxStepsPerFrame = maxStepsPerFrame;
+        _debt = 0;
+    }
+
+    public double Step { get; }
+
+    public int MaxStepsPerFrame { get; }
+
+    public readonly double Debt => _debt;
+
+    /// <summary>Adds a frame's step and returns how many fixed steps to run now.</summary>
+    public int Advance(double frameStep)
+    {
+        if (frameStep > 0) _debt += frameStep;
+        var steps = 0;
+        while (_debt + Epsilon >= Step && steps < MaxStepsPerFrame)
+        {
+            _debt -= Step;
+            steps++;
+        }
+        if (_debt < 0) _debt = 0;
+        if (_debt + Epsilon >= Step) _debt %= Step; // over the cap: drop the whole steps still owed
+        return steps;
+    }
+}

@@ -1,0 +1,30 @@
+using Recoil.Engine.Input;
+
+namespace Recoil.Engine.Platform;
+
+/// <summary>
+/// A backend: where frames come from, where input is read and where drawing and sound go.
+/// The headless backend steps a fixed frame length and reads a script; the window backend reads the devices.
+/// </summary>
+public interface IPlatform : IDisposable
+{
+    bool IsHeadless { get; }
+
+    /// <summary>Screen size in pixels (the render size, which fullscreen may change).</summary>
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>True once the window was closed or a quit was asked for.</summary>
+    bool QuitRequested { get; }
+
+    /// <summary>Polls devices and window events into <paramref name="input"/>; returns the real seconds since the previous frame.</summary>
+    float BeginFrame(InputState input, int frame);
+
+    void SetTargetFrameRate(int framesPerSecond);
+
+    /// <summary>Draws the frame (world, then canvas) and presents it.</summary>
+    void Render(Runtime runtime);
+
+    void RequestQuit();
+}

@@ -1,0 +1,26 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Recoil.Engine.Scenes;
+
+/// <summary>
+/// The one test for "gone": null, or destroyed (destruction takes effect at the end of a frame).
+/// Use it instead of null checks for anything that lives in a scene.
+/// </summary>
+public static class Missing
+{
+    public static bool IsMissing([NotNullWhen(false)] this Component? c) => c is null || c.IsDestroyed;
+
+    public static bool IsMissing([NotNullWhen(false)] this SceneObject? o) => o is null || o.IsDestroyed;
+
+    public static bool IsMissing([NotNullWhen(false)] this Transform? t) => t is null || t.Owner.IsDestroyed;
+
+    /// <summary>For interface-typed references whose implementer may be a component.</summary>
+    public static bool IsMissingRef([NotNullWhen(false)] this object? o) => o switch
+    {
+        null => true,
+        Component c => c.IsDestroyed,
+        SceneObject so => so.IsDestroyed,
+        Transform t => t.Owner.IsDestroyed,
+        _ => false,
+    };
+}

@@ -1,0 +1,32 @@
+namespace Recoil.Engine.Scenes;
+
+/// <summary>A loaded scene: its name, build index and root objects. The persistent set is a scene of its own with build index -1.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> _roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    public int BuildIndex { get; }
+
+    /// <summary>False while the scene's objects are still being built; creation callbacks wait for it.</summary>
+    public bool IsLive { get; internal set; }
+
+    internal bool IsUnloaded { get; set; }
+
+    public IReadOnlyList<SceneObject> Roots => _roots;
+
+    internal void AddRoot(SceneObject o) => _roots.Add(o);
+
+    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+
+    internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
+
+    public override string ToString() => $"{Name} (#{BuildIndex})";
+}

@@ -1,0 +1,211 @@
+namespace Recoil.Engine.Scenes;
+
+/// <summary>
+/// An object in a scene: a name, an active flag, a <see cref="Transform"/> and components.
+/// Structural changes take effect as documented on <see cref="Runtime.RunFrame"/>:
+/// destruction at the end of the frame, creation callbacks as soon as the object is live.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private string _name;
+
+    internal SceneObject(string name, Scene? scene)
+    {
+        _name = name;
+        Transform = new Transform(this);
+        Scene = scene;
+        scene?.AddRoot(this);
+    }
+
+    public string Name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    public Transform Transform { get; }
+
+    /// <summary>The scene that holds this object; null for a template (a prototype that never runs).</summary>
+    public Scene? Scene { get; private set; }
+
+    public bool IsTemplate => Scene is null;
+
+    public bool IsPersistent => Scene is { BuildIndex: -1 };
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; } = true;
+
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool IsPendingDestroy { get; set; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    internal int RootIndex => Scene?.IndexOfRoot(this) ?? -1;
+
+    /// <summary>Creates an empty object at the top level of the active scene, or under <paramref name="parent"/>.</summary>
+    public static SceneObject Create(string name, Transform? parent = null) => Runtime.Require().CreateObject(name, parent);
+
+    /// <summary>The object's path from its root, names joined by "/".</summary>
+    public string Path
+    {
+        get
+        {
+            var t = Transform;
+            var path = t.Owner.Name;
+            for (var p = t.Parent; p is not null; p = p.Parent) path = p.Owner.Name + "/" + path;
+            return path;
+        }
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        AttachComponent(c);
+        return c;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"'{type.Name}' is not a component type", nameof(type));
+        var c = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(c);
+        return c;
+    }
+
+    internal void AttachComponent(Component c)
+    {
+        c.AttachTo(this);
+        _components.Add(c);
+        if (IsLive) Runtime.Require().CreateComponent(c);
+    }
+
+    internal void DetachComponent(Component c) => _components.Remove(c);
+
+    /// <summary>Adds a component without any callbacks; the content loader and the cloner build dormant trees.</summary>
+    internal void AttachDormant(Component c)
+    {
+        c.AttachTo(this);
+        _components.Add(c);
+    }
+
+    /// <summary>Creates a dormant object: no scene yet when <paramref name="scene"/> is null (a template).</summary>
+    internal static SceneObject CreateDormant(string name, Scene? scene) => new(name, scene);
+
+    /// <summary>Live: in a scene whose build is complete, not destroyed, active in the hierarchy.</summary>
+    internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed && ActiveInHierarchy;
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t) results.Add(t);
+    }
+
+    /// <summary>This object first, then its ancestors; the nearest wins.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.Owner.GetComponent<T>();
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>This object and its descendants, depth first in child order.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active) return;
+        _activeSelf = active;
+        RefreshActiveInHierarchy();
+    }
+
+    /// <summary>Schedules this object and everything under it for destruction at the end of the frame, or after a delay of game time.</summary>
+    public void Destroy(float delay = 0f) => Runtime.Require().Destroy(this, delay);
+
+    /// <summary>Keeps this root object (and everything under it) alive across scene loads.</summary>
+    public void KeepAcrossLoads() => Runtime.Require().KeepAcrossLoads(this);
+
+    internal void MoveToScene(Scene? scene)
+    {
+        if (Transform.Parent is null) Scene?.RemoveRoot(this);
+        SetSceneRecursive(scene);
+        if (Transform.Parent is null) scene?.AddRoot(this);
+    }
+
+    private void SetSceneRecursive(Scene? scene)
+    {
+        Scene = scene;
+        foreach (var c in Transform.Children) c.Owner.SetSceneRecursive(scene);
+    }
+
+    internal void OnParentChanged()
+    {
+        var parent = Transform.Parent;
+        if (parent is null)
+        {
+            Scene?.AddRoot(this);
+        }
+        else
+        {
+            if (Scene is not null && Scene.IndexOfRoot(this) >= 0) Scene.RemoveRoot(this);
+            if (parent.Owner.Scene != Scene) SetSceneRecursive(parent.Owner.Scene);
+        }
+        RefreshActiveInHierarchy();
+    }
+
+    internal void RefreshActiveInHierarchy()
+    {
+        var now = _activeSelf && (Transform.Parent?.Owner.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy)
+        {
+            // children may still differ when this object was just reparented
+            foreach (var c in Transform.Children) c.Owner.RefreshActiveInHierarchy();
+            return;
+        }
+        ActiveInHierarchy = now;
+        var runtime = Runtime.Current;
+        if (runtime is not null && Scene is { IsLive: true } && !IsDestroyed) runtime.OnActiveChanged(this, now);
+        foreach (var c in Transform.Children) c.Owner.RefreshActiveInHierarchy();
+    }
+
+    public override string ToString() => _name;
+}
