@@ -1,3 +1,0 @@
-namespace Recoil.Engine.Diagnostics;
-
-public readonly record struct LogEntry(LogLevel Level, string Message);

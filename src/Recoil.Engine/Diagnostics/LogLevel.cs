@@ -1,3 +1,0 @@
-namespace Recoil.Engine.Diagnostics;
-
-public enum LogLevel { Info, Warning, Error }
