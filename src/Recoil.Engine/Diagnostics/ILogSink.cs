@@ -1,0 +1,6 @@
+namespace Recoil.Engine.Diagnostics;
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}

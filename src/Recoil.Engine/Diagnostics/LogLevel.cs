@@ -1,0 +1,8 @@
+namespace Recoil.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,259 @@
+using System.Collections.ObjectModel;
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Recoil.Engine.Diagnostics;
+
+namespace Recoil.Engine.Storage;
+
+/// <summary>Integer preferences by key, persisted as a JSON object only when <see cref="Save"/> is called.</summary>
+public sealed class PreferencesStore
+{
+    // Bounds the search for a free "corrupt" name; beyond this the file is kept and saving is refused.
+    private const int MaxAsideAttempts = 1000;
+
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly Logger _log;
+    private readonly Func<string, Stream> _openTemp;
+    private readonly Func<DateTime> _utcNow;
+
+    // Set when a damaged file could not be moved aside: writing would destroy the only copy.
+    private bool _saveRefused;
+
+    public PreferencesStore(string filePath, Logger log)
+        : this(filePath, log, OpenTempFile, static () => DateTime.UtcNow)
+    {
+    }
+
+    internal PreferencesStore(string filePath, Logger log, Func<string, Stream> openTemp, Func<DateTime> utcNow)
+    {
+        ArgumentNullException.ThrowIfNull(filePath);
+        ArgumentNullException.ThrowIfNull(log);
+        FilePath = Path.GetFullPath(filePath);
+        _log = log;
+        _openTemp = openTemp;
+        _utcNow = utcNow;
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Snapshot in ordinal key order.</summary>
+    public IReadOnlyDictionary<string, int> Values =>
+        new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(_values, StringComparer.Ordinal));
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values.Remove(key);
+    }
+
+    /// <summary>Replaces the file atomically. Returns false (and logs) on failure; the old file is left as it was.</summary>
+    public bool Save()
+    {
+        if (_saveRefused)
+        {
+            _log.Error($"Not saving preferences: '{FilePath}' is damaged and could not be moved aside, so writing would destroy it.");
+            return false;
+        }
+
+        string tempPath = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            byte[] bytes = Serialize();
+            using (var stream = _openTemp(tempPath))
+            {
+                stream.Write(bytes);
+                if (stream is FileStream file)
+                {
+                    // The rename below must never publish data that is still only in the OS cache.
+                    file.Flush(flushToDisk: true);
+                }
+                else
+                {
+                    stream.Flush();
+                }
+            }
+
+            File.Move(tempPath, FilePath, overwrite: true);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Error($"Could not save preferences to '{FilePath}': {e.Message}");
+            TryDelete(tempPath);
+            return false;
+        }
+    }
+
+    private static Stream OpenTempFile(string path) =>
+        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception)
+        {
+            // A stray .tmp is harmless: the next save truncates it and loading never reads it.
+        }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"unreadable: {e.Message}");
+            return;
+        }
+
+        string? problem = Parse(bytes, out var parsed);
+        if (problem is not null)
+        {
+            SetAside(problem);
+            return;
+        }
+
+        foreach (var (key, value) in parsed)
+        {
+            _values[key] = value;
+        }
+    }
+
+    private static string? Parse(byte[] bytes, out Dictionary<string, int> values)
+    {
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+        ReadOnlyMemory<byte> json = bytes;
+        if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
+        {
+            // Editors on Windows add a BOM; it is not damage.
+            json = json[3..];
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            return $"not valid JSON: {e.Message}";
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return $"expected a JSON object, found {root.ValueKind}";
+            }
+
+            foreach (var property in root.EnumerateObject())
+            {
+                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+                {
+                    return $"value of \"{property.Name}\" is not a 32-bit integer";
+                }
+
+                // Keeping either copy of a repeated key would silently drop the other.
+                if (!values.TryAdd(property.Name, value))
+                {
+                    return $"key \"{property.Name}\" appears more than once";
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private void SetAside(string problem)
+    {
+        string stamp = _utcNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string baseAside = $"{FilePath}.corrupt-{stamp}";
+        string? failure = null;
+        for (int n = 0; n < MaxAsideAttempts; n++)
+        {
+            string aside = n == 0 ? baseAside : $"{baseAside}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(FilePath, aside, overwrite: false);
+                _log.Warning($"Preferences file '{FilePath}' is {problem}; moved it to '{aside}' and starting with empty preferences.");
+                return;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                if (File.Exists(aside))
+                {
+                    continue;
+                }
+
+                failure = e.Message;
+                break;
+            }
+        }
+
+        _saveRefused = true;
+        _log.Error($"Preferences file '{FilePath}' is {problem}, and could not be moved aside to '{baseAside}' ({failure ?? "no free name"}); starting with empty preferences and leaving the file untouched.");
+    }
+
+    private byte[] Serialize()
+    {
+        using var buffer = new MemoryStream();
+        var options = new JsonWriterOptions
+        {
+            Indented = true,
+            NewLine = "\n",
+
+            // Keeps Cyrillic scene names readable in the file; quotes and control characters are still escaped.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        using (var writer = new Utf8JsonWriter(buffer, options))
+        {
+            writer.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                writer.WriteNumber(key, value);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+}

@@ -1,0 +1,71 @@
+using Recoil.Engine.Diagnostics;
+
+namespace Recoil.Engine.Tests.Diagnostics;
+
+public class FileLogSinkTests
+{
+    private static readonly DateTime FixedTime = new(2025, 3, 4, 5, 6, 7, 89, DateTimeKind.Utc);
+
+    [Fact]
+    public void Keeps_the_previous_runs_log_and_replaces_an_older_one()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.Combine("recoil.previous.log"), "two runs ago\n");
+        File.WriteAllText(temp.Combine("recoil.log"), "last run\n");
+
+        using (var sink = new FileLogSink(temp.Path))
+        {
+            sink.Write(LogLevel.Info, "this run");
+        }
+
+        Assert.Equal("last run\n", File.ReadAllText(temp.Combine("recoil.previous.log")));
+        string current = File.ReadAllText(temp.Combine("recoil.log"));
+        Assert.Contains("this run", current);
+        Assert.DoesNotContain("last run", current);
+    }
+
+    [Fact]
+    public void Each_line_is_on_disk_before_dispose_with_utc_timestamp_and_level()
+    {
+        using var temp = new TempFolder();
+        string folder = temp.Combine("nested", "state");
+        using var sink = new FileLogSink(folder, () => FixedTime);
+
+        sink.Write(LogLevel.Warning, "ТЫ ПОТРАТИЛ 5 МИНУТ");
+        sink.Write(LogLevel.Error, "boom");
+
+        // Read while the sink is still open, as after a hard crash.
+        using var reader = new StreamReader(new FileStream(sink.FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal(
+            "2025-03-04T05:06:07.089Z [warning] ТЫ ПОТРАТИЛ 5 МИНУТ\n2025-03-04T05:06:07.089Z [error] boom\n",
+            reader.ReadToEnd().ReplaceLineEndings("\n"));
+        Assert.Equal(Path.Combine(folder, "recoil.log"), sink.FilePath);
+    }
+
+    [Fact]
+    public void Unwritable_folder_throws_io_exception_naming_the_path()
+    {
+        using var temp = new TempFolder();
+        string blocked = temp.FileInPlaceOfFolder("blocked");
+
+        var error = Assert.ThrowsAny<IOException>(() => new FileLogSink(Path.Combine(blocked, "logs")));
+
+        Assert.Contains(Path.Combine(blocked, "logs", "recoil.log"), error.Message);
+    }
+
+    [Fact]
+    public void Lines_after_dispose_are_dropped_without_throwing()
+    {
+        using var temp = new TempFolder();
+        var sink = new FileLogSink(temp.Path);
+        sink.Write(LogLevel.Info, "kept");
+        sink.Dispose();
+
+        sink.Write(LogLevel.Info, "late");
+        sink.Dispose();
+
+        string text = File.ReadAllText(sink.FilePath);
+        Assert.Contains("kept", text);
+        Assert.DoesNotContain("late", text);
+    }
+}
