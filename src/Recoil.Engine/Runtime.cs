@@ -37,6 +37,7 @@ public sealed class Runtime : IDisposable
     private bool _hasPendingLoad;
     private bool _quitting;
     private bool _disposed;
+    private readonly Action<string> _runCommand;
 
     public Runtime(IPlatform platform, IContent content, Logger logger, RuntimeOptions? options = null)
     {
@@ -51,6 +52,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(Clock);
         Preferences = options.Preferences;
         ActiveScene = new Scene("", -1) { IsLive = true };
+        _runCommand = RunCommand;
         _current = this;
     }
 
@@ -74,6 +76,15 @@ public sealed class Runtime : IDisposable
     public InputState Input { get; } = new();
 
     public ConsoleCommands Commands { get; } = new();
+
+    /// <summary>Scripted input applied at the start of every frame (headless runs, --input, --replay).</summary>
+    public InputScript? InputScript { get; set; }
+
+    /// <summary>Writes this run's input and frame steps for --record.</summary>
+    public InputRecorder? Recorder { get; set; }
+
+    /// <summary>Named lists of what happened (sounds played, service calls), written into the dump.</summary>
+    public EventTrace Trace { get; } = new();
 
     public PreferencesStore? Preferences { get; }
 
@@ -152,7 +163,13 @@ public sealed class Runtime : IDisposable
         Clock.FrameCount++;
         Input.BeginFrame();
         var real = Platform.BeginFrame(Input, Clock.FrameCount);
+        if (InputScript is { } script)
+        {
+            script.Apply(Clock.FrameCount, Input, _runCommand);
+            if (script.StepFor(Clock.FrameCount) is { } recorded) real = recorded;
+        }
         Input.EndPoll();
+        Recorder?.Record(Clock.FrameCount, real, Input);
 
         // 2
         if (!(real >= 0) || float.IsInfinity(real)) real = 0;
@@ -226,6 +243,8 @@ public sealed class Runtime : IDisposable
         foreach (var root in _persistent.Roots.ToArray()) _destroyQueue.Add(root);
         FlushDestroys();
     }
+
+    private void RunCommand(string line) => Commands.Execute(line);
 
     public void RequestQuit()
     {

@@ -1,1 +1,21 @@
-return 0;
+using Recoil;
+
+Console.OutputEncoding = System.Text.Encoding.UTF8;
+if (!CommandLine.TryParse(args, out var options, out var error))
+{
+    Console.Error.WriteLine($"recoil: {error}");
+    Console.Error.WriteLine(CommandLine.Usage);
+    return 2;
+}
+if (options.Help)
+{
+    Console.WriteLine("Recoil: a 2D physics game where every shot pushes you back.");
+    Console.WriteLine(CommandLine.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine($"recoil {Recoil.Engine.Loop.Application.Version}");
+    return 0;
+}
+return GameHost.Run(options, Console.Out, Console.Error);

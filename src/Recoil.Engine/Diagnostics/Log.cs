@@ -14,5 +14,5 @@ public static class Log
     public static void Error(string message) => Current.Error(message);
 
     /// <summary>Breaks into an attached debugger; nothing happens without one.</summary>
-    public static void DebuggerBreak() => Current.DebuggerBreak();
+    public static void DebuggerBreak() => Logger.DebuggerBreak();
 }

@@ -38,7 +38,12 @@ public struct FixedClock
             steps++;
         }
         if (_debt < 0) _debt = 0;
-        if (_debt + Epsilon >= Step) _debt %= Step; // over the cap: drop the whole steps still owed
+        if (_debt + Epsilon >= Step)
+        {
+            // over the cap: drop the whole steps still owed
+            _debt -= Math.Floor((_debt + Epsilon) / Step) * Step;
+            if (_debt < 0) _debt = 0;
+        }
         return steps;
     }
 }

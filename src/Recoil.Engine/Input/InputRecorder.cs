@@ -1,0 +1,89 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+
+namespace Recoil.Engine.Input;
+
+/// <summary>
+/// Records each frame's step and input changes in the input-script format (with "step" entries),
+/// so --replay reproduces the run exactly.
+/// </summary>
+public sealed class InputRecorder
+{
+    private readonly List<InputScriptEvent> _events = new();
+    private Vector2 _lastPointer = new(float.NaN);
+    private readonly bool[] _buttons = new bool[InputState.ButtonCount];
+    private readonly HashSet<Key> _keys = new();
+
+    public IReadOnlyList<InputScriptEvent> Events => _events;
+
+    public void Record(int frame, float step, InputState input)
+    {
+        _events.Add(new InputScriptEvent { Frame = frame, Step = step });
+        if (input.PointerPosition != _lastPointer)
+        {
+            _lastPointer = input.PointerPosition;
+            _events.Add(new InputScriptEvent { Frame = frame, Pointer = _lastPointer });
+        }
+        for (var b = 0; b < InputState.ButtonCount; b++)
+        {
+            var held = input.GetButton(b);
+            if (held == _buttons[b]) continue;
+            _buttons[b] = held;
+            _events.Add(new InputScriptEvent { Frame = frame, Pointer = input.PointerPosition, Button = b, Action = held ? "down" : "up" });
+        }
+        foreach (var k in Enum.GetValues<Key>())
+        {
+            if (k == Key.None) continue;
+            var held = input.GetKey(k);
+            if (held == _keys.Contains(k)) continue;
+            if (held) _keys.Add(k); else _keys.Remove(k);
+            _events.Add(new InputScriptEvent { Frame = frame, Key = k, Action = held ? "down" : "up" });
+        }
+        foreach (var t in input.Touches)
+            if (t.Phase != TouchPhase.Stationary)
+                _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchPhase = t.Phase });
+        if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
+    }
+
+    public void Save(string path)
+    {
+        using var stream = File.Create(path);
+        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
+        w.WriteStartArray();
+        foreach (var e in _events)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", e.Frame);
+            if (e.Step is { } s) w.WriteNumber("step", s);
+            if (e.Pointer is { } p) { w.WritePropertyName("pointer"); WriteVec(w, p); }
+            if (e.Button is { } b) { w.WriteNumber("button", b); w.WriteString("action", e.Action); }
+            if (e.Key is { } k) { w.WriteString("key", k.ToString()); w.WriteString("action", e.Action); }
+            if (e.TouchId is { } id)
+            {
+                w.WriteNumber("touch", id);
+                w.WritePropertyName("position");
+                WriteVec(w, e.TouchPosition ?? Vector2.Zero);
+                w.WriteString("phase", e.TouchPhase switch
+                {
+                    TouchPhase.Moved => "moved",
+                    TouchPhase.Stationary => "stationary",
+                    TouchPhase.Ended => "ended",
+                    TouchPhase.Canceled => "cancelled",
+                    _ => "began",
+                });
+            }
+            if (e.Text is { } text) w.WriteString("text", text);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteVec(Utf8JsonWriter w, Vector2 v)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(v.X);
+        w.WriteNumberValue(v.Y);
+        w.WriteEndArray();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Recoil.Engine.Input;
+
+/// <summary>An input script that cannot be used; the message names the file, the event and the field.</summary>
+public sealed class InputScriptException : Exception
+{
+    public InputScriptException(string message) : base(message) { }
+}

@@ -1,0 +1,9 @@
+global using System.Numerics;
+global using Recoil.Engine;
+global using Recoil.Engine.Content;
+global using Recoil.Engine.Diagnostics;
+global using Recoil.Engine.Loop;
+global using Recoil.Engine.Scenes;
+global using Recoil.Engine.Rendering;
+global using Recoil.Engine.Physics;
+global using Recoil.Engine.Input;

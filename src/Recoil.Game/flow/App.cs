@@ -1,0 +1,13 @@
+using Tolvane.Utils;
+
+/// <summary>The application singleton: created with the first scene, survives every load and starts the hub.</summary>
+public class App : Singleton<App>
+{
+    public Game? game;
+
+    protected override void OnCreate() => InitIfNeeded(this);
+
+    public override void Init() => game!.Init();
+
+    protected override void Shutdown() { }
+}

@@ -1,0 +1,57 @@
+/// <summary>The hub: reaches the managers and the current scene's map, and offers the scene changes the screens' buttons call.</summary>
+public class Game : Component
+{
+    public static Game? instance;
+
+    static Game() => EngineStatics.RegisterReset(static () => instance = null);
+
+    public bool isWon;
+    public AdsManager? adsManager;
+    public SoundManager? soundManager;
+    public GameUI? gameUI;
+    public GameCamera? gameCam;
+
+    /// <summary>The current scene's map; set on every scene load.</summary>
+    public Map? map;
+
+    public void Init()
+    {
+        instance = this;
+        Application.TargetFrameRate = 60;
+        gameUI!.Init();
+        SceneManager.SceneLoaded += OnSceneLoaded;
+        adsManager!.Init();
+        soundManager!.Init();
+    }
+
+    private void OnSceneLoaded(Scene scene, LoadSceneMode loadSceneMode)
+    {
+        map = Objects.FindFirst<Map>();
+        if (map is MenuMap) gameCam!.SetBackGroundType(BackGroundType.Menu);
+        if (map is LevelMap) gameCam!.SetBackGroundType(BackGroundType.Level);
+        if (map.IsMissing()) return;
+        map.Init();
+    }
+
+    public void LoadLevel(string levelName) => SceneManager.LoadScene(levelName);
+
+    public void LoadMenu()
+    {
+        SceneManager.LoadScene("Menu");
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void RestartLevel()
+    {
+        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void NextLevel()
+    {
+        var current = gameUI!.GetLevelInfoBySceneName(SceneManager.ActiveScene.Name);
+        var next = gameUI.GetNextLevel(current);
+        if (next is not null) LoadLevel(next.sceneName);
+        SoundManager.inst?.Play("ButtonSound");
+    }
+}

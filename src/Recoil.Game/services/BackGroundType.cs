@@ -1,0 +1,5 @@
+public enum BackGroundType
+{
+    Menu = 0,
+    Level = 1,
+}

@@ -1,0 +1,5 @@
+public class SoundOptions
+{
+    public float pitch = 1f;
+    public float volume = 1f;
+}

@@ -1,0 +1,78 @@
+namespace Recoil;
+
+/// <summary>Parses the command line; any problem is one line of text, and the caller prints the usage.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage:
+          recoil [--scene NAME] [--windowed|--fullscreen] [--width W --height H] [--gizmos]
+          recoil --headless --frames N [--scene NAME] [--input FILE] [--dump FILE]
+          recoil --screenshot FILE [--frames N]          window; writes a PNG after N frames, then exits
+          recoil --record FILE | --replay FILE           input and step lengths, replayed exactly
+          recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
+          recoil validate [--content DIR]                checks every content file, exit 1 on any error
+          recoil --help | --version
+        """;
+
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = string.Empty;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int Number(int min, int max)
+            {
+                var v = Value();
+                if (!int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                    throw new FormatException($"{a} expects a whole number from {min} to {max}, got '{v}'");
+                return n;
+            }
+            try
+            {
+                options = a switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--frames" => options with { Frames = Number(1, 100_000_000) },
+                    "--scene" => options with { Scene = Value() },
+                    "--width" => options with { Width = Number(1, 16384) },
+                    "--height" => options with { Height = Number(1, 16384) },
+                    "--windowed" => options with { Windowed = true },
+                    "--fullscreen" => options with { Fullscreen = true },
+                    "--input" => options with { InputFile = Value() },
+                    "--dump" => options with { DumpFile = Value() },
+                    "--screenshot" => options with { ScreenshotFile = Value() },
+                    "--content" => options with { ContentDir = Value() },
+                    "--data-dir" => options with { DataDir = Value() },
+                    "--record" => options with { RecordFile = Value() },
+                    "--replay" => options with { ReplayFile = Value() },
+                    "--gizmos" => options with { Gizmos = true },
+                    "validate" when i == 0 => options with { Validate = true },
+                    "--help" or "-h" => options with { Help = true },
+                    "--version" => options with { Version = true },
+                    _ => throw new FormatException($"unknown argument '{a}'"),
+                };
+            }
+            catch (FormatException ex)
+            {
+                error = ex.Message;
+                return false;
+            }
+        }
+        if (options.Windowed && options.Fullscreen) error = "--windowed and --fullscreen cannot be used together";
+        else if (options.Headless && options.ScreenshotFile is not null) error = "--screenshot needs the window; drop --headless";
+        else if (options.RecordFile is not null && options.ReplayFile is not null) error = "--record and --replay cannot be used together";
+        else if (options.InputFile is not null && options.ReplayFile is not null) error = "--input and --replay cannot be used together";
+        else if (options.Headless && options.Frames is null && options.InputFile is null && options.ReplayFile is null)
+            error = "--headless needs --frames N (or an --input/--replay script that ends the run)";
+        else if (options.Validate && (options.Headless || options.Scene is not null || options.Frames is not null))
+            error = "validate takes only --content DIR";
+        return error.Length == 0;
+    }
+}

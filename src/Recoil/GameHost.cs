@@ -1,0 +1,131 @@
+using Recoil.Engine;
+using Recoil.Engine.Backends.Headless;
+using Recoil.Engine.Content;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Input;
+using Recoil.Engine.Platform;
+using Recoil.Engine.Storage;
+
+namespace Recoil;
+
+/// <summary>Sets up folders, log, content, backend and runtime from the command line, runs the frames and writes what was asked for at exit.</summary>
+public static class GameHost
+{
+    public const string ProgressFile = "progress.json";
+
+    /// <summary>Trace channels that the dump always lists.</summary>
+    public static readonly string[] DumpChannels = ["sounds", "ads", "analytics"];
+
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentRootLocator.Find();
+        if (contentRoot is null || !Directory.Exists(contentRoot))
+        {
+            stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked for ./content and above the program)" : $" at '{options.ContentDir}'")}");
+            return 2;
+        }
+
+        if (options.Validate) return Validate(contentRoot, stdout, stderr);
+
+        var folders = UserFolders.ResolveForThisMachine(options.DataDir);
+        var logger = new Logger();
+        logger.AddSink(new ConsoleLogSink());
+        FileLogSink? fileSink = null;
+        try
+        {
+            folders.EnsureCreated();
+            fileSink = new FileLogSink(folders.StateDir);
+            logger.AddSink(fileSink);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            logger.Warning($"no log file: {ex.Message}");
+        }
+
+        void OnCrash(object? _, UnhandledExceptionEventArgs e)
+        {
+            if (e.ExceptionObject is Exception ex) ReportCrash(ex, folders, stderr);
+        }
+        AppDomain.CurrentDomain.UnhandledException += OnCrash;
+
+        try
+        {
+            InputScript? script = null;
+            var scriptFile = options.ReplayFile ?? options.InputFile;
+            if (scriptFile is not null)
+            {
+                try
+                {
+                    script = InputScript.Load(scriptFile);
+                }
+                catch (InputScriptException ex)
+                {
+                    stderr.WriteLine($"recoil: {ex.Message}");
+                    return 2;
+                }
+            }
+
+            var content = new ContentLibrary(contentRoot);
+            content.RegisterAssembly(typeof(Game).Assembly);
+            var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
+
+            using var platform = CreatePlatform(options, logger);
+            using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos });
+            foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
+            runtime.InputScript = script;
+            if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
+            GameCommands.Register(runtime);
+
+            logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
+            runtime.Start(options.Scene);
+
+            var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
+            var screenshotFrame = options.ScreenshotFile is null ? (int?)null : options.Frames ?? 30;
+            while (!runtime.QuitRequested && (frames is null || runtime.Clock.FrameCount < frames))
+            {
+                if (screenshotFrame is { } sf && runtime.Clock.FrameCount + 1 == sf && platform is IScreenshotTaker shooter)
+                    shooter.RequestScreenshot(Path.GetFullPath(options.ScreenshotFile!));
+                runtime.RunFrame();
+                if (screenshotFrame is { } done && runtime.Clock.FrameCount >= done) break;
+            }
+
+            runtime.Quit();
+            if (options.DumpFile is not null) DumpWriter.Write(runtime, options.DumpFile);
+            if (options.RecordFile is not null) runtime.Recorder!.Save(options.RecordFile);
+            return 0;
+        }
+        catch (Exception ex)
+        {
+            ReportCrash(ex, folders, stderr);
+            return 3;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+            fileSink?.Dispose();
+        }
+    }
+
+    private static IPlatform CreatePlatform(LaunchOptions options, Logger logger)
+    {
+        var width = options.Width ?? 1280;
+        var height = options.Height ?? 720;
+        if (options.Headless) return new HeadlessPlatform(width, height);
+        return WindowPlatform.Create(options, width, height, logger);
+    }
+
+    private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)
+    {
+        var errors = ContentValidator.ValidateAll(contentRoot);
+        foreach (var e in errors) stderr.WriteLine(e);
+        stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
+        return errors.Count == 0 ? 0 : 1;
+    }
+
+    private static void ReportCrash(Exception ex, UserFolders folders, TextWriter stderr)
+    {
+        var path = CrashReport.Write(ex, folders.StateDir, Recoil.Engine.Loop.Application.Version);
+        stderr.WriteLine($"recoil crashed: {ex.GetType().Name}: {ex.Message}");
+        stderr.WriteLine(path is null ? "(no crash report could be written)" : $"crash report: {path}");
+    }
+}

@@ -1,0 +1,24 @@
+namespace Recoil;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? Scene { get; init; }
+    public int? Width { get; init; }
+    public int? Height { get; init; }
+    public bool Fullscreen { get; init; }
+    public bool Windowed { get; init; }
+    public string? InputFile { get; init; }
+    public string? DumpFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public string? ContentDir { get; init; }
+    public string? DataDir { get; init; }
+    public string? RecordFile { get; init; }
+    public string? ReplayFile { get; init; }
+    public bool Gizmos { get; init; }
+    public bool Validate { get; init; }
+    public bool Help { get; init; }
+    public bool Version { get; init; }
+}
