@@ -75,6 +75,7 @@ public static class GameHost
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
+            runtime.AddSystem(new Recoil.Engine.Interface.DevConsole(), Recoil.Engine.Loop.FrameStage.InterfaceEvents);
 
             logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);

@@ -1,5 +1,6 @@
 using Recoil.Engine.Loop;
 using Recoil.Engine.Scenes;
+using Recoil.Engine.Content;
 using Recoil.Engine.Tests.Support;
 
 namespace Recoil.Engine.Tests.Loop;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Scenes;
+using Recoil.Engine.Content;
 using Recoil.Engine.Tests.Support;
 
 namespace Recoil.Engine.Tests.Scenes;

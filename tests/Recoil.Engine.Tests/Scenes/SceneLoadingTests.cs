@@ -1,5 +1,6 @@
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Scenes;
+using Recoil.Engine.Content;
 using Recoil.Engine.Tests.Support;
 
 namespace Recoil.Engine.Tests.Scenes;

@@ -1,4 +1,5 @@
 using Recoil.Engine.Backends.Headless;
+using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 
 namespace Recoil.Engine.Tests.Support;

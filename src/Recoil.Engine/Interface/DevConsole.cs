@@ -1,0 +1,49 @@
+using Recoil.Engine.Input;
+using Recoil.Engine.Loop;
+
+namespace Recoil.Engine.Interface;
+
+/// <summary>
+/// The in-game console: the backquote key opens and closes it, typed text collects on one line,
+/// Enter runs it through the runtime's command table (the same commands input scripts send).
+/// </summary>
+public sealed class DevConsole : IFrameSystem
+{
+    private readonly System.Text.StringBuilder _line = new();
+
+    public bool IsOpen { get; private set; }
+
+    public string Line => _line.ToString();
+
+    /// <summary>The last few lines run, newest last, for drawing.</summary>
+    public List<string> History { get; } = new();
+
+    public void Run(Runtime runtime)
+    {
+        var input = runtime.Input;
+        if (input.GetKeyDown(Key.Backquote))
+        {
+            IsOpen = !IsOpen;
+            _line.Clear();
+            return;
+        }
+        if (!IsOpen) return;
+        foreach (var c in input.TypedText)
+            if (c != '`' && !char.IsControl(c)) _line.Append(c);
+        if (input.GetKeyDown(Key.Backspace) && _line.Length > 0) _line.Length--;
+        if (input.GetKeyDown(Key.Escape))
+        {
+            IsOpen = false;
+            _line.Clear();
+            return;
+        }
+        if (input.GetKeyDown(Key.Enter) && _line.Length > 0)
+        {
+            var text = _line.ToString();
+            _line.Clear();
+            History.Add(text);
+            if (History.Count > 6) History.RemoveAt(0);
+            runtime.Commands.Execute(text);
+        }
+    }
+}

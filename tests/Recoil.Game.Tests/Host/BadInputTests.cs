@@ -1,0 +1,54 @@
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.Host;
+
+[Collection(GameCollection.Name)]
+public class BadInputTests
+{
+    [Fact]
+    public void A_broken_scene_is_named_by_validate_and_logged_at_run_time_while_the_game_stays_up()
+    {
+        using var run = new HostRun();
+        var content = HostRun.CopyContent(run.Folder);
+        var level = Path.Combine(content, "Scenes", "Level02.json");
+        File.WriteAllText(level, File.ReadAllText(level)
+            .Replace("\"size\": [1, 5]", "\"size\": \"tall\"")
+            .Replace("\"spawnPoint\": \"#spawn\"", "\"spawnPoint\": \"#nowhere\""));
+
+        using var broken = new HostRun(content);
+        Assert.Equal(1, broken.Run("validate"));
+        Assert.Contains("Scenes/Level02.json", broken.Stderr);
+        Assert.Contains("'pillar'", broken.Stderr);
+        Assert.Contains("BoxCollider", broken.Stderr);
+        Assert.Contains("'size'", broken.Stderr);
+        Assert.Contains("#nowhere", broken.Stderr);
+
+        var script = broken.WriteScript("""[{"frame": 3, "command": "load Level02"}, {"frame": 10, "command": "load Level01"}]""");
+        Assert.Equal(0, broken.Run("--headless", "--frames", "20", "--input", script));
+        var dump = broken.Dump();
+        var errors = dump.Log("error").ToList();
+        Assert.Contains(errors, e => e.Contains("Scenes/Level02.json") && e.Contains("BoxCollider") && e.Contains("'size'"));
+        Assert.Equal("Level01", dump.GetProperty("scene").GetProperty("name").GetString());
+    }
+
+    [Fact]
+    public void The_shipped_content_validates()
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("validate"));
+    }
+
+    [Fact]
+    public void A_corrupt_progress_file_is_kept_aside_and_the_game_starts_fresh()
+    {
+        using var run = new HostRun();
+        Directory.CreateDirectory(run.DataDir);
+        var progress = Path.Combine(run.DataDir, "progress.json");
+        File.WriteAllText(progress, "{\"Level_Level01\": 2, ");
+        Assert.Equal(0, run.Run("--headless", "--frames", "5"));
+        var aside = Directory.GetFiles(run.DataDir, "progress.json.corrupt-*");
+        Assert.Single(aside);
+        Assert.Equal("{\"Level_Level01\": 2, ", File.ReadAllText(aside[0]));
+        Assert.Contains(run.Dump().Log("warning"), w => w.Contains("progress.json"));
+    }
+}
