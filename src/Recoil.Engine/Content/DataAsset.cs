@@ -1,4 +1,7 @@
 namespace Recoil.Engine.Content;
 
-/// <summary>Base of typed data assets: JSON files with a "type" and the type's public fields, loaded once per path.</summary>
+/// <summary>
+/// Base of designer data kept in a JSON file of a declared type (<c>{ "type": "LevelInfo", ... }</c>).
+/// Its content members are filled by the same rules as component fields; one instance per path.
+/// </summary>
 public abstract class DataAsset : Asset;

@@ -12,8 +12,8 @@ internal sealed class ObjectCloner
 {
     private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given).</summary>
-    public static SceneObject Clone(SceneObject source, Scene scene, Transform? parent, out ObjectCloner map)
+    /// <summary>Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given; no scene: into a template).</summary>
+    public static SceneObject Clone(SceneObject source, Scene? scene, Transform? parent, out ObjectCloner map)
     {
         map = new ObjectCloner();
         var copy = map.CopyTree(source, scene, parent);
@@ -24,7 +24,7 @@ internal sealed class ObjectCloner
     /// <summary>The copy of an object, transform or component of the source tree.</summary>
     public T? CopyOf<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? c as T : null;
 
-    private SceneObject CopyTree(SceneObject source, Scene scene, Transform? parent)
+    private SceneObject CopyTree(SceneObject source, Scene? scene, Transform? parent)
     {
         var copy = new SceneObject(source.Name, parent is null ? scene : null);
         if (parent is not null) copy.Transform.SetParent(parent, keepWorld: false);

@@ -1,0 +1,445 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using System.Text.Json;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Content;
+
+/// <summary>
+/// The content root on disk: the build list, scene building, templates, data assets, sprites and
+/// resources. Every asset is loaded once per path and shared. Problems are reported with the file,
+/// object, component and field (through <see cref="Diagnostics.Log.Error"/> at run time) and the
+/// bad part is skipped; only a scene that cannot be read at all throws <see cref="ContentException"/>.
+/// The format is described in docs/content-format.md.
+/// </summary>
+public sealed class ContentLibrary : IContent
+{
+    /// <summary>The build list, relative to the content root.</summary>
+    public const string BuildListPath = "Scenes/build.json";
+
+    /// <summary>The folder <see cref="LoadResource{T}"/> looks in, relative to the content root.</summary>
+    public const string ResourcesFolder = "Resources";
+
+    // tried in this order by resource lookups; extensions registered later come after
+    private static readonly string[] ResourceExtensions = [".json", ".png", ".wav", ".ogg"];
+    private static readonly object Failed = new();
+
+    private readonly ContentRoot _root;
+    private readonly ContentErrors _errors;
+    private readonly Dictionary<string, Func<string, string, Asset?>> _loaders = new(StringComparer.Ordinal);
+    private readonly List<string> _loaderOrder = new();
+    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private IReadOnlyList<string>? _buildList;
+
+    /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
+    public ContentLibrary(string contentRoot) : this(contentRoot, ContentErrors.Logging()) { }
+
+    internal ContentLibrary(string contentRoot, ContentErrors errors)
+    {
+        _root = new ContentRoot(contentRoot);
+        _errors = errors;
+        RegisterLoader(".png", (full, relative) => PngSpriteLoader.Load(full, relative, this, _errors));
+    }
+
+    /// <summary>The content root's full path.</summary>
+    public string RootPath => _root.FullPath;
+
+    /// <summary>Scene names in build order, read once from <see cref="BuildListPath"/>; bad entries are reported and left out.</summary>
+    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+
+    internal ContentRoot Root => _root;
+
+    internal bool HasLoader(string extension) => _loaders.ContainsKey(extension);
+
+    /// <summary>
+    /// Makes the component and data-asset classes of an assembly known by short name. Loaded assemblies
+    /// (and those the entry assembly references) are found on their own; this is for any other.
+    /// </summary>
+    public static void RegisterAssembly(Assembly assembly) => ContentTypes.Register(assembly);
+
+    /// <summary>
+    /// Loads files with <paramref name="extension"/> (".wav") referenced as "@path" or found as resources.
+    /// The loader gets the full path and the path under the content root, and may throw with a message
+    /// saying what is wrong with the file; name and asset path are set on what it returns.
+    /// </summary>
+    public void RegisterLoader(string extension, Func<string, string, Asset?> load)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        var ext = (extension.StartsWith('.') ? extension : "." + extension).ToLowerInvariant();
+        if (ext.Length < 2 || ext.IndexOfAny(['/', '\\', '.'], 1) >= 0)
+            throw new ArgumentException($"'{extension}' is not a file extension", nameof(extension));
+        if (ext == ".json") throw new ArgumentException("'.json' files are templates and data assets and have no loader", nameof(extension));
+        if (!_loaders.ContainsKey(ext)) _loaderOrder.Add(ext);
+        _loaders[ext] = load;
+    }
+
+    public void BuildScene(string sceneName, Scene scene)
+    {
+        if (!TryBuildScene(sceneName, scene, out var fatal)) throw new ContentException(fatal.Message);
+    }
+
+    public T? LoadResource<T>(string path) where T : class
+    {
+        if (!TryResourcePath(path, out var relative)) return null;
+        foreach (var ext in ResourceOrder())
+        {
+            var file = relative + ext;
+            if (!ContentPaths.TryResolve(_root, file, out var full, out var problem))
+            {
+                _errors.Report(new ContentWhere(file), problem);
+                continue;
+            }
+            if (!File.Exists(full) || (ext != ".json" && !_loaders.ContainsKey(ext)) || IsSidecar(full)) continue;
+            if (As<T>(LoadAsset(file, full, out _)) is { } found) return found;
+        }
+        return null;
+    }
+
+    public IReadOnlyList<T> LoadAllResources<T>(string folder) where T : class
+    {
+        var result = new List<T>();
+        if (!TryResourcePath(folder, out var relative, allowFolderItself: true)) return result;
+        if (!ContentPaths.TryResolve(_root, relative, out var fullDir, out var problem))
+        {
+            _errors.Report(new ContentWhere(relative), problem);
+            return result;
+        }
+        if (!Directory.Exists(fullDir)) return result;
+        foreach (var name in Directory.GetFiles(fullDir).Select(Path.GetFileName).Order(StringComparer.Ordinal))
+        {
+            var file = relative + "/" + name;
+            var ext = Path.GetExtension(name!).ToLowerInvariant();
+            if (ext != ".json" && !_loaders.ContainsKey(ext)) continue;
+            if (!ContentPaths.TryResolve(_root, file, out var full, out problem))
+            {
+                _errors.Report(new ContentWhere(file), problem);
+                continue;
+            }
+            if (IsSidecar(full)) continue;
+            if (As<T>(LoadAsset(file, full, out _)) is { } found) result.Add(found);
+        }
+        return result;
+    }
+
+    // ---- scenes ----
+
+    internal bool TryBuildScene(string sceneName, Scene scene, out ContentError fatal)
+    {
+        fatal = default;
+        if (!ContentPaths.IsPlainSceneName(sceneName))
+        {
+            fatal = new ContentError(BuildListPath, $"scene name '{sceneName}' is not a plain name (letters, digits, '_', '-', ' ' and '.', never \"..\")");
+            return false;
+        }
+        var file = $"Scenes/{sceneName}.json";
+        if (!ContentPaths.TryResolve(_root, file, out var full, out var problem)) return Fatal(file, problem, out fatal);
+        if (!File.Exists(full)) return Fatal(file, "the scene file does not exist", out fatal);
+        using var doc = JsonFile.ReadObject(full, out problem);
+        if (doc is null) return Fatal(file, problem, out fatal);
+
+        var where = new ContentWhere(file);
+        var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
+        foreach (var p in props)
+            if (p.Name != "objects") _errors.Report(where.WithField(p.Name), "unknown key; a scene file has \"objects\"");
+        var objects = JsonKeys.Get(props, "objects");
+        if (objects is not { ValueKind: JsonValueKind.Array })
+        {
+            _errors.Report(where.WithField("objects"), $"expected an array of objects, found {(objects is { } o ? JsonKeys.Found(o) : "nothing")}");
+            return true;
+        }
+        var builder = new FileBuilder(this, _errors, file);
+        var i = 0;
+        foreach (var e in objects.Value.EnumerateArray()) builder.Build(e, scene, null, null, $"objects[{i++}]");
+        builder.AssignFields();
+        return true;
+    }
+
+    private static bool Fatal(string file, string problem, out ContentError fatal)
+    {
+        fatal = new ContentError(file, new ContentWhere(file).Format(problem));
+        return false;
+    }
+
+    private List<string> ReadBuildList()
+    {
+        var list = new List<string>();
+        var where = new ContentWhere(BuildListPath);
+        if (!ContentPaths.TryResolve(_root, BuildListPath, out var full, out var problem))
+        {
+            _errors.Report(where, problem);
+            return list;
+        }
+        if (!File.Exists(full))
+        {
+            _errors.Report(where, "the build list does not exist; expected { \"scenes\": [ \"Menu\", ... ] }");
+            return list;
+        }
+        using var doc = JsonFile.ReadObject(full, out problem);
+        if (doc is null)
+        {
+            _errors.Report(where, problem);
+            return list;
+        }
+        var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
+        foreach (var p in props)
+            if (p.Name != "scenes") _errors.Report(where.WithField(p.Name), "unknown key; the build list has \"scenes\"");
+        var scenes = JsonKeys.Get(props, "scenes");
+        if (scenes is not { ValueKind: JsonValueKind.Array })
+        {
+            _errors.Report(where.WithField("scenes"), $"expected an array of scene names, found {(scenes is { } s ? JsonKeys.Found(s) : "nothing")}");
+            return list;
+        }
+        var i = 0;
+        foreach (var e in scenes.Value.EnumerateArray())
+        {
+            var at = where.WithField($"scenes[{i++}]");
+            var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
+            if (name is null || !ContentPaths.IsPlainSceneName(name))
+                _errors.Report(at, $"expected a plain scene name (letters, digits, '_', '-', ' ' and '.', never \"..\"), found {JsonKeys.Found(e)}");
+            else if (list.Contains(name))
+                _errors.Report(at, $"scene '{name}' is listed twice");
+            else
+                list.Add(name);
+        }
+        return list;
+    }
+
+    // ---- assets ----
+
+    /// <summary>Resolves and loads "@path" for a field; problems are reported at <paramref name="where"/>.</summary>
+    internal bool TryLoadReference(string raw, in ContentWhere where, [NotNullWhen(true)] out object? asset, out string relative)
+    {
+        asset = null;
+        if (!TryResolveReference(raw, where, out relative, out var full)) return false;
+        asset = LoadAsset(relative, full, out var cycle);
+        if (asset is not null) return true;
+        _errors.Report(where, cycle
+            ? $"'{relative}' is still being built: templates place each other in a cycle"
+            : $"asset '{relative}' could not be loaded");
+        return false;
+    }
+
+    /// <summary>The template a placed object copies ("template": "@path").</summary>
+    internal bool TryLoadTemplate(JsonElement json, in ContentWhere where, [NotNullWhen(true)] out SceneObject? template)
+    {
+        template = null;
+        var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : string.Empty;
+        if (!text.StartsWith('@'))
+        {
+            _errors.Report(where, $"expected \"@path\" of a template, found {JsonKeys.Found(json)}");
+            return false;
+        }
+        if (!TryResolveReference(text[1..], where, out var relative, out var full)) return false;
+        if (_building.Contains(relative))
+        {
+            _errors.Report(where, $"'{relative}' places itself (directly or through the templates it places)");
+            return false;
+        }
+        var loaded = LoadAsset(relative, full, out _);
+        switch (loaded)
+        {
+            case SceneObject root:
+                template = root;
+                return true;
+            case null:
+                _errors.Report(where, $"asset '{relative}' could not be loaded");
+                return false;
+            default:
+                _errors.Report(where, $"expected \"@path\" of a template, found '{relative}', a {loaded.GetType().Name}");
+                return false;
+        }
+    }
+
+    private bool TryResolveReference(string raw, in ContentWhere where, out string relative, out string full)
+    {
+        full = string.Empty;
+        if (!ContentPaths.TryNormalize(raw, out relative, out var problem) || !ContentPaths.TryResolve(_root, relative, out full, out problem))
+        {
+            _errors.Report(where, problem);
+            return false;
+        }
+        if (!File.Exists(full))
+        {
+            _errors.Report(where, $"asset '{relative}' does not exist");
+            return false;
+        }
+        var ext = Path.GetExtension(relative).ToLowerInvariant();
+        if (ext != ".json" && !_loaders.ContainsKey(ext))
+        {
+            _errors.Report(where, ext.Length == 0
+                ? $"asset '{relative}' has no file extension"
+                : $"no loader for '{ext}' files (asset '{relative}'); known: .json, {string.Join(", ", _loaderOrder)}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>The cached asset at a checked path, loading it on first use; null when it cannot be loaded (already reported).</summary>
+    internal object? LoadAsset(string relative, string full, out bool cycle)
+    {
+        cycle = false;
+        if (_assets.TryGetValue(relative, out var cached)) return cached == Failed ? null : cached;
+        if (_building.Contains(relative))
+        {
+            cycle = true;
+            return null;
+        }
+        var ext = Path.GetExtension(relative).ToLowerInvariant();
+        var loaded = ext == ".json" ? LoadJsonAsset(relative, full) : LoadWithLoader(relative, full, ext);
+        _assets[relative] = loaded ?? Failed;
+        return loaded;
+    }
+
+    private object? LoadJsonAsset(string relative, string full)
+    {
+        var where = new ContentWhere(relative);
+        if (IsSidecar(full))
+        {
+            _errors.Report(where, $"this is the settings file of '{relative[..^5]}', not a template or data asset");
+            return null;
+        }
+        using var doc = JsonFile.ReadObject(full, out var problem);
+        if (doc is null)
+        {
+            _errors.Report(where, problem);
+            return null;
+        }
+        _building.Add(relative);
+        try
+        {
+            var root = doc.RootElement;
+            if (root.TryGetProperty("objects", out _)) return LoadTemplate(relative, root);
+            if (root.TryGetProperty("type", out _)) return LoadDataAsset(relative, root);
+            _errors.Report(where, "expected \"objects\" (a template) or \"type\" (a data asset) at the top of the file");
+            return null;
+        }
+        finally
+        {
+            _building.Remove(relative);
+        }
+    }
+
+    private SceneObject? LoadTemplate(string relative, JsonElement json)
+    {
+        var where = new ContentWhere(relative);
+        var props = JsonKeys.Distinct(json, where, _errors);
+        foreach (var p in props)
+            if (p.Name != "objects") _errors.Report(where.WithField(p.Name), "unknown key; a template file has \"objects\"");
+        var objects = JsonKeys.Get(props, "objects")!.Value;
+        if (objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
+        {
+            _errors.Report(where.WithField("objects"), objects.ValueKind == JsonValueKind.Array
+                ? $"a template holds exactly one root object, found {objects.GetArrayLength()}"
+                : $"expected an array with one object, found {JsonKeys.Found(objects)}");
+            return null;
+        }
+        var builder = new FileBuilder(this, _errors, relative);
+        var root = builder.Build(objects[0], null, null, null, "objects[0]");
+        if (root is null) return null;
+        // cached before its fields are set, so the template may refer to itself
+        _assets[relative] = root;
+        builder.AssignFields();
+        return root;
+    }
+
+    private DataAsset? LoadDataAsset(string relative, JsonElement json)
+    {
+        var where = new ContentWhere(relative);
+        var props = JsonKeys.Distinct(json, where, _errors);
+        var typeJson = JsonKeys.Get(props, "type")!.Value;
+        if (typeJson.ValueKind != JsonValueKind.String)
+        {
+            _errors.Report(where.WithField("type"), $"expected the class name of a data asset, found {JsonKeys.Found(typeJson)}");
+            return null;
+        }
+        var type = ContentTypes.FindDataAsset(typeJson.GetString()!, out var problem);
+        if (type is null)
+        {
+            _errors.Report(where.WithField("type"), problem);
+            return null;
+        }
+        DataAsset asset;
+        try
+        {
+            asset = (DataAsset)Activator.CreateInstance(type)!;
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or MissingMethodException)
+        {
+            _errors.Report(where, $"{type.Name} could not be created: {(ex.InnerException ?? ex).Message}");
+            return null;
+        }
+        asset.Name = Path.GetFileNameWithoutExtension(relative);
+        asset.AssetPath = relative;
+        // cached before its fields are set, so data assets may list each other
+        _assets[relative] = asset;
+        var reader = new ValueReader(this, _errors, null);
+        var subject = where with { Subject = $"data asset {type.Name}" };
+        foreach (var p in props)
+            if (p.Name != "type") reader.Assign(asset, type, p, subject);
+        return asset;
+    }
+
+    private Asset? LoadWithLoader(string relative, string full, string ext)
+    {
+        var where = new ContentWhere(relative);
+        if (!_loaders.TryGetValue(ext, out var load))
+        {
+            _errors.Report(where, $"no loader for '{ext}' files");
+            return null;
+        }
+        Asset? asset;
+        try
+        {
+            asset = load(full, relative);
+        }
+        catch (Exception ex)
+        {
+            // a broken file must not take the game down; the loader's message says what is wrong
+            _errors.Report(where, ex is ContentException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}");
+            return null;
+        }
+        if (asset is null)
+        {
+            _errors.Report(where, $"the '{ext}' loader gave no asset");
+            return null;
+        }
+        asset.Name = Path.GetFileNameWithoutExtension(relative);
+        asset.AssetPath = relative;
+        return asset;
+    }
+
+    /// <summary>"x.png.json" next to "x.png" holds the sprite's settings; it is not an asset of its own.</summary>
+    internal static bool IsSidecar(string full)
+    {
+        if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return false;
+        var owner = full[..^5];
+        return Path.GetExtension(owner).Length > 0 && File.Exists(owner);
+    }
+
+    // ---- resources ----
+
+    private bool TryResourcePath(string path, out string relative, bool allowFolderItself = false)
+    {
+        relative = ResourcesFolder;
+        if (allowFolderItself && string.IsNullOrEmpty(path)) return true;
+        // normalized on its own, so it can never climb out of the resources folder
+        if (ContentPaths.TryNormalize(path, out var inner, out var problem))
+        {
+            relative = ResourcesFolder + "/" + inner;
+            return true;
+        }
+        _errors.Report(new ContentWhere(ResourcesFolder), $"resource path '{path}' is refused: {problem}");
+        return false;
+    }
+
+    private IEnumerable<string> ResourceOrder()
+    {
+        foreach (var ext in ResourceExtensions) yield return ext;
+        foreach (var ext in _loaderOrder)
+            if (Array.IndexOf(ResourceExtensions, ext) < 0) yield return ext;
+    }
+
+    private static T? As<T>(object? loaded) where T : class
+        => loaded as T ?? (loaded is SceneObject root ? ValueReader.ObjectAs(root, typeof(T)) as T : null);
+}

@@ -1,0 +1,35 @@
+using System.Text;
+
+namespace Recoil.Engine.Content;
+
+/// <summary>
+/// The place a content problem is in: file, object (or data asset), component and field path.
+/// Both run-time loading and validation format messages here so they read the same.
+/// </summary>
+internal readonly record struct ContentWhere(string File, string? Subject = null, string? Component = null, string? Field = null)
+{
+    public ContentWhere WithComponent(string component) => this with { Component = component, Field = null };
+
+    public ContentWhere WithField(string field) => this with { Field = field };
+
+    /// <summary>A field path one level deeper: "[2]" for an element, ".time" for a member.</summary>
+    public ContentWhere Deeper(string suffix) => this with { Field = Field is null ? suffix.TrimStart('.') : Field + suffix };
+
+    public static string ObjectSubject(string label, string path) => $"object '{label}' ({path})";
+
+    public string Format(string problem)
+    {
+        var sb = new StringBuilder(File);
+        var first = true;
+        void Part(string text)
+        {
+            sb.Append(first ? ": " : ", ").Append(text);
+            first = false;
+        }
+        if (Subject is not null) Part(Subject);
+        if (Component is not null) Part("component " + Component);
+        if (Field is not null) Part($"field '{Field}'");
+        sb.Append(": ").Append(problem);
+        return sb.ToString();
+    }
+}

@@ -1,0 +1,7 @@
+namespace Recoil.Engine.Tests.Content.Fixtures;
+
+public sealed class FixtureGradient
+{
+    public List<FixtureColorKey> colorKeys = new();
+    public float[] alphaKeys = [];
+}

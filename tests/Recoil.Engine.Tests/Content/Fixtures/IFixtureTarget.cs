@@ -1,0 +1,6 @@
+namespace Recoil.Engine.Tests.Content.Fixtures;
+
+public interface IFixtureTarget
+{
+    int Hits { get; }
+}

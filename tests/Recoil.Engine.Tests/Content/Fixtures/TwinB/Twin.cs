@@ -1,0 +1,5 @@
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Tests.Content.Fixtures.TwinB;
+
+public sealed class Twin : Component;
