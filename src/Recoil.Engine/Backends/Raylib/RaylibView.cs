@@ -1,0 +1,43 @@
+using System.Numerics;
+using Recoil.Engine.Rendering;
+
+namespace Recoil.Engine.Backends.Raylib;
+
+/// <summary>
+/// The camera's mapping from the y-up world to raylib's y-down pixels:
+/// screen = (w/2 + (x - cx)/upp, h/2 - (y - cy)/upp). The same mapping as <see cref="Camera.WorldToScreenPoint"/>, mirrored vertically.
+/// </summary>
+internal readonly struct RaylibView
+{
+    private readonly Vector2 _center;
+    private readonly float _pixelsPerUnit;
+    private readonly float _halfWidth;
+    private readonly float _halfHeight;
+
+    private RaylibView(Vector2 center, float pixelsPerUnit, int width, int height)
+    {
+        _center = center;
+        _pixelsPerUnit = pixelsPerUnit;
+        _halfWidth = width * 0.5f;
+        _halfHeight = height * 0.5f;
+    }
+
+    /// <summary>False for an empty screen or a camera with no usable size, which draw no world.</summary>
+    public static bool TryCreate(Camera camera, int width, int height, out RaylibView view)
+    {
+        var halfHeight = camera.orthographicSize;
+        if (width <= 0 || height <= 0 || !(halfHeight > 0) || float.IsInfinity(halfHeight))
+        {
+            view = default;
+            return false;
+        }
+        var p = camera.Transform.Position;
+        view = new RaylibView(new Vector2(p.X, p.Y), height / (2f * halfHeight), width, height);
+        return true;
+    }
+
+    public float PixelsPerUnit => _pixelsPerUnit;
+
+    public Vector2 ToScreen(Vector2 world)
+        => new(_halfWidth + (world.X - _center.X) * _pixelsPerUnit, _halfHeight - (world.Y - _center.Y) * _pixelsPerUnit);
+}

@@ -1,0 +1,69 @@
+using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Rendering;
+
+/// <summary>
+/// The cameras, sprite renderers and colliders of one runtime, in creation order. New components are
+/// picked up from the tail of <see cref="Runtime.LiveComponents"/> (which is in creation order), so a
+/// refresh costs only what was created or destroyed since the last one and the runtime needs no hooks.
+/// Inactive and disabled entries stay listed; readers filter them.
+/// </summary>
+public sealed class RenderRegistry
+{
+    private readonly List<Camera> _cameras = new();
+    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<Collider> _colliders = new();
+    private Runtime? _runtime;
+    private long _lastSeenOrder;
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
+
+    public IReadOnlyList<Collider> Colliders => _colliders;
+
+    /// <summary>The first camera in creation order that is live, enabled and on an active object.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (var c in _cameras)
+                if (c.IsActiveAndEnabled) return c;
+            return null;
+        }
+    }
+
+    /// <summary>Drops destroyed components and adds the ones created since the last call.</summary>
+    public void Refresh(Runtime runtime)
+    {
+        if (!ReferenceEquals(runtime, _runtime))
+        {
+            _cameras.Clear();
+            _sprites.Clear();
+            _colliders.Clear();
+            _runtime = runtime;
+            _lastSeenOrder = 0;
+        }
+
+        _cameras.RemoveAll(static c => c.IsMissing());
+        _sprites.RemoveAll(static c => c.IsMissing());
+        _colliders.RemoveAll(static c => c.IsMissing());
+
+        var live = runtime.LiveComponents;
+        var first = live.Count;
+        while (first > 0 && live[first - 1].Order > _lastSeenOrder) first--;
+        for (var i = first; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.IsMissing()) continue;
+            switch (c)
+            {
+                case SpriteRenderer s: _sprites.Add(s); break;
+                case Collider k: _colliders.Add(k); break;
+                case Camera cam: _cameras.Add(cam); break;
+            }
+        }
+        if (live.Count > 0 && live[^1].Order > _lastSeenOrder) _lastSeenOrder = live[^1].Order;
+    }
+}
