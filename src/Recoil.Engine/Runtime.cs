@@ -36,6 +36,7 @@ public sealed class Runtime : IDisposable
     private string? _pendingLoad;
     private bool _hasPendingLoad;
     private bool _quitting;
+    private bool _quitNotified;
     private bool _disposed;
     private readonly Action<string> _runCommand;
 
@@ -229,7 +230,15 @@ public sealed class Runtime : IDisposable
     /// <summary>Quit notifications to every live component, then destruction of everything, as at application exit.</summary>
     public void Quit()
     {
-        if (_quitting) return;
+        NotifyQuit();
+        DestroyAll();
+    }
+
+    /// <summary>The quit notifications alone; objects stay alive (the dump is written between the two).</summary>
+    public void NotifyQuit()
+    {
+        if (_quitNotified) return;
+        _quitNotified = true;
         _quitting = true;
         _iteration.Clear();
         _iteration.AddRange(_live);
@@ -239,9 +248,15 @@ public sealed class Runtime : IDisposable
             try { c.OnApplicationQuit(); }
             catch (Exception ex) { Report(c, "OnApplicationQuit", ex); }
         }
+    }
+
+    /// <summary>Destroys every object, scene and persistent, running their destruction callbacks.</summary>
+    public void DestroyAll()
+    {
         foreach (var root in ActiveScene.Roots.ToArray()) _destroyQueue.Add(root);
         foreach (var root in _persistent.Roots.ToArray()) _destroyQueue.Add(root);
         FlushDestroys();
+        Compact();
     }
 
     private void RunCommand(string line) => Commands.Execute(line);

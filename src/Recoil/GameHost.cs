@@ -66,16 +66,28 @@ public static class GameHost
             }
 
             var content = new ContentLibrary(contentRoot);
-            content.RegisterAssembly(typeof(Game).Assembly);
+            ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
             var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
 
-            using var platform = CreatePlatform(options, logger);
+            IPlatform platform;
+            try
+            {
+                platform = CreatePlatform(options, logger);
+            }
+            catch (InvalidOperationException ex)
+            {
+                stderr.WriteLine($"recoil: {ex.Message}; --headless runs without a window");
+                return 1;
+            }
+            using var _ = platform;
             using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos });
             foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
-            runtime.AddSystem(new Recoil.Engine.Interface.DevConsole(), Recoil.Engine.Loop.FrameStage.InterfaceEvents);
+            var console = new Recoil.Engine.Interface.DevConsole();
+            runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
+            if (platform is Recoil.Engine.Backends.Raylib.RaylibPlatform window) window.AddOverlay(new Recoil.Engine.Interface.DevConsoleOverlay(console));
 
             logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);
@@ -90,8 +102,9 @@ public static class GameHost
                 if (screenshotFrame is { } done && runtime.Clock.FrameCount >= done) break;
             }
 
-            runtime.Quit();
+            runtime.NotifyQuit();
             if (options.DumpFile is not null) DumpWriter.Write(runtime, options.DumpFile);
+            runtime.DestroyAll();
             if (options.RecordFile is not null) runtime.Recorder!.Save(options.RecordFile);
             return 0;
         }

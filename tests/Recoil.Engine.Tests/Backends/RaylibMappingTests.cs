@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Raylib_cs;
 using Recoil.Engine.Backends.Headless;

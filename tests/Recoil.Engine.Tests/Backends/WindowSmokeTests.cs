@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Backends.Raylib;
 using Recoil.Engine.Diagnostics;

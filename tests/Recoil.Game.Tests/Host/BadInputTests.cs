@@ -21,7 +21,8 @@ public class BadInputTests
         Assert.Contains("'pillar'", broken.Stderr);
         Assert.Contains("BoxCollider", broken.Stderr);
         Assert.Contains("'size'", broken.Stderr);
-        Assert.Contains("#nowhere", broken.Stderr);
+        Assert.Contains("spawnPoint", broken.Stderr);
+        Assert.Contains("'nowhere'", broken.Stderr);
 
         var script = broken.WriteScript("""[{"frame": 3, "command": "load Level02"}, {"frame": 10, "command": "load Level01"}]""");
         Assert.Equal(0, broken.Run("--headless", "--frames", "20", "--input", script));

@@ -19,7 +19,7 @@ public sealed class Service : Singleton<Service>
 public sealed class SelfRegistering : Singleton<SelfRegistering>
 {
     public int inits;
-    protected override void OnCreate() => InitIfNeeded(this);
+    protected internal override void OnCreate() => InitIfNeeded(this);
     public override void Init() => inits++;
     protected override void Shutdown() { }
 }

@@ -1,0 +1,12 @@
+using Recoil.Engine.Backends.Raylib;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Platform;
+
+namespace Recoil;
+
+/// <summary>Opens the game window from the command line's choices.</summary>
+public static class WindowPlatform
+{
+    public static IPlatform Create(LaunchOptions options, int width, int height, Logger logger)
+        => new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Fullscreen = options.Fullscreen }, logger);
+}
