@@ -259,7 +259,12 @@ public sealed class Runtime : IDisposable
         Compact();
     }
 
-    private void RunCommand(string line) => Commands.Execute(line);
+    // scripted commands are recorded as such; console-typed ones replay through their keys
+    private void RunCommand(string line)
+    {
+        Recorder?.RecordCommand(Clock.FrameCount, line);
+        Commands.Execute(line);
+    }
 
     public void RequestQuit()
     {

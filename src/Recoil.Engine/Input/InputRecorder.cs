@@ -46,6 +46,8 @@ public sealed class InputRecorder
         if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
     }
 
+    public void RecordCommand(int frame, string line) => _events.Add(new InputScriptEvent { Frame = frame, Command = line });
+
     public void Save(string path)
     {
         using var stream = File.Create(path);
@@ -74,6 +76,7 @@ public sealed class InputRecorder
                 });
             }
             if (e.Text is { } text) w.WriteString("text", text);
+            if (e.Command is { } command) w.WriteString("command", command);
             w.WriteEndObject();
         }
         w.WriteEndArray();

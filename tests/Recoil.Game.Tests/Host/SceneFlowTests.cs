@@ -97,3 +97,27 @@ public class SceneFlowTests
         Assert.Equal(dumps[0], dumps[1]);
     }
 }
+
+[Collection(GameCollection.Name)]
+public class RecordReplayTests
+{
+    [Fact]
+    public void A_recorded_run_replays_to_the_same_objects()
+    {
+        using var run = new HostRun();
+        var script = run.WriteScript("""
+            [{"frame": 2, "pointer": [200, 150]},
+             {"frame": 4, "drag": {"from": [200, 150], "to": [500, 300], "frames": 5}},
+             {"frame": 12, "command": "load Level01"},
+             {"frame": 20, "key": "A", "action": "down"}, {"frame": 25, "key": "A", "action": "up"}]
+            """);
+        var record = Path.Combine(run.Folder, "rec.json");
+        Assert.Equal(0, run.Run("--headless", "--frames", "40", "--input", script, "--record", record));
+        var first = run.Dump();
+        Assert.Equal(0, run.Run("--headless", "--frames", "40", "--replay", record));
+        var second = run.Dump();
+        Assert.Equal("Level01", second.GetProperty("scene").GetProperty("name").GetString());
+        Assert.Equal(first.GetProperty("objects").GetRawText(), second.GetProperty("objects").GetRawText());
+        Assert.Equal(first.GetProperty("gameTime").GetSingle(), second.GetProperty("gameTime").GetSingle());
+    }
+}
