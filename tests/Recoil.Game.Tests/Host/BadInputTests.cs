@@ -10,10 +10,16 @@ public class BadInputTests
     {
         using var run = new HostRun();
         var content = HostRun.CopyContent(run.Folder);
-        var level = Path.Combine(content, "Scenes", "Level02.json");
-        File.WriteAllText(level, File.ReadAllText(level)
-            .Replace("\"size\": [1, 5]", "\"size\": \"tall\"")
-            .Replace("\"spawnPoint\": \"#spawn\"", "\"spawnPoint\": \"#nowhere\""));
+        File.WriteAllText(Path.Combine(content, "Scenes", "Level02.json"), """
+            {
+              "objects": [
+                { "id": "app", "template": "@Templates/App.json" },
+                { "id": "map", "name": "Map",
+                  "components": [ { "type": "LevelMap", "spawnPoint": "#nowhere", "playerTemplate": "@Templates/Player.json" } ] },
+                { "id": "pillar", "name": "Pillar", "components": [ { "type": "BoxCollider", "size": "tall" } ] }
+              ]
+            }
+            """);
 
         using var broken = new HostRun(content);
         Assert.Equal(1, broken.Run("validate"));
