@@ -1,5 +1,6 @@
 global using System.Numerics;
 global using Recoil.Engine;
+global using Recoil.Engine.Audio;
 global using Recoil.Engine.Content;
 global using Recoil.Engine.Diagnostics;
 global using Recoil.Engine.Loop;

@@ -1,5 +1,7 @@
 using Recoil.Engine;
+using Recoil.Engine.Audio;
 using Recoil.Engine.Backends.Headless;
+using Recoil.Engine.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
@@ -82,6 +84,8 @@ public static class GameHost
             using var _ = platform;
             using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos });
             foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
+            // traced in every run; heard only through the window's device
+            using var audio = AudioSystem.Attach(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);

@@ -1,0 +1,133 @@
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Loop;
+
+namespace Recoil.Engine.Audio;
+
+/// <summary>
+/// The runtime's sound: owns one <see cref="IAudioOutput"/>, traces every playback to the
+/// <see cref="TraceChannel"/> channel of <see cref="Runtime.Trace"/> (frame, clip, pitch, volume, source path)
+/// and updates the output once per frame (<see cref="FrameStage.Late"/>). If the output throws, the
+/// failure is logged once and the rest of the run is silent: sound never takes the game down.
+/// <see cref="AudioSource"/> finds it through <see cref="Runtime.GetSystem{T}"/>; without one, sources play nothing.
+/// </summary>
+public sealed class AudioSystem : IFrameSystem, IDisposable
+{
+    public const string TraceChannel = "sounds";
+
+    private readonly Runtime _runtime;
+    private IAudioOutput _output;
+    private bool _disposed;
+
+    private AudioSystem(Runtime runtime, IAudioOutput output)
+    {
+        _runtime = runtime;
+        _output = output;
+    }
+
+    /// <summary>The output in use: the one attached, or a silent one after it failed or was disposed.</summary>
+    public IAudioOutput Output => _output;
+
+    /// <summary>Adds the audio system to <paramref name="runtime"/>; dispose it when the run ends to close the device.</summary>
+    public static AudioSystem Attach(Runtime runtime, IAudioOutput output)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(output);
+        if (runtime.GetSystem<AudioSystem>() is not null)
+            throw new InvalidOperationException("this runtime already has an audio system");
+        var system = new AudioSystem(runtime, output);
+        runtime.Trace.Declare(TraceChannel);
+        runtime.AddSystem(system, FrameStage.Late);
+        return system;
+    }
+
+    /// <summary>The audio system of the current runtime, or null when there is none.</summary>
+    public static AudioSystem? Current => Runtime.Current?.GetSystem<AudioSystem>();
+
+    /// <summary>Plays <paramref name="clip"/>; a null <paramref name="source"/> is a one-shot of no object.</summary>
+    public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        _runtime.Trace.Add(TraceChannel, TraceEntry.Of(
+            ("frame", _runtime.Clock.FrameCount),
+            ("clip", clip.Name),
+            ("pitch", pitch),
+            ("volume", volume),
+            ("source", source?.OwnerOrNull?.Path)));
+        try
+        {
+            _output.Play(clip, pitch, volume, source, oneShot || source is null);
+        }
+        catch (Exception ex)
+        {
+            FallSilent("Play", ex);
+        }
+    }
+
+    public void Stop(AudioSource source)
+    {
+        try
+        {
+            _output.Stop(source);
+        }
+        catch (Exception ex)
+        {
+            FallSilent("Stop", ex);
+        }
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        try
+        {
+            return _output.IsPlaying(source);
+        }
+        catch (Exception ex)
+        {
+            FallSilent("IsPlaying", ex);
+            return false;
+        }
+    }
+
+    void IFrameSystem.Run(Runtime runtime)
+    {
+        try
+        {
+            _output.Update();
+        }
+        catch (Exception ex)
+        {
+            FallSilent("Update", ex);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        var old = _output;
+        _output = new SilentAudio();
+        try
+        {
+            old.Dispose();
+        }
+        catch (Exception ex)
+        {
+            _runtime.Logger.Warning($"audio: closing {old.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    private void FallSilent(string call, Exception ex)
+    {
+        var old = _output;
+        _output = new SilentAudio();
+        _runtime.Logger.Warning($"audio: {old.GetType().Name} failed in {call} ({ex.GetType().Name}: {ex.Message}); the rest of the run is silent");
+        try
+        {
+            old.Dispose();
+        }
+        catch (Exception)
+        {
+            // already reported as failed; a second message adds nothing
+        }
+    }
+}
