@@ -68,7 +68,7 @@ public static class GameHost
             }
 
             var content = new ContentLibrary(contentRoot);
-            ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
+            AddGameLoaders(content);
             var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
 
             IPlatform platform;
@@ -134,10 +134,18 @@ public static class GameHost
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)
     {
-        var errors = ContentValidator.ValidateAll(contentRoot);
+        var errors = ContentValidator.ValidateAll(contentRoot, AddGameLoaders);
         foreach (var e in errors) stderr.WriteLine(e);
         stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The game's component types and the sound formats, for running and for validation alike.</summary>
+    private static void AddGameLoaders(ContentLibrary content)
+    {
+        ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
+        content.RegisterLoader(".wav", AudioClipLoader.Read);
+        content.RegisterLoader(".ogg", AudioClipLoader.Read);
     }
 
     private static void ReportCrash(Exception ex, UserFolders folders, TextWriter stderr)

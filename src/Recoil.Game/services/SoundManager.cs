@@ -1,11 +1,39 @@
-/// <summary>Plays short sounds by name.</summary>
+/// <summary>
+/// Plays short sounds by name: every clip of the resource folder "Sounds" whose asset name matches
+/// gets its own player object that survives scene loads and goes 0.1 s after the clip ends.
+/// </summary>
 public class SoundManager : Component
 {
     public static SoundManager? inst;
 
     static SoundManager() => EngineStatics.RegisterReset(static () => inst = null);
 
-    public void Init() => inst = this;
+    public SoundPlayer? sPlayerTemplate;
 
-    public void Play(string soundName, SoundOptions? soundOptions = null) { }
+    [NotContent]
+    public AudioClip[] sounds = [];
+
+    public void Init()
+    {
+        sounds = Runtime.Require().Content.LoadAllResources<AudioClip>("Sounds").ToArray();
+        inst = this;
+    }
+
+    public void Play(string soundName, SoundOptions? soundOptions = null)
+    {
+        soundOptions ??= new SoundOptions();
+        foreach (var clip in sounds)
+        {
+            if (!string.Equals(clip.Name, soundName, StringComparison.Ordinal)) continue;
+            var template = sPlayerTemplate!;
+            var player = Objects.Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+            player.Owner.KeepAcrossLoads();
+            var source = player.audioS!;
+            source.clip = clip;
+            source.pitch = soundOptions.pitch;
+            source.volume = soundOptions.volume;
+            source.Play();
+            player.Owner.Destroy(clip.Length + 0.1f);
+        }
+    }
 }

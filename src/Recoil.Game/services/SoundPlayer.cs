@@ -1,0 +1,5 @@
+/// <summary>A throw-away player of one named sound; the sound manager spawns it and it removes itself after the clip.</summary>
+public class SoundPlayer : Component
+{
+    public AudioSource? audioS;
+}
