@@ -1,6 +1,25 @@
-/// <summary>Something with hit points.</summary>
-public class Entity : Component
+/// <summary>Something with hit points that takes damage.</summary>
+public class Entity : Component, IDamagable
 {
     public float entityHP = 100f;
     public EntityMovement? movement;
+    public EntityHand? hand;
+
+    public virtual void TakeDamage(DamageInfo info) => entityHP -= info.damage;
+
+    protected override void OnStart() => BeforeFirstFrame();
+
+    protected override void OnFrame() => EveryFrame();
+
+    protected virtual void BeforeFirstFrame() { }
+
+    protected virtual void EveryFrame() { }
+
+    protected void CheckDeath()
+    {
+        if (entityHP > 0) return;
+        var options = new SoundOptions { pitch = 0.75f, volume = 0.65f };
+        Game.instance!.soundManager!.Play("DeathSound", options);
+        Owner.Destroy();
+    }
 }

@@ -1,8 +1,57 @@
-/// <summary>The player's body movement.</summary>
+/// <summary>
+/// The player's body: keeps track of being grounded, applies a walking force (weaker in the air)
+/// and turns the body towards an upright angle every physics step.
+/// </summary>
 public class EntityMovement : Component
 {
+    public Rigidbody2D? rb;
     public Transform? rootT;
     public float moveSpeed = 500f;
     public float stableForce;
     public float jumpForce = 20f;
+
+    private float lastGroundedFixedTime;
+    private float horizontalInput;
+    private float stableAngle;
+
+    public bool isGrounded { get; private set; }
+
+    public void SetWalkInput(float input)
+    {
+        horizontalInput = input;
+        stableAngle = input * -30f;
+    }
+
+    public void Jump()
+    {
+        if (!isGrounded) return;
+        rb!.AddForce(new Vector2(0, 1) * jumpForce);
+        isGrounded = false;
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (isGrounded && Time.FixedTime > lastGroundedFixedTime + 0.3f) isGrounded = false;
+
+        var fx = horizontalInput * Time.DeltaTime * moveSpeed;
+        if (!isGrounded) fx *= 0.4f;
+        rb!.AddForce(new Vector2(fx, 0));
+
+        var r = rb.rotation;
+        var t = Time.DeltaTime * stableForce;
+        rb.MoveRotation(Turning.Towards(r, stableAngle, t));
+    }
+
+    protected override void OnCollisionBegin(Collision2D collision) => Ground(collision);
+
+    protected override void OnCollisionStay(Collision2D collision) => Ground(collision);
+
+    private void Ground(Collision2D collision)
+    {
+        for (var i = 0; i < collision.contactCount; i++)
+        {
+            isGrounded = true;
+            lastGroundedFixedTime = Time.FixedTime;
+        }
+    }
 }

@@ -1,4 +1,42 @@
-/// <summary>The player: the one kind of entity in the game.</summary>
+/// <summary>The player: links its hand, shows its hit points, aims and fires with the joystick, and dies at zero.</summary>
 public class Player : Entity
 {
+    public AudioClip? slimeSound;
+
+    private AudioSource? audioSource;
+
+    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+
+    public override void TakeDamage(DamageInfo info)
+    {
+        entityHP -= info.damage;
+        Game.instance!.gameUI!.SetHpText(entityHP);
+        CheckDeath();
+    }
+
+    protected override void BeforeFirstFrame()
+    {
+        hand!.Init(this);
+        Game.instance!.gameUI!.SetHpText(entityHP);
+        Game.instance.gameUI.playerJoystick!.OnEvent.AddListener(this, OnJoystickInput);
+    }
+
+    protected override void EveryFrame() { }
+
+    private void OnJoystickInput(UIJoystickEventData e)
+    {
+        hand!.SetHandInput(Turning.Unit(e.value));
+        if (e.type == UIJoystickEventData.EventType.End) hand.UseHand();
+    }
+
+    public void PlayAudio(AudioClip? clip)
+    {
+        if (clip is null || audioSource.IsMissing()) return;
+        audioSource.PlayOneShot(clip, 1f);
+    }
+
+    protected override void OnCollisionBegin(Collision2D collision)
+    {
+        if (collision.gameObject.Name.Contains("Slime", StringComparison.Ordinal)) PlayAudio(slimeSound);
+    }
 }

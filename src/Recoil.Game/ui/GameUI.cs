@@ -1,6 +1,8 @@
 /// <summary>The game's screens, and the two look-ups over the level catalogue.</summary>
 public class GameUI : Component
 {
+    public JoyStickInputUI? playerJoystick;
+
     private SO_LevelInfo[] allLevelsInfo = [];
 
     public void Init()
@@ -15,6 +17,10 @@ public class GameUI : Component
     }
 
     public void SetUIMode(bool isMenu) { }
+
+    public void SetHpText(float hp) { }
+
+    public void UpdateBonusIndicator(float percent, GunBonusType bonusType) { }
 
     /// <summary>The first entry whose scene name equals <paramref name="sceneName"/> exactly.</summary>
     public SO_LevelInfo? GetLevelInfoBySceneName(string sceneName)

@@ -1,0 +1,6 @@
+public enum DamageType
+{
+    None = 0,
+    Simple = 1,
+    Lazer = 2,
+}

@@ -1,0 +1,192 @@
+/// <summary>
+/// The gun hand: turns towards the aim every physics step, fires on request when the cooldown has
+/// passed (an ordinary shot with recoil, or the loaded mode), grabs chains it touches and swings on them,
+/// shows an aiming line while the hook is loaded, and reports its cooldown to the screens every frame.
+/// </summary>
+public class EntityHand : Component
+{
+    private const float AimRange = 15f;
+
+    public Rigidbody2D? rb;
+    public Transform? handRootT;
+    public SceneObject? bulletTemplate;
+    public SceneObject? strongBulletTemplate;
+    public EnderBullet? enderBulletTemplate;
+    public LineRenderer? lineRenderer;
+    public AudioClip? shotSound;
+    public AudioClip? teleportSound;
+    public float recoilForce = 1000f;
+    public float bulletForce = 7f;
+    public float shootDelay = 5f;
+    public float handRotateForce = 50f;
+
+    private HingeJoint2D? grabJoint;
+    private float lastGrabTime;
+    private Vector2 handDir;
+    private float handAngle;
+    private float lastUsedTime;
+    private Player? player;
+
+    public GunBonusType bonusType = GunBonusType.None;
+
+    private AudioSource? audioSource;
+
+    internal bool IsHolding => !grabJoint.IsMissing();
+
+    internal float HandAngle => handAngle;
+
+    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+
+    public void Init(Player _player) => player = _player;
+
+    public void SetHandInput(Vector2 handDirection)
+    {
+        handDir = handDirection;
+        handAngle = Turning.SignedAngle(handDirection);
+    }
+
+    public void SetGunType(GunBonusType gunBonusType) => bonusType = gunBonusType;
+
+    public void PlayAudio(AudioClip? clip)
+    {
+        if (clip is null || audioSource.IsMissing()) return;
+        audioSource.PlayOneShot(clip, 1f);
+    }
+
+    public void UseHand()
+    {
+        if (!grabJoint.IsMissing())
+        {
+            grabJoint.Destroy();
+            grabJoint = null;
+            lastGrabTime = Time.GameTime;
+            return;
+        }
+        if (Time.GameTime < lastUsedTime + shootDelay) return;
+        switch (bonusType)
+        {
+            case GunBonusType.None: UseNone(); break;
+            case GunBonusType.Hook: UseHook(); break;
+            case GunBonusType.StrongShot: UseStrong(); break;
+            case GunBonusType.Portal: UseEnder(); break;
+        }
+        bonusType = GunBonusType.None;
+    }
+
+    public void UseNone()
+    {
+        lastUsedTime = Time.GameTime;
+        var n = Turning.Unit(handDir);
+        var p = Muzzle;
+        var copy = Objects.Spawn(bulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
+        PlayAudio(shotSound);
+        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce;
+        player!.movement!.rb!.AddForce(-n * recoilForce);
+        copy.Destroy(3f);
+    }
+
+    public void UseStrong()
+    {
+        lastUsedTime = Time.GameTime;
+        var n = Turning.Unit(handDir);
+        var p = Muzzle;
+        var copy = Objects.Spawn(strongBulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
+        PlayAudio(shotSound);
+        copy.Transform.LocalScale *= 2f;
+        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce * 1.5f;
+        player!.movement!.rb!.AddForce(-n * recoilForce * 1.5f);
+        copy.Destroy(3f);
+    }
+
+    public void UseEnder()
+    {
+        lastUsedTime = Time.GameTime;
+        var n = Turning.Unit(handDir);
+        var p = Muzzle;
+        var copy = Objects.Spawn(enderBulletTemplate!, new Vector3(p.X + 1.87f * n.X, p.Y + 1.87f * n.Y, 0), 0f);
+        copy.Init(player!);
+        PlayAudio(teleportSound);
+        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce * 1.5f;
+        copy.Owner.Destroy(3f);
+    }
+
+    public void UseHook()
+    {
+        lastUsedTime = Time.GameTime;
+        var n = Turning.Unit(handDir);
+        var p = Muzzle;
+        var origin = new Vector2(p.X + 2f * n.X, p.Y + 2f * n.Y);
+        var hit = Physics2D.Raycast(origin, handDir, AimRange, Layers.QueryMask);
+        if (!hit) return;
+
+        var joint = Owner.AddComponent<SpringJoint2D>();
+        joint.autoConfigureDistance = false;
+        joint.autoConfigureConnectedAnchor = false;
+        joint.distance = 0.005f;
+        joint.frequency = 1.5f;
+        var body = hit.collider!.Owner.GetComponentInParent<Rigidbody2D>();
+        if (body is not null)
+        {
+            joint.connectedBody = body;
+            var local = body.Transform.InverseTransformPoint(new Vector3(hit.point, 0));
+            joint.connectedAnchor = new Vector2(local.X, local.Y);
+        }
+        else
+        {
+            joint.connectedAnchor = hit.point;
+        }
+        joint.anchor = new Vector2(1, 0);
+        joint.Destroy(0.5f);
+    }
+
+    private Vector2 Muzzle
+    {
+        get
+        {
+            var p = handRootT!.Position;
+            return new Vector2(p.X, p.Y);
+        }
+    }
+
+    protected override void OnFixedStep()
+    {
+        if (!grabJoint.IsMissing()) return;
+        var r = rb!.rotation;
+        var t = Time.DeltaTime * handRotateForce;
+        rb.MoveRotation(Turning.Towards(r, handAngle, t));
+    }
+
+    protected override void OnFrame()
+    {
+        var f = (Time.GameTime - lastUsedTime) / shootDelay;
+        f = f < 0 ? 0 : MathF.Min(f, 1);
+        Game.instance!.gameUI!.UpdateBonusIndicator(f, bonusType);
+
+        if (!grabJoint.IsMissing() && rb!.velocity.Length() <= 7f)
+            player!.movement!.rb!.AddForce(handDir.X >= 0 ? new Vector2(10, 0) : new Vector2(-10, 0));
+
+        if (bonusType != GunBonusType.Hook)
+        {
+            lineRenderer!.enabled = false;
+            return;
+        }
+        lineRenderer!.enabled = true;
+        var n = Turning.Unit(handDir);
+        var p = Muzzle;
+        var s = new Vector2(p.X + 1.5f * n.X, p.Y + 1.5f * n.Y);
+        var hit = Physics2D.Raycast(s, handDir, AimRange, Layers.QueryMask);
+        lineRenderer.SetPosition(0, new Vector3(s, 0));
+        lineRenderer.SetPosition(1, hit ? new Vector3(hit.point, 0) : new Vector3(s.X + AimRange * handDir.X, s.Y + AimRange * handDir.Y, 0));
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!grabJoint.IsMissing()) return;
+        if (Time.GameTime <= lastGrabTime + 1f) return;
+        if (!other.Owner.Name.Contains("Chain", StringComparison.Ordinal)) return;
+        grabJoint = Owner.AddComponent<HingeJoint2D>();
+        grabJoint.connectedBody = other.Owner.GetComponent<Rigidbody2D>();
+        grabJoint.autoConfigureConnectedAnchor = true;
+        grabJoint.anchor = new Vector2(1, 0);
+    }
+}
