@@ -14,7 +14,7 @@ namespace Recoil.Engine.Backends.Raylib;
 /// windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
 /// window skips drawing but keeps presenting, so events and frame pacing go on.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
+public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
 {
     private readonly Logger _logger;
     private readonly RaylibInput _input = new();

@@ -1,0 +1,131 @@
+using System.Reflection;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Interface;
+
+/// <summary>
+/// One call a button makes when clicked, set in scene files:
+/// <c>{ "target": "#pager", "method": "Turn", "argument": "Int", "intArgument": 1 }</c>.
+/// The method is a public instance method of the target component taking no argument or one of the
+/// <see cref="argument"/> kind; when the referenced component has none, the other components on the same
+/// object are searched in order (a "#id" reference gives the object's first component of the field's type).
+/// The method is looked up once and kept.
+/// </summary>
+public sealed class ButtonCall
+{
+    public Component? target;
+
+    public string method = string.Empty;
+
+    public CallArgument argument = CallArgument.None;
+
+    public int intArgument;
+
+    public float floatArgument;
+
+    public string stringArgument = string.Empty;
+
+    public bool boolArgument;
+
+    private MethodInfo? _method;
+    private Component? _receiver;
+    private Component? _resolvedTarget;
+    private string? _resolvedName;
+    private CallArgument _resolvedArgument;
+    private object?[]? _arguments;
+
+    /// <summary>Finds the method (once for the same target, name and argument kind); false with the reason when there is none.</summary>
+    public bool Resolve(out string problem)
+    {
+        problem = string.Empty;
+        if (_method is not null && ReferenceEquals(_resolvedTarget, target) && _resolvedName == method && _resolvedArgument == argument && !_receiver.IsMissing())
+            return true;
+        _method = null;
+        _receiver = null;
+        if (target.IsMissing())
+        {
+            problem = $"the call to '{method}' has no target";
+            return false;
+        }
+        if (string.IsNullOrEmpty(method))
+        {
+            problem = $"the call on '{target.Owner.Path}' names no method";
+            return false;
+        }
+        Type[] parameters = argument switch
+        {
+            CallArgument.Int => [typeof(int)],
+            CallArgument.Float => [typeof(float)],
+            CallArgument.String => [typeof(string)],
+            CallArgument.Bool => [typeof(bool)],
+            _ => Type.EmptyTypes,
+        };
+        const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
+        var found = target.GetType().GetMethod(method, Flags, parameters);
+        var receiver = target;
+        if (found is null)
+        {
+            foreach (var c in target.Owner.Components)
+            {
+                if (c.IsDestroyed || ReferenceEquals(c, target)) continue;
+                found = c.GetType().GetMethod(method, Flags, parameters);
+                if (found is null) continue;
+                receiver = c;
+                break;
+            }
+        }
+        if (found is null)
+        {
+            var signature = parameters.Length == 0 ? "()" : $"({parameters[0].Name})";
+            problem = $"no component on '{target.Owner.Path}' has a public method {method}{signature}";
+            return false;
+        }
+        _method = found;
+        _receiver = receiver;
+        _resolvedTarget = target;
+        _resolvedName = method;
+        _resolvedArgument = argument;
+        _arguments = parameters.Length == 0 ? null : new object?[1];
+        return true;
+    }
+
+    /// <summary>Makes the call; a problem or an exception from the method is logged, never thrown.</summary>
+    public void Invoke()
+    {
+        if (!Resolve(out var problem))
+        {
+            Log.Error($"button call skipped: {problem}");
+            return;
+        }
+        if (_arguments is not null)
+        {
+            _arguments[0] = argument switch
+            {
+                CallArgument.Int => intArgument,
+                CallArgument.Float => floatArgument,
+                CallArgument.String => stringArgument,
+                _ => boolArgument,
+            };
+        }
+        try
+        {
+            _method!.Invoke(_receiver, _arguments);
+        }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            Log.Error($"{_receiver!.GetType().Name}.{method} on '{_receiver.Owner.Path}' failed: {ex.InnerException}");
+        }
+    }
+
+    internal ButtonCall CopyFor(Func<object?, object?> remap) => new()
+    {
+        target = remap(target) as Component,
+        method = method,
+        argument = argument,
+        intArgument = intArgument,
+        floatArgument = floatArgument,
+        stringArgument = stringArgument,
+        boolArgument = boolArgument,
+    };
+}

@@ -1,0 +1,9 @@
+namespace Recoil.Engine.Interface;
+
+/// <summary>Pointer buttons, numbered as in <see cref="Input.InputState"/>.</summary>
+public enum PointerButton
+{
+    Left = 0,
+    Right = 1,
+    Middle = 2,
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Recoil.Engine.Content;
+using Recoil.Engine.Interface;
+using Recoil.Engine.Rendering;
+using Recoil.Engine.Tests.Support;
+
+namespace Recoil.Engine.Tests.Interface;
+
+[Collection(EngineCollection.Name)]
+public class CanvasDrawTests
+{
+    [Theory]
+    [InlineData(0.5f, 0.5f, true, 1f, 0.25f)]
+    [InlineData(1f, 0.5f, true, 0.8f, 0.4f)]
+    [InlineData(0.5f, 1f, true, 0.5f, 0.25f)]
+    // a disabled group changes nothing
+    [InlineData(0.5f, 0.1f, false, 1f, 0.5f)]
+    // nothing at all under a transparent group
+    [InlineData(0f, 1f, true, 1f, -1f)]
+    public void Canvas_groups_multiply_the_alpha_of_everything_under_them(float outer, float inner, bool innerEnabled, float imageAlpha, float drawnAlpha)
+    {
+        using var runtime = Ui.Start(s =>
+        {
+            var canvas = Ui.Canvas(s, "Canvas");
+            SceneBuilder.AddTo<CanvasGroup>(canvas).alpha = outer;
+            var panel = Ui.Rect(canvas, "Panel", Vector2.Zero, new Vector2(400, 400)).Owner;
+            var group = SceneBuilder.AddTo<CanvasGroup>(panel);
+            group.alpha = inner;
+            group.Enabled = innerEnabled;
+            Ui.Image(panel, "Dot", Vector2.Zero, new Vector2(10, 10), new Color(1, 0.5f, 0.25f, imageAlpha));
+            SceneBuilder.AddTo<Text>(Ui.Rect(panel, "Label", Vector2.Zero, new Vector2(100, 40)).Owner).text = "x";
+        });
+        var painter = Draw(runtime);
+
+        if (drawnAlpha < 0)
+        {
+            Assert.Empty(painter.Calls);
+            return;
+        }
+        var rect = Assert.Single(painter.Calls, c => c.Kind == "rect");
+        Assert.Equal(new Color(1, 0.5f, 0.25f, drawnAlpha), rect.Color with { a = MathF.Round(rect.Color.a, 5) });
+        // the text's own alpha is 1: it shows the groups' product alone
+        var text = Assert.Single(painter.Calls, c => c.Kind == "text");
+        Assert.Equal(drawnAlpha / imageAlpha, text.Color.a, 5);
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sorting_order_then_hierarchy_skipping_what_is_hidden()
+    {
+        using var runtime = Ui.Start(s =>
+        {
+            var top = Ui.Canvas(s, "Top", sortingOrder: 5);
+            Ui.Image(top, "TopPanel", Vector2.Zero, new Vector2(10, 10));
+            var bottom = Ui.Canvas(s, "Bottom", sortingOrder: 0);
+            var panel = Ui.Image(bottom, "Panel", Vector2.Zero, new Vector2(10, 10)).Owner;
+            Ui.Image(panel, "Child", Vector2.Zero, new Vector2(10, 10));
+            Ui.Image(bottom, "Sibling", Vector2.Zero, new Vector2(10, 10));
+            Ui.Image(bottom, "Off", Vector2.Zero, new Vector2(10, 10)).Enabled = false;
+            Ui.Image(bottom, "Inactive", Vector2.Zero, new Vector2(10, 10)).Owner.SetActive(false);
+            var nested = Ui.Rect(bottom, "Nested", Vector2.Zero, new Vector2(10, 10)).Owner;
+            SceneBuilder.AddTo<Canvas>(nested).Enabled = false;
+            Ui.Image(nested, "InNested", Vector2.Zero, new Vector2(10, 10));
+            var hidden = Ui.Canvas(s, "Hidden", sortingOrder: 9);
+            hidden.GetComponent<Canvas>()!.Enabled = false;
+            Ui.Image(hidden, "HiddenPanel", Vector2.Zero, new Vector2(10, 10));
+        });
+        var drawn = new List<string>();
+        var names = runtime.LiveComponents.OfType<Image>().ToDictionary(i => i, i => i.Owner.Name);
+        // tell the images apart by colour
+        var byColor = new Dictionary<Color, string>();
+        var n = 0;
+        foreach (var (image, name) in names)
+        {
+            image.color = new Color(++n / 100f, 0, 0);
+            byColor[image.color] = name;
+        }
+
+        foreach (var call in Draw(runtime).Calls) drawn.Add(byColor[call.Color]);
+
+        Assert.Equal(["Panel", "Child", "Sibling", "TopPanel"], drawn);
+        // the hidden canvas's objects stay active
+        Assert.True(runtime.Find<Image>("HiddenPanel").IsActiveAndEnabled);
+    }
+
+    [Theory]
+    // a 200x100 picture in a 400x400 element whose lower-left corner is at (760, 340)
+    [InlineData(FillMethod.None, 0, 0.3f, false, "760 340", "400 400", "0 0", "1 1")]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, false, "760 340", "100 400", "0 0", "0.25 1")]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, false, "1060 340", "100 400", "0.75 0", "1 1")]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, false, "760 340", "400 200", "0 0", "1 0.5")]
+    [InlineData(FillMethod.Vertical, 1, 0.5f, false, "760 540", "400 200", "0 0.5", "1 1")]
+    [InlineData(FillMethod.Horizontal, 0, 0f, false, "", "", "", "")]
+    // the 2:1 picture fits 400 wide and 200 high, centred by the pivot
+    [InlineData(FillMethod.None, 0, 1f, true, "760 440", "400 200", "0 0", "1 1")]
+    [InlineData(FillMethod.Horizontal, 0, 0.5f, true, "760 440", "200 200", "0 0", "0.5 1")]
+    public void An_image_draws_its_sprite_filled_and_fitted(FillMethod method, int origin, float amount, bool preserveAspect, string min, string size, string uvMin, string uvMax)
+    {
+        var sprite = new Sprite { PixelWidth = 200, PixelHeight = 100 };
+        using var runtime = Ui.Start(s =>
+        {
+            var image = Ui.Image(Ui.Canvas(s, "Canvas"), "Picture", new Vector2(0, 0), new Vector2(400, 400));
+            image.sprite = sprite;
+            image.fillMethod = method;
+            image.fillOrigin = origin;
+            image.fillAmount = amount;
+            image.preserveAspect = preserveAspect;
+        });
+
+        var calls = Draw(runtime).Calls;
+
+        if (min == "")
+        {
+            Assert.Empty(calls);
+            return;
+        }
+        var call = Assert.Single(calls);
+        Assert.Equal("sprite", call.Kind);
+        Assert.Same(sprite, call.Sprite);
+        Assert.Equal((Ui.V(min), Ui.V(size), Ui.V(uvMin), Ui.V(uvMax)), (call.Min, call.Size, call.UvMin, call.UvMax));
+    }
+
+    [Theory]
+    // "Hello" at 20 is 50 x 20 in the test painter; the box is 200 x 100 from (860, 490), top at 590
+    [InlineData(1920, "Hello", TextAnchor.UpperLeft, "Hello@860,590")]
+    [InlineData(1920, "Hello", TextAnchor.MiddleCenter, "Hello@935,550")]
+    [InlineData(1920, "Hello", TextAnchor.LowerRight, "Hello@1010,510")]
+    [InlineData(1920, "Hello", TextAnchor.MiddleLeft, "Hello@860,550")]
+    // each line placed on its own, the block as a whole
+    [InlineData(1920, "Hi\nHello", TextAnchor.UpperCenter, "Hi@950,590 Hello@935,570")]
+    [InlineData(1920, "Hi\r\nHello", TextAnchor.LowerCenter, "Hi@950,530 Hello@935,510")]
+    // at 1280x720 everything is 2/3: a 133.33 x 66.67 box from (573.33, 326.67), the font 13.33 pixels
+    [InlineData(1280, "Hello", TextAnchor.MiddleCenter, "Hello@623.33,366.67")]
+    public void Text_lines_are_placed_by_the_alignment_at_their_pixel_size(int screenWidth, string text, TextAnchor alignment, string expected)
+    {
+        using var runtime = Ui.Start(s =>
+        {
+            var label = SceneBuilder.AddTo<Text>(Ui.Rect(Ui.Canvas(s, "Canvas"), "Label", Vector2.Zero, new Vector2(200, 100)).Owner);
+            label.text = text;
+            label.fontSize = 20;
+            label.alignment = alignment;
+        }, new TestScreen(screenWidth, screenWidth * 9 / 16));
+
+        var calls = Draw(runtime).Calls;
+
+        Assert.Equal(expected, string.Join(' ', calls.Select(c => FormattableString.Invariant($"{c.Text}@{Math.Round(c.Min.X, 2)},{Math.Round(c.Min.Y, 2)}"))));
+        Assert.All(calls, c => Assert.Equal(20f * screenWidth / 1920f, c.Size.X, 3));
+    }
+
+    [Fact]
+    public void A_turned_flat_image_draws_as_a_turned_quad()
+    {
+        using var runtime = Ui.Start(s => Ui.Image(Ui.Canvas(s, "Canvas"), "Bar", Vector2.Zero, new Vector2(200, 20)).Transform.LocalRotation = 90);
+
+        var call = Assert.Single(Draw(runtime).Calls);
+
+        Assert.Equal("quad", call.Kind);
+        Assert.True(Vector2.Distance(new Vector2(20, 200), call.Size) < 0.01f, $"upright bounds of the turned bar: {call.Size}");
+    }
+
+    private static RecordingPainter Draw(Runtime runtime)
+    {
+        runtime.RunFrame();
+        var painter = new RecordingPainter(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
+        new CanvasRenderer(runtime).Draw(painter);
+        return painter;
+    }
+}

@@ -1,0 +1,12 @@
+using Recoil.Engine.Interface;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Tests.Interface;
+
+/// <summary>Counts pointer-down events without keeping anything.</summary>
+public sealed class DownCounter : Component, IPointerDownHandler
+{
+    public int Count { get; private set; }
+
+    public void OnPointerDown(PointerEventData e) => Count++;
+}
