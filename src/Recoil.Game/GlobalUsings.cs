@@ -8,3 +8,5 @@ global using Recoil.Engine.Scenes;
 global using Recoil.Engine.Rendering;
 global using Recoil.Engine.Physics;
 global using Recoil.Engine.Input;
+global using Recoil.Engine.Interface;
+global using Recoil.Engine.Tweening;

@@ -1,5 +1,131 @@
-/// <summary>The floating on-screen joystick; publishes Start, Update and End on its channel.</summary>
-public class JoyStickInputUI : Component
+/// <summary>
+/// The floating on-screen joystick. A press on its area puts the centre under the pointer and shows the
+/// disc and the dot; while held, the dot follows the pointer inside the range circle and the disc drifts
+/// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>.
+/// </summary>
+public class JoyStickInputUI : Component, IPointerDownHandler
 {
+    public enum JoystickRange
+    {
+        JoystickRectWidthPercent = 0,
+        ScreenHeightPercent = 1,
+        ScreenWidthPercent = 2,
+    }
+
+    public bool joystickEnabled = true;
+    public JoystickRange rangeType = JoystickRange.JoystickRectWidthPercent;
+    public float joystickRangeValue = 0.2f;
+    public float joystickDrift = 0.2f;
     public UIJoystickEvent OnEvent = new();
+    public RectTransform? discRectT;
+    public RectTransform? dotRectT;
+
+    private Touch? trackedTouch;
+    private bool isPressed;
+    private Vector2 lastMousePos;
+    private Vector2 joystickPos;
+    private Vector2 dotPos;
+
+    private bool isTouchBased => TvInput.inputType == TvInput.InputType.Mobile;
+
+    private static UICanvas MainCanvas => Game.instance!.gameUI!.mainCanvas!;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (isPressed || !joystickEnabled) return;
+        if (isTouchBased) trackedTouch = TvInput.GetTouchClosestToPosition(e.position);
+        else lastMousePos = e.position;
+        joystickPos = MainCanvas.WorldToCanvasPos(e.position);
+        isPressed = true;
+        Show(true);
+        OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Start, Vector2.Zero));
+    }
+
+    protected override void OnFrame()
+    {
+        if (isPressed)
+        {
+            var p = Vector2.Zero;
+            var released = false;
+            if (isTouchBased)
+            {
+                var finger = trackedTouch?.FingerId ?? 0;
+                var touches = PlayerInput.Touches;
+                for (var i = 0; i < touches.Count; i++)
+                {
+                    if (touches[i].FingerId != finger) continue;
+                    p = touches[i].Position;
+                    if (touches[i].Phase == TouchPhase.Ended)
+                    {
+                        released = true;
+                        break;
+                    }
+                }
+            }
+            else
+            {
+                if (PlayerInput.GetButton(0)) p = PlayerInput.PointerPosition;
+                if (PlayerInput.GetButtonUp(0))
+                {
+                    p = lastMousePos;
+                    released = true;
+                }
+            }
+
+            dotPos = MainCanvas.WorldToCanvasPos(p);
+            var (dot, value) = NormalizeDotPos(dotPos);
+            dotPos = dot;
+            if (released)
+            {
+                isPressed = false;
+                Show(false);
+                OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.End, value));
+            }
+            else
+            {
+                var t = Math.Clamp(value.Length() * joystickDrift, 0f, 1f);
+                discRectT!.anchoredPosition = joystickPos + (dotPos - joystickPos) * t;
+                dotRectT!.anchoredPosition = dotPos;
+                OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Update, value));
+            }
+        }
+        lastMousePos = PlayerInput.PointerPosition;
+    }
+
+    private (Vector2 dot, Vector2 value) NormalizeDotPos(Vector2 pointerPos)
+    {
+        dotPos = pointerPos;
+        var r = rangeType switch
+        {
+            JoystickRange.JoystickRectWidthPercent => discRectT!.Rect.Width * joystickRangeValue,
+            JoystickRange.ScreenHeightPercent => MainCanvas.realCanvasSize.Y * joystickRangeValue,
+            JoystickRange.ScreenWidthPercent => MainCanvas.realCanvasSize.X * joystickRangeValue,
+            _ => 0f,
+        };
+        var d = dotPos - joystickPos;
+        var length = d.Length();
+        if (length > r)
+        {
+            var u = length > 0.00001f ? d / length : Vector2.Zero;
+            dotPos = joystickPos + u * r;
+            d = dotPos - joystickPos;
+        }
+        var length2 = d.Length();
+        var u2 = length2 > 0.00001f ? d / length2 : Vector2.Zero;
+        return (dotPos, u2 * (length2 / r));
+    }
+
+    private void Show(bool show)
+    {
+        discRectT?.Owner.SetActive(show);
+        dotRectT?.Owner.SetActive(show);
+    }
+
+    /// <summary>A debug listener a scene may attach to the channel.</summary>
+    public void OnJoystickInput(UIJoystickEventData e) =>
+        Log.Info(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0} {1}", e.type, e.value));
+
+    internal bool IsPressed => isPressed;
+
+    internal Vector2 JoystickPos => joystickPos;
 }
