@@ -4,7 +4,8 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// The cameras, sprite renderers and colliders of one runtime, in creation order. New components are
+/// The cameras, sprite renderers, line renderers, particle systems, colliders and gizmo drawers (components
+/// that override <see cref="Component.OnDrawGizmos"/>) of one runtime, in creation order. New components are
 /// picked up from the tail of <see cref="Runtime.LiveComponents"/> (which is in creation order), so a
 /// refresh costs only what was created or destroyed since the last one and the runtime needs no hooks.
 /// Inactive and disabled entries stay listed; readers filter them.
@@ -14,6 +15,9 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = new();
     private readonly List<SpriteRenderer> _sprites = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<LineRenderer> _lines = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<Component> _gizmoSources = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
@@ -22,6 +26,13 @@ public sealed class RenderRegistry
     public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
+
+    public IReadOnlyList<LineRenderer> LineRenderers => _lines;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>Components whose type overrides <see cref="Component.OnDrawGizmos"/>.</summary>
+    public IReadOnlyList<Component> GizmoSources => _gizmoSources;
 
     /// <summary>The first camera in creation order that is live, enabled and on an active object.</summary>
     public Camera? MainCamera
@@ -42,6 +53,9 @@ public sealed class RenderRegistry
             _cameras.Clear();
             _sprites.Clear();
             _colliders.Clear();
+            _lines.Clear();
+            _particles.Clear();
+            _gizmoSources.Clear();
             _runtime = runtime;
             _lastSeenOrder = 0;
         }
@@ -49,6 +63,9 @@ public sealed class RenderRegistry
         _cameras.RemoveAll(static c => c.IsMissing());
         _sprites.RemoveAll(static c => c.IsMissing());
         _colliders.RemoveAll(static c => c.IsMissing());
+        _lines.RemoveAll(static c => c.IsMissing());
+        _particles.RemoveAll(static c => c.IsMissing());
+        _gizmoSources.RemoveAll(static c => c.IsMissing());
 
         var live = runtime.LiveComponents;
         var first = live.Count;
@@ -62,7 +79,10 @@ public sealed class RenderRegistry
                 case SpriteRenderer s: _sprites.Add(s); break;
                 case Collider k: _colliders.Add(k); break;
                 case Camera cam: _cameras.Add(cam); break;
+                case LineRenderer l: _lines.Add(l); break;
+                case ParticleSystem p: _particles.Add(p); break;
             }
+            if (GizmoHooks.Overrides(c.GetType())) _gizmoSources.Add(c);
         }
         if (live.Count > 0 && live[^1].Order > _lastSeenOrder) _lastSeenOrder = live[^1].Order;
     }

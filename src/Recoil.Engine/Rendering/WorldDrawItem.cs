@@ -5,17 +5,18 @@ namespace Recoil.Engine.Rendering;
 
 /// <summary>
 /// One thing to draw in world space (y up). Quads are <see cref="LocalMin"/>..<see cref="LocalMin"/>+<see cref="LocalSize"/>
-/// in the object's local space, carried to the world by <see cref="World"/>; circles are given in world space.
+/// in the object's local space, carried to the world by <see cref="World"/>; circles are given in world space;
+/// lines are a range of <see cref="WorldDrawList.Vertices"/>; particles are read from their system.
 /// Items compare by draw order: <see cref="SortingOrder"/>, then creation order.
 /// </summary>
 public struct WorldDrawItem : IComparable<WorldDrawItem>
 {
     public WorldShape Shape;
 
-    /// <summary>The component that asked for this item (a sprite renderer or a collider).</summary>
+    /// <summary>The component that asked for this item (a sprite renderer, collider, line renderer or particle system).</summary>
     public Component Source;
 
-    /// <summary>The picture, or null for a flat <see cref="Color"/>.</summary>
+    /// <summary>The picture (of a quad, or of every particle), or null for a flat <see cref="Color"/>.</summary>
     public Sprite? Sprite;
 
     /// <summary>The flat colour, or the tint that multiplies the picture.</summary>
@@ -37,6 +38,12 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     public Vector2 Center;
 
     public float Radius;
+
+    /// <summary>A line's first vertex in <see cref="WorldDrawList.Vertices"/>.</summary>
+    public int First;
+
+    /// <summary>A line's vertex count (twice its points).</summary>
+    public int Count;
 
     public int SortingOrder;
 

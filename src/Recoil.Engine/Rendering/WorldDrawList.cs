@@ -5,10 +5,11 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// What the world shows this frame, in draw order, for any backend: every enabled sprite renderer on an
-/// active object, and a flat shape for each enabled collider whose object has no sprite renderer, so that
-/// a scene without art still shows its layout. Buffers are reused: collecting allocates nothing once the
-/// buffer has grown to the scene's size.
+/// What the world shows this frame, in draw order, for any backend: every enabled sprite renderer, line
+/// renderer and particle system on an active object, and a flat shape for each enabled collider whose object
+/// has no sprite renderer, so that a scene without art still shows its layout. With gizmos on, the gizmo
+/// hooks' markers follow in <see cref="Gizmos"/>, to be drawn over all of it. Buffers are reused: collecting
+/// allocates nothing once the buffers have grown to the scene's size.
 /// </summary>
 public sealed class WorldDrawList
 {
@@ -18,9 +19,15 @@ public sealed class WorldDrawList
     /// <summary>Trigger colliders drawn without a sprite: the collider colour, translucent.</summary>
     public static readonly Color TriggerColor = new(0.45f, 0.5f, 0.56f, 0.35f);
 
+    // a sharp corner's mitre is cut off at this many half-widths from the point, as vector editors do
+    private const float MitreLimit = 4f;
+
     private readonly RenderRegistry _registry = new();
+    private readonly HashSet<Component> _failedGizmos = new();
     private WorldDrawItem[] _items = new WorldDrawItem[64];
     private int _count;
+    private WorldVertex[] _vertices = new WorldVertex[64];
+    private int _vertexCount;
 
     /// <summary>The camera to draw through, or null when the scene has none.</summary>
     public Camera? Camera { get; private set; }
@@ -32,6 +39,12 @@ public sealed class WorldDrawList
 
     public int Count => _count;
 
+    /// <summary>The vertices of this frame's lines (see <see cref="WorldShape.Line"/>).</summary>
+    public ReadOnlySpan<WorldVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
+
+    /// <summary>This frame's debug markers; empty unless the runtime runs with gizmos on.</summary>
+    public GizmoDrawer Gizmos { get; } = new();
+
     public RenderRegistry Registry => _registry;
 
     public void Collect(Runtime runtime)
@@ -39,6 +52,8 @@ public sealed class WorldDrawList
         // drop last frame's references so destroyed components are not kept alive
         Array.Clear(_items, 0, _count);
         _count = 0;
+        _vertexCount = 0;
+        Gizmos.Clear();
 
         _registry.Refresh(runtime);
         Camera = _registry.MainCamera;
@@ -60,7 +75,44 @@ public sealed class WorldDrawList
             }
         }
 
+        var lines = _registry.LineRenderers;
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var l = lines[i];
+            if (l.IsActiveAndEnabled) AddLine(l);
+        }
+
+        var systems = _registry.ParticleSystems;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            var p = systems[i];
+            if (p.IsActiveAndEnabled && p.particleCount > 0) AddParticles(p);
+        }
+
         _items.AsSpan(0, _count).Sort();
+
+        if (runtime.Options.Gizmos) CollectGizmos(runtime);
+    }
+
+    private void CollectGizmos(Runtime runtime)
+    {
+        if (_failedGizmos.Count > 0) _failedGizmos.RemoveWhere(static c => c.IsMissing());
+        var sources = _registry.GizmoSources;
+        for (var i = 0; i < sources.Count; i++)
+        {
+            var c = sources[i];
+            if (!c.IsActiveAndEnabled || _failedGizmos.Contains(c)) continue;
+            try
+            {
+                c.OnDrawGizmos(Gizmos);
+            }
+            catch (Exception ex)
+            {
+                // once: a broken marker must not flood the log every frame
+                _failedGizmos.Add(c);
+                runtime.Logger.Error($"{c.GetType().Name} on '{c.Owner.Path}' failed in OnDrawGizmos and draws no more markers: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     private void AddSprite(SpriteRenderer s)
@@ -108,6 +160,101 @@ public sealed class WorldDrawList
                 break;
             }
         }
+    }
+
+    private void AddParticles(ParticleSystem p)
+    {
+        ref var item = ref Next();
+        item.Shape = WorldShape.Particles;
+        item.Source = p;
+        item.Sprite = p.sprite;
+        item.Color = Color.White;
+        item.World = Matrix3x2.Identity;
+        item.Repeat = Vector2.One;
+        item.SortingOrder = p.sortingOrder;
+        item.CreationOrder = p.Order;
+    }
+
+    /// <summary>
+    /// Two vertices per point, half the width to each side. Width and colour follow the distance along the line;
+    /// at a corner both edges meet on the mitre, so neighbouring quads share their corner vertices.
+    /// </summary>
+    private void AddLine(LineRenderer line)
+    {
+        var points = line.positions;
+        var n = points?.Length ?? 0;
+        if (n < 2) return;
+        var total = 0f;
+        for (var i = 1; i < n; i++) total += Distance(points![i - 1], points[i]);
+        if (!(total > 0f) || float.IsInfinity(total)) return;
+
+        var first = _vertexCount;
+        EnsureVertices(_vertexCount + 2 * n);
+        var startWidth = NonNegative(line.startWidth);
+        var endWidth = NonNegative(line.endWidth);
+        var along = 0f;
+        var incoming = Vector2.Zero;
+        for (var i = 0; i < n; i++)
+        {
+            var p = new Vector2(points![i].X, points[i].Y);
+            if (i > 0) along += Distance(points[i - 1], points[i]);
+            var t = MathF.Min(along / total, 1f);
+            var half = 0.5f * (startWidth + (endWidth - startWidth) * t);
+            var color = Color.Lerp(line.startColor, line.endColor, t);
+            var outgoing = DirectionAfter(points, i);
+            if (outgoing == Vector2.Zero) outgoing = incoming;
+            var side = Side(incoming == Vector2.Zero ? outgoing : incoming, outgoing) * half;
+            _vertices[_vertexCount++] = new WorldVertex(p + side, color);
+            _vertices[_vertexCount++] = new WorldVertex(p - side, color);
+            if (outgoing != Vector2.Zero) incoming = outgoing;
+        }
+
+        ref var item = ref Next();
+        item.Shape = WorldShape.Line;
+        item.Source = line;
+        item.Color = line.startColor;
+        item.World = Matrix3x2.Identity;
+        item.Repeat = Vector2.One;
+        item.First = first;
+        item.Count = 2 * n;
+        item.SortingOrder = line.sortingOrder;
+        item.CreationOrder = line.Order;
+    }
+
+    /// <summary>The direction of the first segment of non-zero length from point <paramref name="i"/> on, or zero.</summary>
+    private static Vector2 DirectionAfter(Vector3[] points, int i)
+    {
+        for (var j = i; j + 1 < points.Length; j++)
+        {
+            var d = new Vector2(points[j + 1].X - points[j].X, points[j + 1].Y - points[j].Y);
+            var length = d.Length();
+            if (length > 0f) return d / length;
+        }
+        return Vector2.Zero;
+    }
+
+    /// <summary>The left offset for a unit half-width where a line turns from <paramref name="incoming"/> to <paramref name="outgoing"/>.</summary>
+    private static Vector2 Side(Vector2 incoming, Vector2 outgoing)
+    {
+        var left = new Vector2(-incoming.Y, incoming.X);
+        var leftOut = new Vector2(-outgoing.Y, outgoing.X);
+        var sum = left + leftOut;
+        var length = sum.Length();
+        // a line that doubles back has no mitre: keep the incoming side
+        if (length < 1e-4f) return left;
+        var mitre = sum / length;
+        var cos = Vector2.Dot(mitre, leftOut);
+        return mitre * MathF.Min(1f / cos, MitreLimit);
+    }
+
+    private static float Distance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Y), new Vector2(b.X, b.Y));
+
+    private static float NonNegative(float v) => v > 0f && float.IsFinite(v) ? v : 0f;
+
+    private void EnsureVertices(int needed)
+    {
+        if (needed <= _vertices.Length) return;
+        Array.Resize(ref _vertices, Math.Max(needed, _vertices.Length * 2));
     }
 
     private ref WorldDrawItem NextCollider(Collider c, Matrix3x2 world)

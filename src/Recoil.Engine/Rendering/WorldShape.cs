@@ -8,4 +8,13 @@ public enum WorldShape
 
     /// <summary>A circle given in world space (circle colliders).</summary>
     Circle,
+
+    /// <summary>
+    /// A line strip: <see cref="WorldDrawItem.Count"/> vertices of <see cref="WorldDrawList.Vertices"/> from
+    /// <see cref="WorldDrawItem.First"/>, two per point (left edge, right edge); each pair with the next makes one quad.
+    /// </summary>
+    Line,
+
+    /// <summary>The live particles of the <see cref="ParticleSystem"/> in <see cref="WorldDrawItem.Source"/>, oldest first.</summary>
+    Particles,
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Loop;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Scenes;
 
@@ -18,7 +19,8 @@ namespace Recoil.Engine.Scenes;
 /// <item><see cref="OnDestroyed"/>: once, when the destruction takes effect at the end of a frame.</item>
 /// </list>
 /// Per-frame callbacks run only for components whose object is active in the hierarchy and that are
-/// enabled. Only components that override a callback are visited for it.
+/// enabled. Only components that override a callback are visited for it. With gizmos on (--gizmos),
+/// <see cref="OnDrawGizmos"/> runs for them too, once per drawn frame, while the world is collected.
 /// </para>
 /// <para>Public fields are the designer's settings and are filled from content files by name; private fields are run-time state.</para>
 /// </summary>
@@ -66,6 +68,9 @@ public abstract class Component
     protected internal virtual void OnAfterFrame() { }
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>Editor-only markers, drawn over the world when the runtime runs with gizmos on; never called otherwise.</summary>
+    protected internal virtual void OnDrawGizmos(GizmoDrawer gizmos) { }
 
     /// <summary>Engine components that mirror state elsewhere (bodies, audio) react to enabling here.</summary>
     protected virtual void OnEnabledChanged() { }

@@ -4,19 +4,104 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Recoil.Engine.Backends.Raylib;
 
-/// <summary>Draws a <see cref="WorldDrawList"/> through a <see cref="RaylibView"/>.</summary>
+/// <summary>Draws a <see cref="WorldDrawList"/> through a <see cref="RaylibView"/>: its items in order, then its gizmos over them.</summary>
 internal sealed class RaylibWorldRenderer
 {
+    /// <summary>Gizmo lines and outlines, in pixels: thin enough to read what lies under them.</summary>
+    internal const float GizmoLineWidth = 2f;
+
+    // below this radius in pixels a particle is drawn as a square: the difference does not show
+    private const float SmallParticleRadius = 2.5f;
+
     private readonly RaylibTextures _textures;
 
     public RaylibWorldRenderer(RaylibTextures textures) => _textures = textures;
 
     public void Draw(WorldDrawList list, in RaylibView view)
     {
+        var vertices = list.Vertices;
         foreach (ref readonly var item in list.Items)
         {
-            if (item.Shape == WorldShape.Circle) DrawCircle(item, view);
-            else DrawQuad(item, view);
+            switch (item.Shape)
+            {
+                case WorldShape.Circle: DrawCircle(item, view); break;
+                case WorldShape.Line: DrawLine(vertices.Slice(item.First, item.Count), view); break;
+                case WorldShape.Particles: DrawParticles(item, view); break;
+                default: DrawQuad(item, view); break;
+            }
+        }
+        DrawGizmos(list.Gizmos.Items, view);
+    }
+
+    private static void DrawLine(ReadOnlySpan<WorldVertex> strip, in RaylibView view)
+    {
+        // vertices come in (left, right) pairs per point; each pair with the next makes one quad
+        for (var i = 0; i + 3 < strip.Length; i += 2)
+        {
+            ref readonly var l0 = ref strip[i];
+            ref readonly var r0 = ref strip[i + 1];
+            ref readonly var l1 = ref strip[i + 2];
+            ref readonly var r1 = ref strip[i + 3];
+            RaylibQuads.Fill(view.ToScreen(l0.Position), view.ToScreen(l1.Position), view.ToScreen(r1.Position), view.ToScreen(r0.Position),
+                l0.Color.ToRaylib(), l1.Color.ToRaylib(), r1.Color.ToRaylib(), r0.Color.ToRaylib());
+        }
+    }
+
+    private void DrawParticles(in WorldDrawItem item, in RaylibView view)
+    {
+        if (item.Source is not ParticleSystem system) return;
+        var texture = item.Sprite is null ? null : _textures.Get(item.Sprite);
+        var picture = texture is { IsLoaded: true } ? texture : null;
+        var aspect = item.Sprite is { PixelWidth: > 0, PixelHeight: > 0 } s ? (float)s.PixelHeight / s.PixelWidth : 1f;
+        var ppu = view.PixelsPerUnit;
+        foreach (ref readonly var p in system.Particles)
+        {
+            var radius = 0.5f * p.startSize * ppu;
+            if (!(radius > 0f) || float.IsInfinity(radius)) continue;
+            var c = view.ToScreen(new Vector2(p.position.X, p.position.Y));
+            var color = new Raylib_cs.Color(p.startColor.r, p.startColor.g, p.startColor.b, p.startColor.a);
+            if (picture is not null)
+            {
+                var h = radius * aspect;
+                // corners counter-clockwise from the lower left in the world, so y runs up the picture
+                RaylibQuads.Draw(picture.Texture.Id,
+                    new Vector2(c.X - radius, c.Y + h), new Vector2(c.X + radius, c.Y + h), new Vector2(c.X + radius, c.Y - h), new Vector2(c.X - radius, c.Y - h),
+                    new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0), new Vector2(0, 0), color);
+            }
+            else if (radius < SmallParticleRadius)
+            {
+                RaylibQuads.Fill(new Vector2(c.X - radius, c.Y + radius), new Vector2(c.X + radius, c.Y + radius),
+                    new Vector2(c.X + radius, c.Y - radius), new Vector2(c.X - radius, c.Y - radius), color);
+            }
+            else
+            {
+                Rl.DrawCircleV(c, radius, color);
+            }
+        }
+    }
+
+    private static void DrawGizmos(ReadOnlySpan<GizmoItem> gizmos, in RaylibView view)
+    {
+        var ppu = view.PixelsPerUnit;
+        foreach (ref readonly var g in gizmos)
+        {
+            var color = g.Color.ToRaylib();
+            switch (g.Shape)
+            {
+                case GizmoShape.Line:
+                    Rl.DrawLineEx(view.ToScreen(g.A), view.ToScreen(g.B), GizmoLineWidth, color);
+                    break;
+                case GizmoShape.Disc:
+                    Rl.DrawCircleV(view.ToScreen(g.A), g.Radius * ppu, color);
+                    break;
+                case GizmoShape.Circle:
+                {
+                    var r = g.Radius * ppu;
+                    var half = 0.5f * GizmoLineWidth;
+                    Rl.DrawRing(view.ToScreen(g.A), MathF.Max(0f, r - half), r + half, 0f, 360f, Math.Clamp((int)(r * 0.5f), 24, 180), color);
+                    break;
+                }
+            }
         }
     }
 

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Recoil.Engine.Backends.Raylib;
+using Recoil.Engine.Content;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Rendering;
+using Recoil.Engine.Scenes;
+using Recoil.Engine.Tests.Support;
+using Recoil.Engine.Tests.WindowBackend;
+using Rl = Raylib_cs.Raylib;
+
+namespace Recoil.Engine.Tests.WorldDrawing;
+
+/// <summary>Lines, particles and gizmos in the real window, read back from a screenshot.</summary>
+[Collection(WindowCollection.Name)]
+public class EffectsWindowTests
+{
+    private static readonly Color Background = new(0.1f, 0.2f, 0.3f);
+    private static readonly Color Yellow = new(1f, 1f, 0f);
+    private static readonly Color Cyan = new(0f, 1f, 1f);
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f);
+    private static readonly Color Green = new(0.1f, 0.8f, 0.2f);
+    private static readonly Color Blue = new(0.1f, 0.2f, 0.95f);
+    private static readonly Color Grey = new(0.5f, 0.5f, 0.5f);
+    private static readonly Color Orange = new(1f, 0.55f, 0f);
+    private static readonly Color Magenta = new(1f, 0f, 1f);
+    private static readonly Color Lime = new(0.4f, 1f, 0f);
+
+    [DisplayFact]
+    public void Lines_particles_and_gizmos_draw_where_the_world_says()
+    {
+        using var folder = new TempFolder();
+        var logger = new Logger();
+        using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil effects test" }, logger);
+        var picture = folder.Combine("halves.png");
+        WriteHalvesPicture(picture);
+        ParticleSystem? placed = null;
+        ParticleSystem? pictured = null;
+        using var runtime = new Runtime(platform, new CodeContent().Scene("Effects", s =>
+        {
+            var cam = s.Add<Camera>(s.Add("camera"));
+            cam.Transform.Position = new Vector3(0, 0, -10);
+            cam.backgroundColor = Background;
+
+            var fade = s.Add<LineRenderer>(s.Add("fade"));
+            fade.positions = [new(-7, 3, 0), new(-1, 3, 0)];
+            fade.SetWidth(0.5f);
+            fade.startColor = Yellow;
+            fade.endColor = Cyan;
+
+            // turns right at (5, 3): the outer corner is only covered when the edges meet on the mitre
+            var corner = s.Add<LineRenderer>(s.Add("corner"));
+            corner.positions = [new(2, 3, 0), new(5, 3, 0), new(5, 0.5f, 0)];
+            corner.SetWidth(0.4f);
+            corner.SetColor(Color.White);
+
+            placed = s.Add<ParticleSystem>(s.Add("placed"));
+            placed.playOnAwake = false;
+            placed.sortingOrder = 1;
+            pictured = s.Add<ParticleSystem>(s.Add("pictured"));
+            pictured.playOnAwake = false;
+            pictured.sprite = new Sprite { FilePath = picture, PixelWidth = 32, PixelHeight = 32, PixelsPerUnit = 32 };
+            Flat(s, "under", new Vector2(-5, -1), 1f, Grey, 0);
+            Flat(s, "over", new Vector2(-3, -1), 1f, Orange, 5);
+
+            var spray = s.Add<ParticleSystem>(At(s, "spray", new Vector2(4, -3)));
+            spray.rateOverTime = 300;
+            // window frames last real time, however short: the burst shows even if they are very short
+            spray.bursts = [new ParticleBurst(0, 20)];
+            spray.startLifetime = 1f;
+            spray.startSpeed = 1.5f;
+            spray.startSize = 0.15f;
+            spray.shapeRadius = 0.1f;
+            spray.startColor = Magenta;
+
+            Flat(s, "covered", new Vector2(0, -2), 0.6f, Color.White, 100);
+            s.Add<SphereProbe>(At(s, "probe", new Vector2(0, -2)));
+        }), logger, new RuntimeOptions { Gizmos = true });
+        runtime.Start("Effects");
+        Particle Dot(float x, float size, Color c) => new()
+        {
+            position = new Vector3(x, -1, 0), remainingLifetime = 100, startLifetime = 100, startSize = size, startColor = Color32.From(c),
+        };
+        placed!.SetParticles([Dot(-5, 0.6f, Red), Dot(-4, 0.6f, Green), Dot(-3, 0.6f, Blue)], 3);
+        pictured!.SetParticles([Dot(-1.5f, 0.8f, Color.White)], 1);
+        runtime.Frames(30);
+
+        var shot = folder.Combine("effects.png");
+        platform.RequestScreenshot(shot);
+        runtime.RunFrame();
+
+        var camera = Objects.FindFirst<Camera>()!;
+        var image = Rl.LoadImage(shot);
+        try
+        {
+            Vector2 Px(float x, float y)
+            {
+                var s = camera.WorldToScreenPoint(new Vector2(x, y));
+                return new Vector2(s.X, image.Height - s.Y);
+            }
+            AssertPixel(image, Px(0, 4.5f), Background, "empty top");
+            AssertPixel(image, Px(-6.95f, 3), Color.Lerp(Yellow, Cyan, 0.05f / 6f), "line start, up is up");
+            AssertPixel(image, Px(-4, 3), Color.Lerp(Yellow, Cyan, 0.5f), "line middle, blended");
+            AssertPixel(image, Px(-1.05f, 3), Color.Lerp(Yellow, Cyan, 5.95f / 6f), "line end");
+            AssertPixel(image, Px(-4, 3.2f), Color.Lerp(Yellow, Cyan, 0.5f), "inside the line's width");
+            AssertPixel(image, Px(-4, 3.32f), Background, "outside the line's width");
+            AssertPixel(image, Px(5.16f, 3.16f), Color.White, "mitred outer corner");
+            AssertPixel(image, Px(5, 1), Color.White, "after the corner, going down");
+            AssertPixel(image, Px(5.3f, 1), Background, "beside the second leg");
+
+            AssertPixel(image, Px(-5, -1), Red, "particle over the sprite below it");
+            AssertPixel(image, Px(-5.42f, -1), Grey, "the sprite around the particle");
+            AssertPixel(image, Px(-4, -1), Green, "free particle");
+            AssertPixel(image, Px(-4, -1.36f), Background, "outside the particle's disc");
+            AssertPixel(image, Px(-3, -1), Orange, "sprite sorted over the particle");
+            AssertPixel(image, Px(-1.5f, -0.8f), Yellow, "pictured particle, the picture's top half up");
+            AssertPixel(image, Px(-1.5f, -1.2f), Cyan, "pictured particle, the picture's bottom half down");
+            AssertPixel(image, Px(-1.5f, -0.55f), Background, "above the pictured particle");
+            Assert.True(CountNear(image, Px(3, -1.5f), Px(5, -3.1f), Magenta) > 40, "the spray left too few particles above its emitter");
+            Assert.Equal(0, CountNear(image, Px(3, -3.2f), Px(5, -4.5f), Magenta));
+
+            var fill = SphereProbe.Tint.a * GizmoDrawer.SphereFillOpacity;
+            AssertPixel(image, Px(0, -2), Color.Lerp(Color.White, SphereProbe.Tint, fill), "gizmo disc over the topmost sprite");
+            AssertPixel(image, Px(0.6f, -2), Color.Lerp(Background, SphereProbe.Tint, fill), "gizmo disc over the background");
+            AssertPixel(image, Px(SphereProbe.Radius, -2), SphereProbe.Tint, "gizmo outline, right");
+            AssertPixel(image, Px(0, -2 + SphereProbe.Radius), SphereProbe.Tint, "gizmo outline, top");
+            AssertPixel(image, Px(0, -2 + SphereProbe.Radius + 0.1f), Background, "past the gizmo outline");
+            AssertPixel(image, Px(-6, SphereProbe.LineY), Lime, "gizmo line");
+            AssertPixel(image, Px(-6, SphereProbe.LineY + 0.1f), Background, "beside the gizmo line");
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+
+        // whole frames: simulation, lines, particles and gizmos
+        for (var i = 0; i < 3; i++) runtime.RunFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 30; i++) runtime.RunFrame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    private static SceneObject At(SceneBuilder s, string name, Vector2 position)
+    {
+        var o = s.Add(name);
+        o.Transform.Position = new Vector3(position, 0);
+        return o;
+    }
+
+    private static void Flat(SceneBuilder s, string name, Vector2 position, float size, Color color, int sortingOrder)
+    {
+        var r = s.Add<SpriteRenderer>(At(s, name, position));
+        r.size = new Vector2(size, size);
+        r.color = color;
+        r.sortingOrder = sortingOrder;
+    }
+
+    /// <summary>A 32x32 picture: yellow top half, cyan bottom half.</summary>
+    private static void WriteHalvesPicture(string path)
+    {
+        var image = Rl.GenImageColor(32, 32, new Raylib_cs.Color(255, 255, 0, 255));
+        Rl.ImageDrawRectangle(ref image, 0, 16, 32, 16, new Raylib_cs.Color(0, 255, 255, 255));
+        Assert.True(Rl.ExportImage(image, path));
+        Rl.UnloadImage(image);
+    }
+
+    private static void AssertPixel(Raylib_cs.Image image, Vector2 at, Color expected, string what)
+    {
+        var c = Rl.GetImageColor(image, (int)at.X, (int)at.Y);
+        var e = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+        var close = MathF.Abs(e.r - expected.r) < 0.03f && MathF.Abs(e.g - expected.g) < 0.03f
+            && MathF.Abs(e.b - expected.b) < 0.03f && c.A == 255;
+        Assert.True(close, $"{what} at ({(int)at.X}, {(int)at.Y}): expected {expected with { a = 1 }}, found {e}");
+    }
+
+    /// <summary>Pixels close to <paramref name="target"/> in the box between two corners (image pixels).</summary>
+    private static int CountNear(Raylib_cs.Image image, Vector2 a, Vector2 b, Color target)
+    {
+        var count = 0;
+        for (var y = (int)MathF.Min(a.Y, b.Y); y < MathF.Max(a.Y, b.Y); y++)
+        for (var x = (int)MathF.Min(a.X, b.X); x < MathF.Max(a.X, b.X); x++)
+        {
+            var c = Rl.GetImageColor(image, x, y);
+            if (MathF.Abs(c.R / 255f - target.r) < 0.1f && MathF.Abs(c.G / 255f - target.g) < 0.1f && MathF.Abs(c.B / 255f - target.b) < 0.1f) count++;
+        }
+        return count;
+    }
+}
