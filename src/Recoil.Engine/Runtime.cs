@@ -192,7 +192,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Invoke(_fixedStep, CallbackSet.FixedStep);
-                foreach (var s in _fixedSystems) Guard(s);
+                RunSystems(_fixedSystems);
             }
             finally
             {
@@ -201,14 +201,14 @@ public sealed class Runtime : IDisposable
         }
 
         // 5
-        foreach (var s in _interfaceSystems) Guard(s);
+        RunSystems(_interfaceSystems);
 
         // 6
         Invoke(_frame, CallbackSet.Frame);
 
         // 7
         Routines.ResumeDue();
-        foreach (var s in _lateSystems) Guard(s);
+        RunSystems(_lateSystems);
 
         // 8
         Invoke(_afterFrame, CallbackSet.AfterFrame);
@@ -591,6 +591,13 @@ public sealed class Runtime : IDisposable
                 Report(c, which.ToString(), ex);
             }
         }
+    }
+
+    // by index: a system may add another while running (it starts with the next frame's stage)
+    private void RunSystems(List<IFrameSystem> systems)
+    {
+        var count = systems.Count;
+        for (var i = 0; i < count; i++) Guard(systems[i]);
     }
 
     private void Guard(IFrameSystem system)

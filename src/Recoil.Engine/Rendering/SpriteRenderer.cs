@@ -23,8 +23,13 @@ public sealed class SpriteRenderer : Component
     /// <summary>Repeat the sprite across the scaled size instead of stretching it.</summary>
     public bool tiled;
 
-    /// <summary>Local size before scale: the sprite's world size, or <see cref="size"/>.</summary>
-    public Vector2 LocalSize => sprite is null ? size : sprite.WorldSize;
+    /// <summary>The part of the picture drawn, 0..1 from its lower-left corner (fragments of a shattered sprite draw a part).</summary>
+    public Vector2 uvMin = Vector2.Zero;
+
+    public Vector2 uvMax = Vector2.One;
+
+    /// <summary>Local size before scale: the drawn part's world size, or <see cref="size"/>.</summary>
+    public Vector2 LocalSize => sprite is null ? size : sprite.WorldSize * (uvMax - uvMin);
 
     /// <summary>The world-space axis-aligned bounds of the drawn quad.</summary>
     public (Vector2 Min, Vector2 Max) Bounds

@@ -31,6 +31,11 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>How many times the picture repeats across the quad on each axis (1, 1 when stretched).</summary>
     public Vector2 Repeat;
 
+    /// <summary>The drawn part of the picture, 0..1 from its lower-left corner.</summary>
+    public Vector2 UvMin;
+
+    public Vector2 UvMax;
+
     public bool FlipX;
 
     public bool FlipY;

@@ -130,6 +130,8 @@ public sealed class WorldDrawList
         item.LocalSize = size;
         // a tiled picture keeps its own world size and repeats across the scaled quad
         item.Repeat = s.tiled && s.sprite is not null ? AxisScale(world) : Vector2.One;
+        item.UvMin = s.uvMin;
+        item.UvMax = s.uvMax;
         item.FlipX = s.flipX;
         item.FlipY = s.flipY;
         item.SortingOrder = s.sortingOrder;

@@ -10,4 +10,7 @@ public class App : Singleton<App>
     public override void Init() => game!.Init();
 
     protected override void Shutdown() { }
+
+    /// <summary>Reports a completed level (not the last) to the analytics service.</summary>
+    public static void AnalyticsReportLevelCompleted(string SceneName) { }
 }

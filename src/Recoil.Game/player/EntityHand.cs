@@ -165,18 +165,19 @@ public class EntityHand : Component
         if (!grabJoint.IsMissing() && rb!.velocity.Length() <= 7f)
             player!.movement!.rb!.AddForce(handDir.X >= 0 ? new Vector2(10, 0) : new Vector2(-10, 0));
 
+        var line = lineRenderer!;
         if (bonusType != GunBonusType.Hook)
         {
-            lineRenderer!.enabled = false;
+            line.Enabled = false;
             return;
         }
-        lineRenderer!.enabled = true;
+        line.Enabled = true;
         var n = Turning.Unit(handDir);
         var p = Muzzle;
         var s = new Vector2(p.X + 1.5f * n.X, p.Y + 1.5f * n.Y);
         var hit = Physics2D.Raycast(s, handDir, AimRange, Layers.QueryMask);
-        lineRenderer.SetPosition(0, new Vector3(s, 0));
-        lineRenderer.SetPosition(1, hit ? new Vector3(hit.point, 0) : new Vector3(s.X + AimRange * handDir.X, s.Y + AimRange * handDir.Y, 0));
+        line.SetPosition(0, new Vector3(s, 0));
+        line.SetPosition(1, hit ? new Vector3(hit.point, 0) : new Vector3(s.X + AimRange * handDir.X, s.Y + AimRange * handDir.Y, 0));
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -17,10 +17,11 @@ public static class Turning
     /// <summary>The signed angle in degrees from +x to <paramref name="d"/>: (−1, 0) gives +180, zero gives 0.</summary>
     public static float SignedAngle(Vector2 d)
     {
-        var m = MathF.Sqrt(d.X * d.X + d.Y * d.Y);
-        var unsigned = 0f;
-        if (m >= 1e-15f) unsigned = MathF.Acos(Math.Clamp(d.X / m, -1f, 1f)) * 57.29578f;
-        return (d.Y >= 0 ? 1f : -1f) * unsigned;
+        // in doubles: acos is ill-conditioned near ±1, where 32-bit floats lose a thousandth of a degree
+        var m = Math.Sqrt((double)d.X * d.X + (double)d.Y * d.Y);
+        var unsigned = 0.0;
+        if (m >= 1e-15) unsigned = Math.Acos(Math.Clamp(d.X / m, -1.0, 1.0)) * 57.29578;
+        return (float)((d.Y >= 0 ? 1.0 : -1.0) * unsigned);
     }
 
     /// <summary>The unit vector of <paramref name="v"/>, or zero when it is shorter than 0.00001.</summary>

@@ -4,6 +4,7 @@
 /// </summary>
 public class GameCamera : Component
 {
+    public ParticleSystem? salute;
     public SceneObject? menuBackGround;
     public SceneObject? levelBackGround;
     public Camera? cam;
@@ -69,7 +70,18 @@ public class GameCamera : Component
         }
     }
 
-    public void StopSalute() { }
+    public void PlaySalute()
+    {
+        if (salute.IsMissing()) return;
+        salute.Owner.SetActive(true);
+        salute.Play();
+    }
+
+    public void StopSalute()
+    {
+        if (salute.IsMissing()) return;
+        salute.Owner.SetActive(false);
+    }
 
     public Vector2 GetWorldPos2D(Vector2 screenPos)
     {

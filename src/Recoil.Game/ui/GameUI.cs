@@ -1,9 +1,38 @@
-/// <summary>The game's screens, and the two look-ups over the level catalogue.</summary>
+/// <summary>
+/// The game's screens on the main canvas: the menu with paged level buttons, the level screen with hit
+/// points, bonus indicator and joystick, and the win and lose screens. Also the level catalogue's look-ups.
+/// </summary>
 public class GameUI : Component
 {
+    public SceneObject? menuGroup;
+    public SceneObject? levelGroup;
+    public SceneObject? youWon;
+    public SceneObject? youLose;
+    public SceneObject? nextButton;
+    public SceneObject? previousButton;
+    public LevelButton? levelButtonTemplate;
+    public RectTransform? buttonsHolder;
+    public CanvasGroup? canvasGroup;
+    public UICanvas? mainCanvas;
+    public Text? hpText;
     public JoyStickInputUI? playerJoystick;
+    public RectTransform? indicatorStripT;
+    public Image? indicatorStripImage;
+    public Image? currentBonusIcon;
+    public Sprite?[] bonusSprites = [];
+    public Gradient? indicatorGradient;
 
+    private readonly int pageSize = 10;
+    private int levelPageID;
+    private int maxPageID;
     private SO_LevelInfo[] allLevelsInfo = [];
+    private List<LevelButton> levelButtons = new();
+
+    private static PreferencesStoreView Prefs => new(Runtime.Require().Preferences);
+
+    internal int LevelPageID => levelPageID;
+
+    internal IReadOnlyList<LevelButton> LevelButtons => levelButtons;
 
     public void Init()
     {
@@ -13,14 +42,104 @@ public class GameUI : Component
             Log.Error("the level catalogue \"GameConfig\" is missing from the resources");
             return;
         }
+        levelButtons = new List<LevelButton>();
         allLevelsInfo = config.so_LevelInfos;
+        if (allLevelsInfo.Length == 0)
+        {
+            Log.Error("the level catalogue \"GameConfig\" lists no levels");
+            return;
+        }
+
+        var firstKey = Progress.Key(allLevelsInfo[0]);
+        Prefs.SetInt(firstKey, Prefs.GetInt(firstKey, 1));
+        maxPageID = (allLevelsInfo.Length - 1) / pageSize;
+
+        foreach (var info in allLevelsInfo)
+        {
+            var button = Objects.Spawn(levelButtonTemplate!, buttonsHolder!.Transform);
+            button.levelNameText!.text = info.levelName;
+            button.levelIcon!.sprite = info.levelIcon;
+            button.SetClick(info, OnLevelButtonClickEvent);
+            levelButtons.Add(button);
+        }
+        NextLevelPage(-1);
     }
 
-    public void SetUIMode(bool isMenu) { }
+    public void NextLevelPage(int direction)
+    {
+        levelPageID = Math.Clamp(levelPageID + direction, 0, maxPageID);
+        previousButton?.SetActive(levelPageID != 0);
+        nextButton?.SetActive(levelPageID != maxPageID);
+        for (var i = 0; i < levelButtons.Count; i++)
+        {
+            var button = levelButtons[i];
+            var shown = pageSize * levelPageID <= i && i < pageSize * (levelPageID + 1);
+            button.Owner.SetActive(shown);
+            if (!shown) continue;
+            var value = Prefs.GetInt(Progress.Key(button.cachedLevelInfo!), 0);
+            button.levelIcon!.color = value != 0 ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
+        }
+    }
 
-    public void SetHpText(float hp) { }
+    public void OnLevelButtonClickEvent(SO_LevelInfo Info)
+    {
+        if (Prefs.GetInt(Progress.Key(Info), 0) > 0) Game.instance!.LoadLevel(Info.sceneName);
+    }
 
-    public void UpdateBonusIndicator(float percent, GunBonusType bonusType) { }
+    public void SetHpText(float hp)
+    {
+        if (hp <= 0)
+        {
+            ShowLoseMenu(true);
+            hp = 0;
+        }
+        if (hpText is not null) hpText.text = hp.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    public void ShowLoseMenu(bool showLose)
+    {
+        youLose?.SetActive(showLose);
+        if (!showLose || canvasGroup is null) return;
+        canvasGroup.alpha = 0;
+        Tween.Fade(canvasGroup, 1f, 4f);
+    }
+
+    public void ShowWinMenu(bool show)
+    {
+        if (show && Game.instance!.isWon) return;
+        if (show)
+        {
+            Game.instance!.gameCam!.PlaySalute();
+            Game.instance.soundManager!.Play("WinSound");
+            Game.instance.isWon = true;
+        }
+        youWon?.SetActive(show);
+    }
+
+    public void SetUIMode(bool isMenu)
+    {
+        youLose?.SetActive(false);
+        ShowWinMenu(false);
+        if (isMenu)
+        {
+            menuGroup?.SetActive(true);
+            levelGroup?.SetActive(false);
+            NextLevelPage(0);
+        }
+        else
+        {
+            menuGroup?.SetActive(false);
+            levelGroup?.SetActive(true);
+        }
+    }
+
+    public void UpdateBonusIndicator(float percent, GunBonusType bonusType)
+    {
+        if (indicatorStripT is not null) indicatorStripT.Transform.LocalScale = new Vector3(percent, 1, 1);
+        var index = (int)bonusType;
+        if (currentBonusIcon is not null && index >= 0 && index < bonusSprites.Length) currentBonusIcon.sprite = bonusSprites[index];
+        if (indicatorStripImage is not null && indicatorGradient is not null) indicatorStripImage.color = indicatorGradient.Evaluate(percent);
+    }
 
     /// <summary>The first entry whose scene name equals <paramref name="sceneName"/> exactly.</summary>
     public SO_LevelInfo? GetLevelInfoBySceneName(string sceneName)

@@ -4,6 +4,9 @@
 /// </summary>
 public class UIJoystickEvent : ICopyable
 {
+    /// <summary>Listeners set in the scene; called before those added at run time.</summary>
+    public List<JoystickCall> calls = new();
+
     private readonly List<(Component Owner, Action<UIJoystickEventData> Call)> listeners = new();
 
     public int ListenerCount => listeners.Count;
@@ -12,6 +15,7 @@ public class UIJoystickEvent : ICopyable
 
     public void Invoke(UIJoystickEventData e)
     {
+        foreach (var c in calls) c.Invoke(e);
         // a listener may add another; it hears from the next event on
         var count = listeners.Count;
         for (var i = 0; i < count; i++)
@@ -22,6 +26,11 @@ public class UIJoystickEvent : ICopyable
         }
     }
 
-    // listeners belong to the live channel; a spawned copy starts with none
-    public object CopyFor(Func<object?, object?> remap) => new UIJoystickEvent();
+    // run-time listeners belong to the live channel; a spawned copy keeps only the scene's calls
+    public object CopyFor(Func<object?, object?> remap)
+    {
+        var copy = new UIJoystickEvent();
+        foreach (var c in calls) copy.calls.Add(new JoystickCall { target = remap(c.target) as Component, method = c.method });
+        return copy;
+    }
 }

@@ -128,11 +128,15 @@ internal sealed class RaylibWorldRenderer
             return;
         }
 
-        // texture v runs downwards: the quad's top edge samples v = 0
-        var uLeft = item.FlipX ? item.Repeat.X : 0f;
-        var uRight = item.FlipX ? 0f : item.Repeat.X;
-        var vTop = item.FlipY ? item.Repeat.Y : 0f;
-        var vBottom = item.FlipY ? 0f : item.Repeat.Y;
+        // texture v runs downwards: the quad's top edge samples the part's top (v = 1 - uvMax.y)
+        var u0 = item.UvMin.X * item.Repeat.X;
+        var u1 = item.UvMax.X * item.Repeat.X;
+        var v0 = (1f - item.UvMax.Y) * item.Repeat.Y;
+        var v1 = (1f - item.UvMin.Y) * item.Repeat.Y;
+        var uLeft = item.FlipX ? u1 : u0;
+        var uRight = item.FlipX ? u0 : u1;
+        var vTop = item.FlipY ? v1 : v0;
+        var vBottom = item.FlipY ? v0 : v1;
         RaylibQuads.Draw(texture.Texture.Id, p0, p1, p2, p3,
             new Vector2(uLeft, vBottom), new Vector2(uRight, vBottom), new Vector2(uRight, vTop), new Vector2(uLeft, vTop), color);
     }

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Rendering;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Effects;
+
+/// <summary>
+/// Breaks its object's sprite into a grid of fragments, each a child object with its part of the picture,
+/// a box collider and a dynamic body. When <see cref="Shatter"/> returns, the fragments are live; the
+/// object's own sprite stops drawing and its colliders stop colliding.
+/// </summary>
+public sealed class SpriteShatter : Component
+{
+    public int columns = 3;
+
+    public int rows = 3;
+
+    /// <summary>Mass of each fragment.</summary>
+    public float fragmentMass = 0.15f;
+
+    /// <summary>Fragments are drawn and collide slightly smaller than their cell, so they separate cleanly.</summary>
+    public float fragmentShrink = 0.9f;
+
+    public bool IsShattered { get; private set; }
+
+    public void Shatter()
+    {
+        if (IsShattered) return;
+        IsShattered = true;
+        var renderer = GetComponent<SpriteRenderer>();
+        var size = renderer?.LocalSize ?? Vector2.One;
+        var pivot = renderer?.sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+        var cols = Math.Max(1, columns);
+        var rws = Math.Max(1, rows);
+        var cell = new Vector2(size.X / cols, size.Y / rws);
+        var uvSpan = renderer is null ? Vector2.One : renderer.uvMax - renderer.uvMin;
+        for (var y = 0; y < rws; y++)
+        {
+            for (var x = 0; x < cols; x++)
+            {
+                var piece = SceneObject.Create($"{Owner.Name} Fragment", Transform);
+                piece.Transform.LocalPosition = new Vector3(-pivot.X * size.X + (x + 0.5f) * cell.X, -pivot.Y * size.Y + (y + 0.5f) * cell.Y, 0);
+                piece.Transform.LocalScale = new Vector3(fragmentShrink, fragmentShrink, 1);
+                if (renderer is not null)
+                {
+                    var sr = piece.AddComponent<SpriteRenderer>();
+                    sr.sprite = renderer.sprite;
+                    sr.color = renderer.color;
+                    sr.sortingOrder = renderer.sortingOrder;
+                    sr.size = cell;
+                    sr.uvMin = renderer.uvMin + new Vector2(x / (float)cols, y / (float)rws) * uvSpan;
+                    sr.uvMax = renderer.uvMin + new Vector2((x + 1) / (float)cols, (y + 1) / (float)rws) * uvSpan;
+                }
+                var box = piece.AddComponent<BoxCollider>();
+                box.size = cell;
+                var body = piece.AddComponent<Rigidbody2D>();
+                body.mass = fragmentMass;
+            }
+        }
+        if (renderer is not null) renderer.Enabled = false;
+        foreach (var c in Owner.Components)
+            if (c is Collider collider) collider.Enabled = false;
+    }
+}

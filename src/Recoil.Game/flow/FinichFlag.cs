@@ -1,0 +1,25 @@
+/// <summary>The finish area: completes the level, unlocks the next, reports it, saves and shows the win screen.</summary>
+public class FinichFlag : Component
+{
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.Owner.GetComponentInParent<Player>() is null) return;
+        var ui = Game.instance!.gameUI!;
+        var current = ui.GetLevelInfoBySceneName(SceneManager.ActiveScene.Name);
+        if (current is null) return;
+        var next = ui.GetNextLevel(current);
+        var prefs = new PreferencesStoreView(Runtime.Require().Preferences);
+        prefs.SetInt(Progress.Key(current), Progress.Completed);
+        if (next is not null)
+        {
+            prefs.SetInt(Progress.Key(next), Progress.Unlocked);
+            App.AnalyticsReportLevelCompleted(current.sceneName);
+        }
+        else
+        {
+            Log.Info("ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ");
+        }
+        prefs.Save();
+        ui.ShowWinMenu(true);
+    }
+}

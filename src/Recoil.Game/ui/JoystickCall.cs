@@ -1,0 +1,25 @@
+using System.Reflection;
+
+/// <summary>A listener set in a scene file: a public method taking the event record, on a target component.</summary>
+public class JoystickCall
+{
+    public Component? target;
+    public string method = string.Empty;
+
+    private MethodInfo? resolved;
+    private readonly object?[] argument = new object?[1];
+
+    internal void Invoke(UIJoystickEventData e)
+    {
+        if (target.IsMissing() || target.Owner.IsMissing()) return;
+        resolved ??= target.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, [typeof(UIJoystickEventData)]);
+        if (resolved is null)
+        {
+            Log.Error($"joystick listener '{method}(UIJoystickEventData)' not found on {target}");
+            target = null;
+            return;
+        }
+        argument[0] = e;
+        resolved.Invoke(target, argument);
+    }
+}

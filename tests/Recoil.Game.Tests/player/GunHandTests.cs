@@ -1,0 +1,155 @@
+using System.Numerics;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.player;
+
+[Collection(GameCollection.Name)]
+public class GunHandTests
+{
+    private static List<SceneObject> Named(GameWorld w, string name) =>
+        w.Runtime.ActiveScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
+
+    [Fact]
+    public void A_shot_at_angle_zero_throws_the_body_back_and_the_bullet_forward()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Seconds(1f); // past the cooldown from start, resting on the floor
+        var body = w.Player.movement!.rb!;
+        var hand = w.Player.hand!;
+        var before = body.velocity;
+
+        w.Fire(new Vector2(1, 0));
+        var bullet = Assert.Single(Named(w, "Bullet"));
+        var bulletBody = bullet.GetComponent<Rigidbody2D>()!;
+        Assert.Equal(new Vector2(hand.bulletForce, 0), bulletBody.velocity);
+        var muzzle = hand.handRootT!.Position;
+        Assert.Equal(muzzle.X + 1.25f, bullet.Transform.Position.X, 3);
+
+        w.Frames(2); // the recoil acts during the next step
+        Assert.True(body.velocity.X < before.X - 3f, $"body velocity {body.velocity}");
+        Assert.True(bulletBody.velocity.X > 0);
+        Assert.Contains(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "shot");
+
+        w.Seconds(3f);
+        Assert.Empty(Named(w, "Bullet"));
+    }
+
+    [Fact]
+    public void A_request_inside_the_cooldown_fires_nothing_and_keeps_the_mode()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Seconds(1f);
+        var hand = w.Player.hand!;
+        w.Fire(new Vector2(1, 0));
+        hand.bonusType = GunBonusType.StrongShot;
+        w.Frames(5);
+        w.Fire(new Vector2(-1, 0));
+        Assert.Single(Named(w, "Bullet"));
+        Assert.Empty(Named(w, "StrongBullet"));
+        Assert.Equal(GunBonusType.StrongShot, hand.bonusType);
+
+        w.Seconds(hand.shootDelay);
+        w.Fire(new Vector2(-1, 0));
+        Assert.Single(Named(w, "StrongBullet"));
+        Assert.Equal(GunBonusType.None, hand.bonusType);
+    }
+
+    [Fact]
+    public void The_hook_pulls_the_hand_towards_the_wall_and_lets_go_half_a_second_later()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: """
+            { "id": "wall", "name": "Wall", "position": [8, 2], "scale": [1, 8], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] }
+            """));
+        w.Seconds(1f);
+        var hand = w.Player.hand!;
+        hand.bonusType = GunBonusType.Hook;
+        var startX = hand.Transform.Position.X;
+        w.Fire(new Vector2(1, 0));
+        Assert.Equal(GunBonusType.None, hand.bonusType);
+        var joint = hand.Owner.GetComponent<SpringJoint2D>();
+        Assert.NotNull(joint);
+        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoConfigureDistance, joint.autoConfigureConnectedAnchor, joint.distance, joint.frequency));
+        Assert.Null(joint.connectedBody);
+        Assert.Equal(7.5f, joint.connectedAnchor.X, 2); // the wall's face, in world coordinates
+
+        w.Seconds(0.45f);
+        Assert.True(hand.Transform.Position.X > startX + 1f, $"hand moved from {startX} to {hand.Transform.Position.X}");
+        Assert.False(joint.IsMissing());
+        w.Seconds(0.06f);
+        Assert.True(joint.IsMissing());
+    }
+
+    [Fact]
+    public void A_hook_that_hits_nothing_still_costs_the_cooldown_and_the_mode()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Seconds(1f);
+        var hand = w.Player.hand!;
+        hand.bonusType = GunBonusType.Hook;
+        w.Fire(new Vector2(0, 1));
+        Assert.Null(hand.Owner.GetComponent<SpringJoint2D>());
+        Assert.Equal(GunBonusType.None, hand.bonusType);
+        w.Frames(2);
+        w.Fire(new Vector2(1, 0));
+        Assert.Empty(Named(w, "Bullet"));
+    }
+
+    [Fact]
+    public void The_teleporting_shot_puts_the_root_one_unit_off_the_surface_it_hit()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: """
+            { "id": "wall", "name": "Wall", "position": [6, 2], "scale": [1, 8], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] }
+            """));
+        w.Seconds(1f);
+        var player = w.Player;
+        player.hand!.bonusType = GunBonusType.Portal;
+        w.Fire(new Vector2(1, 0));
+        var bullet = Assert.Single(Named(w, "EnderBullet"));
+        Vector3 last = default;
+        for (var i = 0; i < 60 && !bullet.IsMissing(); i++)
+        {
+            last = bullet.Transform.Position;
+            w.Frames(1);
+        }
+        Assert.True(bullet.IsMissing());
+        // the bullet (radius 0.15) met the wall face at x = 5.5; the root lands one unit out, left of it
+        var root = player.movement!.rootT!.Position;
+        Assert.InRange(root.X, 5.5f - 0.15f - 1f - 0.3f, 5.5f - 0.15f - 1f + 0.3f);
+        Assert.True(MathF.Abs(root.Y - last.Y) < 0.5f, $"root {root}, bullet {last}");
+        Assert.Contains(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "teleport_shot");
+    }
+
+    [Fact]
+    public void The_strong_shot_shatters_the_crate_and_everything_goes_four_seconds_later()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: """
+            { "id": "crate", "name": "Crate", "position": [4, 0.5], "components": [
+                { "type": "Rigidbody2D", "mass": 2 }, { "type": "BoxCollider", "size": [1, 1] },
+                { "type": "SpriteRenderer", "sprite": "@Sprites/crate.png" }, { "type": "SpriteShatter", "columns": 3, "rows": 3 } ] }
+            """));
+        w.Seconds(1f);
+        w.Player.hand!.bonusType = GunBonusType.StrongShot;
+        w.Fire(new Vector2(1, 0.15f));
+        var crate = w.Object("Crate")!;
+        var shatter = crate.GetComponent<Recoil.Engine.Effects.SpriteShatter>()!;
+        var frames = 0;
+        while (!shatter.IsShattered && frames++ < 120) w.Frames(1);
+        Assert.True(shatter.IsShattered);
+        var fragments = new List<Rigidbody2D>();
+        crate.GetComponentsInChildren(fragments);
+        Assert.Equal(10, fragments.Count); // nine pieces and the crate's own body
+        Assert.Empty(Named(w, "StrongBullet"));
+        w.Frames(3);
+        // pushes of up to 1000 on 0.15-mass pieces: far beyond what falling gives in three frames
+        Assert.True(fragments.Skip(1).Count(f => f.velocity.Length() > 5f) >= 8, string.Join(", ", fragments.Select(f => f.velocity)));
+
+        w.Seconds(3.9f);
+        Assert.False(crate.IsMissing());
+        w.Seconds(0.15f);
+        Assert.True(crate.IsMissing());
+        Assert.All(fragments, f => Assert.True(f.IsMissing()));
+    }
+}
+
