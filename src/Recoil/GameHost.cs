@@ -90,6 +90,7 @@ public static class GameHost
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
             // the canvas first, so the console draws over it
+            Recoil.Engine.Physics.PhysicsWorld.Attach(runtime);
             Recoil.Engine.Interface.InterfaceSystems.Attach(runtime);
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);

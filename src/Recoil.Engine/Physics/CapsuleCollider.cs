@@ -1,0 +1,57 @@
+using System.Numerics;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// A stadium shape filling <see cref="size"/>, long along <see cref="direction"/>: two end circles joined
+/// by a box, so it slides over seams without catching on corners.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    public Vector2 size = new(0.5f, 1f);
+
+    public CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
+
+    private Vector2 _builtSize;
+    private Vector2 _builtOffset;
+    private CapsuleDirection2D _builtDirection;
+
+    internal override void BuildShapes(in Matrix3x2 placement)
+    {
+        var s = Vector2.Abs(size);
+        var vertical = direction == CapsuleDirection2D.Vertical;
+        var width = vertical ? s.X : s.Y;
+        var length = vertical ? s.Y : s.X;
+        var radius = width * 0.5f;
+        var half = MathF.Max(0f, length * 0.5f - radius);
+        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
+        var across = vertical ? Vector2.UnitX : Vector2.UnitY;
+
+        // the end circles take the scale across the capsule, not the larger axis
+        var acrossScale = Vector2.TransformNormal(across, placement).Length();
+        var circleScale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
+        var r = circleScale > 0 ? radius * acrossScale / circleScale : 0f;
+        AddCircle(offset + axis * half, r, placement);
+        if (half > 0)
+        {
+            AddCircle(offset - axis * half, r, placement);
+            ReadOnlySpan<Vector2> box =
+            [
+                offset - axis * half - across * radius,
+                offset + axis * half - across * radius,
+                offset + axis * half + across * radius,
+                offset - axis * half + across * radius,
+            ];
+            AddPolygon(box, placement);
+        }
+    }
+
+    internal override bool ShapeChanged() => size != _builtSize || offset != _builtOffset || direction != _builtDirection;
+
+    internal override void CaptureShape()
+    {
+        _builtSize = size;
+        _builtOffset = offset;
+        _builtDirection = direction;
+    }
+}
