@@ -121,11 +121,15 @@ public sealed class PhysicsWorld : IFrameSystem
         _world.Step(dt);
         if (_pullOrderDirty) RebuildPullOrder();
         foreach (var rb in _pullOrder) rb.AfterStep(this);
-        // a parent written after its child bodies moved them along: bring those bodies to their carried pose
-        foreach (var rb in _pullOrder)
+        // parents were written after their child bodies (deepest first). A child under a moving kinematic body is
+        // carried to where its parent took it; a child under a dynamic body is simulated on its own (a gun hand
+        // jointed to its body), so it takes back its own pose, shallowest first
+        for (var i = _pullOrder.Count - 1; i >= 0; i--)
         {
-            if (rb.Depth == 0) break;
-            rb.FollowCarry();
+            var rb = _pullOrder[i];
+            if (rb.Depth == 0) continue;
+            if (rb.HasDynamicParentBody) rb.RewritePose();
+            else rb.FollowCarry();
         }
         _queries.InvalidateBounds();
         _contacts.Gather(_world);

@@ -460,7 +460,28 @@ public sealed class Rigidbody2D : Component
         }
         if (!_wasAwake && !b.Awake) return;
         if (b.BodyType == BodyType.Static) return;
+        WritePose(b);
+    }
 
+    /// <summary>True when the nearest body above this one in the hierarchy is dynamic (and so simulated, not carrying).</summary>
+    internal bool HasDynamicParentBody
+    {
+        get
+        {
+            var parent = Transform.Parent?.Owner.GetComponentInParent<Rigidbody2D>();
+            return parent is { bodyType: RigidbodyType2D.Dynamic, IsActiveAndEnabled: true };
+        }
+    }
+
+    /// <summary>Writes the simulated pose again after a parent body's pose moved this transform along.</summary>
+    internal void RewritePose()
+    {
+        if (_body is not { } b || b.BodyType == BodyType.Static) return;
+        WritePose(b);
+    }
+
+    private void WritePose(Body b)
+    {
         var t = Transform;
         var p = b.Position;
         var current = t.Position;

@@ -14,7 +14,7 @@ public sealed class BrokenSceneTests
     private const string Map = "{ 'id': 'map', 'name': 'Map', 'components': [ { 'type': 'FixtureMap', %% } ] }";
 
     [Theory]
-    [InlineData(Floor, "'sise': [24, 1]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'sise': unknown field; BoxCollider has isTrigger, offset, layer, size")]
+    [InlineData(Floor, "'sise': [24, 1]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'sise': unknown field; BoxCollider has isTrigger, offset, layer, friction, bounciness, size")]
     [InlineData(Floor, "'size': 'big'", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'size': expected [x, y] numbers, found \"big\"")]
     [InlineData(Floor, "'size': [1, 2, 3]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'size': expected [x, y] numbers, found [1, 2, 3]")]
     [InlineData(Floor, "'isTrigger': 1", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'isTrigger': expected true or false, found 1")]

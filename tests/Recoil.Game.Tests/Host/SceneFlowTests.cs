@@ -28,7 +28,7 @@ public class SceneFlowTests
     public void A_level_starts_with_the_player_at_its_spawn_point_unrotated()
     {
         using var run = new HostRun();
-        Assert.Equal(0, run.Run("--headless", "--frames", "5", "--scene", "Level01"));
+        Assert.Equal(0, run.Run("--headless", "--frames", "1", "--scene", "Level01")); // before the first physics step
         var dump = run.Dump();
         Assert.Equal("Level01", dump.GetProperty("scene").GetProperty("name").GetString());
         var spawn = dump.Object("Spawn");
@@ -58,7 +58,7 @@ public class SceneFlowTests
     // commands in order, then the scene that should be loaded at the end
     [InlineData("load Level01|restart", "Level01")]
     [InlineData("load Level01|next", "Level02")]
-    [InlineData("load Level02|next", "Level02")] // the last level has no next
+    [InlineData("load Level03|next", "Level03")] // the last level has no next
     [InlineData("load Level02|menu", "Menu")]
     public void Scene_changes_reach_the_expected_scene(string commands, string expected)
     {

@@ -149,52 +149,51 @@ public class PlayerAndMovementTests
     [Fact]
     public void The_hand_grabs_a_chain_swings_lets_go_on_request_and_waits_a_second_before_grabbing_again()
     {
-        // a chain without a body: the grab holds the hand to the world; moving it in and out starts contacts
-        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
-            { "id": "chain", "name": "Chain", "position": [0, 20], "components": [ { "type": "BoxCollider", "size": [0.3, 3] } ] }
+        // one chain link hanging from the world at (5, 3); the player is brought to it once the first second is over
+        using var w = new GameWorld(GameWorld.Level(spawn: "[-5, 0]", extra: """
+            { "id": "link", "name": "Chain Link", "position": [5, 2], "components": [
+                { "type": "Rigidbody2D", "mass": 0.3 }, { "type": "BoxCollider", "size": [0.3, 2] }, { "type": "HingeJoint2D", "anchor": [0, 1] } ] }
             """));
-        var chain = w.Object("Chain")!;
         var hand = w.Player.hand!;
-        void Touch() => chain.Transform.Position = hand.handRootT!.Position;
-        void Away() => chain.Transform.Position = new Vector3(0, 20, 0);
-
-        Touch();
-        w.Frames(3);
-        Assert.False(hand.IsHolding); // the first second of the run counts as just after a release
-        Away();
-        w.Seconds(1f);
-        // grab in the air, so the body hangs and the assist can swing it
-        w.Player.Transform.Position = new Vector3(0, 4, 0);
-        w.Frames(1);
-        Touch();
-        w.Frames(3);
-        Assert.True(hand.IsHolding);
-        var grab = hand.Owner.Components.OfType<HingeJoint2D>().Last();
-        Assert.True(grab.autoConfigureConnectedAnchor);
-        Assert.Null(grab.connectedBody);
-        Assert.Equal(new Vector2(1, 0), grab.anchor);
-
         var body = w.Player.movement!.rb!;
-        var x0 = body.position.X;
-        var trace = new System.Text.StringBuilder();
-        for (var i = 0; i < 20; i++) { w.Frames(1); trace.Append($"[{body.position} r{body.rotation:0.0} h{hand.rb!.rotation:0.0} hv{hand.rb.velocity}] "); }
-        System.IO.File.WriteAllText("/tmp/trace.txt", trace.ToString());
-        Assert.True(body.position.X > x0 + 0.05f, $"y {body.position.Y} hand {hand.Transform.Position} tip {hand.handRootT!.Position} vel {body.velocity} the swing assist pushes towards +x while the aim's x is not negative ({x0} -> {body.position.X})");
-
-        hand.UseHand();
+        hand.SetHandInput(new Vector2(0, 1)); // straight up: the swing assist pushes towards +x
+        w.Seconds(1.2f);
         Assert.False(hand.IsHolding);
-        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => o.Name == "Bullet");
+
+        var link = w.Object("Chain Link")!;
+        void Bring()
+        {
+            // put the muzzle on the link's centre, wherever it has swung to
+            var offset = hand.handRootT!.Position - w.Player.Transform.Position;
+            w.Player.Transform.Position = link.Transform.Position - offset;
+        }
+        void Away() => w.Player.Transform.Position = new Vector3(-5f, 0f, 0);
+        Bring();
+        w.Frames(3);
+        Assert.True(hand.IsHolding, "the hand grabs the chain it touches");
+        var grab = hand.Owner.Components.OfType<HingeJoint2D>().Last();
+        Assert.Equal((true, new Vector2(1, 0)), (grab.autoConfigureConnectedAnchor, grab.anchor));
+        Assert.Equal("Chain Link", grab.connectedBody!.Owner.Name);
+
+        var x0 = body.position.X;
+        w.Frames(30);
+        Assert.True(body.position.X > x0 + 0.05f, $"the swing assist pushes the hanging body towards +x ({x0} -> {body.position.X})");
+
+        hand.UseHand(); // lets go: no shot
+        Assert.False(hand.IsHolding);
         w.Frames(1);
         Assert.True(grab.IsMissing());
+        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => o.Name == "Bullet");
 
         Away();
         w.Frames(2);
-        Touch();
+        body.velocity = Vector2.Zero;
+        Bring();
         w.Seconds(0.5f);
-        Assert.False(hand.IsHolding); // a new contact within 1 s of the release is refused
+        Assert.False(hand.IsHolding); // a contact that begins within 1 s of the release is refused
         Away();
         w.Seconds(0.6f);
-        Touch();
+        Bring();
         w.Frames(3);
         Assert.True(hand.IsHolding);
     }
