@@ -25,6 +25,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _afterFrame = new();
     private readonly List<Component> _iteration = new();
     private readonly List<Component> _starting = new();
+    private readonly InputState _deviceInput = new();
     private readonly List<object> _destroyQueue = new();
     private readonly List<(object Target, double Due)> _delayed = new();
     private readonly List<IFrameSystem> _fixedSystems = new();
@@ -163,7 +164,9 @@ public sealed class Runtime : IDisposable
         // 1
         Clock.FrameCount++;
         Input.BeginFrame();
-        var real = Platform.BeginFrame(Input, Clock.FrameCount);
+        // a scripted run owns the input: the devices are still polled (window events) but not listened to
+        _deviceInput.BeginFrame();
+        var real = Platform.BeginFrame(InputScript is null ? Input : _deviceInput, Clock.FrameCount);
         if (InputScript is { } script)
         {
             script.Apply(Clock.FrameCount, Input, _runCommand);
