@@ -26,7 +26,8 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _iteration = new();
     private readonly List<Component> _starting = new();
     private readonly InputState _deviceInput = new();
-    private readonly List<object> _destroyQueue = new();
+    private List<object> _destroyQueue = new();
+    private List<object> _destroyBatch = new();
     private readonly List<(object Target, double Due)> _delayed = new();
     private readonly List<IFrameSystem> _fixedSystems = new();
     private readonly List<IFrameSystem> _interfaceSystems = new();
@@ -488,9 +489,10 @@ public sealed class Runtime : IDisposable
         // destruction callbacks may schedule more destruction: keep going until the queue is empty
         while (_destroyQueue.Count > 0)
         {
-            var batch = _destroyQueue.ToArray();
+            // swap buffers: no allocation per flush
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
             _destroyQueue.Clear();
-            foreach (var t in batch)
+            foreach (var t in _destroyBatch)
             {
                 switch (t)
                 {
@@ -504,15 +506,18 @@ public sealed class Runtime : IDisposable
                         break;
                 }
             }
+            _destroyBatch.Clear();
         }
     }
 
     private void DestroyTree(SceneObject o)
     {
         o.IsPendingDestroy = true;
-        foreach (var c in o.Components.ToArray()) DestroyComponent(c);
-        foreach (var child in o.Transform.Children.ToArray())
-            if (!child.Owner.IsDestroyed) DestroyTree(child.Owner);
+        // by index: destroyed components stay in the list, and callbacks rarely add any
+        for (var i = 0; i < o.Components.Count; i++) DestroyComponent(o.Components[i]);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Owner.IsDestroyed) DestroyTree(children[i].Owner);
         o.IsDestroyed = true;
     }
 

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Recoil.Engine;
+using Recoil.Engine.Audio;
+using Recoil.Engine.Backends.Headless;
+using Recoil.Engine.Content;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Interface;
+using Recoil.Engine.Physics;
+
+namespace Recoil.Bench;
+
+/// <summary>
+/// Managed bytes per frame in the shipped test level while shots fly: counted over frames in which no
+/// new object is spawned (a shot's spawn allocates the copy, which is reported per shot).
+/// </summary>
+internal static class LevelAllocationProbe
+{
+    public static void Run(TextWriter output)
+    {
+        var root = FindContent();
+        if (root is null)
+        {
+            output.WriteLine("test level: content folder not found, skipped");
+            return;
+        }
+        var content = new ContentLibrary(root);
+        ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
+        content.RegisterLoader(".wav", AudioClipLoader.Read);
+        using var runtime = new Runtime(new HeadlessPlatform(), content, new Logger());
+        PhysicsWorld.Attach(runtime);
+        AudioSystem.Attach(runtime, new SilentAudio());
+        InterfaceSystems.Attach(runtime);
+        runtime.Start("Level03");
+        for (var i = 0; i < 120; i++) runtime.RunFrame();
+
+        var channel = Game.instance!.gameUI!.playerJoystick!.OnEvent;
+        var hand = Game.instance.map is LevelMap { player: { } p } ? p.hand! : null;
+        long shotBytes = 0, flightBytes = 0;
+        int shots = 0, flightFrames = 0;
+        for (var round = 0; round < 20; round++)
+        {
+            var aim = round % 2 == 0 ? new Vector2(0.6f, 0.8f) : new Vector2(-0.6f, 0.8f);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.End, aim));
+            runtime.RunFrame();
+            shotBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            shots++;
+            // bullets fly until the next shot is ready
+            var frames = (int)MathF.Ceiling((hand?.shootDelay ?? 0.8f) * 60f) + 1;
+            before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < frames; i++) runtime.RunFrame();
+            if (round >= 2)
+            {
+                flightBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                flightFrames += frames;
+            }
+        }
+        output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames without spawns; {shotBytes / shots} bytes per shot (the spawned copy)");
+    }
+
+    private static string? FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var c = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(c, "Scenes", "build.json"))) return c;
+        }
+        return null;
+    }
+}
