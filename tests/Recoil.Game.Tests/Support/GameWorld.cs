@@ -17,10 +17,11 @@ namespace Recoil.Game.Tests.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string testSceneObjects, string? first = "Test")
+    public GameWorld(string testSceneObjects, string? first = "Test", Action<string>? editContent = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "recoil-world-" + Guid.NewGuid().ToString("N"));
         var content = HostRun.CopyContent(Folder);
+        editContent?.Invoke(content);
         File.WriteAllText(Path.Combine(content, "Scenes", "Test.json"), "{ \"objects\": [" + testSceneObjects + "] }");
         var build = Path.Combine(content, "Scenes", "build.json");
         File.WriteAllText(build, File.ReadAllText(build).Replace("\"Menu\",", "\"Menu\", \"Test\","));
@@ -73,6 +74,14 @@ internal sealed class GameWorld : IDisposable
         channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Start, Vector2.Zero));
         channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Update, aim));
         channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.End, aim));
+    }
+
+    /// <summary>Scripted input from the next frame on, frames counted from 1 = the next frame.</summary>
+    public void Script(string events)
+    {
+        var script = Recoil.Engine.Input.InputScript.Parse(events);
+        var offset = Runtime.Clock.FrameCount;
+        Runtime.InputScript = new Recoil.Engine.Input.InputScript(script.Events.Select(e => e with { Frame = e.Frame + offset }));
     }
 
     public void Dispose()

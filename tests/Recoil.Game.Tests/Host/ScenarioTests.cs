@@ -1,0 +1,62 @@
+using System.Text.Json;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.Host;
+
+[Collection(GameCollection.Name)]
+public class ScenarioTests
+{
+    // screen pixels of the 1280x720 headless screen: the first level button, the joystick, the win screen's
+    // Next button and the pause overlay's Menu button (positions the dump reports for those objects)
+    private const string Script = """
+        [{"frame": 5, "pointer": [470, 423], "button": 0, "action": "down"},
+         {"frame": 6, "pointer": [470, 423], "button": 0, "action": "up"},
+         {"frame": 70, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
+         {"frame": 140, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
+         {"frame": 230, "pointer": [860, 320], "button": 0, "action": "down"},
+         {"frame": 231, "pointer": [860, 320], "button": 0, "action": "up"},
+         {"frame": 260, "key": "Escape", "action": "down"},
+         {"frame": 261, "key": "Escape", "action": "up"},
+         {"frame": 270, "pointer": [640, 213], "button": 0, "action": "down"},
+         {"frame": 271, "pointer": [640, 213], "button": 0, "action": "up"}]
+        """;
+
+    private static IEnumerable<float[]> IconColours(JsonElement dump) => dump.Objects()
+        .Where(o => o.GetProperty("path").GetString()!.EndsWith("LevelButton/Icon", StringComparison.Ordinal))
+        .Select(o => o.Fields("Image").GetProperty("color").EnumerateArray().Select(v => v.GetSingle()).ToArray());
+
+    [Fact]
+    public void Menu_to_a_won_level_to_the_next_and_back_driven_only_by_input()
+    {
+        using var run = new HostRun();
+        var script = run.WriteScript(Script);
+
+        // part way: the level is loaded and the first shot, dragged left and down, flies left and down
+        Assert.Equal(0, run.Run("--headless", "--frames", "80", "--input", script));
+        var early = run.Dump();
+        Assert.Equal("Level01", early.GetProperty("scene").GetProperty("name").GetString());
+        var bullet = early.Object("Bullet").Position();
+        var player = early.Object("Player").Position();
+        Assert.True(bullet[0] < player[0] && bullet[1] < player[1], $"bullet {string.Join(",", bullet)} player {string.Join(",", player)}");
+
+        // at the finish the win screen is up
+        Assert.Equal(0, run.Run("--headless", "--frames", "220", "--input", script));
+        var won = run.Dump();
+        Assert.True(won.Object("[Singleton] App/Canvas/Screens/YouWon").GetProperty("active").GetBoolean());
+        Assert.Single(won.GetProperty("sounds").EnumerateArray(), s => s.GetProperty("clip").GetString() == "WinSound");
+
+        // Next, then Escape and the pause menu's Menu
+        Assert.Equal(0, run.Run("--headless", "--frames", "300", "--input", script));
+        var end = run.Dump();
+        Assert.Equal("Menu", end.GetProperty("scene").GetProperty("name").GetString());
+        var icons = IconColours(end).ToList();
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, icons[0]);
+        Assert.Equal(new[] { 1f, 1f, 1f, 1f }, icons[1]); // the second level is now open
+        Assert.Equal(new[] { 0f, 0f, 0f, 1f }, icons[2]);
+        var prefs = end.GetProperty("preferences");
+        Assert.Equal((2, 1), (prefs.GetProperty("Level_Level01").GetInt32(), prefs.GetProperty("Level_Level02").GetInt32()));
+        using var disk = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
+        Assert.Equal(2, disk.RootElement.GetProperty("Level_Level01").GetInt32());
+        Assert.Equal(1, disk.RootElement.GetProperty("Level_Level02").GetInt32());
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.flow;
+
+[Collection(GameCollection.Name)]
+public class FinishFlagTests
+{
+    private static void Enter(GameWorld w)
+    {
+        var flag = w.Object("Finish")!;
+        w.Player.Transform.Position = flag.Transform.Position;
+        w.Frames(3);
+    }
+
+    private static void Leave(GameWorld w)
+    {
+        w.Player.Transform.Position = new Vector3(-6, 0, 0);
+        w.Frames(3);
+    }
+
+    private static int OnDisk(GameWorld w, string key)
+    {
+        var store = new Recoil.Engine.Storage.PreferencesStore(w.Prefs.FilePath, new Logger());
+        return store.GetInt(key, -1);
+    }
+
+    [Fact]
+    public void Completing_a_level_completes_it_reopens_the_next_and_saves_every_time()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        w.Prefs.SetInt("Level_Level02", 2); // played before: completing level 1 again turns it back to open
+        w.Frames(2);
+        Enter(w);
+        Assert.Equal((2, 1), (OnDisk(w, "Level_Level01"), OnDisk(w, "Level_Level02")));
+        Assert.True(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+
+        // a second entry writes and saves again, but the win screen's effects stay single
+        w.Prefs.SetInt("Level_Level02", 2);
+        w.Prefs.Save();
+        Leave(w);
+        Enter(w);
+        Assert.Equal(1, OnDisk(w, "Level_Level02"));
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "WinSound");
+        Assert.DoesNotContain("ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ", w.Logger.Entries.Select(e => e.Message));
+    }
+
+    [Fact]
+    public void Completing_the_last_level_says_so_and_opens_nothing()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level03");
+        w.Frames(2);
+        Enter(w);
+        Assert.Equal(2, OnDisk(w, "Level_Level03"));
+        Assert.Contains(w.Logger.Entries, e => e is { Level: LogLevel.Info, Message: "ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ" });
+        Assert.True(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finish_in_a_scene_outside_the_catalogue_does_nothing()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: """
+            { "id": "finish", "name": "Finish", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 2], "isTrigger": true }, { "type": "FinichFlag" } ] }
+            """));
+        w.Frames(2);
+        Enter(w);
+        Assert.False(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+        Assert.Equal(-1, OnDisk(w, "Level_Test"));
+        Assert.False(File.Exists(w.Prefs.FilePath) && File.ReadAllText(w.Prefs.FilePath).Contains("Level_Test"));
+    }
+}

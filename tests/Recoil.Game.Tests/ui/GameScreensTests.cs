@@ -1,0 +1,109 @@
+using System.Numerics;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.ui;
+
+[Collection(GameCollection.Name)]
+public class GameScreensTests
+{
+    /// <summary>A catalogue of <paramref name="count"/> levels; only the first two scenes exist, which paging does not need.</summary>
+    private static Action<string> Catalogue(int count) => content =>
+    {
+        var entries = new List<string>();
+        for (var i = 1; i <= count; i++)
+        {
+            var scene = i == 1 ? "Level01" : i == 2 ? "Level02" : $"Fixture{i:00}";
+            File.WriteAllText(Path.Combine(content, "Levels", $"F{i:00}.json"),
+                $$"""{ "type": "SO_LevelInfo", "sceneName": "{{scene}}", "levelName": "Level {{i}}" }""");
+            entries.Add($"\"@Levels/F{i:00}.json\"");
+        }
+        File.WriteAllText(Path.Combine(content, "Resources", "GameConfig.json"),
+            $$"""{ "type": "SO_GameConfig", "so_LevelInfos": [{{string.Join(", ", entries)}}] }""");
+    };
+
+    private static List<bool> Shown(GameUI ui) => ui.LevelButtons.Select(b => b.Owner.ActiveSelf).ToList();
+
+    [Theory]
+    [InlineData(10, 1)]
+    [InlineData(11, 2)]
+    [InlineData(20, 2)]
+    [InlineData(21, 3)]
+    public void Levels_come_in_pages_of_ten_and_paging_stays_inside_the_pages(int levels, int pages)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu", editContent: Catalogue(levels));
+        var ui = global::Game.instance!.gameUI!;
+        Assert.Equal(levels, ui.LevelButtons.Count);
+        for (var page = 0; page < pages; page++)
+        {
+            ui.NextLevelPage(page == 0 ? -1 : 1);
+            Assert.Equal(page, ui.LevelPageID);
+            var shown = Shown(ui);
+            for (var i = 0; i < levels; i++) Assert.Equal(i >= page * 10 && i < page * 10 + 10, shown[i]);
+            Assert.Equal(page != 0, ui.previousButton!.ActiveSelf);
+            Assert.Equal(page != pages - 1, ui.nextButton!.ActiveSelf);
+        }
+        ui.NextLevelPage(5);
+        Assert.Equal(pages - 1, ui.LevelPageID);
+        ui.NextLevelPage(-9);
+        Assert.Equal(0, ui.LevelPageID);
+    }
+
+    [Fact]
+    public void Locked_levels_are_dark_and_ignore_clicks_open_ones_are_bright_and_load()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu", editContent: Catalogue(3));
+        var ui = global::Game.instance!.gameUI!;
+        var buttons = ui.LevelButtons;
+        Assert.Equal(1, w.Prefs.GetInt("Level_Level01", -1)); // a fresh run opens the first level
+        Assert.Equal(new[] { Color(1), Color(0), Color(0) }, buttons.Select(b => b.levelIcon!.color));
+
+        buttons[1].OnClick();
+        w.Frames(1);
+        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+
+        buttons[0].OnClick();
+        w.Frames(1);
+        Assert.Equal("Level01", SceneManager.ActiveScene.Name);
+    }
+
+    private static Recoil.Engine.Rendering.Color Color(float v) => new(v, v, v, 1);
+
+    [Theory]
+    [InlineData(99.6f, "100", false)]
+    [InlineData(0.3f, "0", false)]
+    [InlineData(-5f, "0", true)]
+    public void Hit_points_show_as_whole_numbers_and_the_lose_screen_fades_in_at_zero(float hp, string text, bool lose)
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Frames(2);
+        var ui = global::Game.instance!.gameUI!;
+        ui.SetHpText(hp);
+        Assert.Equal(text, ui.hpText!.text);
+        Assert.Equal(lose, ui.youLose!.ActiveSelf);
+        if (!lose) return;
+        Assert.Equal(0f, ui.canvasGroup!.alpha);
+        w.Seconds(2f);
+        Assert.InRange(ui.canvasGroup.alpha, 0.05f, 0.95f);
+        w.Seconds(2.05f);
+        Assert.Equal(1f, ui.canvasGroup.alpha);
+    }
+
+    [Fact]
+    public void The_win_screen_plays_its_effects_once_per_level()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Frames(2);
+        var ui = global::Game.instance!.gameUI!;
+        ui.ShowWinMenu(true);
+        ui.ShowWinMenu(true);
+        Assert.True(ui.youWon!.ActiveSelf);
+        Assert.True(global::Game.instance.isWon);
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "WinSound");
+        Assert.True(global::Game.instance.gameCam!.salute!.isPlaying);
+
+        ui.SetUIMode(false);
+        Assert.False(ui.youWon.ActiveSelf);
+        Assert.False(ui.youLose!.ActiveSelf);
+    }
+}
