@@ -1,0 +1,5 @@
+/// <summary>Something a trigger can set off.</summary>
+public interface IInteractable
+{
+    void Interact();
+}

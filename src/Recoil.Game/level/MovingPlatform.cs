@@ -1,0 +1,58 @@
+/// <summary>Travels back and forth along a path (given relative to where it was placed) and carries the player it touches.</summary>
+public class MovingPlatform : Component
+{
+    private float fullPathLength;
+    private float progress;
+    private int moveDir = 1;
+
+    public float platformSpeed = 2f;
+    public Vector2[] path = [];
+
+    protected override void OnCreate()
+    {
+        var p = Transform.Position;
+        for (var i = 0; i < path.Length; i++) path[i] += new Vector2(p.X, p.Y);
+    }
+
+    protected override void OnFrame()
+    {
+        fullPathLength = 0;
+        for (var i = 0; i + 1 < path.Length; i++) fullPathLength += Vector2.Distance(path[i], path[i + 1]);
+
+        progress += platformSpeed * Time.DeltaTime * moveDir;
+        if (moveDir == 1 && progress > fullPathLength) moveDir = -1;
+        if (moveDir == -1 && progress < 0) moveDir = 1;
+
+        var start = 0f;
+        for (var i = 0; i + 1 < path.Length; i++)
+        {
+            var len = Vector2.Distance(path[i], path[i + 1]);
+            if (progress < start + len)
+            {
+                var t = Math.Clamp((progress - start) / len, 0f, 1f);
+                var at = path[i] + t * (path[i + 1] - path[i]);
+                Transform.Position = new Vector3(at, 0);
+                return;
+            }
+            start += len;
+        }
+    }
+
+    protected override void OnCollisionBegin(Collision2D collision)
+    {
+        var player = collision.gameObject.GetComponent<Player>();
+        if (player is not null) player.movement!.Transform.SetParent(Transform, keepWorld: true);
+    }
+
+    protected override void OnCollisionEnd(Collision2D collision)
+    {
+        var player = collision.gameObject.GetComponent<Player>();
+        if (player is not null) player.movement!.Transform.SetParent(null, keepWorld: true);
+    }
+
+    // markers are drawn only while the game runs, when the path is already in world coordinates
+    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    {
+        foreach (var point in path) gizmos.DrawSphere(new Vector3(point, 0), 0.2f, new Color(0.2f, 0.8f, 1f, 1f));
+    }
+}

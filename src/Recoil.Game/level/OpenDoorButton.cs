@@ -1,0 +1,20 @@
+/// <summary>A pressure button: the first collider that enters presses it for good and sets off its linked object.</summary>
+public class OpenDoorButton : Component
+{
+    public SceneObject? objectToActivate;
+
+    private bool activated;
+    private IInteractable? interactable;
+
+    protected override void OnCreate() => interactable = objectToActivate?.GetComponent<IInteractable>();
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (activated) return;
+        if (!interactable.IsMissingRef()) interactable!.Interact();
+        SoundManager.inst?.Play("DoorButtonClick");
+        var p = Transform.Position;
+        Tween.Move(Transform, p - new Vector3(Transform.Up * 0.15f, 0), 0.25f);
+        activated = true;
+    }
+}

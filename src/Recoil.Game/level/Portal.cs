@@ -1,0 +1,36 @@
+/// <summary>A pair of linked teleporters with one shared cooldown; both ends spin.</summary>
+public class Portal : Component
+{
+    public Physics2DCallBack? portalA;
+    public Physics2DCallBack? portalB;
+    public float teleportDelay = 1.5f;
+
+    private float lastUsedTime;
+
+    protected override void OnCreate()
+    {
+        portalA!.OnTriggerEnterCallBack += OnPortalAEnter;
+        portalB!.OnTriggerEnterCallBack += OnPortalBEnter;
+    }
+
+    private void OnPortalAEnter(Collider collider) => Teleport(collider, portalB!);
+
+    private void OnPortalBEnter(Collider collider) => Teleport(collider, portalA!);
+
+    private void Teleport(Collider collider, Physics2DCallBack to)
+    {
+        var player = collider.Owner.GetComponent<Player>();
+        if (Time.GameTime < lastUsedTime + teleportDelay) return;
+        if (player is null) return;
+        lastUsedTime = Time.GameTime;
+        Game.instance!.soundManager!.Play("TeleportSound");
+        player.movement!.Transform.Position = to.Transform.Position;
+    }
+
+    protected override void OnFrame()
+    {
+        var turn = Time.DeltaTime * 180f;
+        portalA!.Transform.Rotation += turn;
+        portalB!.Transform.Rotation += turn;
+    }
+}

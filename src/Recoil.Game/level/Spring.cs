@@ -1,0 +1,27 @@
+/// <summary>A launch pad: replaces the velocity of a body in its trigger along its up axis, then stretches and settles.</summary>
+public class Spring : Component
+{
+    public AudioClip? springSound;
+    public float springVel = 10f;
+    public float shootDelay = 1.5f;
+
+    private float lastUsedTime;
+    private readonly float defaultSpringSize = 0.86f;
+    private AudioSource? audioSource;
+
+    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var rb = other.Owner.GetComponentInParent<Rigidbody2D>();
+        if (Time.GameTime < lastUsedTime + shootDelay) return;
+        if (rb is null) return;
+        rb.velocity = Transform.Up * springVel;
+        lastUsedTime = Time.GameTime;
+        if (springSound is not null && !audioSource.IsMissing()) audioSource.PlayOneShot(springSound, 1f);
+        Tween.Sequence()
+            .Append(Tween.ScaleY(Transform, defaultSpringSize * 1.5f, 0.1f))
+            .Append(Tween.ScaleY(Transform, defaultSpringSize, shootDelay - 0.1f))
+            .Play();
+    }
+}
