@@ -1,0 +1,113 @@
+using System.Numerics;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.level;
+
+[Collection(GameCollection.Name)]
+public class MechanismTests
+{
+    [Fact]
+    public void A_spring_replaces_the_velocity_along_its_up_axis_and_waits_its_cooldown()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
+            { "id": "spring", "name": "Spring", "position": [5, 0], "rotation": -90, "scale": [1, 0.86], "components": [
+                { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
+            { "id": "ball", "name": "Ball", "position": [5, 3], "components": [ { "type": "Rigidbody2D", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.2 } ] }
+            """));
+        var ball = w.Find<Rigidbody2D>("Ball");
+        w.Seconds(1.6f);  // before 1.5 s of game time nothing launches
+        ball.velocity = new Vector2(0, -3);
+        var frames = 0;
+        while (ball.velocity.X < 5f && frames++ < 120) w.Frames(1);
+        // up axis of a spring turned -90 degrees points along +x: the velocity is replaced, not added
+        Assert.Equal(10f, ball.velocity.X, 2);
+        Assert.Equal(0f, ball.velocity.Y, 2);
+        var spring = w.Object("Spring")!;
+        w.Seconds(0.1f);
+        Assert.InRange(spring.Transform.LocalScale.Y, 1.2f, 1.3f);
+        w.Seconds(1.45f);
+        Assert.Equal(0.86f, spring.Transform.LocalScale.Y, 2);
+    }
+
+    [Fact]
+    public void Portal_ends_share_one_cooldown_keep_the_velocity_and_spin()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[-10, 0]", extra: """
+            { "id": "a", "name": "PortalA", "position": [0, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "b", "name": "PortalB", "position": [10, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "portal", "name": "Portal", "components": [ { "type": "Portal", "portalA": "#a", "portalB": "#b", "teleportDelay": 1.5 } ] }
+            """));
+        var a = w.Object("PortalA")!;
+        w.Seconds(2f);
+        Assert.Equal(360f, a.Transform.Rotation, 0);
+
+        var body = w.Player.movement!.rb!;
+        body.gravityScale = 0;
+        w.Player.Transform.Position = new Vector3(0, 4, 0);
+        body.velocity = new Vector2(0.5f, 0);
+        w.Frames(3);
+        Assert.Equal(10f, w.Player.Transform.Position.X, 0);
+        Assert.Equal(0.5f, body.velocity.X, 1);
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "TeleportSound");
+
+        // straight back in through A within the shared cooldown: nothing happens
+        w.Player.Transform.Position = new Vector3(0, 4, 0);
+        w.Frames(3);
+        Assert.Equal(0f, w.Player.Transform.Position.X, 0);
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "TeleportSound");
+    }
+
+    [Fact]
+    public void A_button_opens_its_door_once_and_two_buttons_each_click_once()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
+            { "id": "door", "name": "Door", "position": [6, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
+            { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "box", "name": "Box", "position": [0, 3], "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] },
+            { "id": "box2", "name": "Box2", "position": [3, 3], "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
+            """));
+        var button = w.Object("Button1")!;
+        w.Seconds(1.5f);
+        Assert.Equal(-0.15f, button.Transform.Position.Y, 2);
+        w.Seconds(5f);
+        Assert.Equal(10f, w.Object("Door")!.Transform.Position.Y, 2);
+        Assert.Equal(2, w.Runtime.Trace["sounds"].Count(s => (string?)s["clip"] == "DoorButtonClick"));
+
+        w.Object("Box")!.Transform.Position = new Vector3(0, 2, 0); // a second press does nothing
+        w.Seconds(1f);
+        Assert.Equal(2, w.Runtime.Trace["sounds"].Count(s => (string?)s["clip"] == "DoorButtonClick"));
+        Assert.Equal(-0.15f, button.Transform.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_platform_runs_its_path_and_carries_the_player_while_they_touch()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[11, 7]", extra: """
+            { "id": "platform", "name": "Platform", "position": [10, 5], "components": [
+                { "type": "BoxCollider", "size": [3, 0.5] }, { "type": "MovingPlatform", "platformSpeed": 2, "path": [[0, 0], [4, 0]] } ] }
+            """));
+        var platform = w.Object("Platform")!;
+        var xs = new List<float>();
+        for (var i = 0; i < 150; i++)
+        {
+            w.Frames(1);
+            xs.Add(platform.Transform.Position.X);
+            Assert.Equal(5f, platform.Transform.Position.Y);
+            Assert.Equal(0f, platform.Transform.Position.Z);
+        }
+        var turn = xs.IndexOf(xs.Max());
+        Assert.InRange(xs.Max(), 13.9f, 14f);       // just short of (14, 5)
+        Assert.InRange(turn, 114, 122);             // about 2 s out
+        Assert.True(xs[^1] < xs.Max());             // and back again
+        // the player landed on it and rides along as its child
+        Assert.Same(platform.Transform, w.Player.Transform.Parent);
+        Assert.InRange(w.Player.Transform.Position.X - platform.Transform.Position.X, -1.6f, 1.6f);
+
+        w.Player.Transform.Position = new Vector3(-20, 2, 0); // off it: back to the top level
+        w.Frames(3);
+        Assert.Null(w.Player.Transform.Parent);
+    }
+}
