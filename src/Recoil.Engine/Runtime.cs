@@ -86,6 +86,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Writes this run's input and frame steps for --record.</summary>
     public InputRecorder? Recorder { get; set; }
 
+    /// <summary>Outside services the host plugs in (ads, analytics), found by their interface.</summary>
+    public ServiceSet Services { get; } = new();
+
     /// <summary>Named lists of what happened (sounds played, service calls), written into the dump.</summary>
     public EventTrace Trace { get; } = new();
 
@@ -105,14 +108,24 @@ public sealed class Runtime : IDisposable
     public IReadOnlyList<Component> LiveComponents => _live;
 
     /// <summary>Adds a system that runs at a fixed point of the frame (physics, interface events, tweens, drawing helpers).</summary>
-    public void AddSystem(IFrameSystem system, FrameStage stage)
+    public void AddSystem(IFrameSystem system, FrameStage stage, bool runFirst = false)
     {
-        (stage switch
+        var list = stage switch
         {
             FrameStage.FixedStep => _fixedSystems,
             FrameStage.InterfaceEvents => _interfaceSystems,
             _ => _lateSystems,
-        }).Add(system);
+        };
+        // a modal layer (a card over the game) goes first so it can take the input before the interface sees it
+        if (runFirst) list.Insert(0, system);
+        else list.Add(system);
+    }
+
+    public void RemoveSystem(IFrameSystem system)
+    {
+        _fixedSystems.Remove(system);
+        _interfaceSystems.Remove(system);
+        _lateSystems.Remove(system);
     }
 
     public T? GetSystem<T>() where T : class, IFrameSystem
@@ -605,7 +618,7 @@ public sealed class Runtime : IDisposable
     private void RunSystems(List<IFrameSystem> systems)
     {
         var count = systems.Count;
-        for (var i = 0; i < count; i++) Guard(systems[i]);
+        for (var i = 0; i < count && i < systems.Count; i++) Guard(systems[i]);
     }
 
     private void Guard(IFrameSystem system)

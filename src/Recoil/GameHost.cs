@@ -14,6 +14,8 @@ namespace Recoil;
 public static class GameHost
 {
     public const string ProgressFile = "progress.json";
+    public const string SettingsFile = "settings.json";
+    public const string AnalyticsFile = "analytics.jsonl";
 
     /// <summary>Trace channels that the dump always lists.</summary>
     public static readonly string[] DumpChannels = ["sounds", "ads", "analytics"];
@@ -89,6 +91,7 @@ public static class GameHost
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
+            AddServices(runtime, content, folders, logger);
             // the canvas first, so the console draws over it
             Recoil.Engine.Physics.PhysicsWorld.Attach(runtime);
             Recoil.Engine.Interface.InterfaceSystems.Attach(runtime);
@@ -141,6 +144,19 @@ public static class GameHost
         foreach (var e in errors) stderr.WriteLine(e);
         stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
         return errors.Count == 0 ? 0 : 1;
+    }
+
+    /// <summary>The ads and analytics providers that ship with the game, both traced into the dump.</summary>
+    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger)
+    {
+        var settings = new PreferencesStore(Path.Combine(folders.ConfigDir, SettingsFile), logger);
+        var adsOn = settings.GetInt("ads", 1) != 0;
+        var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
+        int Frame() => runtime.Clock.FrameCount;
+        var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, adsOn);
+        runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
+        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile));
+        runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));
     }
 
     /// <summary>The game's component types and the sound formats, for running and for validation alike.</summary>

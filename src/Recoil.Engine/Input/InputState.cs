@@ -104,6 +104,15 @@ public sealed class InputState
         _touches.Add(new Touch(fingerId, position, phase));
     }
 
+    /// <summary>Takes this frame's presses away from everything that reads input after the caller (a modal card).</summary>
+    public void ConsumePresses()
+    {
+        Array.Clear(_down);
+        Array.Clear(_up);
+        _keysDown.Clear();
+        _keysUp.Clear();
+    }
+
     /// <summary>Releases everything held (window lost focus, scripted run ended).</summary>
     public void ReleaseAll()
     {

@@ -9,8 +9,13 @@ public class App : Singleton<App>
 
     public override void Init() => game!.Init();
 
+    protected override void OnStart() => Analytics?.Initialize();
+
+    private static IAnalyticsService? Analytics => Runtime.Current?.Services.Get<IAnalyticsService>();
+
     protected override void Shutdown() { }
 
     /// <summary>Reports a completed level (not the last) to the analytics service.</summary>
-    public static void AnalyticsReportLevelCompleted(string SceneName) { }
+    public static void AnalyticsReportLevelCompleted(string SceneName) =>
+        Analytics?.ProgressionEvent("Complete", "World0", "World1", SceneName, 0);
 }

@@ -3,6 +3,8 @@ public class FinichFlag : Component
 {
     protected override void OnTriggerEnter(Collider other)
     {
+        // the player's gun hand carries a trigger of its own; one entry of the player is its solid body's
+        if (other.isTrigger) return;
         if (other.Owner.GetComponentInParent<Player>() is null) return;
         var ui = Game.instance!.gameUI!;
         var current = ui.GetLevelInfoBySceneName(SceneManager.ActiveScene.Name);

@@ -1,7 +1,38 @@
-/// <summary>Advertisement glue.</summary>
+/// <summary>Advertisement glue: initialises the provider, keeps an interstitial and a rewarded video cached, shows interstitials.</summary>
 public class AdsManager : Component
 {
-    public void Init() { }
+    public const int AD_TYPES = 135;
+    public const int INTERSTITIAL = 3;
+    public const int REWARDED_VIDEO = 128;
 
-    public bool ShowInterstitial() => false;
+    private readonly float checkLoadAdRate = 5f;
+    private float lastLoadAdTime;
+    private IAdsService? service;
+
+    private IAdsService Service => service ??= Runtime.Require().Services.Get<IAdsService>()
+        ?? new LocalAdsService(static () => false, enabled: false);
+
+    public void Init()
+    {
+        Service.SetAutoCache(AD_TYPES, false);
+        Service.Initialize(AppKey.FromBuild(), AD_TYPES, false);
+    }
+
+    protected override void OnFrame()
+    {
+        if (!(Time.RealTime > lastLoadAdTime + checkLoadAdRate)) return;
+        if (!Service.IsLoaded(INTERSTITIAL)) Service.Cache(INTERSTITIAL);
+        if (!Service.IsLoaded(REWARDED_VIDEO)) Service.Cache(REWARDED_VIDEO);
+        lastLoadAdTime = Time.RealTime;
+    }
+
+    public bool ShowInterstitial()
+    {
+        if (Service.IsLoaded(INTERSTITIAL) && Service.CanShow(INTERSTITIAL))
+        {
+            Service.Show(INTERSTITIAL);
+            return true;
+        }
+        return false;
+    }
 }

@@ -21,6 +21,8 @@ internal sealed class OverlayHostScreen : IPlatform, IOverlayHost
 
     public void AddOverlay(IOverlayDrawer overlay) => Overlays.Add(overlay);
 
+    public bool RemoveOverlay(IOverlayDrawer overlay) => Overlays.Remove(overlay);
+
     public float BeginFrame(InputState input, int frame) => 1f / 60f;
 
     public void SetTargetFrameRate(int framesPerSecond) { }

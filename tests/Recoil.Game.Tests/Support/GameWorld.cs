@@ -33,6 +33,7 @@ internal sealed class GameWorld : IDisposable
         Prefs = new PreferencesStore(Path.Combine(Folder, "progress.json"), Logger);
         Runtime = new Runtime(new HeadlessPlatform(), library, Logger, new RuntimeOptions { Preferences = Prefs });
         foreach (var channel in GameHost.DumpChannels) Runtime.Trace.Declare(channel);
+        GameHost.AddServices(Runtime, library, new UserFolders(Folder, Folder, Folder), Logger);
         PhysicsWorld.Attach(Runtime);
         AudioSystem.Attach(Runtime, new SilentAudio());
         InterfaceSystems.Attach(Runtime);

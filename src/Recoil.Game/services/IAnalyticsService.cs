@@ -1,0 +1,7 @@
+/// <summary>What the game reports to an analytics provider.</summary>
+public interface IAnalyticsService
+{
+    void Initialize();
+
+    void ProgressionEvent(string status, string progression01, string progression02, string progression03, int score);
+}

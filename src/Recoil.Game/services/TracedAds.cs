@@ -1,0 +1,46 @@
+/// <summary>Puts every call to the ads provider, with its arguments, into the run's trace ("ads"), in order.</summary>
+public sealed class TracedAds(IAdsService inner, EventTrace trace, Func<int> frame) : IAdsService
+{
+    public const string Channel = "ads";
+
+    private void Record(string call, params object?[] args) =>
+        trace.Add(Channel, TraceEntry.Of(("frame", frame()), ("call", call), ("args", args)));
+
+    public void SetAutoCache(int adTypes, bool enabled)
+    {
+        Record("SetAutoCache", adTypes, enabled);
+        inner.SetAutoCache(adTypes, enabled);
+    }
+
+    public void Initialize(string appKey, int adTypes, bool consent)
+    {
+        // the key identifies the game to the provider; the trace keeps only its shape
+        Record("Initialize", AppKey.Describe(appKey), adTypes, consent);
+        inner.Initialize(appKey, adTypes, consent);
+    }
+
+    public bool IsLoaded(int adType)
+    {
+        var loaded = inner.IsLoaded(adType);
+        Record("IsLoaded", adType);
+        return loaded;
+    }
+
+    public void Cache(int adType)
+    {
+        Record("Cache", adType);
+        inner.Cache(adType);
+    }
+
+    public bool CanShow(int adType)
+    {
+        Record("CanShow", adType);
+        return inner.CanShow(adType);
+    }
+
+    public bool Show(int adType)
+    {
+        Record("Show", adType);
+        return inner.Show(adType);
+    }
+}

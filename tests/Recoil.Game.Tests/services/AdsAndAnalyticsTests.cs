@@ -1,0 +1,128 @@
+using System.Text.Json;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.services;
+
+[Collection(GameCollection.Name)]
+public class AdsAndAnalyticsTests
+{
+    private static List<(int Frame, string Call, string Args)> Ads(JsonElement dump) => dump.GetProperty("ads").EnumerateArray()
+        .Select(e => (e.GetProperty("frame").GetInt32(), e.GetProperty("call").GetString()!,
+            "[" + string.Join(",", e.GetProperty("args").EnumerateArray().Select(a => a.GetRawText())) + "]")).ToList();
+
+    [Fact]
+    public void Launch_turns_caching_off_then_initialises_and_caching_waits_five_seconds_of_real_time()
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("--headless", "--frames", "620"));
+        var ads = Ads(run.Dump());
+        Assert.Equal(("SetAutoCache", "[135,false]"), (ads[0].Call, ads[0].Args));
+        Assert.Equal("Initialize", ads[1].Call);
+        Assert.EndsWith("135,false]", ads[1].Args);
+        var caches = ads.Where(a => a.Call == "Cache").ToList();
+        Assert.All(caches, c => Assert.True(c.Frame >= 300, "no cache request in the first 5 s"));
+        // first check: both types missing, one request each; the next check (5 s later) finds both loaded
+        Assert.Equal(new[] { (300, "[3]"), (300, "[128]") }, caches.Select(c => (c.Frame, c.Args)));
+        Assert.Contains(ads, a => a.Frame == 600 && a.Call == "IsLoaded");
+    }
+
+    [Fact]
+    public void Every_scene_asks_for_an_interstitial_after_its_set_up_unless_it_is_left_sooner()
+    {
+        using var run = new HostRun();
+        // Level01 is left after 6 frames (0.1 s); Level02 stays
+        var script = run.WriteScript("""[{"frame": 20, "command": "load Level01"}, {"frame": 26, "command": "load Level02"}]""");
+        Assert.Equal(0, run.Run("--headless", "--frames", "60", "--input", script, "--scene", "Menu"));
+        var asks = Ads(run.Dump()).Where(a => a.Call == "IsLoaded" && a.Args == "[3]").Select(a => a.Frame).ToList();
+        // the menu at frame 12 (0.2 s after its set-up), none for Level01, Level02 12 frames after it loaded at the end of frame 26
+        Assert.Equal(new[] { 12, 38 }, asks);
+    }
+
+    [Fact]
+    public void Completing_a_level_reports_one_progression_event_per_entry()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        w.Frames(2);
+        var flag = w.Object("Finish")!;
+        for (var i = 0; i < 2; i++)
+        {
+            w.Player.Transform.Position = flag.Transform.Position;
+            w.Frames(3);
+            w.Player.Transform.Position = new System.Numerics.Vector3(-6, 0, 0);
+            w.Frames(3);
+        }
+        var events = w.Runtime.Trace["analytics"].Where(e => (string?)e["event"] == "ProgressionEvent").ToList();
+        Assert.Equal(2, events.Count);
+        Assert.All(events, e => Assert.Equal(new object[] { "Complete", "World0", "World1", "Level01", 0 }, (object[])e["args"]!));
+        var lines = File.ReadAllLines(Path.Combine(w.Folder, GameHost.AnalyticsFile));
+        Assert.Equal(2, lines.Length);
+        Assert.All(lines, l => Assert.Equal("Level01", JsonDocument.Parse(l).RootElement.GetProperty("progression03").GetString()));
+    }
+
+    [Fact]
+    public void A_line_cut_short_by_a_crash_is_dropped_and_whole_lines_stay()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "recoil-analytics-" + Guid.NewGuid().ToString("N") + ".jsonl");
+        try
+        {
+            File.WriteAllText(path, "{\"a\":1}\n{\"b\":");
+            using (var w = new GameWorld(GameWorld.Level()))
+            {
+                var service = new FileAnalyticsService(path);
+                service.Initialize();
+                service.ProgressionEvent("Complete", "World0", "World1", "X", 0);
+            }
+            var lines = File.ReadAllLines(path);
+            Assert.Equal(2, lines.Length);
+            Assert.Equal("{\"a\":1}", lines[0]);
+            Assert.Equal("X", JsonDocument.Parse(lines[1]).RootElement.GetProperty("progression03").GetString());
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Theory]
+    [InlineData("3f6a9c0e1b7d4a25c8e0f19b6d2a7c4e5b8f03a1d6c9e2b7", true)]
+    [InlineData("3F6A9C0E1B7D4A25C8E0F19B6D2A7C4E5B8F03A1D6C9E2B7", false)]
+    [InlineData("3f6a9c0e1b7d4a25c8e0f19b6d2a7c4e5b8f03a1d6c9e2b", false)]
+    [InlineData("", false)]
+    [InlineData("zzzz9c0e1b7d4a25c8e0f19b6d2a7c4e5b8f03a1d6c9e2b7", false)]
+    public void The_application_key_must_be_48_lowercase_hexadecimal_characters(string key, bool valid)
+        => Assert.Equal(valid, AppKey.IsValid(key));
+
+    [Fact]
+    public void A_malformed_key_is_an_error_and_keeps_ads_off()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        var service = new LocalAdsService(() => false, enabled: true);
+        service.Initialize("not-a-key", 135, false);
+        service.Cache(3);
+        w.Seconds(2f);
+        Assert.False(service.IsLoaded(3));
+        Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Error && e.Message.Contains("application key"));
+    }
+
+    [Fact]
+    public void A_shown_interstitial_holds_game_time_until_it_is_closed()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        var service = new LocalAdsService(() => false, enabled: true);
+        service.Initialize(AppKey.FromBuild(), 135, false);
+        service.Cache(3);
+        w.Seconds(LocalAdsService.LoadSeconds + 0.1f);
+        Assert.True(service.IsLoaded(3), "loaded");
+        Assert.True(service.CanShow(3), "allowed");
+        Assert.True(service.Show(3));
+        Assert.False(service.CanShow(3)); // paced: not again within a minute
+        var t = w.Runtime.Clock.GameTime;
+        w.Frames(30);
+        Assert.Equal(t, w.Runtime.Clock.GameTime);
+        w.Script("""[{"frame": 1, "key": "Escape", "action": "down"}]""");
+        w.Frames(3);
+        Assert.Null(service.Card);
+        Assert.True(w.Runtime.Clock.GameTime > t);
+    }
+}
