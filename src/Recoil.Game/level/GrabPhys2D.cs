@@ -18,7 +18,10 @@ public class GrabPhys2D : Component
 
     protected override void OnFrame()
     {
-        var w = cam!.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0));
+        // a grab placed in a level cannot name the persistent game camera: it takes the first live camera then
+        if (cam.IsMissing()) cam = Objects.FindFirst<Camera>();
+        if (cam is null) return;
+        var w = cam.ScreenToWorldPoint(new Vector3(PlayerInput.PointerPosition, 0));
         var p = new Vector2(w.X, w.Y);
         if (!cursorRb.IsMissing()) cursorRb.position = p;
 
