@@ -58,7 +58,7 @@ public class SceneFlowTests
     // commands in order, then the scene that should be loaded at the end
     [InlineData("load Level01|restart", "Level01")]
     [InlineData("load Level01|next", "Level02")]
-    [InlineData("load Level03|next", "Level03")] // the last level has no next
+    [InlineData("load Level04|next", "Level04")] // the last level has no next
     [InlineData("load Level02|menu", "Menu")]
     public void Scene_changes_reach_the_expected_scene(string commands, string expected)
     {

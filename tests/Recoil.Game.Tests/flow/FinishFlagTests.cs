@@ -50,10 +50,10 @@ public class FinishFlagTests
     [Fact]
     public void Completing_the_last_level_says_so_and_opens_nothing()
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level03");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level04");
         w.Frames(2);
         Enter(w);
-        Assert.Equal(2, OnDisk(w, "Level_Level03"));
+        Assert.Equal(2, OnDisk(w, "Level_Level04"));
         Assert.Contains(w.Logger.Entries, e => e is { Level: LogLevel.Info, Message: "ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ" });
         Assert.True(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
     }
