@@ -23,13 +23,8 @@ internal static class LevelAllocationProbe
             output.WriteLine("test level: content folder not found, skipped");
             return;
         }
-        var content = new ContentLibrary(root);
-        ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
-        content.RegisterLoader(".wav", AudioClipLoader.Read);
-        using var runtime = new Runtime(new HeadlessPlatform(), content, new Logger());
-        PhysicsWorld.Attach(runtime);
-        AudioSystem.Attach(runtime, new SilentAudio());
-        InterfaceSystems.Attach(runtime);
+        using var runtime = new Runtime(new HeadlessPlatform(), GameSetup.OpenContent(root), new Logger());
+        GameSetup.AttachSystems(runtime, new SilentAudio());
         runtime.Start("Level03");
         for (var i = 0; i < 120; i++) runtime.RunFrame();
 

@@ -14,11 +14,7 @@ namespace Recoil;
 public static class GameHost
 {
     public const string ProgressFile = "progress.json";
-    public const string SettingsFile = "settings.json";
-    public const string AnalyticsFile = "analytics.jsonl";
 
-    /// <summary>Trace channels that the dump always lists.</summary>
-    public static readonly string[] DumpChannels = ["sounds", "ads", "analytics"];
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
     {
@@ -69,8 +65,7 @@ public static class GameHost
                 }
             }
 
-            var content = new ContentLibrary(contentRoot);
-            AddGameLoaders(content);
+            var content = GameSetup.OpenContent(contentRoot);
             var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
 
             IPlatform platform;
@@ -85,16 +80,13 @@ public static class GameHost
             }
             using var _ = platform;
             using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos });
-            foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
-            // traced in every run; heard only through the window's device
-            using var audio = AudioSystem.Attach(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
+            // sound is traced in every run and heard only through the window's device
+            using var audio = GameSetup.AttachSystems(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
-            AddServices(runtime, content, folders, logger);
-            // the canvas first, so the console draws over it
-            Recoil.Engine.Physics.PhysicsWorld.Attach(runtime);
-            Recoil.Engine.Interface.InterfaceSystems.Attach(runtime);
+            GameSetup.AddServices(runtime, content, folders, logger);
+            // the canvas is attached first, so the console draws over it
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
             if (platform is Recoil.Engine.Backends.Raylib.RaylibPlatform window) window.AddOverlay(new Recoil.Engine.Interface.DevConsoleOverlay(console));
@@ -140,31 +132,10 @@ public static class GameHost
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)
     {
-        var errors = ContentValidator.ValidateAll(contentRoot, AddGameLoaders);
+        var errors = ContentValidator.ValidateAll(contentRoot, GameSetup.AddLoaders);
         foreach (var e in errors) stderr.WriteLine(e);
         stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
         return errors.Count == 0 ? 0 : 1;
-    }
-
-    /// <summary>The ads and analytics providers that ship with the game, both traced into the dump.</summary>
-    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger)
-    {
-        var settings = new PreferencesStore(Path.Combine(folders.ConfigDir, SettingsFile), logger);
-        var adsOn = settings.GetInt("ads", 1) != 0;
-        var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
-        int Frame() => runtime.Clock.FrameCount;
-        var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, adsOn);
-        runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
-        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile));
-        runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));
-    }
-
-    /// <summary>The game's component types and the sound formats, for running and for validation alike.</summary>
-    private static void AddGameLoaders(ContentLibrary content)
-    {
-        ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
-        content.RegisterLoader(".wav", AudioClipLoader.Read);
-        content.RegisterLoader(".ogg", AudioClipLoader.Read);
     }
 
     private static void ReportCrash(Exception ex, UserFolders folders, TextWriter stderr)

@@ -27,16 +27,11 @@ internal sealed class GameWorld : IDisposable
         File.WriteAllText(build, File.ReadAllText(build).Replace("\"Menu\",", "\"Menu\", \"Test\","));
 
         Logger = new Logger();
-        var library = new ContentLibrary(content);
-        ContentLibrary.RegisterAssembly(typeof(global::Game).Assembly);
-        library.RegisterLoader(".wav", AudioClipLoader.Read);
+        var library = GameSetup.OpenContent(content);
         Prefs = new PreferencesStore(Path.Combine(Folder, "progress.json"), Logger);
         Runtime = new Runtime(new HeadlessPlatform(), library, Logger, new RuntimeOptions { Preferences = Prefs });
-        foreach (var channel in GameHost.DumpChannels) Runtime.Trace.Declare(channel);
-        GameHost.AddServices(Runtime, library, new UserFolders(Folder, Folder, Folder), Logger);
-        PhysicsWorld.Attach(Runtime);
-        AudioSystem.Attach(Runtime, new SilentAudio());
-        InterfaceSystems.Attach(Runtime);
+        GameSetup.AddServices(Runtime, library, new UserFolders(Folder, Folder, Folder), Logger);
+        GameSetup.AttachSystems(Runtime, new SilentAudio());
         Runtime.Start(first);
     }
 

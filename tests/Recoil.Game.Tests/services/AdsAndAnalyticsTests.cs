@@ -55,7 +55,7 @@ public class AdsAndAnalyticsTests
         var events = w.Runtime.Trace["analytics"].Where(e => (string?)e["event"] == "ProgressionEvent").ToList();
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal(new object[] { "Complete", "World0", "World1", "Level01", 0 }, (object[])e["args"]!));
-        var lines = File.ReadAllLines(Path.Combine(w.Folder, GameHost.AnalyticsFile));
+        var lines = File.ReadAllLines(Path.Combine(w.Folder, GameSetup.AnalyticsFile));
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => Assert.Equal("Level01", JsonDocument.Parse(l).RootElement.GetProperty("progression03").GetString()));
     }
