@@ -31,7 +31,7 @@ internal static class LevelAllocationProbe
         var channel = Game.instance!.gameUI!.playerJoystick!.OnEvent;
         var hand = Game.instance.map is LevelMap { player: { } p } ? p.hand! : null;
         long shotBytes = 0, flightBytes = 0;
-        int shots = 0, flightFrames = 0;
+        int shots = 0, flightFrames = 0, allocatingFrames = 0;
         for (var round = 0; round < 20; round++)
         {
             var aim = round % 2 == 0 ? new Vector2(0.6f, 0.8f) : new Vector2(-0.6f, 0.8f);
@@ -42,15 +42,19 @@ internal static class LevelAllocationProbe
             shots++;
             // bullets fly until the next shot is ready
             var frames = (int)MathF.Ceiling((hand?.shootDelay ?? 0.8f) * 60f) + 1;
-            before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++) runtime.RunFrame();
-            if (round >= 2)
+            for (var i = 0; i < frames; i++)
             {
-                flightBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                flightFrames += frames;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                runtime.RunFrame();
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (round < 2) continue;
+                flightBytes += bytes;
+                flightFrames++;
+                if (bytes > 0) allocatingFrames++;
             }
         }
-        output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames without spawns; {shotBytes / shots} bytes per shot (the spawned copy)");
+        output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames without spawns " +
+            $"({allocatingFrames} of them allocate at all); {shotBytes / shots} bytes per shot (the spawned copy)");
     }
 
     private static string? FindContent()
