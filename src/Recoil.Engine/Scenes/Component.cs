@@ -35,7 +35,6 @@ public abstract class Component
     internal bool IsCreated;
     internal bool IsStarted;
     internal bool IsDestroyed;
-    internal bool IsPendingDestroy;
     internal long Order;
 
     /// <summary>The object this component belongs to.</summary>
@@ -109,7 +108,4 @@ public abstract class Component
     public void Destroy(float delay = 0f) => Runtime.Require().Destroy(this, delay);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
-
-    /// <summary>Shortcut for spawning from game code.</summary>
-    protected static Vector3 V3(float x, float y, float z = 0) => new(x, y, z);
 }
