@@ -1,15 +1,366 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Recoil.Engine.Physics;
 
-/// <summary>Base of the collider shapes. A trigger reports overlaps but does not push.</summary>
+/// <summary>
+/// Base of the collider shapes. A collider sits on the nearest <see cref="Rigidbody2D"/> on its object or an
+/// ancestor (its <see cref="attachedRigidbody"/>), placed by its transform relative to that body, scale
+/// included. Without one it is static and follows its own transform when that moves.
+/// A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>) but does not push.
+/// Settings are properties so a change reaches the simulation at the next step without polling;
+/// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool isTrigger;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private int _layer;
+    private float _friction = 0.4f;
+    private float _bounciness;
 
-    public Vector2 offset;
+    private readonly List<Fixture> _fixtures = new();
+    private PhysicsWorld? _world;
+    private Transform? _transform;
+    private Body? _body;
+    private Body? _staticHost;
+    private Rigidbody2D? _rb;
+    private Matrix3x2 _builtPlacement;
+    private bool _builtTrigger;
+    private Vector2 _hostPosition;
+    private float _hostRotation;
+    private bool _idTrigger;
+    private bool _shapeDirty = true;
+    private Body? _building;
+    private float _buildDensity;
+
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    [Setting]
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Shape offset in the collider's local space.</summary>
+    [Setting]
+    public Vector2 offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value) return;
+            _offset = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
-    public int layer;
+    [Setting]
+    public int layer
+    {
+        get => _layer;
+        set => _layer = value;
+    }
+
+    /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>
+    [Setting]
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            if (_friction.Equals(value)) return;
+            _friction = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
+    [Setting]
+    public float bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (_bounciness.Equals(value)) return;
+            _bounciness = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The nearest rigidbody on this object or an ancestor; null for a static collider.</summary>
+    public Rigidbody2D? attachedRigidbody => _rb ?? (OwnerOrNull is null ? null : GetComponentInParent<Rigidbody2D>());
+
+    /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isTrigger"/> flips so the pair restarts.</summary>
+    internal int Id { get; private set; }
+
+    /// <summary>Bumped whenever the fixtures are rebuilt or leave, so dormant contact pairs know to re-check.</summary>
+    internal int BuildStamp { get; private set; }
+
+    internal int QueryStamp { get; set; }
+
+    internal bool InWorld { get; private set; }
+
+    internal bool BuiltTrigger => _builtTrigger;
+
+    internal Body? Body => _body;
+
+    internal Rigidbody2D? AttachedBody => _rb;
+
+    internal List<Fixture> Fixtures => _fixtures;
+
+    /// <summary>Contact pairs this collider is part of.</summary>
+    internal List<ContactPair> Pairs { get; } = new();
+
+    /// <summary>Queued for <see cref="Sync"/>.</summary>
+    internal bool IsQueued { get; set; }
+
+    /// <summary>Polled every step: its transform is not its rigidbody's, so it can move relative to the body.</summary>
+    internal bool IsPolled { get; set; }
+
+    internal int SeenVersion { get; private set; } = -1;
+
+    internal Transform CachedTransform => _transform ??= Transform;
+
+    protected internal sealed override void OnCreate()
+    {
+        _world = PhysicsWorld.Attach(Runtime.Require());
+        _world.Register(this);
+    }
+
+    protected internal sealed override void OnDestroyed() => _world?.Queue(this);
+
+    protected internal sealed override void OnActiveChanged(bool active) => _world?.Queue(this);
+
+    protected sealed override void OnEnabledChanged() => _world?.Queue(this);
+
+    /// <summary>A setting that shapes the fixtures changed: rebuild them at the next step.</summary>
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        _world?.Queue(this);
+    }
+
+    // ---- shapes, implemented by each collider type ----
+
+    /// <summary>Adds this collider's fixtures through <see cref="AddPolygon"/>, <see cref="AddCircle"/> and <see cref="AddChain"/>.</summary>
+    internal abstract void BuildShapes(in Matrix3x2 placement);
+
+    /// <summary>A convex polygon from local points (offset already applied).</summary>
+    internal void AddPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 placement)
+    {
+        if (local.Length < 3) return;
+        var vertices = new Vertices(local.Length);
+        foreach (var p in local) vertices.Add(Vector2.Transform(p, placement).ToAether());
+        if (MathF.Abs(vertices.GetSignedArea()) < 1e-8f) return;
+        AddFixture(new PolygonShape(vertices, _buildDensity));
+    }
+
+    internal void AddCircle(Vector2 localCenter, float radius, in Matrix3x2 placement)
+    {
+        var scale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
+        var r = MathF.Abs(radius) * scale;
+        if (!(r > 1e-5f) || !float.IsFinite(r)) return;
+        AddFixture(new CircleShape(r, _buildDensity) { Position = Vector2.Transform(localCenter, placement).ToAether() });
+    }
+
+    /// <summary>An open chain of segments, hit from both sides.</summary>
+    internal void AddChain(ReadOnlySpan<Vector2> local, Vector2 shift, in Matrix3x2 placement)
+    {
+        var vertices = new Vertices(local.Length);
+        foreach (var p in local)
+        {
+            var v = Vector2.Transform(p + shift, placement).ToAether();
+            // Aether rejects zero-length segments
+            if (vertices.Count > 0 && (vertices[^1] - v).LengthSquared() < 1e-10f) continue;
+            vertices.Add(v);
+        }
+        if (vertices.Count < 2) return;
+        AddFixture(new ChainShape(vertices, false));
+    }
+
+    private void AddFixture(Shape shape)
+    {
+        var f = _building!.CreateFixture(shape);
+        f.Tag = this;
+        f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
+        f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
+        _fixtures.Add(f);
+    }
+
+    // ---- world bookkeeping ----
+
+    /// <summary>The body moved this collider's transform as part of a step: nothing to re-place.</summary>
+    internal void AcceptPlacement() => SeenVersion = CachedTransform.Version;
+
+    /// <summary>Builds, re-places, moves or removes the fixtures so they match the scene.</summary>
+    internal void Sync(PhysicsWorld world)
+    {
+        if (!IsActiveAndEnabled)
+        {
+            LeaveIfIn(world);
+            return;
+        }
+
+        var t = CachedTransform;
+        SeenVersion = t.Version;
+        var rb = GetComponentInParent<Rigidbody2D>();
+        Body host;
+        Vector2 hostPosition;
+        float hostRotation;
+        if (rb is not null)
+        {
+            if (rb.SimulatedBody is not { } rbBody)
+            {
+                // a switched-off rigidbody takes its colliders out of the simulation
+                LeaveIfIn(world);
+                return;
+            }
+            host = rbBody;
+            var rt = rb.CachedTransform;
+            var rp = rt.Position;
+            hostPosition = new Vector2(rp.X, rp.Y);
+            hostRotation = rt.Rotation;
+        }
+        else
+        {
+            var p = t.Position;
+            hostPosition = new Vector2(p.X, p.Y);
+            hostRotation = t.Rotation;
+            if (_staticHost is null)
+            {
+                _staticHost = world.CreateStaticHost(this, hostPosition, hostRotation);
+            }
+            else if (hostPosition != _hostPosition || hostRotation != _hostRotation)
+            {
+                var ap = hostPosition.ToAether();
+                world.WakeTouching(_staticHost);
+                _staticHost.SetTransform(ref ap, hostRotation * AetherMath.DegToRad);
+                MakePairsLive(world);
+            }
+            _hostPosition = hostPosition;
+            _hostRotation = hostRotation;
+            host = _staticHost;
+        }
+
+        world.SetPolled(this, rb is null || rb.CachedTransform != t);
+        var placement = Placement(t, hostPosition, hostRotation);
+        if (!InWorld || host != _body || rb != _rb || _shapeDirty || !Near(placement, _builtPlacement))
+            Rebuild(world, host, rb, placement);
+    }
+
+    private void Rebuild(PhysicsWorld world, Body host, Rigidbody2D? rb, in Matrix3x2 placement)
+    {
+        if (_body is { World: not null } old) world.WakeTouching(old);
+        RemoveFixtures();
+        if (rb != _rb)
+        {
+            _rb?.DetachCollider(this);
+            rb?.AttachCollider(this);
+        }
+        else
+        {
+            rb?.MarkMassDirty();
+        }
+        if (rb is not null && _staticHost is not null)
+        {
+            world.RemoveStaticHost(_staticHost);
+            _staticHost = null;
+        }
+        _rb = rb;
+        _body = host;
+
+        // triggers carry no mass, so adding one never shifts a body's centre or inertia
+        _building = host;
+        _buildDensity = _isTrigger ? 0f : 1f;
+        BuildShapes(placement);
+        _building = null;
+
+        _builtPlacement = placement;
+        _builtTrigger = _isTrigger;
+        _shapeDirty = false;
+        if (Id == 0 || _idTrigger != _isTrigger)
+        {
+            Id = world.NextColliderId();
+            _idTrigger = _isTrigger;
+        }
+        InWorld = true;
+        BuildStamp++;
+        MakePairsLive(world);
+        if (rb is not null) world.Activate(rb);
+    }
+
+    private void RemoveFixtures()
+    {
+        if (_body is { World: not null } body)
+            foreach (var f in _fixtures) body.Remove(f);
+        _fixtures.Clear();
+    }
+
+    private void LeaveIfIn(PhysicsWorld world)
+    {
+        if (InWorld || _staticHost is not null) Leave(world);
+        else world.SetPolled(this, false);
+    }
+
+    private void Leave(PhysicsWorld world)
+    {
+        if (_body is { World: not null } old) world.WakeTouching(old);
+        RemoveFixtures();
+        _rb?.DetachCollider(this);
+        _rb = null;
+        if (_staticHost is not null)
+        {
+            world.RemoveStaticHost(_staticHost);
+            _staticHost = null;
+        }
+        _body = null;
+        InWorld = false;
+        _shapeDirty = true;
+        world.SetPolled(this, false);
+        BuildStamp++;
+        MakePairsLive(world);
+    }
+
+    /// <summary>The rigidbody's Aether body went away and took the fixtures with it.</summary>
+    internal void HostRemoved(PhysicsWorld world)
+    {
+        _fixtures.Clear();
+        _rb = null;
+        _body = null;
+        InWorld = false;
+        BuildStamp++;
+        MakePairsLive(world);
+        world.Queue(this);
+    }
+
+    /// <summary>Pairs touching this collider must be re-checked at the next step: its contacts may be gone.</summary>
+    private void MakePairsLive(PhysicsWorld world)
+    {
+        foreach (var p in Pairs) world.Contacts.MakeLive(p);
+    }
+
+    /// <summary>The collider's full world placement (scale included) in the frame of a body at the given pose.</summary>
+    private static Matrix3x2 Placement(Transform t, Vector2 hostPosition, float hostRotationDegrees)
+        => t.WorldMatrix * Matrix3x2.CreateTranslation(-hostPosition) * Matrix3x2.CreateRotation(-hostRotationDegrees * AetherMath.DegToRad);
+
+    private static bool Near(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float Eps = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) < Eps && MathF.Abs(a.M12 - b.M12) < Eps
+            && MathF.Abs(a.M21 - b.M21) < Eps && MathF.Abs(a.M22 - b.M22) < Eps
+            && MathF.Abs(a.M31 - b.M31) < Eps && MathF.Abs(a.M32 - b.M32) < Eps;
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Loop;
+using Recoil.Engine.Physics;
 
 namespace Recoil.Engine.Scenes;
 
@@ -12,6 +13,8 @@ namespace Recoil.Engine.Scenes;
 /// (for a scene: after every object of the scene exists and references are resolved).</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first frame after creation.</item>
 /// <item><see cref="OnFixedStep"/>: every physics step, before the world steps.</item>
+/// <item>Collision and trigger notifications (<see cref="OnCollisionBegin"/> ... <see cref="OnTriggerExit"/>):
+/// after each physics step, for colliders on this object or attached to this object's rigidbody.</item>
 /// <item><see cref="OnFrame"/>: every frame.</item>
 /// <item><see cref="OnAfterFrame"/>: every frame, after routines and tweens.</item>
 /// <item><see cref="OnApplicationQuit"/>: once, when the application quits, before destruction.</item>
@@ -66,6 +69,24 @@ public abstract class Component
     protected internal virtual void OnAfterFrame() { }
     protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnDestroyed() { }
+
+    /// <summary>A collider of this object (or of its rigidbody) started touching another. Sent after the step; handlers may create and destroy freely.</summary>
+    protected internal virtual void OnCollisionBegin(Collision2D collision) { }
+
+    /// <summary>Sent every step while the colliders keep touching and at least one of the bodies is awake.</summary>
+    protected internal virtual void OnCollisionStay(Collision2D collision) { }
+
+    /// <summary>The colliders stopped touching, or one of them left the world.</summary>
+    protected internal virtual void OnCollisionEnd(Collision2D collision) { }
+
+    /// <summary>A trigger and a collider started overlapping; sent to both sides.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    /// <summary>Sent every step while the overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    /// <summary>The overlap ended, or one of the colliders left the world.</summary>
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Engine components that mirror state elsewhere (bodies, audio) react to enabling here.</summary>
     protected virtual void OnEnabledChanged() { }

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Recoil.Engine.Content;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// A stadium shape filling <see cref="size"/>, long along <see cref="direction"/>: two end circles joined
+/// by a box, so it slides over seams without catching on corners.
+/// </summary>
+public sealed class CapsuleCollider : Collider
+{
+    private Vector2 _size = new(0.5f, 1f);
+    private CapsuleDirection2D _direction = CapsuleDirection2D.Vertical;
+
+    [Setting]
+    public Vector2 size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    [Setting]
+    public CapsuleDirection2D direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction == value) return;
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void BuildShapes(in Matrix3x2 placement)
+    {
+        var s = Vector2.Abs(_size);
+        var vertical = _direction == CapsuleDirection2D.Vertical;
+        var offset = this.offset;
+        var width = vertical ? s.X : s.Y;
+        var length = vertical ? s.Y : s.X;
+        var radius = width * 0.5f;
+        var half = MathF.Max(0f, length * 0.5f - radius);
+        var axis = vertical ? Vector2.UnitY : Vector2.UnitX;
+        var across = vertical ? Vector2.UnitX : Vector2.UnitY;
+
+        // the end circles take the scale across the capsule, not the larger axis
+        var acrossScale = Vector2.TransformNormal(across, placement).Length();
+        var circleScale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
+        var r = circleScale > 0 ? radius * acrossScale / circleScale : 0f;
+        AddCircle(offset + axis * half, r, placement);
+        if (half > 0)
+        {
+            AddCircle(offset - axis * half, r, placement);
+            ReadOnlySpan<Vector2> box =
+            [
+                offset - axis * half - across * radius,
+                offset + axis * half - across * radius,
+                offset + axis * half + across * radius,
+                offset - axis * half + across * radius,
+            ];
+            AddPolygon(box, placement);
+        }
+    }
+}

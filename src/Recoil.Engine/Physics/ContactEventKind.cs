@@ -1,0 +1,8 @@
+namespace Recoil.Engine.Physics;
+
+internal enum ContactEventKind
+{
+    Begin,
+    Stay,
+    End,
+}

@@ -1,0 +1,233 @@
+using nkast.Aether.Physics2D.Dynamics;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Scenes;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// Turns the contacts of the bodies that took part in a step into begin/stay/end and enter/stay/exit
+/// notifications per collider pair, and delivers them once the step is over.
+/// <para>
+/// Collision stays are not reported while both bodies sleep; trigger stays are reported every step.
+/// When a collider leaves the world (disabled, deactivated, destroyed, or its rigidbody switched off),
+/// its pairs end at the next step: the other party gets the end/exit, and so does the leaving side
+/// unless it was destroyed or its object is inactive. Notifications reach every live component on an
+/// active receiving object, enabled or not.
+/// </para>
+/// </summary>
+internal sealed class ContactTracker
+{
+    private readonly Logger _logger;
+    private readonly Dictionary<long, ContactPair> _index = new();
+    private readonly List<ContactPair> _live = new();
+    private readonly List<ContactPair> _ended = new();
+    private readonly Stack<ContactPair> _pool = new();
+    private readonly List<ContactEvent> _events = new();
+    private readonly Collision2D _collision = new();
+
+    public ContactTracker(Logger logger) => _logger = logger;
+
+    /// <summary>The pair is checked after the next step (its contact may have changed or gone).</summary>
+    public void MakeLive(ContactPair pair)
+    {
+        if (pair.IsLive) return;
+        pair.IsLive = true;
+        _live.Add(pair);
+    }
+
+    public void MakeLiveAll(Collider c)
+    {
+        foreach (var p in c.Pairs) MakeLive(p);
+    }
+
+    /// <summary>
+    /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
+    /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
+    /// </summary>
+    public void Gather(List<Rigidbody2D> candidates, int stamp)
+    {
+        foreach (var rb in candidates)
+        {
+            if (rb.SimulatedBody is not { } body) continue;
+            foreach (var c in rb.Colliders) MakeLiveAll(c);
+            for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            {
+                // a contact between two candidates is read once, from the one created first
+                if (edge.Other.Tag is Rigidbody2D other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                var contact = edge.Contact;
+                if (!contact.IsTouching) continue;
+                var fa = contact.FixtureA;
+                var fb = contact.FixtureB;
+                if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
+                var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
+                // a solid contact Aether disabled is not touching for the game
+                if (!trigger && !contact.Enabled) continue;
+
+                var pair = Find(ca, cb, trigger);
+                pair.Touch(stamp);
+                if (trigger) continue;
+                contact.GetWorldManifold(out var normal, out var points);
+                var n = (ca == pair.A ? normal : -normal).ToNumerics();
+                for (var i = 0; i < contact.Manifold.PointCount; i++) pair.AddPoint(points[i].ToNumerics(), n);
+            }
+        }
+
+        var kept = 0;
+        for (var i = 0; i < _live.Count; i++)
+        {
+            var p = _live[i];
+            if (p.Stamp == stamp)
+            {
+                _events.Add(new ContactEvent(p, p.IsNew ? ContactEventKind.Begin : ContactEventKind.Stay));
+                p.IsNew = false;
+            }
+            else if (p.IsDormant(stamp))
+            {
+                if (!p.IsTrigger)
+                {
+                    // resting: nothing to report until one of the bodies takes part again
+                    p.IsLive = false;
+                    continue;
+                }
+                _events.Add(new ContactEvent(p, ContactEventKind.Stay));
+            }
+            else
+            {
+                _events.Add(new ContactEvent(p, ContactEventKind.End));
+                _index.Remove(p.Key);
+                p.A.Pairs.Remove(p);
+                p.B.Pairs.Remove(p);
+                _ended.Add(p);
+                continue;
+            }
+            _live[kept++] = p;
+        }
+        _live.RemoveRange(kept, _live.Count - kept);
+    }
+
+    private ContactPair Find(Collider x, Collider y, bool trigger)
+    {
+        var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
+        var key = ((long)a.Id << 32) | (uint)b.Id;
+        if (_index.TryGetValue(key, out var pair))
+        {
+            MakeLive(pair);
+            return pair;
+        }
+        pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
+        pair.Init(a, b, key, trigger);
+        _index.Add(key, pair);
+        a.Pairs.Add(pair);
+        b.Pairs.Add(pair);
+        MakeLive(pair);
+        return pair;
+    }
+
+    /// <summary>Delivers the queued notifications, in the order the pairs began.</summary>
+    public void Dispatch()
+    {
+        // handlers cannot start another step, so the queue only changes here
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var e = _events[i];
+            Deliver(e, receiverIsA: true);
+            Deliver(e, receiverIsA: false);
+        }
+        _events.Clear();
+        foreach (var p in _ended)
+        {
+            p.Reset();
+            _pool.Push(p);
+        }
+        _ended.Clear();
+    }
+
+    private void Deliver(ContactEvent e, bool receiverIsA)
+    {
+        var p = e.Pair;
+        var own = receiverIsA ? p.A : p.B;
+        var other = receiverIsA ? p.B : p.A;
+        if (own.IsDestroyed || own.OwnerOrNull is not { } ownObject) return;
+        var ownBody = receiverIsA ? p.BodyA : p.BodyB;
+        var otherBody = receiverIsA ? p.BodyB : p.BodyA;
+        var bodyObject = ownBody?.OwnerOrNull;
+        if (bodyObject == ownObject) bodyObject = null;
+
+        if (p.IsTrigger)
+        {
+            SendTrigger(ownObject, e.Kind, other);
+            if (bodyObject is not null) SendTrigger(bodyObject, e.Kind, other);
+            return;
+        }
+
+        var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
+            : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
+        _collision.Set(other, own, otherBody, ownBody, relative);
+        if (e.Kind != ContactEventKind.End)
+        {
+            // stored normals point from A to B; the receiver's point from the other party towards itself
+            var flip = receiverIsA ? -1f : 1f;
+            for (var i = 0; i < p.PointCount; i++)
+            {
+                var point = p.Point(i);
+                _collision.AddContact(new ContactPoint2D(point.point, point.normal * flip));
+            }
+        }
+        SendCollision(ownObject, e.Kind);
+        if (bodyObject is not null) SendCollision(bodyObject, e.Kind);
+    }
+
+    private void SendCollision(SceneObject target, ContactEventKind kind)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.Begin: c.OnCollisionBegin(_collision); break;
+                    case ContactEventKind.Stay: c.OnCollisionStay(_collision); break;
+                    default: c.OnCollisionEnd(_collision); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Report(c, kind switch { ContactEventKind.Begin => "OnCollisionBegin", ContactEventKind.Stay => "OnCollisionStay", _ => "OnCollisionEnd" }, ex);
+            }
+        }
+    }
+
+    private void SendTrigger(SceneObject target, ContactEventKind kind, Collider other)
+    {
+        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        var components = target.Components;
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case ContactEventKind.Begin: c.OnTriggerEnter(other); break;
+                    case ContactEventKind.Stay: c.OnTriggerStay(other); break;
+                    default: c.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Report(c, kind switch { ContactEventKind.Begin => "OnTriggerEnter", ContactEventKind.Stay => "OnTriggerStay", _ => "OnTriggerExit" }, ex);
+            }
+        }
+    }
+
+    private void Report(Component c, string callback, Exception ex)
+        => _logger.Error($"{c.GetType().Name} on '{c.OwnerOrNull?.Path ?? "?"}' failed in {callback}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+}

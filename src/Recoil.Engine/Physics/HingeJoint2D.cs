@@ -1,0 +1,16 @@
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>A pivot: the anchors stay together while the bodies turn freely about it.</summary>
+public sealed class HingeJoint2D : Joint2D
+{
+    /// <summary>The connected side's rotation minus this body's, in degrees, relative to when the joint was made; 0 without a joint.</summary>
+    public float jointAngle => AetherJoint is RevoluteJoint j ? j.JointAngle * AetherMath.RadToDeg : 0f;
+
+    internal override Joint Create(Body a, Body b, AVector2 localA, AVector2 localB, Vector2 worldA, Vector2 worldB)
+        => new RevoluteJoint(a, b, localA, localB, false);
+}

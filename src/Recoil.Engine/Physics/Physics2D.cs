@@ -1,0 +1,53 @@
+using Vector2 = System.Numerics.Vector2;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// Physics queries and settings for game code, on the current runtime's <see cref="PhysicsWorld"/>.
+/// <para>
+/// Queries see colliders added, removed or reshaped since the last step, and bodies moved through
+/// <see cref="Rigidbody2D.position"/>; a transform moved directly counts from the next step, when the world
+/// picks it up. Layer <see cref="Layers.IgnoreQueries"/> is always skipped, whatever the mask. A collider the
+/// ray starts inside is not reported.
+/// </para>
+/// <para>
+/// Ray casts skip trigger colliders by default, so pickups and trigger areas never stop a hook or a beam;
+/// pass <c>includeTriggers</c> to see them. Circle overlaps report triggers by default (they answer "what is here").
+/// </para>
+/// </summary>
+public static class Physics2D
+{
+    private static PhysicsWorld World => PhysicsWorld.Attach(Runtime.Require());
+
+    /// <summary>World gravity in units per second squared; (0, -9.81) by default.</summary>
+    public static Vector2 gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>
+    /// The nearest collider along a ray from <paramref name="origin"/> in <paramref name="direction"/> (any length),
+    /// up to <paramref name="distance"/> (unlimited by default). A zero direction hits nothing.
+    /// </summary>
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllMask, bool includeTriggers = false)
+        => World.Queries.Raycast(origin, direction, distance, layerMask, includeTriggers);
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with every collider overlapping the circle, in creation order; returns how many.</summary>
+    public static int OverlapCircle(Vector2 center, float radius, int layerMask, List<Collider> results, bool includeTriggers = true)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return World.Queries.OverlapCircle(center, radius, layerMask, results, includeTriggers);
+    }
+
+    /// <summary>The first (earliest created) collider overlapping the circle, or null.</summary>
+    public static Collider? OverlapCircle(Vector2 center, float radius, int layerMask = Layers.AllMask, bool includeTriggers = true)
+    {
+        var world = World;
+        var results = world.OverlapBuffer;
+        world.Queries.OverlapCircle(center, radius, layerMask, results, includeTriggers);
+        var first = results.Count > 0 ? results[0] : null;
+        results.Clear();
+        return first;
+    }
+}

@@ -1,0 +1,417 @@
+using System.Numerics;
+using nkast.Aether.Physics2D;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Recoil.Engine.Loop;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one runtime, run in every fixed step (<see cref="FrameStage.FixedStep"/>), in this order:
+/// <list type="number">
+/// <item>teleport bodies whose transforms game code or a parent moved (velocity kept, body woken);
+/// build, rebuild or remove the bodies, colliders and joints that changed (settings included);</item>
+/// <item>apply this step's forces, gravity scales and rotation/position moves;</item>
+/// <item>step the Aether world;</item>
+/// <item>undo the moves' temporary velocities, put fast bodies that crossed a wall back in front of it,
+/// and write the bodies' poses into their transforms, deepest first, so a parent carries its child bodies;</item>
+/// <item>dispatch the collision and trigger notifications of the step (begin, stay, end; enter, stay, exit).</item>
+/// </list>
+/// Nothing game-facing runs inside Aether's step, so notification handlers may create, move and destroy freely.
+/// Work per step follows what moves: sleeping bodies cost a transform check each.
+/// Get it with <see cref="Attach"/>; physics components attach it on their own when they are created.
+/// </summary>
+public sealed class PhysicsWorld : IFrameSystem
+{
+    /// <summary>The gravity a new world starts with.</summary>
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    // Aether 2.2.0 fixes its per-step clamps as constants; moves beyond them are split into a jump plus a velocity
+    internal const float MaxStepRotation = Settings.MaxRotation * 0.98f;
+    internal const float MaxStepTranslation = Settings.MaxTranslation * 0.95f;
+
+    private static readonly Comparison<Rigidbody2D> DeepestFirst = static (x, y) =>
+    {
+        var byDepth = y.Depth.CompareTo(x.Depth);
+        return byDepth != 0 ? byDepth : x.Order.CompareTo(y.Order);
+    };
+
+    private readonly World _world;
+    private BodySlot[] _slots = new BodySlot[64];
+    private int _slotCount;
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _polled = new();
+    private readonly List<Joint2D> _joints = new();
+    private readonly List<Rigidbody2D> _nested = new();
+    private readonly List<Rigidbody2D> _queuedBodies = new();
+    private readonly List<Collider> _queuedColliders = new();
+    private readonly List<Rigidbody2D> _massDirty = new();
+    private List<Rigidbody2D> _active = new();
+    private List<Rigidbody2D> _stepActive = new();
+    private readonly List<Rigidbody2D> _candidates = new();
+    private readonly List<Collider> _scratch = new();
+    private readonly List<Collider> _overlapBuffer = new();
+    private readonly PhysicsQueries _queries;
+    private bool _nestedDirty;
+    private bool _compact;
+    private int _stamp;
+    private int _nextColliderId;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        // continuous collision allocates on every awake step; the tunnelling guard covers fast bodies instead
+        Settings.ContinuousPhysics = false;
+        _world = new World(DefaultGravity.ToAether());
+        _world.ContactManager.PreSolve = RecordContact;
+        Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Contacts = new ContactTracker(runtime.Logger);
+        _queries = new PhysicsQueries(_world, _colliders);
+    }
+
+    /// <summary>The runtime's physics world, created and registered at <see cref="FrameStage.FixedStep"/> on first use.</summary>
+    public static PhysicsWorld Attach(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (runtime.GetSystem<PhysicsWorld>() is { } existing) return existing;
+        var world = new PhysicsWorld(runtime);
+        runtime.AddSystem(world, FrameStage.FixedStep);
+        return world;
+    }
+
+    /// <summary>The runtime's physics world, or null when nothing attached one.</summary>
+    public static PhysicsWorld? Of(Runtime runtime) => runtime.GetSystem<PhysicsWorld>();
+
+    /// <summary>World gravity in units per second squared. Changing it wakes every body.</summary>
+    public Vector2 Gravity
+    {
+        get => _world.Gravity.ToNumerics();
+        set
+        {
+            if (!AetherMath.IsFinite(value)) return;
+            _world.Gravity = value.ToAether();
+            foreach (var rb in _bodies)
+            {
+                if (rb.SimulatedBody is not { } b) continue;
+                b.Awake = true;
+                Activate(rb);
+            }
+        }
+    }
+
+    /// <summary>Bodies in the simulation (rigidbodies and static colliders' hosts), for diagnostics.</summary>
+    public int BodyCount => _world.BodyList.Count - 1;
+
+    /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
+    internal Body Ground { get; }
+
+    internal ContactTracker Contacts { get; }
+
+    /// <summary>Scratch list for single-result overlaps.</summary>
+    internal List<Collider> OverlapBuffer => _overlapBuffer;
+
+    /// <summary>Queries see colliders added or removed since the last step.</summary>
+    internal PhysicsQueries Queries
+    {
+        get
+        {
+            if (_queuedBodies.Count > 0 || _queuedColliders.Count > 0) Sync();
+            return _queries;
+        }
+    }
+
+    void IFrameSystem.Run(Runtime runtime) => Step(runtime.Clock.FixedStep);
+
+    /// <summary>One fixed step of the whole layer, as <see cref="Runtime.RunFrame"/> runs it.</summary>
+    internal void Step(float dt)
+    {
+        if (!(dt > 0) || !float.IsFinite(dt)) return;
+        PollTransforms();
+        Sync();
+        foreach (var j in _joints) j.Sync(this);
+        if (_compact) Compact();
+
+        // everything activated so far was meant for this step; activations from here on are for the next
+        _stamp++;
+        (_stepActive, _active) = (_active, _stepActive);
+        _active.Clear();
+        var gravity = _world.Gravity;
+        _candidates.Clear();
+        foreach (var rb in _stepActive)
+        {
+            if (rb.SimulatedBody is null || rb.CandidateStamp == _stamp) continue;
+            rb.CandidateStamp = _stamp;
+            _candidates.Add(rb);
+            rb.BeforeStep(this, dt, gravity);
+        }
+        // joints wake their bodies through the island without a contact to report them
+        foreach (var j in _joints) j.AddBodiesTo(this);
+
+        _world.Step(dt);
+
+        var nested = false;
+        foreach (var rb in _candidates) nested |= rb.Depth > 0;
+        if (nested) _candidates.Sort(DeepestFirst);
+        for (var i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
+
+        // a parent written after its child bodies moved them along: bring those bodies to their carried pose
+        if (_nestedDirty) RebuildNested();
+        foreach (var rb in _nested) rb.FollowCarry(this);
+
+        _queries.InvalidateBounds();
+        Contacts.Gather(_candidates, _stamp);
+        Contacts.Dispatch();
+    }
+
+    /// <summary>Transforms are plain data, so moves by game code are found by their version: one compact pass.</summary>
+    private void PollTransforms()
+    {
+        var slots = _slots.AsSpan(0, _slotCount);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            if (slot.Transform.Version != slot.Seen) slot.Body.Push(this);
+        }
+        foreach (var c in _polled)
+            if (c.CachedTransform.Version != c.SeenVersion) Queue(c);
+    }
+
+    /// <summary>The transform version the body's pose corresponds to.</summary>
+    internal void SetSeen(Rigidbody2D rb, int version)
+    {
+        if (rb.Slot >= 0) _slots[rb.Slot].Seen = version;
+    }
+
+    /// <summary>Applies queued changes: creations, removals, settings, re-placements, masses.</summary>
+    internal void Sync()
+    {
+        if (_queuedBodies.Count == 0 && _queuedColliders.Count == 0 && _massDirty.Count == 0) return;
+        for (var i = 0; i < _queuedBodies.Count; i++)
+        {
+            var rb = _queuedBodies[i];
+            rb.IsQueued = false;
+            rb.Sync(this);
+        }
+        _queuedBodies.Clear();
+        for (var i = 0; i < _queuedColliders.Count; i++)
+        {
+            var c = _queuedColliders[i];
+            c.IsQueued = false;
+            c.Sync(this);
+        }
+        _queuedColliders.Clear();
+        for (var i = 0; i < _massDirty.Count; i++) _massDirty[i].ApplyMass();
+        _massDirty.Clear();
+        _queries.InvalidateBounds();
+    }
+
+    private void Compact()
+    {
+        _compact = false;
+        _bodies.RemoveAll(static rb => rb.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _joints.RemoveAll(static j => j.IsDestroyed);
+        _nestedDirty = true;
+    }
+
+    private void RebuildNested()
+    {
+        _nestedDirty = false;
+        _nested.Clear();
+        foreach (var rb in _bodies)
+            if (rb.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb);
+        _nested.Sort(DeepestFirst);
+    }
+
+    // ---- registration and change queues (from the components) ----
+
+    internal void Register(Rigidbody2D rb)
+    {
+        _bodies.Add(rb);
+        Queue(rb);
+    }
+
+    internal void Register(Collider c)
+    {
+        _colliders.Add(c);
+        Queue(c);
+    }
+
+    internal void Register(Joint2D j) => _joints.Add(j);
+
+    internal void Queue(Rigidbody2D rb)
+    {
+        if (rb.IsDestroyed) _compact = true;
+        if (rb.IsQueued) return;
+        rb.IsQueued = true;
+        _queuedBodies.Add(rb);
+    }
+
+    internal void Queue(Collider c)
+    {
+        if (c.IsDestroyed) _compact = true;
+        if (c.IsQueued) return;
+        c.IsQueued = true;
+        _queuedColliders.Add(c);
+    }
+
+    internal void JointChanged(Joint2D j)
+    {
+        if (j.IsDestroyed) _compact = true;
+    }
+
+    internal void MassChanged(Rigidbody2D rb) => _massDirty.Add(rb);
+
+    internal void DepthChanged() => _nestedDirty = true;
+
+    internal int NextColliderId() => ++_nextColliderId;
+
+    /// <summary>The body takes part in the next step: it is awake, or about to be.</summary>
+    internal void Activate(Rigidbody2D rb)
+    {
+        var next = _stamp + 1;
+        if (rb.ActiveStamp == next) return;
+        rb.ActiveStamp = next;
+        _active.Add(rb);
+    }
+
+    /// <summary>Adds a body to this step's post-step work (it may have moved); a no-op when already there.</summary>
+    internal void AddCandidate(Rigidbody2D rb)
+    {
+        if (rb.CandidateStamp == _stamp) return;
+        rb.CandidateStamp = _stamp;
+        rb.PreStepVelocity = rb.SimulatedBody is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
+        _candidates.Add(rb);
+    }
+
+    internal void SetPolled(Collider c, bool polled)
+    {
+        if (c.IsPolled == polled) return;
+        c.IsPolled = polled;
+        if (polled) _polled.Add(c);
+        else _polled.Remove(c);
+    }
+
+    // ---- bodies, hosts and joints ----
+
+    internal Body CreateBody(Rigidbody2D owner, Vector2 position, float degrees, BodyType type)
+    {
+        var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
+        body.Tag = owner;
+        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        owner.Slot = _slotCount;
+        _slots[_slotCount++] = new BodySlot { Body = owner, Transform = owner.CachedTransform, Seen = owner.CachedTransform.Version };
+        return body;
+    }
+
+    internal Body CreateStaticHost(Collider owner, Vector2 position, float degrees)
+    {
+        var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, BodyType.Static);
+        body.Tag = owner;
+        return body;
+    }
+
+    internal void RemoveStaticHost(Body host)
+    {
+        WakeTouching(host);
+        ReleaseJoints(host);
+        _world.Remove(host);
+    }
+
+    internal void RemoveBody(Rigidbody2D rb, Body body)
+    {
+        WakeTouching(body);
+        ReleaseJoints(body);
+        rb.BodyRemoved(this);
+        _world.Remove(body);
+        var last = --_slotCount;
+        if (rb.Slot != last)
+        {
+            _slots[rb.Slot] = _slots[last];
+            _slots[rb.Slot].Body.Slot = rb.Slot;
+        }
+        _slots[last] = default;
+        rb.Slot = -1;
+        _nestedDirty = true;
+    }
+
+    private void ReleaseJoints(Body body)
+    {
+        foreach (var j in _joints) j.ReleaseIfUses(this, body);
+    }
+
+    internal void AddJoint(Joint joint)
+    {
+        _world.Add(joint);
+        Wake(joint.BodyA);
+        Wake(joint.BodyB);
+    }
+
+    internal void RemoveJoint(Joint joint)
+    {
+        if (joint.World is null) return;
+        Wake(joint.BodyA);
+        Wake(joint.BodyB);
+        _world.Remove(joint);
+    }
+
+    /// <summary>A new rigidbody takes over the colliders below it.</summary>
+    internal void ResolveCollidersUnder(Rigidbody2D rb)
+    {
+        _scratch.Clear();
+        rb.Owner.GetComponentsInChildren(_scratch);
+        foreach (var c in _scratch) Queue(c);
+        _scratch.Clear();
+    }
+
+    private void Wake(Body body)
+    {
+        if (body.BodyType == BodyType.Static) return;
+        body.Awake = true;
+        if (body.Tag is Rigidbody2D rb) Activate(rb);
+    }
+
+    /// <summary>Teleports and removals break resting contacts without waking the neighbours, which would then hang in the air.</summary>
+    internal void WakeTouching(Body body)
+    {
+        for (var e = body.ContactList; e is not null; e = e.Next)
+            if (e.Contact.IsTouching) Wake(e.Other);
+    }
+
+    /// <summary>
+    /// Aether's discrete step lets a small fast body through a thin wall when it moves more than about half the
+    /// wall's thickness plus its own radius in one step (measured: a 0.05 circle at 12.5 u/s through a 0.3 wall
+    /// at 0.02 s; at 15 u/s a 0.1 circle too). The centre's path over the step is swept against static and
+    /// kinematic colliders; if it crossed one, the body goes back to touching it (velocity kept), and the next
+    /// step's contact stops or bounces it from the right side.
+    /// </summary>
+    internal void GuardTunnelling(Body body, AVector2 start, float core)
+    {
+        var end = body.WorldCenter;
+        var travel = end - start;
+        var length = travel.Length();
+        if (length <= core) return;
+        if (!_queries.Sweep(body, start, end, out var fraction)) return;
+        var back = MathF.Max(0f, fraction * length - core);
+        var center = start + travel * (back / length);
+        var origin = body.Position + (center - end);
+        body.SetTransform(ref origin, body.Rotation);
+    }
+
+    // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
+    // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
+    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
+    private void RecordContact(Contact contact, ref Manifold oldManifold)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is Collider { BuiltTrigger: true } || fb.Tag is Collider { BuiltTrigger: true }) contact.Enabled = false;
+        if (fa.Body.Tag is Rigidbody2D ra) AddCandidate(ra);
+        if (fb.Body.Tag is Rigidbody2D rb) AddCandidate(rb);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
+using Recoil.Engine.Tests.Support;
+
+namespace Recoil.Engine.Tests.Physics;
+
+[Collection(EngineCollection.Name)]
+public class QueryTests
+{
+    /// <summary>Along +x from the origin: a trigger at 3, an ignore-queries box at 5, solid boxes at 8 (layer 0) and 12 (layer 5); each 1 wide.</summary>
+    private static void Row()
+    {
+        PhysicsScene.Wall("Far", new Vector2(12f, 0f), Vector2.One).layer = 5;
+        PhysicsScene.Wall("Pickup", new Vector2(3f, 0f), Vector2.One).isTrigger = true;
+        PhysicsScene.Wall("Solid", new Vector2(8f, 0f), Vector2.One);
+        PhysicsScene.Wall("Ghost", new Vector2(5f, 0f), Vector2.One).layer = Layers.IgnoreQueries;
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, true, "Pickup", 2.5f)]
+    [InlineData(0f, 2f, 0f, 10f, Layers.AllMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, 1e30f, Layers.AllMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, 1 << 5, false, "Far", 11.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, 1 << Layers.IgnoreQueries, false, null, 0f)]
+    [InlineData(0f, 1f, 0f, 7f, Layers.AllMask, false, null, 0f)]
+    [InlineData(0f, 0f, 0f, float.PositiveInfinity, Layers.AllMask, true, null, 0f)]
+    [InlineData(0f, -1f, 0f, float.PositiveInfinity, Layers.AllMask, true, null, 0f)]
+    [InlineData(8f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Far", 3.5f)]
+    [InlineData(20f, -1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Far", 7.5f)]
+    public void Raycast_reports_the_nearest_eligible_hit(float originX, float dirX, float dirY, float distance, int mask, bool triggers, string? expected, float expectedDistance)
+    {
+        using var scene = PhysicsScene.Start();
+        Row();
+        var origin = new Vector2(originX, 0f);
+        var direction = new Vector2(dirX, dirY);
+
+        var hit = Physics2D.Raycast(origin, direction, distance, mask, triggers);
+
+        Assert.Equal(expected, hit.collider?.Name);
+        Assert.Equal(expected is not null, (bool)hit);
+        if (expected is null) return;
+        var unit = Vector2.Normalize(direction);
+        Assert.Equal(expectedDistance, hit.distance, 3);
+        PhysicsScene.AssertNear(origin + unit * expectedDistance, hit.point);
+        PhysicsScene.AssertNear(-unit, hit.normal);
+        Assert.Equal(float.IsPositiveInfinity(distance) ? 0f : expectedDistance / distance, hit.fraction, 5);
+    }
+
+    [Fact]
+    public void OverlapCircle_finds_every_shape_kind_in_creation_order()
+    {
+        using var scene = PhysicsScene.Start();
+        var names = new List<string>();
+        void Add(string name, Vector2 at, Action<SceneObject> shape)
+        {
+            shape(PhysicsScene.Object(name, at));
+            names.Add(name);
+        }
+
+        // created right-to-left and out of any spatial order, on purpose
+        Add("Edge", new Vector2(0f, -1f), o => o.AddComponent<EdgeCollider>().points = [new(-3f, 0f), new(0f, 0.2f), new(3f, 0f)]);
+        Add("Capsule", new Vector2(1.4f, 0f), o => o.AddComponent<CapsuleCollider>().size = new Vector2(0.4f, 2f));
+        Add("Triangle", new Vector2(-1.2f, 0.3f), o => o.AddComponent<PolygonCollider>());
+        Add("Trigger", new Vector2(0f, 0.8f), o => o.AddComponent<CircleCollider>().isTrigger = true);
+        Add("Body", new Vector2(0.5f, 0f), o =>
+        {
+            o.AddComponent<BoxCollider>().size = new Vector2(0.3f, 0.3f);
+            o.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        });
+        PhysicsScene.Object("Ignored", Vector2.Zero).AddComponent<CircleCollider>().layer = Layers.IgnoreQueries;
+        PhysicsScene.Object("Outside", new Vector2(4f, 3f)).AddComponent<CircleCollider>();
+
+        var results = new List<Collider>();
+        Assert.Equal(5, Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results));
+        Assert.Equal(names, results.Select(c => c.Name));
+        scene.Steps(3);
+        Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results);
+        Assert.Equal(names, results.Select(c => c.Name));
+
+        Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results, includeTriggers: false);
+        Assert.Equal(names.Where(n => n != "Trigger"), results.Select(c => c.Name));
+        Assert.Equal("Edge", Physics2D.OverlapCircle(Vector2.Zero, 1.5f)?.Name);
+        Assert.Null(Physics2D.OverlapCircle(new Vector2(0f, 10f), 1f));
+        Assert.Equal(0, Physics2D.OverlapCircle(Vector2.Zero, 1.5f, 1 << 7, results));
+        Assert.Empty(results);
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Recoil.Engine.Content;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
+using Recoil.Engine.Tests.Support;
+
+namespace Recoil.Engine.Tests.Physics;
+
+[Collection(EngineCollection.Name)]
+public class TunnellingTests
+{
+    private const float WallThickness = 0.3f;
+
+    /// <summary>
+    /// Small circles fired at a 0.3-thick wall never get past its middle. Without the layer's sweep guard,
+    /// Aether's discrete step lets them through once speed·dt exceeds about half the thickness plus the
+    /// radius (a 0.05 circle at 12.5 u/s), so the table goes past that on purpose.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(10f, 0f)]
+    [InlineData(15f, 0f)]
+    [InlineData(15f, 30f)]
+    [InlineData(15f, -50f)]
+    [InlineData(12.5f, 0f)]
+    [InlineData(15f, 60f)]
+    public void Bullets_never_pass_through_a_thin_wall(float speed, float angle)
+    {
+        using var scene = PhysicsScene.Start();
+        PhysicsScene.Wall("Wall", new Vector2(WallThickness / 2f, 0f), new Vector2(WallThickness, 400f));
+        var a = angle * MathF.PI / 180f;
+        var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        // parallel paths stacked vertically, at least a unit apart across their direction
+        var spacing = 1.5f / direction.X;
+        var bullets = new List<Rigidbody2D>();
+        const int Phases = 8;
+        foreach (var radius in new[] { 0.02f, 0.05f, 0.1f })
+        {
+            // bullets come from a template, as in the game: the copies carry its physics settings
+            var template = SceneBuilder.Template("Bullet");
+            SceneBuilder.AddTo<CircleCollider>(template).radius = radius;
+            SceneBuilder.AddTo<Rigidbody2D>(template).gravityScale = 0f;
+            for (var phase = 0; phase < Phases; phase++)
+            {
+                // start offsets sweep one step's travel, so every phase of arrival at the wall is tried
+                var lane = bullets.Count - 12;
+                var start = new Vector2(-1f - speed * PhysicsScene.Step * phase / Phases, lane * spacing);
+                var bullet = Objects.Spawn(template.GetComponent<Rigidbody2D>()!, new Vector3(start, 0f));
+                Assert.Equal(radius, bullet.GetComponent<CircleCollider>()!.radius);
+                bullet.velocity = direction * speed;
+                bullets.Add(bullet);
+            }
+        }
+
+        var hits = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            scene.Steps(1);
+            foreach (var b in bullets)
+                Assert.True(b.position.X < WallThickness / 2f, $"a bullet reached x={b.position.X} at {speed} u/s, {angle}°");
+        }
+        foreach (var b in bullets)
+            if (b.velocity.X <= 0.01f) hits++;
+        Assert.Equal(bullets.Count, hits);
+    }
+}
