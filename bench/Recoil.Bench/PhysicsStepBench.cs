@@ -15,8 +15,8 @@ namespace Recoil.Bench;
 /// <summary>
 /// One 0.02 s fixed step of the engine's physics layer against a bare Aether World.Step of the same bodies:
 /// 200 boxes resting (asleep) on the ground, 4 kinematic paddles sweeping back and forth overhead and
-/// 4 bouncing balls, so every step has moving bodies, pose writes and begin/end contacts to dispatch.
-/// Goal: the layer adds less than 15 %.
+/// 4 balls sliding on the ground between two walls, so every step has moving bodies, pose writes, contact
+/// stays and now and then a begin/end to dispatch. Goal: the layer adds less than 15 %.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBench
@@ -73,6 +73,10 @@ public class PhysicsStepBench
 
     private static float MoverX(int i) => 85f + i * 3f;
 
+    private static float BallSpeed(int i) => i % 2 == 0 ? 4f : -3f;
+
+    private static readonly float[] WallXs = [83f, 97f];
+
     /// <summary>The scene as engine objects and components, stepped through the layer.</summary>
     internal static (Runtime, PhysicsWorld) BuildLayer(List<Rigidbody2D> paddles)
     {
@@ -96,13 +100,15 @@ public class PhysicsStepBench
             rb.velocity = new Vector2(i % 2 == 0 ? 3f : -3f, 0f);
             paddles.Add(rb);
 
-            var ball = Place(SceneObject.Create("Ball" + i), new Vector2(MoverX(i), 3f + i));
+            var ball = Place(SceneObject.Create("Ball" + i), new Vector2(MoverX(i), 0.76f));
             var circle = ball.AddComponent<CircleCollider>();
             circle.radius = 0.25f;
             circle.bounciness = 1f;
             circle.friction = 0f;
-            ball.AddComponent<Rigidbody2D>();
+            ball.AddComponent<Rigidbody2D>().velocity = new Vector2(BallSpeed(i), 0f);
         }
+        foreach (var x in WallXs)
+            Place(SceneObject.Create("Wall"), new Vector2(x, 1.5f)).AddComponent<BoxCollider>().size = new Vector2(0.5f, 2f);
         return (runtime, world);
     }
 
@@ -132,11 +138,17 @@ public class PhysicsStepBench
             paddle.LinearVelocity = new AVector2(i % 2 == 0 ? 3f : -3f, 0f);
             paddles.Add(paddle);
 
-            var ball = world.CreateBody(new AVector2(MoverX(i), 3f + i), 0f, BodyType.Dynamic);
+            var ball = world.CreateBody(new AVector2(MoverX(i), 0.76f), 0f, BodyType.Dynamic);
             var f = ball.CreateCircle(0.25f, 1f / (MathF.PI * 0.0625f));
             f.Restitution = 1f;
             f.Friction = 0f;
             ball.AngularDamping = 0.05f;
+            ball.LinearVelocity = new AVector2(BallSpeed(i), 0f);
+        }
+        foreach (var x in WallXs)
+        {
+            var wall = world.CreateBody(new AVector2(x, 1.5f), 0f, BodyType.Static);
+            wall.CreateRectangle(0.5f, 2f, 1f, AVector2.Zero).Friction = 0.4f;
         }
         return world;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Recoil.Engine.Content;
 
 namespace Recoil.Engine.Physics;
 
@@ -8,18 +9,38 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector2 size = new(0.5f, 1f);
+    private Vector2 _size = new(0.5f, 1f);
+    private CapsuleDirection2D _direction = CapsuleDirection2D.Vertical;
 
-    public CapsuleDirection2D direction = CapsuleDirection2D.Vertical;
+    [Setting]
+    public Vector2 size
+    {
+        get => _size;
+        set
+        {
+            if (_size == value) return;
+            _size = value;
+            ShapeChanged();
+        }
+    }
 
-    private Vector2 _builtSize;
-    private Vector2 _builtOffset;
-    private CapsuleDirection2D _builtDirection;
+    [Setting]
+    public CapsuleDirection2D direction
+    {
+        get => _direction;
+        set
+        {
+            if (_direction == value) return;
+            _direction = value;
+            ShapeChanged();
+        }
+    }
 
     internal override void BuildShapes(in Matrix3x2 placement)
     {
-        var s = Vector2.Abs(size);
-        var vertical = direction == CapsuleDirection2D.Vertical;
+        var s = Vector2.Abs(_size);
+        var vertical = _direction == CapsuleDirection2D.Vertical;
+        var offset = this.offset;
         var width = vertical ? s.X : s.Y;
         var length = vertical ? s.Y : s.X;
         var radius = width * 0.5f;
@@ -44,14 +65,5 @@ public sealed class CapsuleCollider : Collider
             ];
             AddPolygon(box, placement);
         }
-    }
-
-    internal override bool ShapeChanged() => size != _builtSize || offset != _builtOffset || direction != _builtDirection;
-
-    internal override void CaptureShape()
-    {
-        _builtSize = size;
-        _builtOffset = offset;
-        _builtDirection = direction;
     }
 }

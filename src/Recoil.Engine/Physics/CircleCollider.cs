@@ -1,22 +1,24 @@
 using System.Numerics;
+using Recoil.Engine.Content;
 
 namespace Recoil.Engine.Physics;
 
 /// <summary>A circle of <see cref="radius"/> centred on <see cref="Collider.offset"/>; a non-uniform scale uses its larger axis.</summary>
 public sealed class CircleCollider : Collider
 {
-    public float radius = 0.5f;
+    private float _radius = 0.5f;
 
-    private float _builtRadius;
-    private Vector2 _builtOffset;
-
-    internal override void BuildShapes(in Matrix3x2 placement) => AddCircle(offset, radius, placement);
-
-    internal override bool ShapeChanged() => radius != _builtRadius || offset != _builtOffset;
-
-    internal override void CaptureShape()
+    [Setting]
+    public float radius
     {
-        _builtRadius = radius;
-        _builtOffset = offset;
+        get => _radius;
+        set
+        {
+            if (_radius.Equals(value)) return;
+            _radius = value;
+            ShapeChanged();
+        }
     }
+
+    internal override void BuildShapes(in Matrix3x2 placement) => AddCircle(offset, _radius, placement);
 }

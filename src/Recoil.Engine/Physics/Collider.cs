@@ -1,10 +1,11 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Dynamics;
+using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace Recoil.Engine.Physics;
 
@@ -13,41 +14,94 @@ namespace Recoil.Engine.Physics;
 /// ancestor (its <see cref="attachedRigidbody"/>), placed by its transform relative to that body, scale
 /// included. Without one it is static and follows its own transform when that moves.
 /// A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>) but does not push.
-/// A collider that is disabled, deactivated or destroyed leaves the world at the next step.
+/// Settings are properties so a change reaches the simulation at the next step without polling;
+/// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
 /// </summary>
 public abstract class Collider : Component
 {
-    /// <summary>Reports overlaps instead of colliding.</summary>
-    public bool isTrigger;
-
-    /// <summary>Shape offset in the collider's local space.</summary>
-    public Vector2 offset;
-
-    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
-    public int layer;
-
-    /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>
-    public float friction = 0.4f;
-
-    /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
-    public float bounciness;
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private int _layer;
+    private float _friction = 0.4f;
+    private float _bounciness;
 
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld? _world;
+    private Transform? _transform;
     private Body? _body;
     private Body? _staticHost;
     private Rigidbody2D? _rb;
-    private int _seenVersion = -1;
-    private bool _needsResolve = true;
     private Matrix3x2 _builtPlacement;
     private bool _builtTrigger;
-    private float _builtFriction;
-    private float _builtBounciness;
     private Vector2 _hostPosition;
     private float _hostRotation;
     private bool _idTrigger;
+    private bool _shapeDirty = true;
     private Body? _building;
     private float _buildDensity;
+
+    /// <summary>Reports overlaps instead of colliding.</summary>
+    [Setting]
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Shape offset in the collider's local space.</summary>
+    [Setting]
+    public Vector2 offset
+    {
+        get => _offset;
+        set
+        {
+            if (_offset == value) return;
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
+    [Setting]
+    public int layer
+    {
+        get => _layer;
+        set => _layer = value;
+    }
+
+    /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>
+    [Setting]
+    public float friction
+    {
+        get => _friction;
+        set
+        {
+            if (_friction.Equals(value)) return;
+            _friction = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
+    [Setting]
+    public float bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (_bounciness.Equals(value)) return;
+            _bounciness = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The nearest rigidbody on this object or an ancestor; null for a static collider.</summary>
+    public Rigidbody2D? attachedRigidbody => _rb ?? (OwnerOrNull is null ? null : GetComponentInParent<Rigidbody2D>());
 
     /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isTrigger"/> flips so the pair restarts.</summary>
     internal int Id { get; private set; }
@@ -61,15 +115,24 @@ public abstract class Collider : Component
 
     internal bool BuiltTrigger => _builtTrigger;
 
-    /// <summary>The Aether body carrying the fixtures while in the world.</summary>
     internal Body? Body => _body;
 
     internal Rigidbody2D? AttachedBody => _rb;
 
     internal List<Fixture> Fixtures => _fixtures;
 
-    /// <summary>The nearest rigidbody on this object or an ancestor; null for a static collider.</summary>
-    public Rigidbody2D? attachedRigidbody => _rb ?? (OwnerOrNull is null ? null : GetComponentInParent<Rigidbody2D>());
+    /// <summary>Contact pairs this collider is part of.</summary>
+    internal List<ContactPair> Pairs { get; } = new();
+
+    /// <summary>Queued for <see cref="Sync"/>.</summary>
+    internal bool IsQueued { get; set; }
+
+    /// <summary>Polled every step: its transform is not its rigidbody's, so it can move relative to the body.</summary>
+    internal bool IsPolled { get; set; }
+
+    internal int SeenVersion { get; private set; } = -1;
+
+    internal Transform CachedTransform => _transform ??= Transform;
 
     protected internal sealed override void OnCreate()
     {
@@ -77,20 +140,23 @@ public abstract class Collider : Component
         _world.Register(this);
     }
 
-    protected internal sealed override void OnDestroyed() => _world?.MarkDirty();
+    protected internal sealed override void OnDestroyed() => _world?.Queue(this);
 
-    protected internal sealed override void OnActiveChanged(bool active) => _world?.MarkDirty();
+    protected internal sealed override void OnActiveChanged(bool active) => _world?.Queue(this);
 
-    protected sealed override void OnEnabledChanged() => _world?.MarkDirty();
+    protected sealed override void OnEnabledChanged() => _world?.Queue(this);
+
+    /// <summary>A setting that shapes the fixtures changed: rebuild them at the next step.</summary>
+    private protected void ShapeChanged()
+    {
+        _shapeDirty = true;
+        _world?.Queue(this);
+    }
 
     // ---- shapes, implemented by each collider type ----
 
     /// <summary>Adds this collider's fixtures through <see cref="AddPolygon"/>, <see cref="AddCircle"/> and <see cref="AddChain"/>.</summary>
     internal abstract void BuildShapes(in Matrix3x2 placement);
-
-    internal abstract bool ShapeChanged();
-
-    internal abstract void CaptureShape();
 
     /// <summary>A convex polygon from local points (offset already applied).</summary>
     internal void AddPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 placement)
@@ -129,86 +195,75 @@ public abstract class Collider : Component
     {
         var f = _building!.CreateFixture(shape);
         f.Tag = this;
-        f.Friction = MathF.Max(0, friction);
-        f.Restitution = Math.Clamp(bounciness, 0, 1);
+        f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
+        f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
         _fixtures.Add(f);
     }
 
     // ---- world bookkeeping ----
 
-    internal void RequestResolve() => _needsResolve = true;
-
     /// <summary>The body moved this collider's transform as part of a step: nothing to re-place.</summary>
-    internal void AcceptPlacement() => _seenVersion = Transform.Version;
+    internal void AcceptPlacement() => SeenVersion = CachedTransform.Version;
 
     /// <summary>Builds, re-places, moves or removes the fixtures so they match the scene.</summary>
     internal void Sync(PhysicsWorld world)
     {
         if (!IsActiveAndEnabled)
         {
-            if (InWorld || _staticHost is not null) Leave(world);
+            LeaveIfIn(world);
             return;
         }
 
-        var t = Transform;
-        var version = t.Version;
-        if (!InWorld || _needsResolve || version != _seenVersion)
+        var t = CachedTransform;
+        SeenVersion = t.Version;
+        var rb = GetComponentInParent<Rigidbody2D>();
+        Body host;
+        Vector2 hostPosition;
+        float hostRotation;
+        if (rb is not null)
         {
-            _seenVersion = version;
-            _needsResolve = false;
-            var rb = GetComponentInParent<Rigidbody2D>();
-            Body host;
-            Vector2 hostPosition;
-            float hostRotation;
-            if (rb is not null)
+            if (rb.SimulatedBody is not { } rbBody)
             {
-                if (rb.SimulatedBody is not { } rbBody)
-                {
-                    // a switched-off rigidbody takes its colliders out of the simulation
-                    if (InWorld || _staticHost is not null) Leave(world);
-                    return;
-                }
-                host = rbBody;
-                var rt = rb.Transform;
-                var rp = rt.Position;
-                hostPosition = new Vector2(rp.X, rp.Y);
-                hostRotation = rt.Rotation;
+                // a switched-off rigidbody takes its colliders out of the simulation
+                LeaveIfIn(world);
+                return;
             }
-            else
+            host = rbBody;
+            var rt = rb.CachedTransform;
+            var rp = rt.Position;
+            hostPosition = new Vector2(rp.X, rp.Y);
+            hostRotation = rt.Rotation;
+        }
+        else
+        {
+            var p = t.Position;
+            hostPosition = new Vector2(p.X, p.Y);
+            hostRotation = t.Rotation;
+            if (_staticHost is null)
             {
-                var p = t.Position;
-                hostPosition = new Vector2(p.X, p.Y);
-                hostRotation = t.Rotation;
-                if (_staticHost is null)
-                {
-                    _staticHost = world.CreateStaticHost(this, hostPosition, hostRotation);
-                }
-                else if (hostPosition != _hostPosition || hostRotation != _hostRotation)
-                {
-                    var ap = hostPosition.ToAether();
-                    _staticHost.SetTransform(ref ap, hostRotation * AetherMath.DegToRad);
-                    PhysicsWorld.WakeTouching(_staticHost);
-                }
-                _hostPosition = hostPosition;
-                _hostRotation = hostRotation;
-                host = _staticHost;
+                _staticHost = world.CreateStaticHost(this, hostPosition, hostRotation);
             }
+            else if (hostPosition != _hostPosition || hostRotation != _hostRotation)
+            {
+                var ap = hostPosition.ToAether();
+                world.WakeTouching(_staticHost);
+                _staticHost.SetTransform(ref ap, hostRotation * AetherMath.DegToRad);
+                MakePairsLive(world);
+            }
+            _hostPosition = hostPosition;
+            _hostRotation = hostRotation;
+            host = _staticHost;
+        }
 
-            var placement = Placement(t, hostPosition, hostRotation);
-            if (!InWorld || host != _body || rb != _rb || !Near(placement, _builtPlacement) || SettingsChanged())
-                Rebuild(world, host, rb, placement);
-        }
-        else if (SettingsChanged())
-        {
-            Rebuild(world, _body!, _rb, _builtPlacement);
-        }
+        world.SetPolled(this, rb is null || rb.CachedTransform != t);
+        var placement = Placement(t, hostPosition, hostRotation);
+        if (!InWorld || host != _body || rb != _rb || _shapeDirty || !Near(placement, _builtPlacement))
+            Rebuild(world, host, rb, placement);
     }
-
-    private bool SettingsChanged()
-        => isTrigger != _builtTrigger || friction != _builtFriction || bounciness != _builtBounciness || ShapeChanged();
 
     private void Rebuild(PhysicsWorld world, Body host, Rigidbody2D? rb, in Matrix3x2 placement)
     {
+        if (_body is { World: not null } old) world.WakeTouching(old);
         RemoveFixtures();
         if (rb != _rb)
         {
@@ -229,22 +284,22 @@ public abstract class Collider : Component
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
         _building = host;
-        _buildDensity = isTrigger ? 0f : 1f;
+        _buildDensity = _isTrigger ? 0f : 1f;
         BuildShapes(placement);
         _building = null;
 
         _builtPlacement = placement;
-        _builtTrigger = isTrigger;
-        _builtFriction = friction;
-        _builtBounciness = bounciness;
-        CaptureShape();
-        if (Id == 0 || _idTrigger != isTrigger)
+        _builtTrigger = _isTrigger;
+        _shapeDirty = false;
+        if (Id == 0 || _idTrigger != _isTrigger)
         {
             Id = world.NextColliderId();
-            _idTrigger = isTrigger;
+            _idTrigger = _isTrigger;
         }
         InWorld = true;
         BuildStamp++;
+        MakePairsLive(world);
+        if (rb is not null) world.Activate(rb);
     }
 
     private void RemoveFixtures()
@@ -254,8 +309,15 @@ public abstract class Collider : Component
         _fixtures.Clear();
     }
 
+    private void LeaveIfIn(PhysicsWorld world)
+    {
+        if (InWorld || _staticHost is not null) Leave(world);
+        else world.SetPolled(this, false);
+    }
+
     private void Leave(PhysicsWorld world)
     {
+        if (_body is { World: not null } old) world.WakeTouching(old);
         RemoveFixtures();
         _rb?.DetachCollider(this);
         _rb = null;
@@ -266,19 +328,28 @@ public abstract class Collider : Component
         }
         _body = null;
         InWorld = false;
-        _needsResolve = true;
+        _shapeDirty = true;
+        world.SetPolled(this, false);
         BuildStamp++;
+        MakePairsLive(world);
     }
 
     /// <summary>The rigidbody's Aether body went away and took the fixtures with it.</summary>
-    internal void HostRemoved()
+    internal void HostRemoved(PhysicsWorld world)
     {
         _fixtures.Clear();
         _rb = null;
         _body = null;
         InWorld = false;
-        _needsResolve = true;
         BuildStamp++;
+        MakePairsLive(world);
+        world.Queue(this);
+    }
+
+    /// <summary>Pairs touching this collider must be re-checked at the next step: its contacts may be gone.</summary>
+    private void MakePairsLive(PhysicsWorld world)
+    {
+        foreach (var p in Pairs) world.Contacts.MakeLive(p);
     }
 
     /// <summary>The collider's full world placement (scale included) in the frame of a body at the given pose.</summary>
@@ -291,23 +362,5 @@ public abstract class Collider : Component
         return MathF.Abs(a.M11 - b.M11) < Eps && MathF.Abs(a.M12 - b.M12) < Eps
             && MathF.Abs(a.M21 - b.M21) < Eps && MathF.Abs(a.M22 - b.M22) < Eps
             && MathF.Abs(a.M31 - b.M31) < Eps && MathF.Abs(a.M32 - b.M32) < Eps;
-    }
-
-    /// <summary>Compares a points setting with the copy the fixtures were built from.</summary>
-    internal static bool PointsDiffer(Vector2[]? points, Vector2[]? built)
-    {
-        if (points is null || built is null) return points is null != built is null;
-        if (points.Length != built.Length) return true;
-        for (var i = 0; i < points.Length; i++)
-            if (points[i] != built[i]) return true;
-        return false;
-    }
-
-    internal static Vector2[]? CopyPoints(Vector2[]? points, Vector2[]? into)
-    {
-        if (points is null) return null;
-        if (into is null || into.Length != points.Length) into = new Vector2[points.Length];
-        points.CopyTo(into, 0);
-        return into;
     }
 }

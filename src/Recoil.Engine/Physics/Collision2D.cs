@@ -32,7 +32,7 @@ public sealed class Collision2D
 
     public Transform transform => gameObject.Transform;
 
-    /// <summary>The other party's linear velocity minus the receiver's, both taken before the step.</summary>
+    /// <summary>The other party's linear velocity minus the receiver's, both taken before the step; zero in an end notification.</summary>
     public Vector2 relativeVelocity { get; private set; }
 
     /// <summary>Contact points with normals oriented for the receiver; empty in an end notification.</summary>

@@ -1,4 +1,3 @@
-using nkast.Aether.Physics2D.Dynamics;
 using Vector2 = System.Numerics.Vector2;
 
 namespace Recoil.Engine.Physics;
@@ -10,6 +9,8 @@ namespace Recoil.Engine.Physics;
 internal sealed class ContactPair
 {
     private ContactPoint2D[] _points = new ContactPoint2D[4];
+    private int _buildA;
+    private int _buildB;
 
     public Collider A { get; private set; } = null!;
 
@@ -26,12 +27,12 @@ internal sealed class ContactPair
 
     public bool IsNew { get; set; }
 
+    /// <summary>In the tracker's list of pairs to check after the step.</summary>
+    public bool IsLive { get; set; }
+
     public int Stamp { get; private set; }
 
     public int PointCount { get; private set; }
-
-    private int _buildA;
-    private int _buildB;
 
     public ContactPoint2D Point(int i) => _points[i];
 
@@ -64,19 +65,20 @@ internal sealed class ContactPair
     }
 
     /// <summary>
-    /// Aether does not update contacts between bodies that are all asleep or static, so such a pair is
-    /// skipped during the walk and still touching as long as neither collider was rebuilt or left.
+    /// Neither body took part in the step, so Aether left their contact as it was: still touching, as long as
+    /// neither collider was rebuilt or left the world.
     /// </summary>
-    public bool IsDormant()
+    public bool IsDormant(int stamp)
         => A.InWorld && B.InWorld && A.BuildStamp == _buildA && B.BuildStamp == _buildB
-            && !IsActive(A.Body!) && !IsActive(B.Body!);
+            && !TookPart(A, stamp) && !TookPart(B, stamp);
 
-    public static bool IsActive(Body body) => body.Awake && body.BodyType != BodyType.Static;
+    private static bool TookPart(Collider c, int stamp) => c.AttachedBody is { } rb && rb.CandidateStamp == stamp;
 
     public void Reset()
     {
         A = B = null!;
         BodyA = BodyB = null;
         PointCount = 0;
+        IsLive = false;
     }
 }

@@ -6,7 +6,7 @@ using Vector2 = System.Numerics.Vector2;
 namespace Recoil.Engine.Physics;
 
 /// <summary>
-/// Turns Aether's contact list, read after each step, into begin/stay/end and enter/stay/exit
+/// Turns the contacts of the bodies that took part in a step into begin/stay/end and enter/stay/exit
 /// notifications per collider pair, and delivers them once the step is over.
 /// <para>
 /// Collision stays are not reported while both bodies sleep; trigger stays are reported every step.
@@ -20,73 +20,107 @@ internal sealed class ContactTracker
 {
     private readonly Logger _logger;
     private readonly Dictionary<long, ContactPair> _index = new();
-    private readonly List<ContactPair> _active = new();
+    private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _ended = new();
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactEvent> _events = new();
     private readonly Collision2D _collision = new();
-    private int _stamp;
 
     public ContactTracker(Logger logger) => _logger = logger;
 
-    /// <summary>Reads the touching contacts of the step just taken and queues the notifications.</summary>
-    public void Gather(World world)
+    /// <summary>The pair is checked after the next step (its contact may have changed or gone).</summary>
+    public void MakeLive(ContactPair pair)
     {
-        _stamp++;
-        var head = world.ContactList;
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            if (!c.IsTouching) continue;
-            var fa = c.FixtureA;
-            var fb = c.FixtureB;
-            if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
-            var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
-            // a solid contact a callback disabled is not touching for the game
-            if (!trigger && !c.Enabled) continue;
-            if (!ContactPair.IsActive(fa.Body) && !ContactPair.IsActive(fb.Body)) continue;
+        if (pair.IsLive) return;
+        pair.IsLive = true;
+        _live.Add(pair);
+    }
 
-            var pair = Find(ca, cb, trigger);
-            pair.Touch(_stamp);
-            if (trigger) continue;
-            c.GetWorldManifold(out var normal, out var points);
-            var n = (ca == pair.A ? normal : -normal).ToNumerics();
-            for (var i = 0; i < c.Manifold.PointCount; i++) pair.AddPoint(points[i].ToNumerics(), n);
+    public void MakeLiveAll(Collider c)
+    {
+        foreach (var p in c.Pairs) MakeLive(p);
+    }
+
+    /// <summary>
+    /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
+    /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
+    /// </summary>
+    public void Gather(List<Rigidbody2D> candidates, int stamp)
+    {
+        foreach (var rb in candidates)
+        {
+            if (rb.SimulatedBody is not { } body) continue;
+            foreach (var c in rb.Colliders) MakeLiveAll(c);
+            for (var edge = body.ContactList; edge is not null; edge = edge.Next)
+            {
+                // a contact between two candidates is read once, from the one created first
+                if (edge.Other.Tag is Rigidbody2D other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                var contact = edge.Contact;
+                if (!contact.IsTouching) continue;
+                var fa = contact.FixtureA;
+                var fb = contact.FixtureB;
+                if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
+                var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
+                // a solid contact Aether disabled is not touching for the game
+                if (!trigger && !contact.Enabled) continue;
+
+                var pair = Find(ca, cb, trigger);
+                pair.Touch(stamp);
+                if (trigger) continue;
+                contact.GetWorldManifold(out var normal, out var points);
+                var n = (ca == pair.A ? normal : -normal).ToNumerics();
+                for (var i = 0; i < contact.Manifold.PointCount; i++) pair.AddPoint(points[i].ToNumerics(), n);
+            }
         }
 
         var kept = 0;
-        for (var i = 0; i < _active.Count; i++)
+        for (var i = 0; i < _live.Count; i++)
         {
-            var p = _active[i];
-            if (p.Stamp == _stamp)
+            var p = _live[i];
+            if (p.Stamp == stamp)
             {
                 _events.Add(new ContactEvent(p, p.IsNew ? ContactEventKind.Begin : ContactEventKind.Stay));
                 p.IsNew = false;
             }
-            else if (p.IsDormant())
+            else if (p.IsDormant(stamp))
             {
-                if (p.IsTrigger) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
+                if (!p.IsTrigger)
+                {
+                    // resting: nothing to report until one of the bodies takes part again
+                    p.IsLive = false;
+                    continue;
+                }
+                _events.Add(new ContactEvent(p, ContactEventKind.Stay));
             }
             else
             {
                 _events.Add(new ContactEvent(p, ContactEventKind.End));
                 _index.Remove(p.Key);
+                p.A.Pairs.Remove(p);
+                p.B.Pairs.Remove(p);
                 _ended.Add(p);
                 continue;
             }
-            _active[kept++] = p;
+            _live[kept++] = p;
         }
-        _active.RemoveRange(kept, _active.Count - kept);
+        _live.RemoveRange(kept, _live.Count - kept);
     }
 
     private ContactPair Find(Collider x, Collider y, bool trigger)
     {
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
         var key = ((long)a.Id << 32) | (uint)b.Id;
-        if (_index.TryGetValue(key, out var pair)) return pair;
+        if (_index.TryGetValue(key, out var pair))
+        {
+            MakeLive(pair);
+            return pair;
+        }
         pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
         pair.Init(a, b, key, trigger);
         _index.Add(key, pair);
-        _active.Add(pair);
+        a.Pairs.Add(pair);
+        b.Pairs.Add(pair);
+        MakeLive(pair);
         return pair;
     }
 
@@ -127,7 +161,8 @@ internal sealed class ContactTracker
             return;
         }
 
-        var relative = (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
+        var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
+            : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
         _collision.Set(other, own, otherBody, ownBody, relative);
         if (e.Kind != ContactEventKind.End)
         {

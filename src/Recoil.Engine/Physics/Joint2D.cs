@@ -51,11 +51,7 @@ public abstract class Joint2D : Component
         _world.Register(this);
     }
 
-    protected internal sealed override void OnDestroyed() => _world?.MarkDirty();
-
-    protected internal sealed override void OnActiveChanged(bool active) => _world?.MarkDirty();
-
-    protected sealed override void OnEnabledChanged() => _world?.MarkDirty();
+    protected internal sealed override void OnDestroyed() => _world?.JointChanged(this);
 
     /// <summary>Creates the Aether joint between local anchors; auto-configured settings are already written back.</summary>
     internal abstract Joint Create(Body a, Body b, nkast.Aether.Physics2D.Common.Vector2 localA, nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB);
@@ -121,6 +117,14 @@ public abstract class Joint2D : Component
         world.RemoveJoint(_joint);
         _joint = null;
         _bodyA = _bodyB = null;
+    }
+
+    /// <summary>The jointed bodies may move this step even without a contact.</summary>
+    internal void AddBodiesTo(PhysicsWorld world)
+    {
+        if (_joint is null) return;
+        if (_bodyA?.Tag is Rigidbody2D a) world.AddCandidate(a);
+        if (_bodyB?.Tag is Rigidbody2D b) world.AddCandidate(b);
     }
 
     /// <summary>Called before <paramref name="body"/> leaves the world, which would take the joint with it.</summary>

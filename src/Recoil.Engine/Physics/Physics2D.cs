@@ -5,9 +5,10 @@ namespace Recoil.Engine.Physics;
 /// <summary>
 /// Physics queries and settings for game code, on the current runtime's <see cref="PhysicsWorld"/>.
 /// <para>
-/// Queries see colliders added or removed since the last step, but bodies where the last step left them:
-/// a transform moved since then counts from the next step. Layer <see cref="Layers.IgnoreQueries"/> is always
-/// skipped, whatever the mask. A collider the ray starts inside is not reported.
+/// Queries see colliders added, removed or reshaped since the last step, and bodies moved through
+/// <see cref="Rigidbody2D.position"/>; a transform moved directly counts from the next step, when the world
+/// picks it up. Layer <see cref="Layers.IgnoreQueries"/> is always skipped, whatever the mask. A collider the
+/// ray starts inside is not reported.
 /// </para>
 /// <para>
 /// Ray casts skip trigger colliders by default, so pickups and trigger areas never stop a hook or a beam;

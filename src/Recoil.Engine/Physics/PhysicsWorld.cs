@@ -13,8 +13,8 @@ namespace Recoil.Engine.Physics;
 /// <summary>
 /// The 2D physics of one runtime, run in every fixed step (<see cref="FrameStage.FixedStep"/>), in this order:
 /// <list type="number">
-/// <item>build, rebuild or remove the bodies, colliders and joints that changed (settings included);
-/// teleport bodies whose transforms game code or a parent moved (velocity kept, body woken);</item>
+/// <item>teleport bodies whose transforms game code or a parent moved (velocity kept, body woken);
+/// build, rebuild or remove the bodies, colliders and joints that changed (settings included);</item>
 /// <item>apply this step's forces, gravity scales and rotation/position moves;</item>
 /// <item>step the Aether world;</item>
 /// <item>undo the moves' temporary velocities, put fast bodies that crossed a wall back in front of it,
@@ -22,6 +22,7 @@ namespace Recoil.Engine.Physics;
 /// <item>dispatch the collision and trigger notifications of the step (begin, stay, end; enter, stay, exit).</item>
 /// </list>
 /// Nothing game-facing runs inside Aether's step, so notification handlers may create, move and destroy freely.
+/// Work per step follows what moves: sleeping bodies cost a transform check each.
 /// Get it with <see cref="Attach"/>; physics components attach it on their own when they are created.
 /// </summary>
 public sealed class PhysicsWorld : IFrameSystem
@@ -40,16 +41,25 @@ public sealed class PhysicsWorld : IFrameSystem
     };
 
     private readonly World _world;
+    private BodySlot[] _slots = new BodySlot[64];
+    private int _slotCount;
     private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<Rigidbody2D> _pullOrder = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _polled = new();
     private readonly List<Joint2D> _joints = new();
+    private readonly List<Rigidbody2D> _nested = new();
+    private readonly List<Rigidbody2D> _queuedBodies = new();
+    private readonly List<Collider> _queuedColliders = new();
+    private readonly List<Rigidbody2D> _massDirty = new();
+    private List<Rigidbody2D> _active = new();
+    private List<Rigidbody2D> _stepActive = new();
+    private readonly List<Rigidbody2D> _candidates = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _overlapBuffer = new();
-    private readonly ContactTracker _contacts;
     private readonly PhysicsQueries _queries;
-    private bool _dirty;
-    private bool _pullOrderDirty;
+    private bool _nestedDirty;
+    private bool _compact;
+    private int _stamp;
     private int _nextColliderId;
 
     private PhysicsWorld(Runtime runtime)
@@ -57,9 +67,9 @@ public sealed class PhysicsWorld : IFrameSystem
         // continuous collision allocates on every awake step; the tunnelling guard covers fast bodies instead
         Settings.ContinuousPhysics = false;
         _world = new World(DefaultGravity.ToAether());
-        _world.ContactManager.PreSolve = DisableTriggerContact;
+        _world.ContactManager.PreSolve = RecordContact;
         Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        _contacts = new ContactTracker(runtime.Logger);
+        Contacts = new ContactTracker(runtime.Logger);
         _queries = new PhysicsQueries(_world, _colliders);
     }
 
@@ -85,7 +95,11 @@ public sealed class PhysicsWorld : IFrameSystem
             if (!AetherMath.IsFinite(value)) return;
             _world.Gravity = value.ToAether();
             foreach (var rb in _bodies)
-                if (rb.SimulatedBody is { } b) b.Awake = true;
+            {
+                if (rb.SimulatedBody is not { } b) continue;
+                b.Awake = true;
+                Activate(rb);
+            }
         }
     }
 
@@ -95,16 +109,17 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
     internal Body Ground { get; }
 
-    internal World AetherWorld => _world;
+    internal ContactTracker Contacts { get; }
 
     /// <summary>Scratch list for single-result overlaps.</summary>
     internal List<Collider> OverlapBuffer => _overlapBuffer;
 
+    /// <summary>Queries see colliders added or removed since the last step.</summary>
     internal PhysicsQueries Queries
     {
         get
         {
-            if (_dirty) Sync();
+            if (_queuedBodies.Count > 0 || _queuedColliders.Count > 0) Sync();
             return _queries;
         }
     }
@@ -115,89 +130,172 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void Step(float dt)
     {
         if (!(dt > 0) || !float.IsFinite(dt)) return;
+        PollTransforms();
         Sync();
+        foreach (var j in _joints) j.Sync(this);
+        if (_compact) Compact();
+
+        // everything activated so far was meant for this step; activations from here on are for the next
+        _stamp++;
+        (_stepActive, _active) = (_active, _stepActive);
+        _active.Clear();
         var gravity = _world.Gravity;
-        foreach (var rb in _bodies) rb.BeforeStep(dt, gravity);
-        _world.Step(dt);
-        if (_pullOrderDirty) RebuildPullOrder();
-        foreach (var rb in _pullOrder) rb.AfterStep(this);
-        // parents were written after their child bodies (deepest first). A child under a moving kinematic body is
-        // carried to where its parent took it; a child under a dynamic body is simulated on its own (a gun hand
-        // jointed to its body), so it takes back its own pose, shallowest first
-        for (var i = _pullOrder.Count - 1; i >= 0; i--)
+        _candidates.Clear();
+        foreach (var rb in _stepActive)
         {
-            var rb = _pullOrder[i];
-            if (rb.Depth == 0) continue;
-            if (rb.HasDynamicParentBody) rb.RewritePose();
-            else rb.FollowCarry();
+            if (rb.SimulatedBody is null || rb.CandidateStamp == _stamp) continue;
+            rb.CandidateStamp = _stamp;
+            _candidates.Add(rb);
+            rb.BeforeStep(this, dt, gravity);
         }
+        // joints wake their bodies through the island without a contact to report them
+        foreach (var j in _joints) j.AddBodiesTo(this);
+
+        _world.Step(dt);
+
+        var nested = false;
+        foreach (var rb in _candidates) nested |= rb.Depth > 0;
+        if (nested) _candidates.Sort(DeepestFirst);
+        for (var i = 0; i < _candidates.Count; i++)
+            if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
+
+        // a parent written after its child bodies moved them along: bring those bodies to their carried pose
+        if (_nestedDirty) RebuildNested();
+        foreach (var rb in _nested) rb.FollowCarry(this);
+
         _queries.InvalidateBounds();
-        _contacts.Gather(_world);
-        _contacts.Dispatch();
+        Contacts.Gather(_candidates, _stamp);
+        Contacts.Dispatch();
     }
 
-    /// <summary>Brings the simulation in line with the scene: creations, removals, settings and moved transforms.</summary>
+    /// <summary>Transforms are plain data, so moves by game code are found by their version: one compact pass.</summary>
+    private void PollTransforms()
+    {
+        var slots = _slots.AsSpan(0, _slotCount);
+        for (var i = 0; i < slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            if (slot.Transform.Version != slot.Seen) slot.Body.Push(this);
+        }
+        foreach (var c in _polled)
+            if (c.CachedTransform.Version != c.SeenVersion) Queue(c);
+    }
+
+    /// <summary>The transform version the body's pose corresponds to.</summary>
+    internal void SetSeen(Rigidbody2D rb, int version)
+    {
+        if (rb.Slot >= 0) _slots[rb.Slot].Seen = version;
+    }
+
+    /// <summary>Applies queued changes: creations, removals, settings, re-placements, masses.</summary>
     internal void Sync()
     {
-        _dirty = false;
-        var kept = 0;
-        for (var i = 0; i < _bodies.Count; i++)
+        if (_queuedBodies.Count == 0 && _queuedColliders.Count == 0 && _massDirty.Count == 0) return;
+        for (var i = 0; i < _queuedBodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _queuedBodies[i];
+            rb.IsQueued = false;
             rb.Sync(this);
-            if (rb.IsDestroyed) _pullOrderDirty = true;
-            else _bodies[kept++] = rb;
         }
-        _bodies.RemoveRange(kept, _bodies.Count - kept);
-
-        kept = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        _queuedBodies.Clear();
+        for (var i = 0; i < _queuedColliders.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _queuedColliders[i];
+            c.IsQueued = false;
             c.Sync(this);
-            if (!c.IsDestroyed) _colliders[kept++] = c;
         }
-        _colliders.RemoveRange(kept, _colliders.Count - kept);
-
-        foreach (var rb in _bodies) rb.ApplyMass();
-
-        kept = 0;
-        for (var i = 0; i < _joints.Count; i++)
-        {
-            var j = _joints[i];
-            j.Sync(this);
-            if (!j.IsDestroyed) _joints[kept++] = j;
-        }
-        _joints.RemoveRange(kept, _joints.Count - kept);
+        _queuedColliders.Clear();
+        for (var i = 0; i < _massDirty.Count; i++) _massDirty[i].ApplyMass();
+        _massDirty.Clear();
         _queries.InvalidateBounds();
     }
 
-    // ---- registration (from the components' lifecycle) ----
+    private void Compact()
+    {
+        _compact = false;
+        _bodies.RemoveAll(static rb => rb.IsDestroyed);
+        _colliders.RemoveAll(static c => c.IsDestroyed);
+        _joints.RemoveAll(static j => j.IsDestroyed);
+        _nestedDirty = true;
+    }
+
+    private void RebuildNested()
+    {
+        _nestedDirty = false;
+        _nested.Clear();
+        foreach (var rb in _bodies)
+            if (rb.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb);
+        _nested.Sort(DeepestFirst);
+    }
+
+    // ---- registration and change queues (from the components) ----
 
     internal void Register(Rigidbody2D rb)
     {
         _bodies.Add(rb);
-        _pullOrderDirty = true;
-        _dirty = true;
+        Queue(rb);
     }
 
     internal void Register(Collider c)
     {
         _colliders.Add(c);
-        _dirty = true;
+        Queue(c);
     }
 
-    internal void Register(Joint2D j)
+    internal void Register(Joint2D j) => _joints.Add(j);
+
+    internal void Queue(Rigidbody2D rb)
     {
-        _joints.Add(j);
-        _dirty = true;
+        if (rb.IsDestroyed) _compact = true;
+        if (rb.IsQueued) return;
+        rb.IsQueued = true;
+        _queuedBodies.Add(rb);
     }
 
-    internal void MarkDirty() => _dirty = true;
+    internal void Queue(Collider c)
+    {
+        if (c.IsDestroyed) _compact = true;
+        if (c.IsQueued) return;
+        c.IsQueued = true;
+        _queuedColliders.Add(c);
+    }
 
-    internal void PullOrderChanged() => _pullOrderDirty = true;
+    internal void JointChanged(Joint2D j)
+    {
+        if (j.IsDestroyed) _compact = true;
+    }
+
+    internal void MassChanged(Rigidbody2D rb) => _massDirty.Add(rb);
+
+    internal void DepthChanged() => _nestedDirty = true;
 
     internal int NextColliderId() => ++_nextColliderId;
+
+    /// <summary>The body takes part in the next step: it is awake, or about to be.</summary>
+    internal void Activate(Rigidbody2D rb)
+    {
+        var next = _stamp + 1;
+        if (rb.ActiveStamp == next) return;
+        rb.ActiveStamp = next;
+        _active.Add(rb);
+    }
+
+    /// <summary>Adds a body to this step's post-step work (it may have moved); a no-op when already there.</summary>
+    internal void AddCandidate(Rigidbody2D rb)
+    {
+        if (rb.CandidateStamp == _stamp) return;
+        rb.CandidateStamp = _stamp;
+        rb.PreStepVelocity = rb.SimulatedBody is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
+        _candidates.Add(rb);
+    }
+
+    internal void SetPolled(Collider c, bool polled)
+    {
+        if (c.IsPolled == polled) return;
+        c.IsPolled = polled;
+        if (polled) _polled.Add(c);
+        else _polled.Remove(c);
+    }
 
     // ---- bodies, hosts and joints ----
 
@@ -205,7 +303,9 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
         body.Tag = owner;
-        _pullOrderDirty = true;
+        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        owner.Slot = _slotCount;
+        _slots[_slotCount++] = new BodySlot { Body = owner, Transform = owner.CachedTransform, Seen = owner.CachedTransform.Version };
         return body;
     }
 
@@ -227,9 +327,17 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         WakeTouching(body);
         ReleaseJoints(body);
-        rb.BodyRemoved();
+        rb.BodyRemoved(this);
         _world.Remove(body);
-        _pullOrderDirty = true;
+        var last = --_slotCount;
+        if (rb.Slot != last)
+        {
+            _slots[rb.Slot] = _slots[last];
+            _slots[rb.Slot].Body.Slot = rb.Slot;
+        }
+        _slots[last] = default;
+        rb.Slot = -1;
+        _nestedDirty = true;
     }
 
     private void ReleaseJoints(Body body)
@@ -237,13 +345,18 @@ public sealed class PhysicsWorld : IFrameSystem
         foreach (var j in _joints) j.ReleaseIfUses(this, body);
     }
 
-    internal void AddJoint(Joint joint) => _world.Add(joint);
+    internal void AddJoint(Joint joint)
+    {
+        _world.Add(joint);
+        Wake(joint.BodyA);
+        Wake(joint.BodyB);
+    }
 
     internal void RemoveJoint(Joint joint)
     {
         if (joint.World is null) return;
-        joint.BodyA.Awake = true;
-        joint.BodyB.Awake = true;
+        Wake(joint.BodyA);
+        Wake(joint.BodyB);
         _world.Remove(joint);
     }
 
@@ -252,15 +365,22 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         _scratch.Clear();
         rb.Owner.GetComponentsInChildren(_scratch);
-        foreach (var c in _scratch) c.RequestResolve();
+        foreach (var c in _scratch) Queue(c);
         _scratch.Clear();
     }
 
-    /// <summary>Teleports break resting contacts without waking the neighbours, which would then hang in the air.</summary>
-    internal static void WakeTouching(Body body)
+    private void Wake(Body body)
+    {
+        if (body.BodyType == BodyType.Static) return;
+        body.Awake = true;
+        if (body.Tag is Rigidbody2D rb) Activate(rb);
+    }
+
+    /// <summary>Teleports and removals break resting contacts without waking the neighbours, which would then hang in the air.</summary>
+    internal void WakeTouching(Body body)
     {
         for (var e = body.ContactList; e is not null; e = e.Next)
-            if (e.Contact.IsTouching && e.Other.BodyType != BodyType.Static) e.Other.Awake = true;
+            if (e.Contact.IsTouching) Wake(e.Other);
     }
 
     /// <summary>
@@ -283,19 +403,15 @@ public sealed class PhysicsWorld : IFrameSystem
         body.SetTransform(ref origin, body.Rotation);
     }
 
-    private void RebuildPullOrder()
+    // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
+    // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
+    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
+    private void RecordContact(Contact contact, ref Manifold oldManifold)
     {
-        _pullOrderDirty = false;
-        _pullOrder.Clear();
-        _pullOrder.AddRange(_bodies);
-        _pullOrder.Sort(DeepestFirst);
-    }
-
-    // Runs inside Aether's step: only marks trigger contacts so they detect overlap without pushing.
-    // Triggers are ordinary fixtures, not Aether sensors, whose overlap test allocates on every step.
-    private static void DisableTriggerContact(Contact contact, ref Manifold oldManifold)
-    {
-        if (contact.FixtureA.Tag is Collider { BuiltTrigger: true } || contact.FixtureB.Tag is Collider { BuiltTrigger: true })
-            contact.Enabled = false;
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa.Tag is Collider { BuiltTrigger: true } || fb.Tag is Collider { BuiltTrigger: true }) contact.Enabled = false;
+        if (fa.Body.Tag is Rigidbody2D ra) AddCandidate(ra);
+        if (fb.Body.Tag is Rigidbody2D rb) AddCandidate(rb);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
+using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
@@ -12,37 +13,24 @@ namespace Recoil.Engine.Physics;
 /// move with it. Its transform and body are synchronised every step both ways: a transform moved by
 /// game code (or by a parent) teleports the body, keeping its velocity; after the step the body's pose
 /// is written back into the transform. Angles are degrees, counter-clockwise, never wrapped.
+/// Settings are properties, so a change reaches the simulation at the next step without polling.
 /// Disabling the component takes the body and its colliders out of the simulation.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
-    public RigidbodyType2D bodyType = RigidbodyType2D.Dynamic;
-
-    /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
-    public float mass = 1f;
-
-    /// <summary>Linear damping per second.</summary>
-    public float linearDrag;
-
-    /// <summary>Angular damping per second.</summary>
-    public float angularDrag = 0.05f;
-
-    /// <summary>Multiplies the world's gravity for this body.</summary>
-    public float gravityScale = 1f;
-
-    /// <summary>Contacts and forces no longer turn the body.</summary>
-    public bool freezeRotation;
+    private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
+    private float _mass = 1f;
+    private float _linearDrag;
+    private float _angularDrag = 0.05f;
+    private float _gravityScale = 1f;
+    private bool _freezeRotation;
 
     private readonly List<Collider> _colliders = new();
     private PhysicsWorld? _world;
+    private Transform? _transform;
     private Body? _body;
     private int _seenVersion = -1;
-    private RigidbodyType2D _appliedType;
-    private float _appliedMass = float.NaN;
-    private float _appliedLinearDrag;
-    private float _appliedAngularDrag;
-    private float _appliedGravityScale;
-    private bool _appliedFreeze;
+    private bool _settingsDirty = true;
     private bool _massDirty = true;
     private float _coreRadius;
     private Vector2 _pendingVelocity;
@@ -61,14 +49,115 @@ public sealed class Rigidbody2D : Component
     private bool _sweep;
     private AVector2 _sweepStart;
 
+    [Setting]
+    public RigidbodyType2D bodyType
+    {
+        get => _bodyType;
+        set
+        {
+            if (_bodyType == value) return;
+            _bodyType = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
+    [Setting]
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (_mass.Equals(value)) return;
+            _mass = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Linear damping per second.</summary>
+    [Setting]
+    public float linearDrag
+    {
+        get => _linearDrag;
+        set
+        {
+            if (_linearDrag.Equals(value)) return;
+            _linearDrag = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Angular damping per second.</summary>
+    [Setting]
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            if (_angularDrag.Equals(value)) return;
+            _angularDrag = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Multiplies the world's gravity for this body.</summary>
+    [Setting]
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (_gravityScale.Equals(value)) return;
+            _gravityScale = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Contacts and forces no longer turn the body.</summary>
+    [Setting]
+    public bool freezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            SettingsChanged();
+        }
+    }
+
     /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>
     internal int Depth { get; private set; }
 
     internal Body? SimulatedBody => _body;
 
-    internal Vector2 PreStepVelocity { get; private set; }
+    /// <summary>Linear velocity when the step began, recorded for relative velocities of contacts.</summary>
+    internal Vector2 PreStepVelocity { get; set; }
 
-    internal IReadOnlyList<Collider> Colliders => _colliders;
+    internal List<Collider> Colliders => _colliders;
+
+    internal Transform CachedTransform => _transform ??= Transform;
+
+    internal int SeenVersion
+    {
+        get => _seenVersion;
+        private set
+        {
+            _seenVersion = value;
+            _world?.SetSeen(this, value);
+        }
+    }
+
+    /// <summary>Index in the world's poll array while the body exists, else -1.</summary>
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>The step in which this body takes part (was awake, was woken, or had a contact updated).</summary>
+    internal int CandidateStamp { get; set; }
+
+    /// <summary>The step this body is queued to be active in.</summary>
+    internal int ActiveStamp { get; set; }
+
+    internal bool IsQueued { get; set; }
 
     /// <summary>Linear velocity in units per second.</summary>
     public Vector2 velocity
@@ -77,8 +166,15 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (!AetherMath.IsFinite(value)) return;
-            if (_body is { } b) b.LinearVelocity = value.ToAether();
-            else _pendingVelocity = value;
+            if (_body is { } b)
+            {
+                b.LinearVelocity = value.ToAether();
+                _world!.Activate(this);
+            }
+            else
+            {
+                _pendingVelocity = value;
+            }
         }
     }
 
@@ -89,8 +185,15 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (!float.IsFinite(value)) return;
-            if (_body is { } b) b.AngularVelocity = value * AetherMath.DegToRad;
-            else _pendingAngularVelocity = value;
+            if (_body is { } b)
+            {
+                b.AngularVelocity = value * AetherMath.DegToRad;
+                _world!.Activate(this);
+            }
+            else
+            {
+                _pendingAngularVelocity = value;
+            }
         }
     }
 
@@ -115,7 +218,7 @@ public sealed class Rigidbody2D : Component
 
     public bool isKinematic
     {
-        get => bodyType == RigidbodyType2D.Kinematic;
+        get => _bodyType == RigidbodyType2D.Kinematic;
         set => bodyType = value ? RigidbodyType2D.Kinematic : RigidbodyType2D.Dynamic;
     }
 
@@ -126,13 +229,10 @@ public sealed class Rigidbody2D : Component
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
         if (!AetherMath.IsFinite(force)) return;
-        if (mode == ForceMode2D.Force)
-        {
-            _force += force;
-            return;
-        }
-        if (_body is { } b) b.ApplyLinearImpulse(force.ToAether());
+        if (mode == ForceMode2D.Force) _force += force;
+        else if (_body is { } b) b.ApplyLinearImpulse(force.ToAether());
         else _impulse += force;
+        _world?.Activate(this);
     }
 
     /// <summary>Moves the body to <paramref name="target"/> during the coming step, pushing what is in the way; its velocity is unchanged afterwards.</summary>
@@ -141,6 +241,7 @@ public sealed class Rigidbody2D : Component
         if (!AetherMath.IsFinite(target)) return;
         _movePosition = true;
         _movePositionTarget = target;
+        _world?.Activate(this);
     }
 
     /// <summary>Turns the body (about its centre of mass) to <paramref name="degrees"/> by the end of the coming step, however far that is; its angular velocity is unchanged afterwards.</summary>
@@ -149,6 +250,7 @@ public sealed class Rigidbody2D : Component
         if (!float.IsFinite(degrees)) return;
         _moveRotation = true;
         _moveRotationTarget = degrees;
+        _world?.Activate(this);
     }
 
     /// <summary>Stops the body and lets it sleep until something touches, moves or pushes it.</summary>
@@ -159,7 +261,9 @@ public sealed class Rigidbody2D : Component
 
     public void WakeUp()
     {
-        if (_body is { } b) b.Awake = true;
+        if (_body is not { } b) return;
+        b.Awake = true;
+        _world!.Activate(this);
     }
 
     public bool IsSleeping() => _body is { Awake: false };
@@ -172,11 +276,17 @@ public sealed class Rigidbody2D : Component
         _world.Register(this);
     }
 
-    protected internal override void OnDestroyed() => _world?.MarkDirty();
+    protected internal override void OnDestroyed() => _world?.Queue(this);
 
-    protected internal override void OnActiveChanged(bool active) => _world?.MarkDirty();
+    protected internal override void OnActiveChanged(bool active) => _world?.Queue(this);
 
-    protected override void OnEnabledChanged() => _world?.MarkDirty();
+    protected override void OnEnabledChanged() => _world?.Queue(this);
+
+    private void SettingsChanged()
+    {
+        _settingsDirty = true;
+        _world?.Queue(this);
+    }
 
     private void Teleport(Vector2 p, float degrees)
     {
@@ -184,12 +294,7 @@ public sealed class Rigidbody2D : Component
         var t = Transform;
         t.Position = new Vector3(p, t.Position.Z);
         t.Rotation = degrees;
-        if (_body is not { } b) return;
-        var ap = p.ToAether();
-        b.SetTransform(ref ap, degrees * AetherMath.DegToRad);
-        b.Awake = true;
-        PhysicsWorld.WakeTouching(b);
-        _seenVersion = t.Version;
+        if (_body is not null) Push(_world!);
     }
 
     // ---- world bookkeeping ----
@@ -197,32 +302,37 @@ public sealed class Rigidbody2D : Component
     internal void AttachCollider(Collider c)
     {
         _colliders.Add(c);
-        _massDirty = true;
+        MarkMassDirty();
     }
 
     internal void DetachCollider(Collider c)
     {
         _colliders.Remove(c);
-        _massDirty = true;
+        MarkMassDirty();
     }
 
-    internal void MarkMassDirty() => _massDirty = true;
+    internal void MarkMassDirty()
+    {
+        if (_massDirty) return;
+        _massDirty = true;
+        _world?.MassChanged(this);
+    }
 
     /// <summary>The body was removed from the world: colliders lose their fixtures with it.</summary>
-    internal void BodyRemoved()
+    internal void BodyRemoved(PhysicsWorld world)
     {
         if (_body is { } b)
         {
             _pendingVelocity = b.LinearVelocity.ToNumerics();
             _pendingAngularVelocity = b.AngularVelocity * AetherMath.RadToDeg;
         }
-        foreach (var c in _colliders) c.HostRemoved();
+        foreach (var c in _colliders) c.HostRemoved(world);
         _colliders.Clear();
         _body = null;
-        _seenVersion = -1;
+        SeenVersion = -1;
     }
 
-    /// <summary>Creates or removes the body, applies changed settings, and teleports it when game code moved the transform.</summary>
+    /// <summary>Creates or removes the body and applies changed settings.</summary>
     internal void Sync(PhysicsWorld world)
     {
         if (!IsActiveAndEnabled)
@@ -230,89 +340,86 @@ public sealed class Rigidbody2D : Component
             if (_body is not null) world.RemoveBody(this, _body);
             return;
         }
-        var t = Transform;
+        var t = CachedTransform;
         if (_body is null)
         {
             var p = t.Position;
-            _body = world.CreateBody(this, new Vector2(p.X, p.Y), t.Rotation, ToAether(bodyType));
-            _appliedType = bodyType;
-            ApplySettings(_body, force: true);
+            _body = world.CreateBody(this, new Vector2(p.X, p.Y), t.Rotation, ToAether(_bodyType));
+            _settingsDirty = true;
+            ApplySettings(_body);
             _body.LinearVelocity = _pendingVelocity.ToAether();
             _body.AngularVelocity = _pendingAngularVelocity * AetherMath.DegToRad;
-            _seenVersion = t.Version;
-            Depth = DepthOf(t);
-            _massDirty = true;
+            SeenVersion = t.Version;
+            SetDepth(world, DepthOf(t));
+            _massDirty = false;
+            MarkMassDirty();
             world.ResolveCollidersUnder(this);
+            world.Activate(this);
             return;
         }
-        ApplySettings(_body, force: false);
-        if (t.Version != _seenVersion)
-        {
-            var p = t.Position;
-            var ap = new AVector2(p.X, p.Y);
-            _body.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
-            _body.Awake = true;
-            PhysicsWorld.WakeTouching(_body);
-            _seenVersion = t.Version;
-            var depth = DepthOf(t);
-            if (depth != Depth)
-            {
-                Depth = depth;
-                world.PullOrderChanged();
-            }
-        }
+        if (_settingsDirty) ApplySettings(_body);
     }
 
-    private void ApplySettings(Body b, bool force)
+    private void ApplySettings(Body b)
     {
-        if (force || bodyType != _appliedType)
+        _settingsDirty = false;
+        var type = ToAether(_bodyType);
+        if (b.BodyType != type)
         {
-            _appliedType = bodyType;
-            b.BodyType = ToAether(bodyType);
-            _massDirty = true;
+            // a new type drops the body's contacts: neighbours must notice
+            _world!.WakeTouching(b);
+            b.BodyType = type;
+            foreach (var c in _colliders) _world.Contacts.MakeLiveAll(c);
         }
-        if (force || linearDrag != _appliedLinearDrag)
-        {
-            _appliedLinearDrag = linearDrag;
-            b.LinearDamping = float.IsFinite(linearDrag) ? MathF.Max(0, linearDrag) : 0;
-        }
-        if (force || angularDrag != _appliedAngularDrag)
-        {
-            _appliedAngularDrag = angularDrag;
-            b.AngularDamping = float.IsFinite(angularDrag) ? MathF.Max(0, angularDrag) : 0;
-        }
-        if (force || freezeRotation != _appliedFreeze)
-        {
-            _appliedFreeze = freezeRotation;
-            b.FixedRotation = freezeRotation;
-            _massDirty = true;
-        }
-        if (force || gravityScale != _appliedGravityScale)
-        {
-            _appliedGravityScale = gravityScale;
-            // Aether only knows full gravity or none; other scales are applied as a force each step
-            b.IgnoreGravity = gravityScale != 1f;
-            b.Awake = true;
-        }
-        if (!mass.Equals(_appliedMass)) _massDirty = true;
+        b.LinearDamping = float.IsFinite(_linearDrag) ? MathF.Max(0, _linearDrag) : 0;
+        b.AngularDamping = float.IsFinite(_angularDrag) ? MathF.Max(0, _angularDrag) : 0;
+        if (b.FixedRotation != _freezeRotation) b.FixedRotation = _freezeRotation;
+        // Aether only knows full gravity or none; other scales are applied as a force each step
+        b.IgnoreGravity = _gravityScale != 1f;
+        b.Awake = true;
+        MarkMassDirty();
+        _world!.Activate(this);
+    }
+
+    /// <summary>Teleports the body to its transform (game code or a parent moved it), keeping its velocity.</summary>
+    internal void Push(PhysicsWorld world)
+    {
+        if (_body is not { } b) return;
+        var t = CachedTransform;
+        var p = t.Position;
+        var ap = new AVector2(p.X, p.Y);
+        world.WakeTouching(b);
+        b.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
+        b.Awake = true;
+        SeenVersion = t.Version;
+        SetDepth(world, DepthOf(t));
+        // the transform may also have been rescaled or reparented: let the colliders re-place themselves
+        foreach (var c in _colliders) world.Queue(c);
+        world.Activate(this);
+    }
+
+    private void SetDepth(PhysicsWorld world, int depth)
+    {
+        if (depth == Depth) return;
+        Depth = depth;
+        world.DepthChanged();
     }
 
     /// <summary>Scales the shapes' density-based mass to <see cref="mass"/>, keeping their distribution (centre, inertia).</summary>
     internal void ApplyMass()
     {
-        if (!_massDirty || _body is not { } b) return;
         _massDirty = false;
-        _appliedMass = mass;
+        if (_body is not { } b) return;
         _coreRadius = CoreRadius(b);
         if (b.BodyType != BodyType.Dynamic) return;
         b.ResetMassData();
-        var target = float.IsFinite(mass) ? MathF.Max(mass, 1e-4f) : 1f;
+        var target = float.IsFinite(_mass) ? MathF.Max(_mass, 1e-4f) : 1f;
         var shapeMass = b.Mass;
         var inertia = b.Inertia;
         var solid = false;
         foreach (var f in b.FixtureList) solid |= f.Shape.Density > 0;
         b.Mass = target;
-        if (solid && shapeMass > 0 && inertia > 0 && !freezeRotation) b.Inertia = inertia * (target / shapeMass);
+        if (solid && shapeMass > 0 && inertia > 0 && !_freezeRotation) b.Inertia = inertia * (target / shapeMass);
     }
 
     /// <summary>The smallest distance from a solid shape's centre to its surface: how far the body may move in a step before it could pass through a thin wall.</summary>
@@ -342,7 +449,7 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>Forces, gravity scale, impulses and moves for the coming step.</summary>
-    internal void BeforeStep(float dt, AVector2 gravity)
+    internal void BeforeStep(PhysicsWorld world, float dt, AVector2 gravity)
     {
         if (_body is not { } b) return;
         _wasAwake = b.Awake;
@@ -353,8 +460,8 @@ public sealed class Rigidbody2D : Component
         {
             if (_impulse != Vector2.Zero) b.ApplyLinearImpulse(_impulse.ToAether());
             if (_force != Vector2.Zero) stepForce = _force.ToAether();
-            if (gravityScale != 1f && gravityScale != 0f && float.IsFinite(gravityScale) && (b.Awake || stepForce != AVector2.Zero))
-                stepForce += gravity * (gravityScale * b.Mass);
+            if (_gravityScale != 1f && _gravityScale != 0f && float.IsFinite(_gravityScale) && (b.Awake || stepForce != AVector2.Zero))
+                stepForce += gravity * (_gravityScale * b.Mass);
             if (stepForce != AVector2.Zero) b.ApplyForce(stepForce, b.WorldCenter);
         }
         _impulse = Vector2.Zero;
@@ -362,7 +469,7 @@ public sealed class Rigidbody2D : Component
 
         if (_moveRotation || _movePosition)
         {
-            ApplyMoves(b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
+            ApplyMoves(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
             return;
         }
 
@@ -378,7 +485,7 @@ public sealed class Rigidbody2D : Component
         }
     }
 
-    private void ApplyMoves(Body b, float dt, bool dynamic, AVector2 gravity, AVector2 force)
+    private void ApplyMoves(PhysicsWorld world, Body b, float dt, bool dynamic, AVector2 gravity, AVector2 force)
     {
         _sweep = false;
         var angle = b.Rotation;
@@ -388,8 +495,8 @@ public sealed class Rigidbody2D : Component
         if (b.BodyType == BodyType.Static)
         {
             var target = _movePosition ? _movePositionTarget.ToAether() : b.Position;
+            world.WakeTouching(b);
             b.SetTransform(ref target, targetAngle);
-            PhysicsWorld.WakeTouching(b);
             _moveRotation = _movePosition = false;
             return;
         }
@@ -439,10 +546,13 @@ public sealed class Rigidbody2D : Component
         _moveRotation = _movePosition = false;
     }
 
-    /// <summary>Undoes the moves' temporary velocities, guards against tunnelling, and writes the pose into the transform.</summary>
-    internal void AfterStep(PhysicsWorld world)
+    /// <summary>
+    /// Undoes the moves' temporary velocities, guards against tunnelling, and writes the pose into the
+    /// transform. Returns whether the body is still awake.
+    /// </summary>
+    internal bool AfterStep(PhysicsWorld world)
     {
-        if (_body is not { } b) return;
+        if (_body is not { } b) return false;
         if (_restoreAngular)
         {
             b.AngularVelocity = _savedAngularVelocity;
@@ -458,51 +568,37 @@ public sealed class Rigidbody2D : Component
             _sweep = false;
             world.GuardTunnelling(b, _sweepStart, _coreRadius);
         }
-        if (!_wasAwake && !b.Awake) return;
-        if (b.BodyType == BodyType.Static) return;
-        WritePose(b);
-    }
+        var awake = b.Awake;
+        if (!_wasAwake && !awake) return false;
+        _wasAwake = false;
+        if (b.BodyType == BodyType.Static) return false;
 
-    /// <summary>True when the nearest body above this one in the hierarchy is dynamic (and so simulated, not carrying).</summary>
-    internal bool HasDynamicParentBody
-    {
-        get
-        {
-            var parent = Transform.Parent?.Owner.GetComponentInParent<Rigidbody2D>();
-            return parent is { bodyType: RigidbodyType2D.Dynamic, IsActiveAndEnabled: true };
-        }
-    }
-
-    /// <summary>Writes the simulated pose again after a parent body's pose moved this transform along.</summary>
-    internal void RewritePose()
-    {
-        if (_body is not { } b || b.BodyType == BodyType.Static) return;
-        WritePose(b);
-    }
-
-    private void WritePose(Body b)
-    {
-        var t = Transform;
+        var t = CachedTransform;
         var p = b.Position;
-        var current = t.Position;
-        if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
         var degrees = b.Rotation * AetherMath.RadToDeg;
-        if (t.Rotation != degrees) t.Rotation = degrees;
-        _seenVersion = t.Version;
+        if (t.Parent is null)
+        {
+            // a root's local placement is its world placement: no world matrix to rebuild
+            var local = t.LocalPosition;
+            if (local.X != p.X || local.Y != p.Y) t.LocalPosition = new Vector3(p.X, p.Y, local.Z);
+            if (t.LocalRotation != degrees) t.LocalRotation = degrees;
+        }
+        else
+        {
+            var current = t.Position;
+            if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
+            if (t.Rotation != degrees) t.Rotation = degrees;
+        }
+        SeenVersion = t.Version;
         foreach (var c in _colliders) c.AcceptPlacement();
+        return awake;
     }
 
     /// <summary>Teleports the body to its transform when an ancestor's pose write has just moved it.</summary>
-    internal void FollowCarry()
+    internal void FollowCarry(PhysicsWorld world)
     {
-        if (_body is not { } b) return;
-        var t = Transform;
-        if (t.Version == _seenVersion) return;
-        var p = t.Position;
-        var ap = new AVector2(p.X, p.Y);
-        b.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
-        b.Awake = true;
-        _seenVersion = t.Version;
+        if (_body is null || CachedTransform.Version == SeenVersion) return;
+        Push(world);
         foreach (var c in _colliders) c.AcceptPlacement();
     }
 

@@ -34,9 +34,9 @@ public class ContactTests
         var begin = boxLog.Of("begin").Single();
         var stays = boxLog.Of("stay").ToList();
         Assert.All(stays, s => Assert.True(s.Frame > begin.Frame));
-        // a stay in every step from the landing until the box fell asleep, then none
+        // a stay in every step from the landing up to the one in which the box fell asleep, then none
         Assert.InRange(asleepAt, begin.Frame + 2, 140);
-        Assert.Equal(Enumerable.Range(begin.Frame + 1, asleepAt - begin.Frame - 1), stays.Select(s => s.Frame));
+        Assert.Equal(Enumerable.Range(begin.Frame + 1, asleepAt - begin.Frame), stays.Select(s => s.Frame));
         Assert.Equal(stays.Count, floorLog.Count("stay"));
 
         Assert.Equal("Floor", begin.Other);

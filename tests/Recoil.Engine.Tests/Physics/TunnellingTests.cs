@@ -1,5 +1,7 @@
 using System.Numerics;
+using Recoil.Engine.Content;
 using Recoil.Engine.Physics;
+using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
 
 namespace Recoil.Engine.Tests.Physics;
@@ -34,12 +36,17 @@ public class TunnellingTests
         const int Phases = 8;
         foreach (var radius in new[] { 0.02f, 0.05f, 0.1f })
         {
+            // bullets come from a template, as in the game: the copies carry its physics settings
+            var template = SceneBuilder.Template("Bullet");
+            SceneBuilder.AddTo<CircleCollider>(template).radius = radius;
+            SceneBuilder.AddTo<Rigidbody2D>(template).gravityScale = 0f;
             for (var phase = 0; phase < Phases; phase++)
             {
                 // start offsets sweep one step's travel, so every phase of arrival at the wall is tried
                 var lane = bullets.Count - 12;
                 var start = new Vector2(-1f - speed * PhysicsScene.Step * phase / Phases, lane * spacing);
-                var bullet = PhysicsScene.Ball("Bullet", start, radius, gravityScale: 0f);
+                var bullet = Objects.Spawn(template.GetComponent<Rigidbody2D>()!, new Vector3(start, 0f));
+                Assert.Equal(radius, bullet.GetComponent<CircleCollider>()!.radius);
                 bullet.velocity = direction * speed;
                 bullets.Add(bullet);
             }

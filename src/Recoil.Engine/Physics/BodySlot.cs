@@ -1,0 +1,11 @@
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>What the per-step transform poll needs of a body, kept together in one array.</summary>
+internal struct BodySlot
+{
+    public Rigidbody2D Body;
+    public Transform Transform;
+    public int Seen;
+}
