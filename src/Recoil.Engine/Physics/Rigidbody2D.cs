@@ -573,6 +573,32 @@ public sealed class Rigidbody2D : Component
         _wasAwake = false;
         if (b.BodyType == BodyType.Static) return false;
 
+        WritePose(b);
+        return awake;
+    }
+
+    /// <summary>
+    /// After an ancestor's pose write has just moved this transform: a body under a kinematic or script-moved
+    /// parent is carried there; a body under a dynamic body is simulated on its own (a gun hand jointed to its
+    /// body) and takes back its own pose.
+    /// </summary>
+    internal void FollowCarry(PhysicsWorld world)
+    {
+        if (_body is not { } b || CachedTransform.Version == SeenVersion) return;
+        if (HasDynamicParentBody && b.BodyType == BodyType.Dynamic)
+        {
+            WritePose(b);
+            return;
+        }
+        Push(world);
+        foreach (var c in _colliders) c.AcceptPlacement();
+    }
+
+    private bool HasDynamicParentBody =>
+        CachedTransform.Parent?.Owner.GetComponentInParent<Rigidbody2D>() is { bodyType: RigidbodyType2D.Dynamic, IsActiveAndEnabled: true };
+
+    private void WritePose(Body b)
+    {
         var t = CachedTransform;
         var p = b.Position;
         var degrees = b.Rotation * AetherMath.RadToDeg;
@@ -590,15 +616,6 @@ public sealed class Rigidbody2D : Component
             if (t.Rotation != degrees) t.Rotation = degrees;
         }
         SeenVersion = t.Version;
-        foreach (var c in _colliders) c.AcceptPlacement();
-        return awake;
-    }
-
-    /// <summary>Teleports the body to its transform when an ancestor's pose write has just moved it.</summary>
-    internal void FollowCarry(PhysicsWorld world)
-    {
-        if (_body is null || CachedTransform.Version == SeenVersion) return;
-        Push(world);
         foreach (var c in _colliders) c.AcceptPlacement();
     }
 
