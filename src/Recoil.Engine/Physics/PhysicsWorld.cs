@@ -44,6 +44,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private BodySlot[] _slots = new BodySlot[64];
     private int _slotCount;
     private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _moved = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _polled = new();
     private readonly List<Joint2D> _joints = new();
@@ -168,15 +169,20 @@ public sealed class PhysicsWorld : IFrameSystem
         Contacts.Dispatch();
     }
 
-    /// <summary>Transforms are plain data, so moves by game code are found by their version: one compact pass.</summary>
+    /// <summary>
+    /// Bodies whose transforms changed since the last step, told by the transforms themselves; a version check
+    /// tells game code's moves from the pose writes of the step itself.
+    /// </summary>
     private void PollTransforms()
     {
-        var slots = _slots.AsSpan(0, _slotCount);
-        for (var i = 0; i < slots.Length; i++)
+        for (var i = 0; i < _moved.Count; i++)
         {
-            ref var slot = ref slots[i];
-            if (slot.Transform.Version != slot.Seen) slot.Body.Push(this);
+            var rb = _moved[i];
+            rb.MovedQueued = false;
+            if (rb.IsDestroyed || rb.SimulatedBody is null) continue;
+            if (rb.CachedTransform.Version != rb.SeenVersion) rb.Push(this);
         }
+        _moved.Clear();
         foreach (var c in _polled)
             if (c.CachedTransform.Version != c.SeenVersion) Queue(c);
     }
@@ -229,6 +235,13 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     // ---- registration and change queues (from the components) ----
+
+    internal void MarkMoved(Rigidbody2D rb)
+    {
+        if (rb.MovedQueued) return;
+        rb.MovedQueued = true;
+        _moved.Add(rb);
+    }
 
     internal void Register(Rigidbody2D rb)
     {

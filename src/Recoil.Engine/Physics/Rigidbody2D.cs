@@ -16,7 +16,7 @@ namespace Recoil.Engine.Physics;
 /// Settings are properties, so a change reaches the simulation at the next step without polling.
 /// Disabling the component takes the body and its colliders out of the simulation.
 /// </summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, ITransformListener
 {
     private RigidbodyType2D _bodyType = RigidbodyType2D.Dynamic;
     private float _mass = 1f;
@@ -273,10 +273,20 @@ public sealed class Rigidbody2D : Component
     protected internal override void OnCreate()
     {
         _world = PhysicsWorld.Attach(Runtime.Require());
+        CachedTransform.Listener = this;
         _world.Register(this);
     }
 
-    protected internal override void OnDestroyed() => _world?.Queue(this);
+    protected internal override void OnDestroyed()
+    {
+        if (CachedTransform.Listener == this) CachedTransform.Listener = null;
+        _world?.Queue(this);
+    }
+
+    /// <summary>Queued once per step for the poll: only moved transforms are looked at.</summary>
+    internal bool MovedQueued;
+
+    void ITransformListener.TransformChanged() => _world?.MarkMoved(this);
 
     protected internal override void OnActiveChanged(bool active) => _world?.Queue(this);
 
