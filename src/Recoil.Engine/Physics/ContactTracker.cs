@@ -178,7 +178,12 @@ internal sealed class ContactTracker
         if (bodyObject is not null) SendCollision(bodyObject, e.Kind);
     }
 
-    private void SendCollision(SceneObject target, ContactEventKind kind)
+    private void SendCollision(SceneObject target, ContactEventKind kind) => Send(target, kind, null);
+
+    private void SendTrigger(SceneObject target, ContactEventKind kind, Collider other) => Send(target, kind, other);
+
+    /// <summary>One notification to every component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
+    private void Send(SceneObject target, ContactEventKind kind, Collider? trigger)
     {
         if (target.IsDestroyed || !target.ActiveInHierarchy) return;
         var components = target.Components;
@@ -189,44 +194,32 @@ internal sealed class ContactTracker
             if (c.IsDestroyed) continue;
             try
             {
-                switch (kind)
+                switch (kind, trigger)
                 {
-                    case ContactEventKind.Begin: c.OnCollisionBegin(_collision); break;
-                    case ContactEventKind.Stay: c.OnCollisionStay(_collision); break;
-                    default: c.OnCollisionEnd(_collision); break;
+                    case (ContactEventKind.Begin, null): c.OnCollisionBegin(_collision); break;
+                    case (ContactEventKind.Stay, null): c.OnCollisionStay(_collision); break;
+                    case (_, null): c.OnCollisionEnd(_collision); break;
+                    case (ContactEventKind.Begin, _): c.OnTriggerEnter(trigger); break;
+                    case (ContactEventKind.Stay, _): c.OnTriggerStay(trigger); break;
+                    default: c.OnTriggerExit(trigger); break;
                 }
             }
             catch (Exception ex)
             {
-                Report(c, kind switch { ContactEventKind.Begin => "OnCollisionBegin", ContactEventKind.Stay => "OnCollisionStay", _ => "OnCollisionEnd" }, ex);
+                Report(c, CallbackName(kind, trigger is not null), ex);
             }
         }
     }
 
-    private void SendTrigger(SceneObject target, ContactEventKind kind, Collider other)
+    private static string CallbackName(ContactEventKind kind, bool trigger) => (kind, trigger) switch
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
-        var components = target.Components;
-        var count = components.Count;
-        for (var i = 0; i < count && i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case ContactEventKind.Begin: c.OnTriggerEnter(other); break;
-                    case ContactEventKind.Stay: c.OnTriggerStay(other); break;
-                    default: c.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception ex)
-            {
-                Report(c, kind switch { ContactEventKind.Begin => "OnTriggerEnter", ContactEventKind.Stay => "OnTriggerStay", _ => "OnTriggerExit" }, ex);
-            }
-        }
-    }
+        (ContactEventKind.Begin, false) => "OnCollisionBegin",
+        (ContactEventKind.Stay, false) => "OnCollisionStay",
+        (_, false) => "OnCollisionEnd",
+        (ContactEventKind.Begin, true) => "OnTriggerEnter",
+        (ContactEventKind.Stay, true) => "OnTriggerStay",
+        _ => "OnTriggerExit",
+    };
 
     private void Report(Component c, string callback, Exception ex)
         => _logger.Error($"{c.GetType().Name} on '{c.OwnerOrNull?.Path ?? "?"}' failed in {callback}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
