@@ -57,47 +57,47 @@ internal static class PhysicsAllocationProbe
     private sealed class PerStepPaths
     {
         private readonly List<Collider> _found = new();
-        private readonly Rigidbody2D _hand;
-        private readonly Rigidbody2D _platform;
+        private readonly Body _hand;
+        private readonly Body _platform;
         private float _angle;
         private int _steps;
 
         public PerStepPaths()
         {
-            Place("Floor", Vector2.Zero).AddComponent<BoxCollider>().size = new Vector2(40f, 1f);
-            var zone = Place("Zone", new Vector2(0f, 2f)).AddComponent<BoxCollider>();
+            Place("Floor", Vector2.Zero).Add<BoxCollider>().size = new Vector2(40f, 1f);
+            var zone = Place("Zone", new Vector2(0f, 2f)).Add<BoxCollider>();
             zone.size = new Vector2(4f, 4f);
             zone.isTrigger = true;
             var ball = Place("Ball", new Vector2(0f, 2f));
-            var circle = ball.AddComponent<CircleCollider>();
+            var circle = ball.Add<CircleCollider>();
             circle.radius = 0.25f;
             circle.bounciness = 1f;
-            ball.AddComponent<Rigidbody2D>();
+            ball.Add<Body>();
 
             var hand = Place("Hand", new Vector2(8f, 5f));
-            hand.AddComponent<BoxCollider>().size = new Vector2(1f, 0.2f);
-            _hand = hand.AddComponent<Rigidbody2D>();
-            _hand.bodyType = RigidbodyType2D.Kinematic;
+            hand.Add<BoxCollider>().size = new Vector2(1f, 0.2f);
+            _hand = hand.Add<Body>();
+            _hand.bodyKind = BodyKind.Kinematic;
 
             var platform = Place("Platform", new Vector2(-8f, 3f));
-            platform.AddComponent<BoxCollider>().size = new Vector2(3f, 0.3f);
-            _platform = platform.AddComponent<Rigidbody2D>();
-            _platform.bodyType = RigidbodyType2D.Kinematic;
+            platform.Add<BoxCollider>().size = new Vector2(3f, 0.3f);
+            _platform = platform.Add<Body>();
+            _platform.bodyKind = BodyKind.Kinematic;
             _platform.velocity = new Vector2(1f, 0f);
             var rider = SceneObject.Create("Rider", platform.Transform);
             rider.Transform.Position = new Vector3(-8f, 3.4f, 0f);
-            rider.AddComponent<CircleCollider>().radius = 0.25f;
-            rider.AddComponent<Rigidbody2D>().gravityScale = 0f;
+            rider.Add<CircleCollider>().radius = 0.25f;
+            rider.Add<Body>().gravityScale = 0f;
         }
 
         public void Step(PhysicsWorld world)
         {
             if (++_steps % 100 == 0) _platform.velocity = -_platform.velocity;
             _angle += 170f;
-            _hand.MoveRotation(_angle);
+            _hand.TurnTo(_angle);
             world.Step(PhysicsStepBench.Step);
-            Physics2D.Raycast(new Vector2(-20f, 0.2f), Vector2.UnitX);
-            Physics2D.OverlapCircle(new Vector2(0f, 1f), 2f, Layers.AllMask, _found);
+            PhysicsQueries.CastRay(new Vector2(-20f, 0.2f), Vector2.UnitX);
+            PhysicsQueries.QueryCircle(new Vector2(0f, 1f), 2f, Layers.AllMask, _found);
         }
 
         private static SceneObject Place(string name, Vector2 p)

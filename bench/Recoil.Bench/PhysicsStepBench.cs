@@ -9,6 +9,8 @@ using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using Body = Recoil.Engine.Physics.Body;
 
 namespace Recoil.Bench;
 
@@ -26,8 +28,8 @@ public class PhysicsStepBench
     private const int Movers = 4;
     private const int FlipEvery = 100;
 
-    private readonly List<Body> _barePaddles = new();
-    private readonly List<Rigidbody2D> _paddles = new();
+    private readonly List<ABody> _barePaddles = new();
+    private readonly List<Body> _paddles = new();
     private World _bare = null!;
     private Runtime _runtime = null!;
     private PhysicsWorld _layer = null!;
@@ -78,37 +80,37 @@ public class PhysicsStepBench
     private static readonly float[] WallXs = [83f, 97f];
 
     /// <summary>The scene as engine objects and components, stepped through the layer.</summary>
-    internal static (Runtime, PhysicsWorld) BuildLayer(List<Rigidbody2D> paddles)
+    internal static (Runtime, PhysicsWorld) BuildLayer(List<Body> paddles)
     {
         var runtime = new Runtime(new HeadlessPlatform(frameStep: Step), new CodeContent().Scene("Bench", _ => { }), new Logger());
         runtime.Start(null);
         var world = PhysicsWorld.Attach(runtime);
 
-        Place(SceneObject.Create("Ground"), new Vector2(0f, 0f)).AddComponent<BoxCollider>().size = new Vector2(200f, 1f);
+        Place(SceneObject.Create("Ground"), new Vector2(0f, 0f)).Add<BoxCollider>().size = new Vector2(200f, 1f);
         for (var i = 0; i < Boxes; i++)
         {
             var box = Place(SceneObject.Create("Box" + i), new Vector2(BoxX(i), 0.76f));
-            box.AddComponent<BoxCollider>().size = new Vector2(0.5f, 0.5f);
-            box.AddComponent<Rigidbody2D>();
+            box.Add<BoxCollider>().size = new Vector2(0.5f, 0.5f);
+            box.Add<Body>();
         }
         for (var i = 0; i < Movers; i++)
         {
             var paddle = Place(SceneObject.Create("Paddle" + i), new Vector2(BoxX(i * 50), 10f));
-            paddle.AddComponent<BoxCollider>().size = new Vector2(2f, 0.2f);
-            var rb = paddle.AddComponent<Rigidbody2D>();
-            rb.bodyType = RigidbodyType2D.Kinematic;
+            paddle.Add<BoxCollider>().size = new Vector2(2f, 0.2f);
+            var rb = paddle.Add<Body>();
+            rb.bodyKind = BodyKind.Kinematic;
             rb.velocity = new Vector2(i % 2 == 0 ? 3f : -3f, 0f);
             paddles.Add(rb);
 
             var ball = Place(SceneObject.Create("Ball" + i), new Vector2(MoverX(i), 0.76f));
-            var circle = ball.AddComponent<CircleCollider>();
+            var circle = ball.Add<CircleCollider>();
             circle.radius = 0.25f;
             circle.bounciness = 1f;
             circle.friction = 0f;
-            ball.AddComponent<Rigidbody2D>().velocity = new Vector2(BallSpeed(i), 0f);
+            ball.Add<Body>().velocity = new Vector2(BallSpeed(i), 0f);
         }
         foreach (var x in WallXs)
-            Place(SceneObject.Create("Wall"), new Vector2(x, 1.5f)).AddComponent<BoxCollider>().size = new Vector2(0.5f, 2f);
+            Place(SceneObject.Create("Wall"), new Vector2(x, 1.5f)).Add<BoxCollider>().size = new Vector2(0.5f, 2f);
         return (runtime, world);
     }
 
@@ -119,7 +121,7 @@ public class PhysicsStepBench
     }
 
     /// <summary>The same scene built directly in Aether, with the engine's defaults spelled out (mass 1, friction 0.4, angular damping 0.05).</summary>
-    private static World BuildBare(List<Body> paddles)
+    private static World BuildBare(List<ABody> paddles)
     {
         Settings.ContinuousPhysics = false;
         var world = new World(new AVector2(0f, -9.81f));

@@ -98,11 +98,11 @@ public sealed class Runtime : IDisposable
 
     public Scene PersistentScene => _persistent;
 
-    public int TargetFrameRate { get; private set; }
+    public int FrameRateCap { get; private set; }
 
     public bool QuitRequested => _quitting || Platform.QuitRequested;
 
-    internal event Action<Scene, LoadSceneMode>? SceneLoaded;
+    internal event Action<Scene, SceneLoadKind>? SceneLoaded;
 
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> LiveComponents => _live;
@@ -136,10 +136,10 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
-    public void SetTargetFrameRate(int fps)
+    public void SetFrameRateCap(int fps)
     {
-        TargetFrameRate = fps;
-        Platform.SetTargetFrameRate(fps);
+        FrameRateCap = fps;
+        Platform.SetFrameRateCap(fps);
     }
 
     /// <summary>Loads the first scene (by name, or build index 0) as the end of a frame would.</summary>
@@ -193,7 +193,7 @@ public sealed class Runtime : IDisposable
         if (!(real >= 0) || float.IsInfinity(real)) real = 0;
         Clock.UnscaledFrameStep = real;
         Clock.RealTimeD += real;
-        var step = MathF.Min(real, Clock.MaxFrameStep) * Clock.TimeScale;
+        var step = MathF.Min(real, Clock.MaxFrameStep) * Clock.Scale;
         Clock.FrameStep = step;
         Clock.GameTimeD += step;
 
@@ -262,8 +262,8 @@ public sealed class Runtime : IDisposable
         foreach (var c in _iteration)
         {
             if (c.IsDestroyed) continue;
-            try { c.OnApplicationQuit(); }
-            catch (Exception ex) { Report(c, "OnApplicationQuit", ex); }
+            try { c.OnQuit(); }
+            catch (Exception ex) { Report(c, "OnQuit", ex); }
         }
     }
 
@@ -356,7 +356,7 @@ public sealed class Runtime : IDisposable
         {
             foreach (var h in handlers.GetInvocationList())
             {
-                try { ((Action<Scene, LoadSceneMode>)h)(scene, LoadSceneMode.Single); }
+                try { ((Action<Scene, SceneLoadKind>)h)(scene, SceneLoadKind.Single); }
                 catch (Exception ex) { Logger.Error($"scene-loaded handler failed: {ex}"); }
             }
         }
@@ -423,7 +423,7 @@ public sealed class Runtime : IDisposable
     internal T? FindFirst<T>() where T : class
     {
         foreach (var c in _live)
-            if (c is T t && !c.IsDestroyed && c.Owner.ActiveInHierarchy) return t;
+            if (c is T t && !c.IsDestroyed && c.Owner.ActiveInTree) return t;
         return null;
     }
 
@@ -578,7 +578,7 @@ public sealed class Runtime : IDisposable
         foreach (var c in _toStart)
         {
             if (c.IsDestroyed) continue;
-            if (c.IsActiveAndEnabled) _starting.Add(c);
+            if (c.IsInPlay) _starting.Add(c);
             else _iteration.Add(c);
         }
         _toStart.Clear();
@@ -597,7 +597,7 @@ public sealed class Runtime : IDisposable
         _iteration.AddRange(list);
         foreach (var c in _iteration)
         {
-            if (!c.IsStarted || !c.IsActiveAndEnabled) continue;
+            if (!c.IsStarted || !c.IsInPlay) continue;
             try
             {
                 switch (which)

@@ -3,7 +3,7 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Audio;
 
 /// <summary>
-/// Plays clips from an object. <see cref="Play"/> restarts the source's own voice; <see cref="PlayOneShot"/>
+/// Plays clips from an object. <see cref="Play"/> restarts the source's own voice; <see cref="PlayOverlapping"/>
 /// overlaps it and earlier one-shots. Sound stops when the source is disabled, deactivated or destroyed.
 /// Inactive sources, a null clip or a runtime without an <see cref="AudioSystem"/> play nothing, silently
 /// (a clip that failed to load was already reported by its loader).
@@ -20,19 +20,19 @@ public sealed class AudioSource : Component
     public bool loop;
 
     /// <summary>Play as soon as the source is live, and again whenever it is re-activated.</summary>
-    public bool playOnAwake;
+    public bool playOnStart;
 
-    public bool isPlaying => IsActiveAndEnabled && AudioSystem.Current is { } audio && audio.IsPlaying(this);
+    public bool isPlaying => IsInPlay && AudioSystem.Current is { } audio && audio.IsPlaying(this);
 
     public void Play()
     {
-        if (clip is null || !IsActiveAndEnabled) return;
+        if (clip is null || !IsInPlay) return;
         AudioSystem.Current?.Play(clip, pitch, volume, this, oneShot: false);
     }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOverlapping(AudioClip clip, float volumeScale = 1f)
     {
-        if (clip is null || !IsActiveAndEnabled) return;
+        if (clip is null || !IsInPlay) return;
         AudioSystem.Current?.Play(clip, pitch, volume * volumeScale, this, oneShot: true);
     }
 
@@ -40,7 +40,7 @@ public sealed class AudioSource : Component
 
     protected internal override void OnCreate()
     {
-        if (playOnAwake) Play();
+        if (playOnStart) Play();
     }
 
     protected internal override void OnActiveChanged(bool active) => Resume(active);
@@ -54,6 +54,6 @@ public sealed class AudioSource : Component
         // scene building sets flags before the source is live; only live sources make sound
         if (!IsCreated) return;
         if (!on) Stop();
-        else if (playOnAwake) Play();
+        else if (playOnStart) Play();
     }
 }

@@ -165,7 +165,7 @@ internal sealed class FileBuilder
         }
         if (JsonKeys.Get(props, "active") is { } active)
         {
-            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) o.SetActive(active.GetBoolean());
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) o.Active = active.GetBoolean();
             else _errors.Report(where.WithField("active"), $"expected true or false, found {JsonKeys.Found(active)}");
         }
     }

@@ -280,7 +280,7 @@ internal sealed class ValueReader
     {
         if (type == typeof(SceneObject)) return o;
         if (type == typeof(Transform)) return o.Transform;
-        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return o.GetComponent(type);
+        if (typeof(Component).IsAssignableFrom(type) || type.IsInterface) return o.Find(type);
         return null;
     }
 

@@ -80,10 +80,10 @@ public static class DumpWriter
         w.WriteStartObject();
         w.WriteString("path", o.Path);
         w.WriteString("name", o.Name);
-        w.WriteBoolean("active", o.ActiveInHierarchy);
+        w.WriteBoolean("active", o.ActiveInTree);
         w.WriteBoolean("persistent", o.IsPersistent);
         w.WritePropertyName("position");
-        var screen = o.GetComponent<IScreenPlaced>();
+        var screen = o.Find<IScreenPlaced>();
         if (screen is not null)
         {
             var c = screen.ScreenCenter;

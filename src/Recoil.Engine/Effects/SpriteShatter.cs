@@ -28,7 +28,7 @@ public sealed class SpriteShatter : Component
     {
         if (IsShattered) return;
         IsShattered = true;
-        var renderer = GetComponent<SpriteRenderer>();
+        var renderer = Find<SpriteView>();
         var size = renderer?.LocalSize ?? Vector2.One;
         var pivot = renderer?.sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
         var cols = Math.Max(1, columns);
@@ -44,17 +44,17 @@ public sealed class SpriteShatter : Component
                 piece.Transform.LocalScale = new Vector3(fragmentShrink, fragmentShrink, 1);
                 if (renderer is not null)
                 {
-                    var sr = piece.AddComponent<SpriteRenderer>();
+                    var sr = piece.Add<SpriteView>();
                     sr.sprite = renderer.sprite;
                     sr.color = renderer.color;
-                    sr.sortingOrder = renderer.sortingOrder;
+                    sr.drawOrder = renderer.drawOrder;
                     sr.size = cell;
                     sr.uvMin = renderer.uvMin + new Vector2(x / (float)cols, y / (float)rws) * uvSpan;
                     sr.uvMax = renderer.uvMin + new Vector2((x + 1) / (float)cols, (y + 1) / (float)rws) * uvSpan;
                 }
-                var box = piece.AddComponent<BoxCollider>();
+                var box = piece.Add<BoxCollider>();
                 box.size = cell;
-                var body = piece.AddComponent<Rigidbody2D>();
+                var body = piece.Add<Body>();
                 body.mass = fragmentMass;
             }
         }

@@ -27,7 +27,7 @@ public sealed class InputRecorder
         }
         for (var b = 0; b < InputState.ButtonCount; b++)
         {
-            var held = input.GetButton(b);
+            var held = input.ButtonHeld(b);
             if (held == _buttons[b]) continue;
             _buttons[b] = held;
             _events.Add(new InputScriptEvent { Frame = frame, Pointer = input.PointerPosition, Button = b, Action = held ? "down" : "up" });
@@ -35,14 +35,14 @@ public sealed class InputRecorder
         foreach (var k in Enum.GetValues<Key>())
         {
             if (k == Key.None) continue;
-            var held = input.GetKey(k);
+            var held = input.KeyHeld(k);
             if (held == _keys.Contains(k)) continue;
             if (held) _keys.Add(k); else _keys.Remove(k);
             _events.Add(new InputScriptEvent { Frame = frame, Key = k, Action = held ? "down" : "up" });
         }
         foreach (var t in input.Touches)
-            if (t.Phase != TouchPhase.Stationary)
-                _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchPhase = t.Phase });
+            if (t.Phase != TouchStage.Stationary)
+                _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchStage = t.Phase });
         if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
     }
 
@@ -66,12 +66,12 @@ public sealed class InputRecorder
                 w.WriteNumber("touch", id);
                 w.WritePropertyName("position");
                 WriteVec(w, e.TouchPosition ?? Vector2.Zero);
-                w.WriteString("phase", e.TouchPhase switch
+                w.WriteString("phase", e.TouchStage switch
                 {
-                    TouchPhase.Moved => "moved",
-                    TouchPhase.Stationary => "stationary",
-                    TouchPhase.Ended => "ended",
-                    TouchPhase.Canceled => "cancelled",
+                    TouchStage.Moved => "moved",
+                    TouchStage.Stationary => "stationary",
+                    TouchStage.Ended => "ended",
+                    TouchStage.Canceled => "cancelled",
                     _ => "began",
                 });
             }

@@ -73,7 +73,7 @@ public sealed class InputScript
             if (e.Pointer is { } p) input.SetPointer(p);
             if (e.Button is { } b && e.Action is { } a) input.SetButton(b, a == "down");
             if (e.Key is { } k && e.Action is { } ka) input.SetKey(k, ka == "down");
-            if (e.TouchId is { } id) input.SetTouch(id, e.TouchPosition ?? Vector2.Zero, e.TouchPhase ?? TouchPhase.Began);
+            if (e.TouchId is { } id) input.SetTouch(id, e.TouchPosition ?? Vector2.Zero, e.TouchStage ?? TouchStage.Began);
             if (e.Text is { } text) foreach (var ch in text) input.AddTyped(ch);
             if (e.Command is { } cmd) runCommand(cmd);
         }
@@ -132,21 +132,21 @@ public sealed class InputScript
             if (touch.ValueKind != JsonValueKind.Number || !touch.TryGetInt32(out var id))
                 throw new InputScriptException($"{where}: 'touch' must be a finger id (integer)");
             if (!e.TryGetProperty("position", out var pos)) throw new InputScriptException($"{where}: a 'touch' needs a 'position'");
-            var phase = TouchPhase.Began;
+            var phase = TouchStage.Began;
             if (e.TryGetProperty("phase", out var ph))
             {
                 var pn = ph.ValueKind == JsonValueKind.String ? ph.GetString() : null;
                 phase = pn switch
                 {
-                    "began" => TouchPhase.Began,
-                    "moved" => TouchPhase.Moved,
-                    "stationary" => TouchPhase.Stationary,
-                    "ended" => TouchPhase.Ended,
-                    "cancelled" or "canceled" => TouchPhase.Canceled,
+                    "began" => TouchStage.Began,
+                    "moved" => TouchStage.Moved,
+                    "stationary" => TouchStage.Stationary,
+                    "ended" => TouchStage.Ended,
+                    "cancelled" or "canceled" => TouchStage.Canceled,
                     _ => throw new InputScriptException($"{where}: 'phase' must be began, moved, stationary, ended or cancelled"),
                 };
             }
-            ev = ev with { TouchId = id, TouchPosition = ReadVector(pos, where, "position"), TouchPhase = phase };
+            ev = ev with { TouchId = id, TouchPosition = ReadVector(pos, where, "position"), TouchStage = phase };
         }
         if (e.TryGetProperty("command", out var cmd))
         {

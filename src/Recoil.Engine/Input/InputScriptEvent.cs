@@ -21,7 +21,7 @@ public sealed record InputScriptEvent
 
     public Vector2? TouchPosition { get; init; }
 
-    public TouchPhase? TouchPhase { get; init; }
+    public TouchStage? TouchStage { get; init; }
 
     public string? Command { get; init; }
 

@@ -29,22 +29,22 @@ public sealed class InputState
 
     public IReadOnlyList<Touch> Touches => _touches;
 
-    public CursorLockMode CursorLock { get; set; }
+    public CursorLock CursorLock { get; set; }
 
     /// <summary>Text typed this frame (for the console).</summary>
     public string TypedText => _typed.ToString();
 
-    public bool GetButton(int button) => (uint)button < ButtonCount && _held[button];
+    public bool ButtonHeld(int button) => (uint)button < ButtonCount && _held[button];
 
-    public bool GetButtonDown(int button) => (uint)button < ButtonCount && _down[button];
+    public bool ButtonPressed(int button) => (uint)button < ButtonCount && _down[button];
 
-    public bool GetButtonUp(int button) => (uint)button < ButtonCount && _up[button];
+    public bool ButtonReleased(int button) => (uint)button < ButtonCount && _up[button];
 
-    public bool GetKey(Key key) => _keysHeld.Contains(key);
+    public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
-    public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+    public bool KeyPressed(Key key) => _keysDown.Contains(key);
 
-    public bool GetKeyUp(Key key) => _keysUp.Contains(key);
+    public bool KeyReleased(Key key) => _keysUp.Contains(key);
 
     /// <summary>Starts a new frame: clears the one-frame edges, keeps what is held.</summary>
     public void BeginFrame()
@@ -55,8 +55,8 @@ public sealed class InputState
         _keysUp.Clear();
         _typed.Clear();
         // touches that ended last frame are gone; the rest are stationary until moved
-        _touches.RemoveAll(static t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
-        for (var i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchPhase.Stationary };
+        _touches.RemoveAll(static t => t.Phase is TouchStage.Ended or TouchStage.Canceled);
+        for (var i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchStage.Stationary };
     }
 
     /// <summary>Closes the frame's input: computes the pointer delta.</summary>
@@ -93,7 +93,7 @@ public sealed class InputState
     public void AddTyped(char c) => _typed.Append(c);
 
     /// <summary>Adds or updates the touch with this finger id.</summary>
-    public void SetTouch(int fingerId, Vector2 position, TouchPhase phase)
+    public void SetTouch(int fingerId, Vector2 position, TouchStage phase)
     {
         for (var i = 0; i < _touches.Count; i++)
         {

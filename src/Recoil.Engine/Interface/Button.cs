@@ -6,14 +6,14 @@ namespace Recoil.Engine.Interface;
 
 /// <summary>
 /// Clicked when the primary pointer button goes down and comes up over it (in one frame or several) while
-/// it is interactable. Its state tints <see cref="targetGraphic"/> (by default the graphic on its own object);
+/// it is interactable. Its state tints <see cref="targetVisual"/> (by default the graphic on its own object);
 /// the tint changes at once. The element that catches the pointer is its own graphic or a descendant's.
 /// </summary>
 public sealed class Button : Component
 {
     public bool interactable = true;
 
-    public Graphic? targetGraphic;
+    public Visual? targetVisual;
 
     public Color normalColor = Color.White;
 
@@ -36,7 +36,7 @@ public sealed class Button : Component
         if (!interactable) return false;
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var group = t.Owner.GetComponent<CanvasGroup>();
+            var group = t.Owner.Find<FadeGroup>();
             if (group is not null && group.Enabled && !group.interactable) return false;
         }
         return true;
@@ -47,7 +47,7 @@ public sealed class Button : Component
 
     protected internal override void OnCreate()
     {
-        if (targetGraphic.IsMissing()) targetGraphic = GetComponent<Graphic>();
+        if (targetVisual.IsMissing()) targetVisual = Find<Visual>();
         foreach (var call in onClick.calls)
         {
             if (call is not null && !call.Resolve(out var problem))
@@ -59,8 +59,8 @@ public sealed class Button : Component
     internal void ApplyState(ButtonState state)
     {
         State = state;
-        if (targetGraphic.IsMissing()) return;
-        targetGraphic.Tint = state switch
+        if (targetVisual.IsMissing()) return;
+        targetVisual.Tint = state switch
         {
             ButtonState.Highlighted => highlightedColor,
             ButtonState.Pressed => pressedColor,

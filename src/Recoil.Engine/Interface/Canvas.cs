@@ -5,19 +5,19 @@ namespace Recoil.Engine.Interface;
 /// <summary>
 /// The root of an interface drawn over the screen. A root canvas's world space is screen pixels (origin
 /// lower-left, y up): its transform sits at the screen centre with a scale of pixels per canvas unit
-/// (<see cref="ScaleFactor"/>, from a <see cref="CanvasScaler"/> on the same object, else 1), so a canvas
+/// (<see cref="ScaleFactor"/>, from a <see cref="CanvasScale"/> on the same object, else 1), so a canvas
 /// position converts to pixels as worldPos and to canvas units as worldPos / scale.
 /// <para>
 /// Disabling the component stops drawing and pointer events for everything under it; the objects stay
-/// active. Root canvases draw by <see cref="sortingOrder"/> (higher on top, ties in creation order); a
+/// active. Root canvases draw by <see cref="drawOrder"/> (higher on top, ties in creation order); a
 /// canvas under another canvas draws as part of it, in hierarchy order.
 /// </para>
 /// </summary>
 public sealed class Canvas : Component
 {
-    public int sortingOrder;
+    public int drawOrder;
 
-    private RectTransform? _rect;
+    private UiRect? _rect;
     private int _laidWidth;
     private int _laidHeight;
     private float _laidScale;
@@ -31,26 +31,26 @@ public sealed class Canvas : Component
         get
         {
             for (var p = Transform.Parent; p is not null; p = p.Parent)
-                if (p.Owner.GetComponent<Canvas>() is not null) return false;
+                if (p.Owner.Find<Canvas>() is not null) return false;
             return true;
         }
     }
 
-    public RectTransform RectTransform
+    public UiRect UiRect
     {
         get
         {
-            if (_rect.IsMissing()) _rect = GetComponent<RectTransform>() ?? Owner.AddComponent<RectTransform>();
+            if (_rect.IsMissing()) _rect = Find<UiRect>() ?? Owner.Add<UiRect>();
             return _rect;
         }
     }
 
-    protected internal override void OnCreate() => RectTransform.Relayout();
+    protected internal override void OnCreate() => UiRect.Relayout();
 
     /// <summary>The scale the canvas would have on a screen of this size.</summary>
     public float ScaleFactorFor(int width, int height)
     {
-        var scaler = GetComponent<CanvasScaler>();
+        var scaler = Find<CanvasScale>();
         return scaler is not null && scaler.Enabled ? scaler.ScaleFactorFor(width, height) : 1f;
     }
 
@@ -65,7 +65,7 @@ public sealed class Canvas : Component
     internal void UpdateLayout(int width, int height)
     {
         if (width <= 0 || height <= 0) return;
-        var rect = RectTransform;
+        var rect = UiRect;
         if (!rect.IsLaidOut || width != _laidWidth || height != _laidHeight || ScaleFactorFor(width, height) != _laidScale) rect.Relayout();
     }
 }

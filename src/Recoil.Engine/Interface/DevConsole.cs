@@ -21,7 +21,7 @@ public sealed class DevConsole : IFrameSystem
     public void Run(Runtime runtime)
     {
         var input = runtime.Input;
-        if (input.GetKeyDown(Key.Backquote))
+        if (input.KeyPressed(Key.Backquote))
         {
             IsOpen = !IsOpen;
             _line.Clear();
@@ -30,14 +30,14 @@ public sealed class DevConsole : IFrameSystem
         if (!IsOpen) return;
         foreach (var c in input.TypedText)
             if (c != '`' && !char.IsControl(c)) _line.Append(c);
-        if (input.GetKeyDown(Key.Backspace) && _line.Length > 0) _line.Length--;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.KeyPressed(Key.Backspace) && _line.Length > 0) _line.Length--;
+        if (input.KeyPressed(Key.Escape))
         {
             IsOpen = false;
             _line.Clear();
             return;
         }
-        if (input.GetKeyDown(Key.Enter) && _line.Length > 0)
+        if (input.KeyPressed(Key.Enter) && _line.Length > 0)
         {
             var text = _line.ToString();
             _line.Clear();

@@ -6,9 +6,9 @@ public enum GridConstraint
     /// <summary>As many columns as fit in the rectangle's width.</summary>
     Flexible,
 
-    /// <summary><see cref="GridLayoutGroup.constraintCount"/> columns; as many rows as needed.</summary>
+    /// <summary><see cref="GridLayout.constraintCount"/> columns; as many rows as needed.</summary>
     FixedColumnCount,
 
-    /// <summary><see cref="GridLayoutGroup.constraintCount"/> rows; as many columns as needed.</summary>
+    /// <summary><see cref="GridLayout.constraintCount"/> rows; as many columns as needed.</summary>
     FixedRowCount,
 }

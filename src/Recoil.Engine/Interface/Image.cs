@@ -4,16 +4,16 @@ using Recoil.Engine.Rendering;
 namespace Recoil.Engine.Interface;
 
 /// <summary>
-/// A sprite stretched over the element's rectangle, or a flat rectangle in <see cref="Graphic.color"/> when
+/// A sprite stretched over the element's rectangle, or a flat rectangle in <see cref="Visual.color"/> when
 /// there is no sprite. A rotated element draws flat rectangles turned and sprites over their upright bounds.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Visual
 {
     public Sprite? sprite;
 
-    public FillMethod fillMethod = FillMethod.None;
+    public FillKind fillKind = FillKind.None;
 
-    /// <summary>0..1: how much of the image shows when <see cref="fillMethod"/> is not None.</summary>
+    /// <summary>0..1: how much of the image shows when <see cref="fillKind"/> is not None.</summary>
     public float fillAmount = 1f;
 
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
@@ -22,7 +22,7 @@ public sealed class Image : Graphic
     /// <summary>Fit the sprite inside the rectangle keeping its proportions, placed by the pivot.</summary>
     public bool preserveAspect;
 
-    internal override void Draw(IScreenPainter painter, RectTransform rect, float alpha)
+    internal override void Draw(IScreenPainter painter, UiRect rect, float alpha)
     {
         var color = DrawColor(alpha);
         if (!(color.a > 0)) return;
@@ -40,11 +40,11 @@ public sealed class Image : Graphic
             size = fitted;
         }
 
-        if (fillMethod != FillMethod.None)
+        if (fillKind != FillKind.None)
         {
             var amount = float.IsFinite(fillAmount) ? Math.Clamp(fillAmount, 0f, 1f) : 1f;
             if (amount <= 0) return;
-            var axis = fillMethod == FillMethod.Horizontal ? 0 : 1;
+            var axis = fillKind == FillKind.Horizontal ? 0 : 1;
             var full = axis == 0 ? size.X : size.Y;
             if (fillOrigin == 1)
             {

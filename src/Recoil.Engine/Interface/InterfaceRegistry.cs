@@ -13,7 +13,7 @@ internal sealed class InterfaceRegistry
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<Button> _buttons = new();
-    private readonly List<GridLayoutGroup> _grids = new();
+    private readonly List<GridLayout> _grids = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
@@ -22,7 +22,7 @@ internal sealed class InterfaceRegistry
 
     public IReadOnlyList<Button> Buttons => _buttons;
 
-    public IReadOnlyList<GridLayoutGroup> Grids => _grids;
+    public IReadOnlyList<GridLayout> Grids => _grids;
 
     public void Refresh(Runtime runtime)
     {
@@ -48,7 +48,7 @@ internal sealed class InterfaceRegistry
             {
                 case Canvas c when !c.IsMissing(): _canvases.Add(c); break;
                 case Button b when !b.IsMissing(): _buttons.Add(b); break;
-                case GridLayoutGroup g when !g.IsMissing(): _grids.Add(g); break;
+                case GridLayout g when !g.IsMissing(): _grids.Add(g); break;
             }
         }
         if (live.Count > 0 && live[^1].Order > _lastSeenOrder) _lastSeenOrder = live[^1].Order;
@@ -59,7 +59,7 @@ internal sealed class InterfaceRegistry
             if (!c.IsRootCanvas) continue;
             // insertion keeps equal sorting orders in creation order
             var at = _roots.Count;
-            while (at > 0 && _roots[at - 1].sortingOrder > c.sortingOrder) at--;
+            while (at > 0 && _roots[at - 1].drawOrder > c.drawOrder) at--;
             _roots.Insert(at, c);
         }
     }
@@ -70,12 +70,12 @@ internal sealed class InterfaceRegistry
         for (var i = 0; i < _roots.Count; i++)
         {
             var c = _roots[i];
-            if (c.Owner.ActiveInHierarchy) c.UpdateLayout(screenWidth, screenHeight);
+            if (c.Owner.ActiveInTree) c.UpdateLayout(screenWidth, screenHeight);
         }
         for (var i = 0; i < _grids.Count; i++)
         {
             var g = _grids[i];
-            if (g.IsActiveAndEnabled) g.LayoutIfChanged();
+            if (g.IsInPlay) g.LayoutIfChanged();
         }
     }
 }

@@ -7,17 +7,17 @@ namespace Recoil.Engine.Interface;
 public static class InterfaceSystems
 {
     /// <summary>
-    /// Adds the <see cref="EventSystem"/> at <see cref="FrameStage.InterfaceEvents"/> and, when the platform is an
-    /// <see cref="IOverlayHost"/>, a <see cref="CanvasRenderer"/> overlay (over the overlays added before).
+    /// Adds the <see cref="PointerRouter"/> at <see cref="FrameStage.InterfaceEvents"/> and, when the platform is an
+    /// <see cref="IOverlayHost"/>, a <see cref="CanvasPainter"/> overlay (over the overlays added before).
     /// A second call for the same runtime returns the existing event system and adds nothing.
     /// </summary>
-    public static EventSystem Attach(Runtime runtime)
+    public static PointerRouter Attach(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (runtime.GetSystem<EventSystem>() is { } existing) return existing;
-        var events = new EventSystem();
+        if (runtime.GetSystem<PointerRouter>() is { } existing) return existing;
+        var events = new PointerRouter();
         runtime.AddSystem(events, FrameStage.InterfaceEvents);
-        if (runtime.Platform is IOverlayHost host) host.AddOverlay(new CanvasRenderer(runtime));
+        if (runtime.Platform is IOverlayHost host) host.AddOverlay(new CanvasPainter(runtime));
         return events;
     }
 }

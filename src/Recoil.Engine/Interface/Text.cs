@@ -7,24 +7,24 @@ namespace Recoil.Engine.Interface;
 /// Text inside the element's rectangle: lines split at '\n', each placed by <see cref="alignment"/>; text
 /// longer than the rectangle runs over it (no wrapping). <see cref="fontSize"/> is in canvas units, so text
 /// scales with the canvas and is drawn at its final pixel size. Lets the pointer through unless
-/// <see cref="Graphic.raycastTarget"/> is set.
+/// <see cref="Visual.takesPointer"/> is set.
 /// </summary>
-public sealed class Text : Graphic
+public sealed class Text : Visual
 {
     public string text = string.Empty;
 
     public float fontSize = 32f;
 
-    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public TextAlign alignment = TextAlign.UpperLeft;
 
-    public Text() => raycastTarget = false;
+    public Text() => takesPointer = false;
 
-    internal override void Draw(IScreenPainter painter, RectTransform rect, float alpha)
+    internal override void Draw(IScreenPainter painter, UiRect rect, float alpha)
     {
         if (string.IsNullOrEmpty(text)) return;
         var color = DrawColor(alpha);
         if (!(color.a > 0)) return;
-        var pixels = fontSize * MathF.Abs(rect.Transform.LossyScale.Y);
+        var pixels = fontSize * MathF.Abs(rect.Transform.WorldScale.Y);
         if (!(pixels > 0) || !float.IsFinite(pixels)) return;
 
         var box = rect.ScreenRect;

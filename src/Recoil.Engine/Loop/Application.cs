@@ -3,10 +3,10 @@ namespace Recoil.Engine.Loop;
 /// <summary>Application-wide settings and actions for game code.</summary>
 public static class Application
 {
-    public static int TargetFrameRate
+    public static int FrameRateCap
     {
-        get => Runtime.Require().TargetFrameRate;
-        set => Runtime.Require().SetTargetFrameRate(value);
+        get => Runtime.Require().FrameRateCap;
+        set => Runtime.Require().SetFrameRateCap(value);
     }
 
     public static bool IsHeadless => Runtime.Require().Platform.IsHeadless;

@@ -10,7 +10,7 @@ public sealed class Clock
     internal double FixedTimeD;
     internal double RealTimeD;
 
-    /// <summary>Game time in seconds since start, scaled by <see cref="TimeScale"/>.</summary>
+    /// <summary>Game time in seconds since start, scaled by <see cref="Scale"/>.</summary>
     public float GameTime => (float)GameTimeD;
 
     public float FixedTime => (float)FixedTimeD;
@@ -28,7 +28,7 @@ public sealed class Clock
 
     public float MaxFrameStep { get; set; } = DefaultMaxFrameStep;
 
-    public float TimeScale { get; set; } = 1f;
+    public float Scale { get; set; } = 1f;
 
     /// <summary>Frames completed so far; the first frame is frame 1 while it runs.</summary>
     public int FrameCount { get; internal set; }

@@ -21,7 +21,7 @@ public sealed class RoutineScheduler
     {
         ArgumentNullException.ThrowIfNull(steps);
         var r = new Routine(owner, steps);
-        if (owner.IsDestroyed || owner.OwnerOrNull is not { ActiveInHierarchy: true, IsTemplate: false })
+        if (owner.IsDestroyed || owner.OwnerOrNull is not { ActiveInTree: true, IsTemplate: false })
         {
             // templates and inactive objects cannot own a running routine
             Diagnostics.Log.Warning($"routine not started: {owner} is not active");
@@ -53,7 +53,7 @@ public sealed class RoutineScheduler
         foreach (var r in _snapshot)
         {
             if (r.IsDone) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.IsActiveAndEnabled)
+            if (r.Owner.IsDestroyed || !r.Owner.IsInPlay)
             {
                 r.IsDone = true;
                 continue;

@@ -5,7 +5,7 @@ namespace Recoil.Engine.Physics;
 /// <summary>What the per-step transform poll needs of a body, kept together in one array.</summary>
 internal struct BodySlot
 {
-    public Rigidbody2D Body;
+    public Body Body;
     public Transform Transform;
     public int Seen;
 }

@@ -10,7 +10,7 @@ namespace Recoil.Engine.Physics;
 public sealed class CapsuleCollider : Collider
 {
     private Vector2 _size = new(0.5f, 1f);
-    private CapsuleDirection2D _direction = CapsuleDirection2D.Vertical;
+    private CapsuleAxis _direction = CapsuleAxis.Vertical;
 
     [Setting]
     public Vector2 size
@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     [Setting]
-    public CapsuleDirection2D direction
+    public CapsuleAxis direction
     {
         get => _direction;
         set
@@ -39,7 +39,7 @@ public sealed class CapsuleCollider : Collider
     internal override void BuildShapes(in Matrix3x2 placement)
     {
         var s = Vector2.Abs(_size);
-        var vertical = _direction == CapsuleDirection2D.Vertical;
+        var vertical = _direction == CapsuleAxis.Vertical;
         var offset = this.offset;
         var width = vertical ? s.X : s.Y;
         var length = vertical ? s.Y : s.X;

@@ -6,14 +6,15 @@ using Recoil.Engine.Scenes;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
 /// <summary>
-/// Base of the collider shapes. A collider sits on the nearest <see cref="Rigidbody2D"/> on its object or an
-/// ancestor (its <see cref="attachedRigidbody"/>), placed by its transform relative to that body, scale
+/// Base of the collider shapes. A collider sits on the nearest <see cref="Body"/> on its object or an
+/// ancestor (its <see cref="AttachedBody"/>), placed by its transform relative to that body, scale
 /// included. Without one it is static and follows its own transform when that moves.
-/// A trigger reports overlaps (<see cref="Component.OnTriggerEnter"/>) but does not push.
+/// A trigger reports overlaps (<see cref="Component.OnOverlapBegin"/>) but does not push.
 /// Settings are properties so a change reaches the simulation at the next step without polling;
 /// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
 /// </summary>
@@ -28,16 +29,16 @@ public abstract class Collider : Component
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld? _world;
     private Transform? _transform;
-    private Body? _body;
-    private Body? _staticHost;
-    private Rigidbody2D? _rb;
+    private ABody? _body;
+    private ABody? _staticHost;
+    private Body? _rb;
     private Matrix3x2 _builtPlacement;
     private bool _builtTrigger;
     private Vector2 _hostPosition;
     private float _hostRotation;
     private bool _idTrigger;
     private bool _shapeDirty = true;
-    private Body? _building;
+    private ABody? _building;
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
@@ -100,8 +101,8 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The nearest rigidbody on this object or an ancestor; null for a static collider.</summary>
-    public Rigidbody2D? attachedRigidbody => _rb ?? (OwnerOrNull is null ? null : GetComponentInParent<Rigidbody2D>());
+    /// <summary>The nearest body on this object or an ancestor; null for a static collider.</summary>
+    public Body? AttachedBody => _rb ?? (OwnerOrNull is null ? null : FindInAncestors<Body>());
 
     /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isTrigger"/> flips so the pair restarts.</summary>
     internal int Id { get; private set; }
@@ -115,9 +116,9 @@ public abstract class Collider : Component
 
     internal bool BuiltTrigger => _builtTrigger;
 
-    internal Body? Body => _body;
+    internal ABody? Simulated => _body;
 
-    internal Rigidbody2D? AttachedBody => _rb;
+    internal Body? BoundBody => _rb;
 
     internal List<Fixture> Fixtures => _fixtures;
 
@@ -127,7 +128,7 @@ public abstract class Collider : Component
     /// <summary>Queued for <see cref="Sync"/>.</summary>
     internal bool IsQueued { get; set; }
 
-    /// <summary>Polled every step: its transform is not its rigidbody's, so it can move relative to the body.</summary>
+    /// <summary>Polled every step: its transform is not its body's, so it can move relative to the body.</summary>
     internal bool IsPolled { get; set; }
 
     internal int SeenVersion { get; private set; } = -1;
@@ -208,7 +209,7 @@ public abstract class Collider : Component
     /// <summary>Builds, re-places, moves or removes the fixtures so they match the scene.</summary>
     internal void Sync(PhysicsWorld world)
     {
-        if (!IsActiveAndEnabled)
+        if (!IsInPlay)
         {
             LeaveIfIn(world);
             return;
@@ -216,15 +217,15 @@ public abstract class Collider : Component
 
         var t = CachedTransform;
         SeenVersion = t.Version;
-        var rb = GetComponentInParent<Rigidbody2D>();
-        Body host;
+        var rb = FindInAncestors<Body>();
+        ABody host;
         Vector2 hostPosition;
         float hostRotation;
         if (rb is not null)
         {
             if (rb.SimulatedBody is not { } rbBody)
             {
-                // a switched-off rigidbody takes its colliders out of the simulation
+                // a switched-off body takes its colliders out of the simulation
                 LeaveIfIn(world);
                 return;
             }
@@ -261,7 +262,7 @@ public abstract class Collider : Component
             Rebuild(world, host, rb, placement);
     }
 
-    private void Rebuild(PhysicsWorld world, Body host, Rigidbody2D? rb, in Matrix3x2 placement)
+    private void Rebuild(PhysicsWorld world, ABody host, Body? rb, in Matrix3x2 placement)
     {
         if (_body is { World: not null } old) world.WakeTouching(old);
         RemoveFixtures();
@@ -334,7 +335,7 @@ public abstract class Collider : Component
         MakePairsLive(world);
     }
 
-    /// <summary>The rigidbody's Aether body went away and took the fixtures with it.</summary>
+    /// <summary>The body's Aether body went away and took the fixtures with it.</summary>
     internal void HostRemoved(PhysicsWorld world)
     {
         _fixtures.Clear();

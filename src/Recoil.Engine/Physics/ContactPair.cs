@@ -8,7 +8,7 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 internal sealed class ContactPair
 {
-    private ContactPoint2D[] _points = new ContactPoint2D[4];
+    private ContactPoint[] _points = new ContactPoint[4];
     private int _buildA;
     private int _buildB;
 
@@ -17,9 +17,9 @@ internal sealed class ContactPair
     public Collider B { get; private set; } = null!;
 
     /// <summary>Attached rigidbodies when last seen, kept for the end notification after a collider has left.</summary>
-    public Rigidbody2D? BodyA { get; private set; }
+    public Body? BodyA { get; private set; }
 
-    public Rigidbody2D? BodyB { get; private set; }
+    public Body? BodyB { get; private set; }
 
     public long Key { get; private set; }
 
@@ -34,7 +34,7 @@ internal sealed class ContactPair
 
     public int PointCount { get; private set; }
 
-    public ContactPoint2D Point(int i) => _points[i];
+    public ContactPoint Point(int i) => _points[i];
 
     public void Init(Collider a, Collider b, long key, bool trigger)
     {
@@ -52,8 +52,8 @@ internal sealed class ContactPair
         if (Stamp == stamp) return;
         Stamp = stamp;
         PointCount = 0;
-        BodyA = A.AttachedBody;
-        BodyB = B.AttachedBody;
+        BodyA = A.BoundBody;
+        BodyB = B.BoundBody;
         _buildA = A.BuildStamp;
         _buildB = B.BuildStamp;
     }
@@ -61,7 +61,7 @@ internal sealed class ContactPair
     public void AddPoint(Vector2 point, Vector2 normalAToB)
     {
         if (PointCount == _points.Length) Array.Resize(ref _points, _points.Length * 2);
-        _points[PointCount++] = new ContactPoint2D(point, normalAToB);
+        _points[PointCount++] = new ContactPoint(point, normalAToB);
     }
 
     /// <summary>
@@ -72,7 +72,7 @@ internal sealed class ContactPair
         => A.InWorld && B.InWorld && A.BuildStamp == _buildA && B.BuildStamp == _buildB
             && !TookPart(A, stamp) && !TookPart(B, stamp);
 
-    private static bool TookPart(Collider c, int stamp) => c.AttachedBody is { } rb && rb.CandidateStamp == stamp;
+    private static bool TookPart(Collider c, int stamp) => c.BoundBody is { } rb && rb.CandidateStamp == stamp;
 
     public void Reset()
     {

@@ -10,7 +10,7 @@ namespace Recoil.Engine.Physics;
 /// notifications per collider pair, and delivers them once the step is over.
 /// <para>
 /// Collision stays are not reported while both bodies sleep; trigger stays are reported every step.
-/// When a collider leaves the world (disabled, deactivated, destroyed, or its rigidbody switched off),
+/// When a collider leaves the world (disabled, deactivated, destroyed, or its body switched off),
 /// its pairs end at the next step: the other party gets the end/exit, and so does the leaving side
 /// unless it was destroyed or its object is inactive. Notifications reach every live component on an
 /// active receiving object, enabled or not.
@@ -24,7 +24,7 @@ internal sealed class ContactTracker
     private readonly List<ContactPair> _ended = new();
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactEvent> _events = new();
-    private readonly Collision2D _collision = new();
+    private readonly Contact _contact = new();
 
     public ContactTracker(Logger logger) => _logger = logger;
 
@@ -45,7 +45,7 @@ internal sealed class ContactTracker
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
     /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
     /// </summary>
-    public void Gather(List<Rigidbody2D> candidates, int stamp)
+    public void Gather(List<Body> candidates, int stamp)
     {
         foreach (var rb in candidates)
         {
@@ -54,7 +54,7 @@ internal sealed class ContactTracker
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
                 // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Rigidbody2D other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 var contact = edge.Contact;
                 if (!contact.IsTouching) continue;
                 var fa = contact.FixtureA;
@@ -163,7 +163,7 @@ internal sealed class ContactTracker
 
         var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
             : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
-        _collision.Set(other, own, otherBody, ownBody, relative);
+        _contact.Set(other, own, otherBody, ownBody, relative);
         if (e.Kind != ContactEventKind.End)
         {
             // stored normals point from A to B; the receiver's point from the other party towards itself
@@ -171,7 +171,7 @@ internal sealed class ContactTracker
             for (var i = 0; i < p.PointCount; i++)
             {
                 var point = p.Point(i);
-                _collision.AddContact(new ContactPoint2D(point.point, point.normal * flip));
+                _contact.AddPoint(new ContactPoint(point.Point, point.Normal * flip));
             }
         }
         SendCollision(ownObject, e.Kind);
@@ -185,7 +185,7 @@ internal sealed class ContactTracker
     /// <summary>One notification to every component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
     private void Send(SceneObject target, ContactEventKind kind, Collider? trigger)
     {
-        if (target.IsDestroyed || !target.ActiveInHierarchy) return;
+        if (target.IsDestroyed || !target.ActiveInTree) return;
         var components = target.Components;
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
@@ -194,14 +194,25 @@ internal sealed class ContactTracker
             if (c.IsDestroyed) continue;
             try
             {
-                switch (kind, trigger)
+                if (trigger is null)
                 {
-                    case (ContactEventKind.Begin, null): c.OnCollisionBegin(_collision); break;
-                    case (ContactEventKind.Stay, null): c.OnCollisionStay(_collision); break;
-                    case (_, null): c.OnCollisionEnd(_collision); break;
-                    case (ContactEventKind.Begin, _): c.OnTriggerEnter(trigger); break;
-                    case (ContactEventKind.Stay, _): c.OnTriggerStay(trigger); break;
-                    default: c.OnTriggerExit(trigger); break;
+                    if (c is not IContactListener contacts) continue;
+                    switch (kind)
+                    {
+                        case ContactEventKind.Begin: contacts.OnContactBegin(_contact); break;
+                        case ContactEventKind.Stay: contacts.OnContactStay(_contact); break;
+                        default: contacts.OnContactEnd(_contact); break;
+                    }
+                }
+                else
+                {
+                    if (c is not ITriggerListener overlaps) continue;
+                    switch (kind)
+                    {
+                        case ContactEventKind.Begin: overlaps.OnOverlapBegin(trigger); break;
+                        case ContactEventKind.Stay: overlaps.OnOverlapStay(trigger); break;
+                        default: overlaps.OnOverlapEnd(trigger); break;
+                    }
                 }
             }
             catch (Exception ex)
@@ -213,12 +224,12 @@ internal sealed class ContactTracker
 
     private static string CallbackName(ContactEventKind kind, bool trigger) => (kind, trigger) switch
     {
-        (ContactEventKind.Begin, false) => "OnCollisionBegin",
-        (ContactEventKind.Stay, false) => "OnCollisionStay",
-        (_, false) => "OnCollisionEnd",
-        (ContactEventKind.Begin, true) => "OnTriggerEnter",
-        (ContactEventKind.Stay, true) => "OnTriggerStay",
-        _ => "OnTriggerExit",
+        (ContactEventKind.Begin, false) => "OnContactBegin",
+        (ContactEventKind.Stay, false) => "OnContactStay",
+        (_, false) => "OnContactEnd",
+        (ContactEventKind.Begin, true) => "OnOverlapBegin",
+        (ContactEventKind.Stay, true) => "OnOverlapStay",
+        _ => "OnOverlapEnd",
     };
 
     private void Report(Component c, string callback, Exception ex)

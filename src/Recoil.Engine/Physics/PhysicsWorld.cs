@@ -7,6 +7,9 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 using Recoil.Engine.Loop;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Recoil.Engine.Physics;
 
@@ -34,7 +37,7 @@ public sealed class PhysicsWorld : IFrameSystem
     internal const float MaxStepRotation = Settings.MaxRotation * 0.98f;
     internal const float MaxStepTranslation = Settings.MaxTranslation * 0.95f;
 
-    private static readonly Comparison<Rigidbody2D> DeepestFirst = static (x, y) =>
+    private static readonly Comparison<Body> DeepestFirst = static (x, y) =>
     {
         var byDepth = y.Depth.CompareTo(x.Depth);
         return byDepth != 0 ? byDepth : x.Order.CompareTo(y.Order);
@@ -43,21 +46,21 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly World _world;
     private BodySlot[] _slots = new BodySlot[64];
     private int _slotCount;
-    private readonly List<Rigidbody2D> _bodies = new();
-    private readonly List<Rigidbody2D> _moved = new();
+    private readonly List<Body> _bodies = new();
+    private readonly List<Body> _moved = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _polled = new();
-    private readonly List<Joint2D> _joints = new();
-    private readonly List<Rigidbody2D> _nested = new();
-    private readonly List<Rigidbody2D> _queuedBodies = new();
+    private readonly List<Joint> _joints = new();
+    private readonly List<Body> _nested = new();
+    private readonly List<Body> _queuedBodies = new();
     private readonly List<Collider> _queuedColliders = new();
-    private readonly List<Rigidbody2D> _massDirty = new();
-    private List<Rigidbody2D> _active = new();
-    private List<Rigidbody2D> _stepActive = new();
-    private readonly List<Rigidbody2D> _candidates = new();
+    private readonly List<Body> _massDirty = new();
+    private List<Body> _active = new();
+    private List<Body> _stepActive = new();
+    private readonly List<Body> _candidates = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _overlapBuffer = new();
-    private readonly PhysicsQueries _queries;
+    private readonly WorldQueries _queries;
     private bool _nestedDirty;
     private bool _compact;
     private int _stamp;
@@ -71,7 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world.ContactManager.PreSolve = RecordContact;
         Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Contacts = new ContactTracker(runtime.Logger);
-        _queries = new PhysicsQueries(_world, _colliders);
+        _queries = new WorldQueries(_world, _colliders);
     }
 
     /// <summary>The runtime's physics world, created and registered at <see cref="FrameStage.FixedStep"/> on first use.</summary>
@@ -108,7 +111,7 @@ public sealed class PhysicsWorld : IFrameSystem
     public int BodyCount => _world.BodyList.Count - 1;
 
     /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
-    internal Body Ground { get; }
+    internal ABody Ground { get; }
 
     internal ContactTracker Contacts { get; }
 
@@ -116,7 +119,7 @@ public sealed class PhysicsWorld : IFrameSystem
     internal List<Collider> OverlapBuffer => _overlapBuffer;
 
     /// <summary>Queries see colliders added or removed since the last step.</summary>
-    internal PhysicsQueries Queries
+    internal WorldQueries Queries
     {
         get
         {
@@ -188,7 +191,7 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>The transform version the body's pose corresponds to.</summary>
-    internal void SetSeen(Rigidbody2D rb, int version)
+    internal void SetSeen(Body rb, int version)
     {
         if (rb.Slot >= 0) _slots[rb.Slot].Seen = version;
     }
@@ -236,14 +239,14 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ---- registration and change queues (from the components) ----
 
-    internal void MarkMoved(Rigidbody2D rb)
+    internal void MarkMoved(Body rb)
     {
         if (rb.MovedQueued) return;
         rb.MovedQueued = true;
         _moved.Add(rb);
     }
 
-    internal void Register(Rigidbody2D rb)
+    internal void Register(Body rb)
     {
         _bodies.Add(rb);
         Queue(rb);
@@ -255,9 +258,9 @@ public sealed class PhysicsWorld : IFrameSystem
         Queue(c);
     }
 
-    internal void Register(Joint2D j) => _joints.Add(j);
+    internal void Register(Joint j) => _joints.Add(j);
 
-    internal void Queue(Rigidbody2D rb)
+    internal void Queue(Body rb)
     {
         if (rb.IsDestroyed) _compact = true;
         if (rb.IsQueued) return;
@@ -273,19 +276,19 @@ public sealed class PhysicsWorld : IFrameSystem
         _queuedColliders.Add(c);
     }
 
-    internal void JointChanged(Joint2D j)
+    internal void JointChanged(Joint j)
     {
         if (j.IsDestroyed) _compact = true;
     }
 
-    internal void MassChanged(Rigidbody2D rb) => _massDirty.Add(rb);
+    internal void MassChanged(Body rb) => _massDirty.Add(rb);
 
     internal void DepthChanged() => _nestedDirty = true;
 
     internal int NextColliderId() => ++_nextColliderId;
 
     /// <summary>The body takes part in the next step: it is awake, or about to be.</summary>
-    internal void Activate(Rigidbody2D rb)
+    internal void Activate(Body rb)
     {
         var next = _stamp + 1;
         if (rb.ActiveStamp == next) return;
@@ -294,7 +297,7 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Adds a body to this step's post-step work (it may have moved); a no-op when already there.</summary>
-    internal void AddCandidate(Rigidbody2D rb)
+    internal void AddCandidate(Body rb)
     {
         if (rb.CandidateStamp == _stamp) return;
         rb.CandidateStamp = _stamp;
@@ -312,7 +315,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ---- bodies, hosts and joints ----
 
-    internal Body CreateBody(Rigidbody2D owner, Vector2 position, float degrees, BodyType type)
+    internal ABody CreateBody(Body owner, Vector2 position, float degrees, BodyType type)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
         body.Tag = owner;
@@ -322,21 +325,21 @@ public sealed class PhysicsWorld : IFrameSystem
         return body;
     }
 
-    internal Body CreateStaticHost(Collider owner, Vector2 position, float degrees)
+    internal ABody CreateStaticHost(Collider owner, Vector2 position, float degrees)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, BodyType.Static);
         body.Tag = owner;
         return body;
     }
 
-    internal void RemoveStaticHost(Body host)
+    internal void RemoveStaticHost(ABody host)
     {
         WakeTouching(host);
         ReleaseJoints(host);
         _world.Remove(host);
     }
 
-    internal void RemoveBody(Rigidbody2D rb, Body body)
+    internal void RemoveBody(Body rb, ABody body)
     {
         WakeTouching(body);
         ReleaseJoints(body);
@@ -353,19 +356,19 @@ public sealed class PhysicsWorld : IFrameSystem
         _nestedDirty = true;
     }
 
-    private void ReleaseJoints(Body body)
+    private void ReleaseJoints(ABody body)
     {
         foreach (var j in _joints) j.ReleaseIfUses(this, body);
     }
 
-    internal void AddJoint(Joint joint)
+    internal void AddJoint(AJoint joint)
     {
         _world.Add(joint);
         Wake(joint.BodyA);
         Wake(joint.BodyB);
     }
 
-    internal void RemoveJoint(Joint joint)
+    internal void RemoveJoint(AJoint joint)
     {
         if (joint.World is null) return;
         Wake(joint.BodyA);
@@ -373,24 +376,24 @@ public sealed class PhysicsWorld : IFrameSystem
         _world.Remove(joint);
     }
 
-    /// <summary>A new rigidbody takes over the colliders below it.</summary>
-    internal void ResolveCollidersUnder(Rigidbody2D rb)
+    /// <summary>A new body takes over the colliders below it.</summary>
+    internal void ResolveCollidersUnder(Body rb)
     {
         _scratch.Clear();
-        rb.Owner.GetComponentsInChildren(_scratch);
+        rb.Owner.FindAllInDescendants(_scratch);
         foreach (var c in _scratch) Queue(c);
         _scratch.Clear();
     }
 
-    private void Wake(Body body)
+    private void Wake(ABody body)
     {
         if (body.BodyType == BodyType.Static) return;
         body.Awake = true;
-        if (body.Tag is Rigidbody2D rb) Activate(rb);
+        if (body.Tag is Body rb) Activate(rb);
     }
 
     /// <summary>Teleports and removals break resting contacts without waking the neighbours, which would then hang in the air.</summary>
-    internal void WakeTouching(Body body)
+    internal void WakeTouching(ABody body)
     {
         for (var e = body.ContactList; e is not null; e = e.Next)
             if (e.Contact.IsTouching) Wake(e.Other);
@@ -403,7 +406,7 @@ public sealed class PhysicsWorld : IFrameSystem
     /// kinematic colliders; if it crossed one, the body goes back to touching it (velocity kept), and the next
     /// step's contact stops or bounces it from the right side.
     /// </summary>
-    internal void GuardTunnelling(Body body, AVector2 start, float core)
+    internal void GuardTunnelling(ABody body, AVector2 start, float core)
     {
         var end = body.WorldCenter;
         var travel = end - start;
@@ -419,12 +422,12 @@ public sealed class PhysicsWorld : IFrameSystem
     // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
     // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
     // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
-    private void RecordContact(Contact contact, ref Manifold oldManifold)
+    private void RecordContact(AContact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa.Tag is Collider { BuiltTrigger: true } || fb.Tag is Collider { BuiltTrigger: true }) contact.Enabled = false;
-        if (fa.Body.Tag is Rigidbody2D ra) AddCandidate(ra);
-        if (fb.Body.Tag is Rigidbody2D rb) AddCandidate(rb);
+        if (fa.Body.Tag is Body ra) AddCandidate(ra);
+        if (fb.Body.Tag is Body rb) AddCandidate(rb);
     }
 }

@@ -21,7 +21,7 @@ public interface IPlatform : IDisposable
     /// <summary>Polls devices and window events into <paramref name="input"/>; returns the real seconds since the previous frame.</summary>
     float BeginFrame(InputState input, int frame);
 
-    void SetTargetFrameRate(int framesPerSecond);
+    void SetFrameRateCap(int framesPerSecond);
 
     /// <summary>Draws the frame (world, then canvas) and presents it.</summary>
     void Render(Runtime runtime);

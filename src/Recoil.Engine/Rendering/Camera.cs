@@ -4,31 +4,31 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera looking down -z at its transform's x and y. <see cref="orthographicSize"/>
+/// An orthographic camera looking down -z at its transform's x and y. <see cref="halfHeight"/>
 /// is half the view's height in world units; the width follows the screen's aspect.
 /// </summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize = 5f;
+    public float halfHeight = 5f;
 
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f, 1f);
 
     /// <summary>World units per screen pixel at the current screen size.</summary>
-    public float UnitsPerPixel => 2f * orthographicSize / MathF.Max(1, ScreenHeight);
+    public float UnitsPerPixel => 2f * halfHeight / MathF.Max(1, ScreenHeight);
 
     private static int ScreenWidth => Runtime.Current?.Platform.ScreenWidth ?? 1280;
 
     private static int ScreenHeight => Runtime.Current?.Platform.ScreenHeight ?? 720;
 
     /// <summary>Screen pixels (origin lower-left, y up) to world; z of the result is <paramref name="screen"/>.Z.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    public Vector3 ScreenToWorld(Vector3 screen)
     {
         var upp = UnitsPerPixel;
         var c = Transform.Position;
         return new Vector3(c.X + (screen.X - ScreenWidth * 0.5f) * upp, c.Y + (screen.Y - ScreenHeight * 0.5f) * upp, screen.Z);
     }
 
-    public Vector2 WorldToScreenPoint(Vector2 world)
+    public Vector2 WorldToScreen(Vector2 world)
     {
         var upp = UnitsPerPixel;
         var c = Transform.Position;

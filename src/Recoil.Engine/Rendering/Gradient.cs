@@ -2,16 +2,16 @@ namespace Recoil.Engine.Rendering;
 
 /// <summary>
 /// Colour over a range 0..1, as a scene file writes it:
-/// <c>{ "colorKeys": [{ "color": "#ff0000", "time": 0 }], "alphaKeys": [{ "alpha": 1, "time": 0 }], "mode": "Blend" }</c>.
+/// <c>{ "colorStops": [{ "color": "#ff0000", "time": 0 }], "alphaStops": [{ "alpha": 1, "time": 0 }], "mode": "Blend" }</c>.
 /// Colour and alpha have separate keys and are found separately; keys may come in any order.
 /// Before the first key and after the last one the end key's value holds; no colour keys give white,
 /// no alpha keys full opacity. Key times are clamped to 0..1.
 /// </summary>
 public sealed class Gradient
 {
-    public GradientColorKey[] colorKeys = [];
+    public ColorStop[] colorStops = [];
 
-    public GradientAlphaKey[] alphaKeys = [];
+    public AlphaStop[] alphaStops = [];
 
     public GradientMode mode = GradientMode.Blend;
 
@@ -22,8 +22,8 @@ public sealed class Gradient
         var r = 1f;
         var g = 1f;
         var b = 1f;
-        var keys = colorKeys;
-        if (keys is { Length: > 0 } && FindKeys<GradientColorKey>(keys, t, out var lo, out var hi, out var f))
+        var keys = colorStops;
+        if (keys is { Length: > 0 } && FindKeys<ColorStop>(keys, t, out var lo, out var hi, out var f))
         {
             var c0 = keys[lo].color;
             var c1 = keys[hi].color;
@@ -32,13 +32,13 @@ public sealed class Gradient
             b = c0.b + (c1.b - c0.b) * f;
         }
         var a = 1f;
-        var alphas = alphaKeys;
-        if (alphas is { Length: > 0 } && FindKeys<GradientAlphaKey>(alphas, t, out var alo, out var ahi, out var af))
+        var alphas = alphaStops;
+        if (alphas is { Length: > 0 } && FindKeys<AlphaStop>(alphas, t, out var alo, out var ahi, out var af))
             a = alphas[alo].alpha + (alphas[ahi].alpha - alphas[alo].alpha) * af;
         return new Color(r, g, b, a);
     }
 
-    private bool FindKeys<T>(ReadOnlySpan<T> keys, float t, out int lo, out int hi, out float f) where T : struct, IGradientKey
+    private bool FindKeys<T>(ReadOnlySpan<T> keys, float t, out int lo, out int hi, out float f) where T : struct, IGradientStop
     {
         // unsorted keys: the latest key at or before t and the earliest key after it, in one pass;
         // of keys at equal times the last in the list counts from below and the first from above,

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Recoil.Engine.Rendering;
 
-/// <summary>One live particle of a <see cref="ParticleSystem"/>, in world space. Read and written in bulk with GetParticles and SetParticles.</summary>
+/// <summary>One live particle of a <see cref="ParticleEmitter"/>, in world space. Read and written in bulk with ReadParticles and WriteParticles.</summary>
 public struct Particle
 {
     public Vector3 position;
@@ -19,7 +19,7 @@ public struct Particle
     /// <summary>Diameter in world units.</summary>
     public float startSize;
 
-    public Color32 startColor;
+    public Rgba8 startColor;
 
     /// <summary>Fixed at birth from the system's own seeded generator: per-particle variety that repeats run to run.</summary>
     public uint randomSeed;

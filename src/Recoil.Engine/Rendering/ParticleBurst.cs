@@ -1,6 +1,6 @@
 namespace Recoil.Engine.Rendering;
 
-/// <summary>A number of particles emitted at once, <see cref="time"/> seconds into each cycle of a <see cref="ParticleSystem"/>.</summary>
+/// <summary>A number of particles emitted at once, <see cref="time"/> seconds into each cycle of a <see cref="ParticleEmitter"/>.</summary>
 public struct ParticleBurst
 {
     public float time;

@@ -1,6 +1,6 @@
 namespace Recoil.Engine.Rendering;
 
-/// <summary>Where a <see cref="ParticleSystem"/> emits from and which way particles leave.</summary>
+/// <summary>Where a <see cref="ParticleEmitter"/> emits from and which way particles leave.</summary>
 public enum ParticleShape
 {
     /// <summary>From anywhere inside a circle of the shape radius, outwards from its centre.</summary>

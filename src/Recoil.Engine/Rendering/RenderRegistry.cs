@@ -5,7 +5,7 @@ namespace Recoil.Engine.Rendering;
 
 /// <summary>
 /// The cameras, sprite renderers, line renderers, particle systems, colliders and gizmo drawers (components
-/// that override <see cref="Component.OnDrawGizmos"/>) of one runtime, in creation order. New components are
+/// that implement <see cref="IGizmoSource"/>) of one runtime, in creation order. New components are
 /// picked up from the tail of <see cref="Runtime.LiveComponents"/> (which is in creation order), so a
 /// refresh costs only what was created or destroyed since the last one and the runtime needs no hooks.
 /// Inactive and disabled entries stay listed; readers filter them.
@@ -13,25 +13,25 @@ namespace Recoil.Engine.Rendering;
 public sealed class RenderRegistry
 {
     private readonly List<Camera> _cameras = new();
-    private readonly List<SpriteRenderer> _sprites = new();
+    private readonly List<SpriteView> _sprites = new();
     private readonly List<Collider> _colliders = new();
-    private readonly List<LineRenderer> _lines = new();
-    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<Polyline> _lines = new();
+    private readonly List<ParticleEmitter> _particles = new();
     private readonly List<Component> _gizmoSources = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
     public IReadOnlyList<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<SpriteRenderer> SpriteRenderers => _sprites;
+    public IReadOnlyList<SpriteView> Sprites => _sprites;
 
     public IReadOnlyList<Collider> Colliders => _colliders;
 
-    public IReadOnlyList<LineRenderer> LineRenderers => _lines;
+    public IReadOnlyList<Polyline> Polylines => _lines;
 
-    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+    public IReadOnlyList<ParticleEmitter> Emitters => _particles;
 
-    /// <summary>Components whose type overrides <see cref="Component.OnDrawGizmos"/>.</summary>
+    /// <summary>Components that draw markers.</summary>
     public IReadOnlyList<Component> GizmoSources => _gizmoSources;
 
     /// <summary>The first camera in creation order that is live, enabled and on an active object.</summary>
@@ -40,7 +40,7 @@ public sealed class RenderRegistry
         get
         {
             foreach (var c in _cameras)
-                if (c.IsActiveAndEnabled) return c;
+                if (c.IsInPlay) return c;
             return null;
         }
     }
@@ -76,13 +76,13 @@ public sealed class RenderRegistry
             if (c.IsMissing()) continue;
             switch (c)
             {
-                case SpriteRenderer s: _sprites.Add(s); break;
+                case SpriteView s: _sprites.Add(s); break;
                 case Collider k: _colliders.Add(k); break;
                 case Camera cam: _cameras.Add(cam); break;
-                case LineRenderer l: _lines.Add(l); break;
-                case ParticleSystem p: _particles.Add(p); break;
+                case Polyline l: _lines.Add(l); break;
+                case ParticleEmitter p: _particles.Add(p); break;
             }
-            if (GizmoHooks.Overrides(c.GetType())) _gizmoSources.Add(c);
+            if (c is IGizmoSource) _gizmoSources.Add(c);
         }
         if (live.Count > 0 && live[^1].Order > _lastSeenOrder) _lastSeenOrder = live[^1].Order;
     }

@@ -61,7 +61,7 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     }
 
     /// <summary>Quad corners in world space, counter-clockwise from the local lower-left corner.</summary>
-    public readonly void GetWorldCorners(out Vector2 lowerLeft, out Vector2 lowerRight, out Vector2 upperRight, out Vector2 upperLeft)
+    public readonly void GetCorners(out Vector2 lowerLeft, out Vector2 lowerRight, out Vector2 upperRight, out Vector2 upperLeft)
     {
         var max = LocalMin + LocalSize;
         lowerLeft = Vector2.Transform(LocalMin, World);

@@ -58,11 +58,11 @@ public sealed class WorldDrawList
         _registry.Refresh(runtime);
         Camera = _registry.MainCamera;
 
-        var sprites = _registry.SpriteRenderers;
+        var sprites = _registry.Sprites;
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
-            if (s.IsActiveAndEnabled) AddSprite(s);
+            if (s.IsInPlay) AddSprite(s);
         }
 
         if (ShowBareColliders)
@@ -71,22 +71,22 @@ public sealed class WorldDrawList
             for (var i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
-                if (c.IsActiveAndEnabled && c.Owner.GetComponent<SpriteRenderer>() is null) AddCollider(c);
+                if (c.IsInPlay && c.Owner.Find<SpriteView>() is null) AddCollider(c);
             }
         }
 
-        var lines = _registry.LineRenderers;
+        var lines = _registry.Polylines;
         for (var i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
-            if (l.IsActiveAndEnabled) AddLine(l);
+            if (l.IsInPlay) AddLine(l);
         }
 
-        var systems = _registry.ParticleSystems;
+        var systems = _registry.Emitters;
         for (var i = 0; i < systems.Count; i++)
         {
             var p = systems[i];
-            if (p.IsActiveAndEnabled && p.particleCount > 0) AddParticles(p);
+            if (p.IsInPlay && p.particleCount > 0) AddParticles(p);
         }
 
         _items.AsSpan(0, _count).Sort();
@@ -101,21 +101,21 @@ public sealed class WorldDrawList
         for (var i = 0; i < sources.Count; i++)
         {
             var c = sources[i];
-            if (!c.IsActiveAndEnabled || _failedGizmos.Contains(c)) continue;
+            if (!c.IsInPlay || _failedGizmos.Contains(c)) continue;
             try
             {
-                c.OnDrawGizmos(Gizmos);
+                ((IGizmoSource)c).DrawGizmos(Gizmos);
             }
             catch (Exception ex)
             {
                 // once: a broken marker must not flood the log every frame
                 _failedGizmos.Add(c);
-                runtime.Logger.Error($"{c.GetType().Name} on '{c.Owner.Path}' failed in OnDrawGizmos and draws no more markers: {ex.GetType().Name}: {ex.Message}");
+                runtime.Logger.Error($"{c.GetType().Name} on '{c.Owner.Path}' failed in DrawGizmos and draws no more markers: {ex.GetType().Name}: {ex.Message}");
             }
         }
     }
 
-    private void AddSprite(SpriteRenderer s)
+    private void AddSprite(SpriteView s)
     {
         var size = s.LocalSize;
         var pivot = s.sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
@@ -134,7 +134,7 @@ public sealed class WorldDrawList
         item.UvMax = s.uvMax;
         item.FlipX = s.flipX;
         item.FlipY = s.flipY;
-        item.SortingOrder = s.sortingOrder;
+        item.SortingOrder = s.drawOrder;
         item.CreationOrder = s.Order;
     }
 
@@ -164,7 +164,7 @@ public sealed class WorldDrawList
         }
     }
 
-    private void AddParticles(ParticleSystem p)
+    private void AddParticles(ParticleEmitter p)
     {
         ref var item = ref Next();
         item.Shape = WorldShape.Particles;
@@ -173,7 +173,7 @@ public sealed class WorldDrawList
         item.Color = Color.White;
         item.World = Matrix3x2.Identity;
         item.Repeat = Vector2.One;
-        item.SortingOrder = p.sortingOrder;
+        item.SortingOrder = p.drawOrder;
         item.CreationOrder = p.Order;
     }
 
@@ -181,7 +181,7 @@ public sealed class WorldDrawList
     /// Two vertices per point, half the width to each side. Width and colour follow the distance along the line;
     /// at a corner both edges meet on the mitre, so neighbouring quads share their corner vertices.
     /// </summary>
-    private void AddLine(LineRenderer line)
+    private void AddLine(Polyline line)
     {
         var points = line.positions;
         var n = points?.Length ?? 0;
@@ -219,7 +219,7 @@ public sealed class WorldDrawList
         item.Repeat = Vector2.One;
         item.First = first;
         item.Count = 2 * n;
-        item.SortingOrder = line.sortingOrder;
+        item.SortingOrder = line.drawOrder;
         item.CreationOrder = line.Order;
     }
 

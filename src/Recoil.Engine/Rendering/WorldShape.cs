@@ -15,6 +15,6 @@ public enum WorldShape
     /// </summary>
     Line,
 
-    /// <summary>The live particles of the <see cref="ParticleSystem"/> in <see cref="WorldDrawItem.Source"/>, oldest first.</summary>
+    /// <summary>The live particles of the <see cref="ParticleEmitter"/> in <see cref="WorldDrawItem.Source"/>, oldest first.</summary>
     Particles,
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
 using Recoil.Engine.Loop;
-using Recoil.Engine.Rendering;
-using Recoil.Engine.Physics;
 
 namespace Recoil.Engine.Scenes;
 
@@ -14,16 +12,16 @@ namespace Recoil.Engine.Scenes;
 /// (for a scene: after every object of the scene exists and references are resolved).</item>
 /// <item><see cref="OnStart"/>: once, at the start of the first frame after creation.</item>
 /// <item><see cref="OnFixedStep"/>: every physics step, before the world steps.</item>
-/// <item>Collision and trigger notifications (<see cref="OnCollisionBegin"/> ... <see cref="OnTriggerExit"/>):
-/// after each physics step, for colliders on this object or attached to this object's rigidbody.</item>
+/// <item>Contact and trigger notifications, for components that listen (<see cref="Physics.IContactListener"/>,
+/// <see cref="Physics.ITriggerListener"/>): after each physics step.</item>
 /// <item><see cref="OnFrame"/>: every frame.</item>
 /// <item><see cref="OnAfterFrame"/>: every frame, after routines and tweens.</item>
-/// <item><see cref="OnApplicationQuit"/>: once, when the application quits, before destruction.</item>
+/// <item><see cref="OnQuit"/>: once, when the application quits, before destruction.</item>
 /// <item><see cref="OnDestroyed"/>: once, when the destruction takes effect at the end of a frame.</item>
 /// </list>
 /// Per-frame callbacks run only for components whose object is active in the hierarchy and that are
-/// enabled. Only components that override a callback are visited for it. With gizmos on (--gizmos),
-/// <see cref="OnDrawGizmos"/> runs for them too, once per drawn frame, while the world is collected.
+/// enabled. Only components that override a callback are visited for it. Markers drawn with gizmos on
+/// come from components that implement <see cref="Rendering.IGizmoSource"/>.
 /// </para>
 /// <para>Public fields are the designer's settings and are filled from content files by name; private fields are run-time state.</para>
 /// </summary>
@@ -59,7 +57,7 @@ public abstract class Component
     }
 
     /// <summary>True while the component is live, enabled and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => !IsDestroyed && _enabled && _owner is { ActiveInHierarchy: true };
+    public bool IsInPlay => !IsDestroyed && _enabled && _owner is { ActiveInTree: true };
 
     public string Name => Owner.Name;
 
@@ -68,29 +66,8 @@ public abstract class Component
     protected internal virtual void OnFixedStep() { }
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected internal virtual void OnQuit() { }
     protected internal virtual void OnDestroyed() { }
-
-    /// <summary>Editor-only markers, drawn over the world when the runtime runs with gizmos on; never called otherwise.</summary>
-    protected internal virtual void OnDrawGizmos(GizmoDrawer gizmos) { }
-
-    /// <summary>A collider of this object (or of its rigidbody) started touching another. Sent after the step; handlers may create and destroy freely.</summary>
-    protected internal virtual void OnCollisionBegin(Collision2D collision) { }
-
-    /// <summary>Sent every step while the colliders keep touching and at least one of the bodies is awake.</summary>
-    protected internal virtual void OnCollisionStay(Collision2D collision) { }
-
-    /// <summary>The colliders stopped touching, or one of them left the world.</summary>
-    protected internal virtual void OnCollisionEnd(Collision2D collision) { }
-
-    /// <summary>A trigger and a collider started overlapping; sent to both sides.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    /// <summary>Sent every step while the overlap lasts.</summary>
-    protected internal virtual void OnTriggerStay(Collider other) { }
-
-    /// <summary>The overlap ended, or one of the colliders left the world.</summary>
-    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>Engine components that mirror state elsewhere (bodies, audio) react to enabling here.</summary>
     protected virtual void OnEnabledChanged() { }
@@ -98,8 +75,8 @@ public abstract class Component
     /// <summary>Called when the owner's active-in-hierarchy state changes, after the change.</summary>
     protected internal virtual void OnActiveChanged(bool active) { }
 
-    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
-    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+    public T? Find<T>() where T : class => Owner.Find<T>();
+    public T? FindInAncestors<T>() where T : class => Owner.FindInAncestors<T>();
 
     /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait?> steps) => Runtime.Require().Routines.Start(this, steps);

@@ -31,7 +31,7 @@ internal sealed class ObjectCloner
         copy.Transform.LocalPosition = source.Transform.LocalPosition;
         copy.Transform.LocalRotation = source.Transform.LocalRotation;
         copy.Transform.LocalScale = source.Transform.LocalScale;
-        if (!source.ActiveSelf) copy.SetActive(false);
+        if (!source.Active) copy.Active = false;
         _map[source] = copy;
         _map[source.Transform] = copy.Transform;
         foreach (var c in source.Components)

@@ -8,7 +8,7 @@ namespace Recoil.Engine.Scenes;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
-    private bool _activeSelf = true;
+    private bool _active = true;
     private string _name;
 
     internal SceneObject(string name, Scene? scene)
@@ -34,9 +34,19 @@ public sealed class SceneObject
 
     public bool IsPersistent => Scene is { BuildIndex: -1 };
 
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own active flag; it takes part in play only while it and every ancestor are active (<see cref="ActiveInTree"/>).</summary>
+    public bool Active
+    {
+        get => _active;
+        set
+        {
+            if (_active == value) return;
+            _active = value;
+            RefreshActiveInTree();
+        }
+    }
 
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInTree { get; private set; } = true;
 
     public bool IsDestroyed { get; internal set; }
 
@@ -61,14 +71,14 @@ public sealed class SceneObject
         }
     }
 
-    public T AddComponent<T>() where T : Component, new()
+    public T Add<T>() where T : Component, new()
     {
         var c = new T();
         AttachComponent(c);
         return c;
     }
 
-    public Component AddComponent(Type type)
+    public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
             throw new ArgumentException($"'{type.Name}' is not a component type", nameof(type));
@@ -97,65 +107,58 @@ public sealed class SceneObject
     internal static SceneObject CreateDormant(string name, Scene? scene) => new(name, scene);
 
     /// <summary>Live: in a scene whose build is complete, not destroyed, active in the hierarchy.</summary>
-    internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed && ActiveInHierarchy;
+    internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed && ActiveInTree;
 
-    public T? GetComponent<T>() where T : class
+    public T? Find<T>() where T : class
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) return t;
         return null;
     }
 
-    public Component? GetComponent(Type type)
+    public Component? Find(Type type)
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public void GetComponents<T>(List<T> results) where T : class
+    public void FindAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) results.Add(t);
     }
 
     /// <summary>This object first, then its ancestors; the nearest wins.</summary>
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindInAncestors<T>() where T : class
     {
         for (var t = Transform; t is not null; t = t.Parent)
         {
-            var found = t.Owner.GetComponent<T>();
+            var found = t.Owner.Find<T>();
             if (found is not null) return found;
         }
         return null;
     }
 
     /// <summary>This object and its descendants, depth first in child order.</summary>
-    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    public void FindAllInDescendants<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return;
-        GetComponents(results);
-        foreach (var child in Transform.Children) child.Owner.GetComponentsInChildren(results, includeInactive);
+        if (!includeInactive && !ActiveInTree) return;
+        FindAll(results);
+        foreach (var child in Transform.Children) child.Owner.FindAllInDescendants(results, includeInactive);
     }
 
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindInDescendants<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
-        var own = GetComponent<T>();
+        if (!includeInactive && !ActiveInTree) return null;
+        var own = Find<T>();
         if (own is not null) return own;
         foreach (var child in Transform.Children)
         {
-            var found = child.Owner.GetComponentInChildren<T>(includeInactive);
+            var found = child.Owner.FindInDescendants<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
-    }
-
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
-        RefreshActiveInHierarchy();
     }
 
     /// <summary>Schedules this object and everything under it for destruction at the end of the frame, or after a delay of game time.</summary>
@@ -189,22 +192,22 @@ public sealed class SceneObject
             if (Scene is not null && Scene.IndexOfRoot(this) >= 0) Scene.RemoveRoot(this);
             if (parent.Owner.Scene != Scene) SetSceneRecursive(parent.Owner.Scene);
         }
-        RefreshActiveInHierarchy();
+        RefreshActiveInTree();
     }
 
-    internal void RefreshActiveInHierarchy()
+    internal void RefreshActiveInTree()
     {
-        var now = _activeSelf && (Transform.Parent?.Owner.ActiveInHierarchy ?? true);
-        if (now == ActiveInHierarchy)
+        var now = _active && (Transform.Parent?.Owner.ActiveInTree ?? true);
+        if (now == ActiveInTree)
         {
             // children may still differ when this object was just reparented
-            foreach (var c in Transform.Children) c.Owner.RefreshActiveInHierarchy();
+            foreach (var c in Transform.Children) c.Owner.RefreshActiveInTree();
             return;
         }
-        ActiveInHierarchy = now;
+        ActiveInTree = now;
         var runtime = Runtime.Current;
         if (runtime is not null && Scene is { IsLive: true } && !IsDestroyed) runtime.OnActiveChanged(this, now);
-        foreach (var c in Transform.Children) c.Owner.RefreshActiveInHierarchy();
+        foreach (var c in Transform.Children) c.Owner.RefreshActiveInTree();
     }
 
     public override string ToString() => _name;

@@ -87,7 +87,7 @@ public sealed class Transform
     }
 
     /// <summary>World scale, ignoring any shear that rotated non-uniform parents produce.</summary>
-    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+    public Vector3 WorldScale => _parent is null ? _localScale : _parent.WorldScale * _localScale;
 
     public Vector2 Right
     {
@@ -125,36 +125,36 @@ public sealed class Transform
 
     private float WorldZ => _parent is null ? _localPosition.Z : _parent.WorldZ + _localPosition.Z;
 
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 ToWorld(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
         return new Vector3(p, WorldZ + local.Z);
     }
 
-    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+    public Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 ToLocal(Vector3 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
         var p = Vector2.Transform(new Vector2(world.X, world.Y), inv);
         return new Vector3(p, world.Z - WorldZ);
     }
 
-    public Vector2 InverseTransformPoint(Vector2 world)
+    public Vector2 ToLocal(Vector2 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
         return Vector2.Transform(world, inv);
     }
 
     /// <summary>Rotates a direction into world space (scale ignored).</summary>
-    public Vector2 TransformDirection(Vector2 local)
+    public Vector2 ToWorldDirection(Vector2 local)
     {
         var r = Rotation * (MathF.PI / 180f);
         var (s, c) = MathF.SinCos(r);
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
-    public void SetPositionAndRotation(Vector3 position, float rotation)
+    public void SetPose(Vector3 position, float rotation)
     {
         Position = position;
         Rotation = rotation;
@@ -172,7 +172,7 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var worldScale = WorldScale;
 
         _parent?._children.Remove(this);
         _parent = parent;
@@ -187,7 +187,7 @@ public sealed class Transform
             }
             else
             {
-                var ps = parent.LossyScale;
+                var ps = parent.WorldScale;
                 _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             }
             _localRotation = parent is null ? worldRot : worldRot - parent.Rotation;
@@ -204,7 +204,7 @@ public sealed class Transform
         _parent = null;
     }
 
-    public int GetSiblingIndex() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
+    public int IndexInParent() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
 
     public Transform? Find(string childName)
     {

@@ -3,7 +3,7 @@ using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Tweening;
 
-internal sealed class FadeTween(CanvasGroup target, float to, float duration) : Tween(duration)
+internal sealed class FadeTween(FadeGroup target, float to, float duration) : Tween(duration)
 {
     private float _from;
 

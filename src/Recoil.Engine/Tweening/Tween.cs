@@ -59,7 +59,7 @@ public abstract class Tween
         => Queue(new ScaleYTween(transform ?? throw new ArgumentNullException(nameof(transform)), target, duration));
 
     /// <summary>Fades the group's alpha to <paramref name="targetAlpha"/>.</summary>
-    public static Tween Fade(CanvasGroup group, float targetAlpha, float duration)
+    public static Tween Fade(FadeGroup group, float targetAlpha, float duration)
         => Queue(new FadeTween(group ?? throw new ArgumentNullException(nameof(group)), targetAlpha, duration));
 
     /// <summary>An empty sequence: append tweens, then play it.</summary>

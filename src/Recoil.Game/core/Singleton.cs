@@ -5,12 +5,12 @@ namespace Tolvane.Utils;
 /// component itself, found in the loaded scenes, or created on a new object. Its object survives
 /// scene loads.
 /// </summary>
-public abstract class Singleton<T> : InternalMonoBehaviour where T : Singleton<T>
+public abstract class Singleton<T> : InternalComponent where T : Singleton<T>
 {
     private static readonly Func<(T?, SceneObject?)> CreateOnNewObject = static () =>
     {
         var holder = SceneObject.Create("New Object");
-        return ((T)holder.AddComponent(typeof(T)), holder);
+        return ((T)holder.Add(typeof(T)), holder);
     };
 
     protected Singleton() { }
@@ -21,7 +21,7 @@ public abstract class Singleton<T> : InternalMonoBehaviour where T : Singleton<T
 
     protected abstract void Shutdown();
 
-    protected sealed override void OnApplicationQuit() => SingletonCore<T>.OnApplicationQuit(Shutdown, "[Singleton] OnApplicationQuit");
+    protected sealed override void OnQuit() => SingletonCore<T>.OnQuit(Shutdown, "[Singleton] OnApplicationQuit");
 
     protected sealed override void OnDestroyed() => SingletonCore<T>.OnDestroyed((T)this, Shutdown, "[Singleton] OnDestroy Shutting down");
 }

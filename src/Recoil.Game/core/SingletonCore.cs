@@ -5,7 +5,7 @@ namespace Tolvane.Utils;
 /// every deriving class has its own instance, flag and lock; the bases differ only in how a
 /// missing instance is made and whether they log their shutdown.
 /// </summary>
-internal static class SingletonCore<T> where T : InternalMonoBehaviour
+internal static class SingletonCore<T> where T : InternalComponent
 {
     private static bool m_ShuttingDown;
     private static object m_Lock = new();
@@ -75,7 +75,7 @@ internal static class SingletonCore<T> where T : InternalMonoBehaviour
         m_Inst.Init();
     }
 
-    public static void OnApplicationQuit(Action shutdown, string? message)
+    public static void OnQuit(Action shutdown, string? message)
     {
         if (m_ShuttingDown) return;
         shutdown();

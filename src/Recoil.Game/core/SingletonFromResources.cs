@@ -1,14 +1,14 @@
 namespace Tolvane.Utils;
 
 /// <summary>As <see cref="Singleton{T}"/>, but a missing instance is copied from the resource template named after T.</summary>
-public abstract class SingletonFromResources<T> : InternalMonoBehaviour where T : SingletonFromResources<T>
+public abstract class SingletonFromResources<T> : InternalComponent where T : SingletonFromResources<T>
 {
     private static readonly Func<(T?, SceneObject?)> CopyTemplate = static () =>
     {
         var template = Runtime.Require().Content.LoadResource<SceneObject>(typeof(T).Name);
         if (template is null) return (null, null);
         var copy = Objects.Spawn(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
-        var found = copy.GetComponent<T>();
+        var found = copy.Find<T>();
         if (found is null) copy.Destroy();
         return (found, found is null ? null : copy);
     };
@@ -21,7 +21,7 @@ public abstract class SingletonFromResources<T> : InternalMonoBehaviour where T 
 
     protected abstract void Shutdown();
 
-    protected sealed override void OnApplicationQuit() => SingletonCore<T>.OnApplicationQuit(Shutdown, null);
+    protected sealed override void OnQuit() => SingletonCore<T>.OnQuit(Shutdown, null);
 
     protected sealed override void OnDestroyed() => SingletonCore<T>.OnDestroyed((T)this, Shutdown, null);
 }

@@ -1,13 +1,13 @@
 /// <summary>The finish area: completes the level, unlocks the next, reports it, saves and shows the win screen.</summary>
-public class FinichFlag : Component
+public class FinichFlag : Component, ITriggerListener
 {
-    protected override void OnTriggerEnter(Collider other)
+    public void OnOverlapBegin(Collider other)
     {
         // the player's gun hand carries a trigger of its own; one entry of the player is its solid body's
         if (other.isTrigger) return;
-        if (other.Owner.GetComponentInParent<Player>() is null) return;
+        if (other.Owner.FindInAncestors<Player>() is null) return;
         var ui = Game.instance!.gameUI!;
-        var current = ui.GetLevelInfoBySceneName(SceneManager.ActiveScene.Name);
+        var current = ui.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
         if (current is null) return;
         var next = ui.GetNextLevel(current);
         var prefs = new PreferencesStoreView(Runtime.Require().Preferences);

@@ -17,14 +17,14 @@ public class Game : Component
     public void Init()
     {
         instance = this;
-        Application.TargetFrameRate = 60;
+        Application.FrameRateCap = 60;
         gameUI!.Init();
-        SceneManager.SceneLoaded += OnSceneLoaded;
+        SceneLoader.SceneLoaded += OnSceneLoaded;
         adsManager!.Init();
         soundManager!.Init();
     }
 
-    private void OnSceneLoaded(Scene scene, LoadSceneMode loadSceneMode)
+    private void OnSceneLoaded(Scene scene, SceneLoadKind loadSceneMode)
     {
         map = Objects.FindFirst<Map>();
         if (map is MenuMap) gameCam!.SetBackGroundType(BackGroundType.Menu);
@@ -33,23 +33,23 @@ public class Game : Component
         map.Init();
     }
 
-    public void LoadLevel(string levelName) => SceneManager.LoadScene(levelName);
+    public void LoadLevel(string levelName) => SceneLoader.LoadScene(levelName);
 
     public void LoadMenu()
     {
-        SceneManager.LoadScene("Menu");
+        SceneLoader.LoadScene("Menu");
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void RestartLevel()
     {
-        SceneManager.LoadScene(SceneManager.ActiveScene.BuildIndex);
+        SceneLoader.LoadScene(SceneLoader.ActiveScene.BuildIndex);
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void NextLevel()
     {
-        var current = gameUI!.GetLevelInfoBySceneName(SceneManager.ActiveScene.Name);
+        var current = gameUI!.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
         var next = gameUI.GetNextLevel(current);
         if (next is not null) LoadLevel(next.sceneName);
         SoundManager.inst?.Play("ButtonSound");

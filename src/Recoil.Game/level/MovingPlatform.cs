@@ -1,5 +1,5 @@
 /// <summary>Travels back and forth along a path (given relative to where it was placed) and carries the player it touches.</summary>
-public class MovingPlatform : Component
+public class MovingPlatform : Component, IContactListener, IGizmoSource
 {
     private float fullPathLength;
     private float progress;
@@ -19,7 +19,7 @@ public class MovingPlatform : Component
         fullPathLength = 0;
         for (var i = 0; i + 1 < path.Length; i++) fullPathLength += Vector2.Distance(path[i], path[i + 1]);
 
-        progress += platformSpeed * Time.DeltaTime * moveDir;
+        progress += platformSpeed * Time.Step * moveDir;
         if (moveDir == 1 && progress > fullPathLength) moveDir = -1;
         if (moveDir == -1 && progress < 0) moveDir = 1;
 
@@ -38,20 +38,20 @@ public class MovingPlatform : Component
         }
     }
 
-    protected override void OnCollisionBegin(Collision2D collision)
+    public void OnContactBegin(Contact collision)
     {
-        var player = collision.gameObject.GetComponent<Player>();
+        var player = collision.OtherObject.Find<Player>();
         if (player is not null) player.movement!.Transform.SetParent(Transform, keepWorld: true);
     }
 
-    protected override void OnCollisionEnd(Collision2D collision)
+    public void OnContactEnd(Contact collision)
     {
-        var player = collision.gameObject.GetComponent<Player>();
+        var player = collision.OtherObject.Find<Player>();
         if (player is not null) player.movement!.Transform.SetParent(null, keepWorld: true);
     }
 
     // markers are drawn only while the game runs, when the path is already in world coordinates
-    protected override void OnDrawGizmos(GizmoDrawer gizmos)
+    public void DrawGizmos(GizmoDrawer gizmos)
     {
         foreach (var point in path) gizmos.DrawSphere(new Vector3(point, 0), 0.2f, new Color(0.2f, 0.8f, 1f, 1f));
     }

@@ -1,14 +1,14 @@
 /// <summary>A pressure button: the first collider that enters presses it for good and sets off its linked object.</summary>
-public class OpenDoorButton : Component
+public class OpenDoorButton : Component, ITriggerListener
 {
     public SceneObject? objectToActivate;
 
     private bool activated;
     private IInteractable? interactable;
 
-    protected override void OnCreate() => interactable = objectToActivate?.GetComponent<IInteractable>();
+    protected override void OnCreate() => interactable = objectToActivate?.Find<IInteractable>();
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnOverlapBegin(Collider other)
     {
         if (activated) return;
         if (!interactable.IsMissingRef()) interactable!.Interact();

@@ -3,7 +3,7 @@ public class ParticleRandColor : Component
 {
     public Gradient? gradient;
 
-    private ParticleSystem? particle;
+    private ParticleEmitter? particle;
     private Particle[] particles = [];
 
     // re-seeded per particle: the same as a fresh generator, without a new object per particle per frame
@@ -11,22 +11,22 @@ public class ParticleRandColor : Component
 
     protected override void OnCreate()
     {
-        particle = GetComponent<ParticleSystem>();
+        particle = Find<ParticleEmitter>();
         particles = new Particle[particle?.maxParticles ?? 0];
     }
 
     protected override void OnFrame()
     {
         if (particle.IsMissing() || !particle.isPlaying || gradient is null) return;
-        var n = particle.GetParticles(particles);
+        var n = particle.ReadParticles(particles);
         for (var i = 0; i < n; i++)
         {
             random.Reset(particles[i].randomSeed);
             var k = random.Next(0, 255);
             var c = gradient.Evaluate(k / 255f);
-            particles[i].startColor = new Color32(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
+            particles[i].startColor = new Rgba8(Channel(c.r), Channel(c.g), Channel(c.b), Channel(c.a));
         }
-        particle.SetParticles(particles, n);
+        particle.WriteParticles(particles, n);
     }
 
     /// <summary>Clamped to [0, 1], scaled to 255, exact halves to the even neighbour.</summary>

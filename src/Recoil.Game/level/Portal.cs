@@ -19,7 +19,7 @@ public class Portal : Component
 
     private void Teleport(Collider collider, Physics2DCallBack to)
     {
-        var player = collider.Owner.GetComponent<Player>();
+        var player = collider.Owner.Find<Player>();
         if (Time.GameTime < lastUsedTime + teleportDelay) return;
         if (player is null) return;
         lastUsedTime = Time.GameTime;
@@ -29,7 +29,7 @@ public class Portal : Component
 
     protected override void OnFrame()
     {
-        var turn = Time.DeltaTime * 180f;
+        var turn = Time.Step * 180f;
         portalA!.Transform.Rotation += turn;
         portalB!.Transform.Rotation += turn;
     }

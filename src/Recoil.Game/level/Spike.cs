@@ -1,18 +1,18 @@
 /// <summary>Hurts whatever bumps into it, once for each collision that begins.</summary>
-public class Spike : Component
+public class Spike : Component, IContactListener
 {
     public float spikeDamage = 10f;
     public AudioClip? spikeSound;
 
     private AudioSource? audioSource;
 
-    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+    protected override void OnCreate() => audioSource = Find<AudioSource>();
 
-    protected override void OnCollisionBegin(Collision2D collision)
+    public void OnContactBegin(Contact collision)
     {
-        var target = collision.gameObject.GetComponentInParent<IDamagable>();
+        var target = collision.OtherObject.FindInAncestors<IDamagable>();
         if (target is null) return;
         target.TakeDamage(new DamageInfo(DamageType.Simple, spikeDamage));
-        if (spikeSound is not null && !audioSource.IsMissing()) audioSource.PlayOneShot(spikeSound, 1f);
+        if (spikeSound is not null && !audioSource.IsMissing()) audioSource.PlayOverlapping(spikeSound, 1f);
     }
 }

@@ -1,5 +1,5 @@
 /// <summary>A launch pad: replaces the velocity of a body in its trigger along its up axis, then stretches and settles.</summary>
-public class Spring : Component
+public class Spring : Component, ITriggerListener
 {
     public AudioClip? springSound;
     public float springVel = 10f;
@@ -9,16 +9,16 @@ public class Spring : Component
     private readonly float defaultSpringSize = 0.86f;
     private AudioSource? audioSource;
 
-    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+    protected override void OnCreate() => audioSource = Find<AudioSource>();
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnOverlapStay(Collider other)
     {
-        var rb = other.Owner.GetComponentInParent<Rigidbody2D>();
+        var rb = other.Owner.FindInAncestors<Body>();
         if (Time.GameTime < lastUsedTime + shootDelay) return;
         if (rb is null) return;
         rb.velocity = Transform.Up * springVel;
         lastUsedTime = Time.GameTime;
-        if (springSound is not null && !audioSource.IsMissing()) audioSource.PlayOneShot(springSound, 1f);
+        if (springSound is not null && !audioSource.IsMissing()) audioSource.PlayOverlapping(springSound, 1f);
         Tween.Sequence()
             .Append(Tween.ScaleY(Transform, defaultSpringSize * 1.5f, 0.1f))
             .Append(Tween.ScaleY(Transform, defaultSpringSize, shootDelay - 0.1f))

@@ -1,17 +1,17 @@
 /// <summary>The teleporting shot: on its first collision it puts the player one unit off the surface it hit.</summary>
-public class EnderBullet : Component
+public class EnderBullet : Component, IContactListener
 {
     private Player? player;
 
     public void Init(Player player) => this.player = player;
 
-    protected override void OnCollisionBegin(Collision2D collision)
+    public void OnContactBegin(Contact collision)
     {
         // with no contact point there is no surface to stand off from; the shot is spent either way
-        if (collision.contactCount > 0 && !player.IsMissing() && !player.movement!.rootT.IsMissing())
+        if (collision.PointCount > 0 && !player.IsMissing() && !player.movement!.rootT.IsMissing())
         {
             var q = Transform.Position;
-            var nrm = collision.GetContact(0).normal;
+            var nrm = collision.PointAt(0).Normal;
             player.movement.rootT.Position = new Vector3(q.X + nrm.X, q.Y + nrm.Y, q.Z);
         }
         Owner.Destroy();

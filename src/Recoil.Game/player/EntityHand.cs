@@ -3,16 +3,16 @@
 /// passed (an ordinary shot with recoil, or the loaded mode), grabs chains it touches and swings on them,
 /// shows an aiming line while the hook is loaded, and reports its cooldown to the screens every frame.
 /// </summary>
-public class EntityHand : Component
+public class EntityHand : Component, ITriggerListener
 {
     private const float AimRange = 15f;
 
-    public Rigidbody2D? rb;
+    public Body? rb;
     public Transform? handRootT;
     public SceneObject? bulletTemplate;
     public SceneObject? strongBulletTemplate;
     public EnderBullet? enderBulletTemplate;
-    public LineRenderer? lineRenderer;
+    public Polyline? lineRenderer;
     public AudioClip? shotSound;
     public AudioClip? teleportSound;
     public float recoilForce = 1000f;
@@ -20,7 +20,7 @@ public class EntityHand : Component
     public float shootDelay = 5f;
     public float handRotateForce = 50f;
 
-    private HingeJoint2D? grabJoint;
+    private PinJoint? grabJoint;
     private float lastGrabTime;
     private Vector2 handDir;
     private float handAngle;
@@ -35,7 +35,7 @@ public class EntityHand : Component
 
     internal float HandAngle => handAngle;
 
-    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+    protected override void OnCreate() => audioSource = Find<AudioSource>();
 
     public void Init(Player _player) => player = _player;
 
@@ -50,7 +50,7 @@ public class EntityHand : Component
     public void PlayAudio(AudioClip? clip)
     {
         if (clip is null || audioSource.IsMissing()) return;
-        audioSource.PlayOneShot(clip, 1f);
+        audioSource.PlayOverlapping(clip, 1f);
     }
 
     public void UseHand()
@@ -80,8 +80,8 @@ public class EntityHand : Component
         var p = Muzzle;
         var copy = Objects.Spawn(bulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
         PlayAudio(shotSound);
-        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce;
-        player!.movement!.rb!.AddForce(-n * recoilForce);
+        copy.Find<Body>()!.velocity = n * bulletForce;
+        player!.movement!.rb!.ApplyForce(-n * recoilForce);
         copy.Destroy(3f);
     }
 
@@ -93,8 +93,8 @@ public class EntityHand : Component
         var copy = Objects.Spawn(strongBulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
         PlayAudio(shotSound);
         copy.Transform.LocalScale *= 2f;
-        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce * 1.5f;
-        player!.movement!.rb!.AddForce(-n * recoilForce * 1.5f);
+        copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
+        player!.movement!.rb!.ApplyForce(-n * recoilForce * 1.5f);
         copy.Destroy(3f);
     }
 
@@ -106,7 +106,7 @@ public class EntityHand : Component
         var copy = Objects.Spawn(enderBulletTemplate!, new Vector3(p.X + 1.87f * n.X, p.Y + 1.87f * n.Y, 0), 0f);
         copy.Init(player!);
         PlayAudio(teleportSound);
-        copy.GetComponent<Rigidbody2D>()!.velocity = n * bulletForce * 1.5f;
+        copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
         copy.Owner.Destroy(3f);
     }
 
@@ -116,24 +116,24 @@ public class EntityHand : Component
         var n = Turning.Unit(handDir);
         var p = Muzzle;
         var origin = new Vector2(p.X + 2f * n.X, p.Y + 2f * n.Y);
-        var hit = Physics2D.Raycast(origin, handDir, AimRange, Layers.QueryMask);
+        var hit = PhysicsQueries.CastRay(origin, handDir, AimRange, Layers.QueryMask);
         if (!hit) return;
 
-        var joint = Owner.AddComponent<SpringJoint2D>();
-        joint.autoConfigureDistance = false;
-        joint.autoConfigureConnectedAnchor = false;
+        var joint = Owner.Add<SpringJoint>();
+        joint.autoDistance = false;
+        joint.autoConnectedAnchor = false;
         joint.distance = 0.005f;
         joint.frequency = 1.5f;
-        var body = hit.collider!.Owner.GetComponentInParent<Rigidbody2D>();
+        var body = hit.Collider!.Owner.FindInAncestors<Body>();
         if (body is not null)
         {
             joint.connectedBody = body;
-            var local = body.Transform.InverseTransformPoint(new Vector3(hit.point, 0));
+            var local = body.Transform.ToLocal(new Vector3(hit.Point, 0));
             joint.connectedAnchor = new Vector2(local.X, local.Y);
         }
         else
         {
-            joint.connectedAnchor = hit.point;
+            joint.connectedAnchor = hit.Point;
         }
         joint.anchor = new Vector2(1, 0);
         joint.Destroy(0.5f);
@@ -152,8 +152,8 @@ public class EntityHand : Component
     {
         if (!grabJoint.IsMissing()) return;
         var r = rb!.rotation;
-        var t = Time.DeltaTime * handRotateForce;
-        rb.MoveRotation(Turning.Towards(r, handAngle, t));
+        var t = Time.Step * handRotateForce;
+        rb.TurnTo(Turning.Towards(r, handAngle, t));
     }
 
     protected override void OnFrame()
@@ -163,7 +163,7 @@ public class EntityHand : Component
         Game.instance!.gameUI!.UpdateBonusIndicator(f, bonusType);
 
         if (!grabJoint.IsMissing() && rb!.velocity.Length() <= 7f)
-            player!.movement!.rb!.AddForce(handDir.X >= 0 ? new Vector2(10, 0) : new Vector2(-10, 0));
+            player!.movement!.rb!.ApplyForce(handDir.X >= 0 ? new Vector2(10, 0) : new Vector2(-10, 0));
 
         var line = lineRenderer!;
         if (bonusType != GunBonusType.Hook)
@@ -175,19 +175,19 @@ public class EntityHand : Component
         var n = Turning.Unit(handDir);
         var p = Muzzle;
         var s = new Vector2(p.X + 1.5f * n.X, p.Y + 1.5f * n.Y);
-        var hit = Physics2D.Raycast(s, handDir, AimRange, Layers.QueryMask);
+        var hit = PhysicsQueries.CastRay(s, handDir, AimRange, Layers.QueryMask);
         line.SetPosition(0, new Vector3(s, 0));
-        line.SetPosition(1, hit ? new Vector3(hit.point, 0) : new Vector3(s.X + AimRange * handDir.X, s.Y + AimRange * handDir.Y, 0));
+        line.SetPosition(1, hit ? new Vector3(hit.Point, 0) : new Vector3(s.X + AimRange * handDir.X, s.Y + AimRange * handDir.Y, 0));
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    public void OnOverlapBegin(Collider other)
     {
         if (!grabJoint.IsMissing()) return;
         if (Time.GameTime <= lastGrabTime + 1f) return;
         if (!other.Owner.Name.Contains("Chain", StringComparison.Ordinal)) return;
-        grabJoint = Owner.AddComponent<HingeJoint2D>();
-        grabJoint.connectedBody = other.Owner.GetComponent<Rigidbody2D>();
-        grabJoint.autoConfigureConnectedAnchor = true;
+        grabJoint = Owner.Add<PinJoint>();
+        grabJoint.connectedBody = other.Owner.Find<Body>();
+        grabJoint.autoConnectedAnchor = true;
         grabJoint.anchor = new Vector2(1, 0);
     }
 }

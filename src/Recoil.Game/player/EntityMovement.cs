@@ -2,9 +2,9 @@
 /// The player's body: keeps track of being grounded, applies a walking force (weaker in the air)
 /// and turns the body towards an upright angle every physics step.
 /// </summary>
-public class EntityMovement : Component
+public class EntityMovement : Component, IContactListener
 {
-    public Rigidbody2D? rb;
+    public Body? rb;
     public Transform? rootT;
     public float moveSpeed = 500f;
     public float stableForce;
@@ -25,7 +25,7 @@ public class EntityMovement : Component
     public void Jump()
     {
         if (!isGrounded) return;
-        rb!.AddForce(new Vector2(0, 1) * jumpForce);
+        rb!.ApplyForce(new Vector2(0, 1) * jumpForce);
         isGrounded = false;
     }
 
@@ -33,22 +33,22 @@ public class EntityMovement : Component
     {
         if (isGrounded && Time.FixedTime > lastGroundedFixedTime + 0.3f) isGrounded = false;
 
-        var fx = horizontalInput * Time.DeltaTime * moveSpeed;
+        var fx = horizontalInput * Time.Step * moveSpeed;
         if (!isGrounded) fx *= 0.4f;
-        rb!.AddForce(new Vector2(fx, 0));
+        rb!.ApplyForce(new Vector2(fx, 0));
 
         var r = rb.rotation;
-        var t = Time.DeltaTime * stableForce;
-        rb.MoveRotation(Turning.Towards(r, stableAngle, t));
+        var t = Time.Step * stableForce;
+        rb.TurnTo(Turning.Towards(r, stableAngle, t));
     }
 
-    protected override void OnCollisionBegin(Collision2D collision) => Ground(collision);
+    public void OnContactBegin(Contact collision) => Ground(collision);
 
-    protected override void OnCollisionStay(Collision2D collision) => Ground(collision);
+    public void OnContactStay(Contact collision) => Ground(collision);
 
-    private void Ground(Collision2D collision)
+    private void Ground(Contact collision)
     {
-        for (var i = 0; i < collision.contactCount; i++)
+        for (var i = 0; i < collision.PointCount; i++)
         {
             isGrounded = true;
             lastGroundedFixedTime = Time.FixedTime;

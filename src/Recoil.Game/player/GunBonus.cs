@@ -1,11 +1,11 @@
 /// <summary>A pickup: loads its mode into the gun of a player touching it while nothing is loaded, and disappears.</summary>
-public class GunBonus : Component
+public class GunBonus : Component, ITriggerListener
 {
     public GunBonusType bonusType = GunBonusType.None;
 
-    protected override void OnTriggerStay(Collider other)
+    public void OnOverlapStay(Collider other)
     {
-        var player = other.Owner.GetComponentInParent<Player>();
+        var player = other.Owner.FindInAncestors<Player>();
         if (player is null) return;
         if (player.hand!.bonusType != GunBonusType.None) return;
         player.hand.bonusType = bonusType;

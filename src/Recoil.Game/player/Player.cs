@@ -1,11 +1,11 @@
 /// <summary>The player: links its hand, shows its hit points, aims and fires with the joystick, and dies at zero.</summary>
-public class Player : Entity
+public class Player : Entity, IContactListener
 {
     public AudioClip? slimeSound;
 
     private AudioSource? audioSource;
 
-    protected override void OnCreate() => audioSource = GetComponent<AudioSource>();
+    protected override void OnCreate() => audioSource = Find<AudioSource>();
 
     public override void TakeDamage(DamageInfo info)
     {
@@ -32,11 +32,11 @@ public class Player : Entity
     public void PlayAudio(AudioClip? clip)
     {
         if (clip is null || audioSource.IsMissing()) return;
-        audioSource.PlayOneShot(clip, 1f);
+        audioSource.PlayOverlapping(clip, 1f);
     }
 
-    protected override void OnCollisionBegin(Collision2D collision)
+    public void OnContactBegin(Contact collision)
     {
-        if (collision.gameObject.Name.Contains("Slime", StringComparison.Ordinal)) PlayAudio(slimeSound);
+        if (collision.OtherObject.Name.Contains("Slime", StringComparison.Ordinal)) PlayAudio(slimeSound);
     }
 }

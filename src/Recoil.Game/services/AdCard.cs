@@ -16,8 +16,8 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
     internal static AdCard Open(Action closed)
     {
         var runtime = Runtime.Require();
-        var card = new AdCard(closed, Time.TimeScale);
-        Time.TimeScale = 0f;
+        var card = new AdCard(closed, Time.Scale);
+        Time.Scale = 0f;
         runtime.AddSystem(card, FrameStage.InterfaceEvents, runFirst: true);
         (runtime.Platform as IOverlayHost)?.AddOverlay(card);
         return card;
@@ -27,12 +27,12 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
     {
         if (!_open) return;
         var input = runtime.Input;
-        var close = input.GetButtonDown(0) || input.GetKeyDown(Key.Escape);
+        var close = input.ButtonPressed(0) || input.KeyPressed(Key.Escape);
         // the card is modal: nothing under it hears this frame's presses
         input.ConsumePresses();
         if (!close) return;
         _open = false;
-        Time.TimeScale = _timeScale;
+        Time.Scale = _timeScale;
         runtime.RemoveSystem(this);
         (runtime.Platform as IOverlayHost)?.RemoveOverlay(this);
         _closed();

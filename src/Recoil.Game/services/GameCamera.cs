@@ -4,14 +4,14 @@
 /// </summary>
 public class GameCamera : Component
 {
-    public ParticleSystem? salute;
+    public ParticleEmitter? salute;
     public SceneObject? menuBackGround;
     public SceneObject? levelBackGround;
     public Camera? cam;
     public Transform? target;
     public Transform? rootT;
     public Transform? backGroundT;
-    public SpriteRenderer? backGroundSpriteRend;
+    public SpriteView? backGroundSpriteRend;
     public float smoothTime = 0.2f;
 
     private Vector2 smoothVelocity;
@@ -23,7 +23,7 @@ public class GameCamera : Component
         if (backGroundT.IsMissing() || backGroundSpriteRend.IsMissing() || cam.IsMissing()) return;
         var (min, max) = backGroundSpriteRend.Bounds;
         var h = max.Y - min.Y;
-        var s = 2f * cam.orthographicSize / h * 1.1f;
+        var s = 2f * cam.halfHeight / h * 1.1f;
         backGroundT.LocalScale = new Vector3(s, s, s);
     }
 
@@ -32,7 +32,7 @@ public class GameCamera : Component
         if (target.IsMissing()) return;
         var p = rootT!.Position;
         var goal = target.Position;
-        var next = SmoothDamp(new Vector2(p.X, p.Y), new Vector2(goal.X, goal.Y), ref smoothVelocity, smoothTime, Time.DeltaTime);
+        var next = SmoothDamp(new Vector2(p.X, p.Y), new Vector2(goal.X, goal.Y), ref smoothVelocity, smoothTime, Time.Step);
         rootT.Position = new Vector3(next, -10f);
     }
 
@@ -60,12 +60,12 @@ public class GameCamera : Component
         switch (bgType)
         {
             case BackGroundType.Menu:
-                menuBackGround?.SetActive(true);
-                levelBackGround?.SetActive(false);
+                menuBackGround?.Active = true;
+                levelBackGround?.Active = false;
                 break;
             case BackGroundType.Level:
-                menuBackGround?.SetActive(false);
-                levelBackGround?.SetActive(true);
+                menuBackGround?.Active = false;
+                levelBackGround?.Active = true;
                 break;
         }
     }
@@ -73,19 +73,19 @@ public class GameCamera : Component
     public void PlaySalute()
     {
         if (salute.IsMissing()) return;
-        salute.Owner.SetActive(true);
+        salute.Owner.Active = true;
         salute.Play();
     }
 
     public void StopSalute()
     {
         if (salute.IsMissing()) return;
-        salute.Owner.SetActive(false);
+        salute.Owner.Active = false;
     }
 
     public Vector2 GetWorldPos2D(Vector2 screenPos)
     {
-        var w = cam!.ScreenToWorldPoint(new Vector3(screenPos, 0));
+        var w = cam!.ScreenToWorld(new Vector3(screenPos, 0));
         return new Vector2(w.X, w.Y);
     }
 }

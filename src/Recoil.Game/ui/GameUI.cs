@@ -11,12 +11,12 @@ public class GameUI : Component
     public SceneObject? nextButton;
     public SceneObject? previousButton;
     public LevelButton? levelButtonTemplate;
-    public RectTransform? buttonsHolder;
-    public CanvasGroup? canvasGroup;
+    public UiRect? buttonsHolder;
+    public FadeGroup? canvasGroup;
     public UICanvas? mainCanvas;
     public Text? hpText;
     public JoyStickInputUI? playerJoystick;
-    public RectTransform? indicatorStripT;
+    public UiRect? indicatorStripT;
     public Image? indicatorStripImage;
     public Image? currentBonusIcon;
     public Sprite?[] bonusSprites = [];
@@ -68,13 +68,13 @@ public class GameUI : Component
     public void NextLevelPage(int direction)
     {
         levelPageID = Math.Clamp(levelPageID + direction, 0, maxPageID);
-        previousButton?.SetActive(levelPageID != 0);
-        nextButton?.SetActive(levelPageID != maxPageID);
+        previousButton?.Active = levelPageID != 0;
+        nextButton?.Active = levelPageID != maxPageID;
         for (var i = 0; i < levelButtons.Count; i++)
         {
             var button = levelButtons[i];
             var shown = pageSize * levelPageID <= i && i < pageSize * (levelPageID + 1);
-            button.Owner.SetActive(shown);
+            button.Owner.Active = shown;
             if (!shown) continue;
             var value = Prefs.GetInt(Progress.Key(button.cachedLevelInfo!), 0);
             button.levelIcon!.color = value != 0 ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
@@ -98,7 +98,7 @@ public class GameUI : Component
 
     public void ShowLoseMenu(bool showLose)
     {
-        youLose?.SetActive(showLose);
+        youLose?.Active = showLose;
         if (!showLose || canvasGroup is null) return;
         canvasGroup.alpha = 0;
         Tween.Fade(canvasGroup, 1f, 4f);
@@ -113,23 +113,23 @@ public class GameUI : Component
             Game.instance.soundManager!.Play("WinSound");
             Game.instance.isWon = true;
         }
-        youWon?.SetActive(show);
+        youWon?.Active = show;
     }
 
     public void SetUIMode(bool isMenu)
     {
-        youLose?.SetActive(false);
+        youLose?.Active = false;
         ShowWinMenu(false);
         if (isMenu)
         {
-            menuGroup?.SetActive(true);
-            levelGroup?.SetActive(false);
+            menuGroup?.Active = true;
+            levelGroup?.Active = false;
             NextLevelPage(0);
         }
         else
         {
-            menuGroup?.SetActive(false);
-            levelGroup?.SetActive(true);
+            menuGroup?.Active = false;
+            levelGroup?.Active = true;
         }
     }
 

@@ -3,7 +3,7 @@
 /// disc and the dot; while held, the dot follows the pointer inside the range circle and the disc drifts
 /// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>.
 /// </summary>
-public class JoyStickInputUI : Component, IPointerDownHandler
+public class JoyStickInputUI : Component, IPointerPress
 {
     public enum JoystickRange
     {
@@ -17,8 +17,8 @@ public class JoyStickInputUI : Component, IPointerDownHandler
     public float joystickRangeValue = 0.2f;
     public float joystickDrift = 0.2f;
     public UIJoystickEvent OnEvent = new();
-    public RectTransform? discRectT;
-    public RectTransform? dotRectT;
+    public UiRect? discRectT;
+    public UiRect? dotRectT;
 
     private Touch? trackedTouch;
     private bool isPressed;
@@ -30,12 +30,12 @@ public class JoyStickInputUI : Component, IPointerDownHandler
 
     private static UICanvas MainCanvas => Game.instance!.gameUI!.mainCanvas!;
 
-    public void OnPointerDown(PointerEventData e)
+    public void OnPress(PointerPress e)
     {
         if (isPressed || !joystickEnabled) return;
-        if (isTouchBased) trackedTouch = TvInput.GetTouchClosestToPosition(e.position);
-        else lastMousePos = e.position;
-        joystickPos = MainCanvas.WorldToCanvasPos(e.position);
+        if (isTouchBased) trackedTouch = TvInput.GetTouchClosestToPosition(e.Position);
+        else lastMousePos = e.Position;
+        joystickPos = MainCanvas.WorldToCanvasPos(e.Position);
         isPressed = true;
         Show(true);
         OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Start, Vector2.Zero));
@@ -55,7 +55,7 @@ public class JoyStickInputUI : Component, IPointerDownHandler
                 {
                     if (touches[i].FingerId != finger) continue;
                     p = touches[i].Position;
-                    if (touches[i].Phase == TouchPhase.Ended)
+                    if (touches[i].Phase == TouchStage.Ended)
                     {
                         released = true;
                         break;
@@ -64,8 +64,8 @@ public class JoyStickInputUI : Component, IPointerDownHandler
             }
             else
             {
-                if (PlayerInput.GetButton(0)) p = PlayerInput.PointerPosition;
-                if (PlayerInput.GetButtonUp(0))
+                if (PlayerInput.ButtonHeld(0)) p = PlayerInput.PointerPosition;
+                if (PlayerInput.ButtonReleased(0))
                 {
                     p = lastMousePos;
                     released = true;
@@ -84,8 +84,8 @@ public class JoyStickInputUI : Component, IPointerDownHandler
             else
             {
                 var t = Math.Clamp(value.Length() * joystickDrift, 0f, 1f);
-                discRectT!.anchoredPosition = joystickPos + (dotPos - joystickPos) * t;
-                dotRectT!.anchoredPosition = dotPos;
+                discRectT!.offset = joystickPos + (dotPos - joystickPos) * t;
+                dotRectT!.offset = dotPos;
                 OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Update, value));
             }
         }
@@ -117,8 +117,8 @@ public class JoyStickInputUI : Component, IPointerDownHandler
 
     private void Show(bool show)
     {
-        discRectT?.Owner.SetActive(show);
-        dotRectT?.Owner.SetActive(show);
+        discRectT?.Owner.Active = show;
+        dotRectT?.Owner.Active = show;
     }
 
     /// <summary>A debug listener a scene may attach to the channel.</summary>

@@ -6,7 +6,7 @@ public class PauseMenu : Component
 {
     public SceneObject? overlay;
 
-    public bool IsPaused => overlay is { ActiveSelf: true };
+    public bool IsPaused => overlay is { Active: true };
 
     protected override void OnFrame()
     {
@@ -14,15 +14,15 @@ public class PauseMenu : Component
         if (!inLevel)
         {
             if (IsPaused) SetPaused(false);
-            if (PlayerInput.GetKeyDown(Key.Escape)) Application.Quit();
+            if (PlayerInput.KeyPressed(Key.Escape)) Application.Quit();
             return;
         }
-        if (PlayerInput.GetKeyDown(Key.Escape))
+        if (PlayerInput.KeyPressed(Key.Escape))
         {
             SetPaused(!IsPaused);
             return;
         }
-        if (PlayerInput.GetKeyDown(Key.R) && !IsPaused) Game.instance!.RestartLevel();
+        if (PlayerInput.KeyPressed(Key.R) && !IsPaused) Game.instance!.RestartLevel();
     }
 
     public void Resume() => SetPaused(false);
@@ -41,8 +41,8 @@ public class PauseMenu : Component
 
     private void SetPaused(bool paused)
     {
-        overlay?.SetActive(paused);
-        Time.TimeScale = paused ? 0f : 1f;
+        overlay?.Active = paused;
+        Time.Scale = paused ? 0f : 1f;
         TvInput.SetInputAllowed(TvInput.PlayerInputAllowFlag.UI_WINDOW, !paused);
     }
 }

@@ -30,7 +30,7 @@ public static class TvInput
     public static Dictionary<PlayerInputAllowFlag, bool> inputAllowedFlags = null!;
 
     private static bool _inputAllowed;
-    private static List<RaycastResult> raycastResults = null!;
+    private static List<PointerHit> raycastResults = null!;
 
     static TvInput()
     {
@@ -47,7 +47,7 @@ public static class TvInput
             [PlayerInputAllowFlag.IN_GAME_NOTIFIACTION] = true,
             [PlayerInputAllowFlag.UI_WINDOW] = true,
         };
-        raycastResults = new List<RaycastResult>();
+        raycastResults = new List<PointerHit>();
         CalculateInputAllowed();
     }
 
@@ -70,14 +70,14 @@ public static class TvInput
         }
     }
 
-    public static Vector2 GetWalkInput() => new(PlayerInput.GetAxisRaw("Horizontal"), PlayerInput.GetAxisRaw("Vertical"));
+    public static Vector2 GetWalkInput() => new(PlayerInput.Axis("Horizontal"), PlayerInput.Axis("Vertical"));
 
-    public static Vector2 GetMouseDeltaInput() => new(PlayerInput.GetAxis("Mouse X"), PlayerInput.GetAxis("Mouse Y"));
+    public static Vector2 GetMouseDeltaInput() => new(PlayerInput.Axis("Mouse X"), PlayerInput.Axis("Mouse Y"));
 
     public static bool IsPointerOverUIObject()
     {
         raycastResults.Clear();
-        EventSystem.Current?.RaycastAll(PlayerInput.PointerPosition, raycastResults);
+        PointerRouter.Current?.HitAll(PlayerInput.PointerPosition, raycastResults);
         return raycastResults.Count > 0;
     }
 
@@ -112,5 +112,5 @@ public static class TvInput
     internal static bool FindTouch(int fingerID, out Touch touch) => GetTouchByFingerID(fingerID, out touch);
 
     public static void ToggleCursorLock() =>
-        PlayerInput.CursorLock = PlayerInput.CursorLock == CursorLockMode.Locked ? CursorLockMode.None : CursorLockMode.Locked;
+        PlayerInput.CursorLock = PlayerInput.CursorLock == CursorLock.Locked ? CursorLock.None : CursorLock.Locked;
 }

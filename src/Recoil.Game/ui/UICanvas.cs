@@ -2,8 +2,8 @@
 public class UICanvas : Component
 {
     public Canvas? canvas;
-    public RectTransform? canvasT;
-    public CanvasScaler? canvasScaler;
+    public UiRect? canvasT;
+    public CanvasScale? canvasScaler;
 
     public Vector2 referenceCanvasSize => canvasScaler!.referenceResolution;
 

@@ -30,7 +30,7 @@ public sealed class AudioSourceTests
         gun.clip = Shot;
         runtime.Frames(3);
 
-        if (oneShot) gun.PlayOneShot(Hit, volumeScale);
+        if (oneShot) gun.PlayOverlapping(Hit, volumeScale);
         else gun.Play();
 
         var expectedClip = oneShot ? "hit" : "shot";
@@ -54,9 +54,9 @@ public sealed class AudioSourceTests
         using var audio = AudioSystem.Attach(runtime, output);
         runtime.Frames(1);
 
-        gun!.PlayOneShot(Shot);
-        gun.PlayOneShot(Shot, 0.5f);
-        gun.PlayOneShot(Hit);
+        gun!.PlayOverlapping(Shot);
+        gun.PlayOverlapping(Shot, 0.5f);
+        gun.PlayOverlapping(Hit);
 
         Assert.Equal(["shot", "shot", "hit"], runtime.Trace[AudioSystem.TraceChannel].Select(e => e["clip"]));
         Assert.All(runtime.Trace[AudioSystem.TraceChannel], e => Assert.Equal(1, e["frame"]));
@@ -86,16 +86,16 @@ public sealed class AudioSourceTests
         {
             music = s.Add<AudioSource>(s.Add("Music"));
             music.clip = Shot;
-            music.playOnAwake = true;
+            music.playOnStart = true;
         }), new Logger());
         using var audio = AudioSystem.Attach(runtime, output);
         runtime.Start(null);
         Assert.Single(output.Plays);
         Assert.Equal(0, runtime.Trace[AudioSystem.TraceChannel][0]["frame"]);
 
-        music!.Owner.SetActive(false);
+        music!.Owner.Active = false;
         Assert.Equal([music], output.Stops);
-        music.Owner.SetActive(true);
+        music.Owner.Active = true;
         Assert.Equal(2, output.Plays.Count);
 
         music.Enabled = false;
@@ -118,11 +118,11 @@ public sealed class AudioSourceTests
         var output = new RecordingAudioOutput();
         if (why != "no audio system") AudioSystem.Attach(runtime, output);
         gun!.clip = why == "no clip" ? null : Shot;
-        if (why == "inactive object") gun.Owner.SetActive(false);
+        if (why == "inactive object") gun.Owner.Active = false;
         if (why == "disabled source") gun.Enabled = false;
 
         gun.Play();
-        if (gun.clip is { } c) gun.PlayOneShot(c);
+        if (gun.clip is { } c) gun.PlayOverlapping(c);
         runtime.Frames(2);
 
         Assert.Empty(output.Plays);

@@ -51,7 +51,7 @@ public sealed class RaylibAudioTests : IDisposable
         for (var i = 0; i < 20; i++)
         {
             _gun.Play();
-            _gun.PlayOneShot(Clip("hit"));
+            _gun.PlayOverlapping(Clip("hit"));
             Assert.False(_gun.isPlaying);
             _runtime.RunFrame();
         }
@@ -78,8 +78,8 @@ public sealed class RaylibAudioTests : IDisposable
         {
             foreach (var c in clips)
             {
-                _gun.PlayOneShot(c);
-                _gun.PlayOneShot(c);
+                _gun.PlayOverlapping(c);
+                _gun.PlayOverlapping(c);
                 _other.clip = c;
                 _other.Play();
             }
@@ -106,7 +106,7 @@ public sealed class RaylibAudioTests : IDisposable
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
         var shot = Clip("shot");
 
-        for (var i = 0; i < shots; i++) _gun.PlayOneShot(shot);
+        for (var i = 0; i < shots; i++) _gun.PlayOverlapping(shot);
 
         Assert.Equal(shots, calls.PlayingHandles.Count());
         Assert.Single(calls.Sounds, s => s.AliasOf == 0);
@@ -123,9 +123,9 @@ public sealed class RaylibAudioTests : IDisposable
         var calls = new FakeRaylibAudioCalls();
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
         var shot = Clip("shot");
-        for (var i = 0; i < RaylibAudio.MaxVoicesPerClip; i++) _gun.PlayOneShot(shot);
+        for (var i = 0; i < RaylibAudio.MaxVoicesPerClip; i++) _gun.PlayOverlapping(shot);
 
-        _gun.PlayOneShot(shot, 0.5f);
+        _gun.PlayOverlapping(shot, 0.5f);
 
         Assert.Equal(RaylibAudio.MaxVoicesPerClip, calls.Sounds.Count);
         Assert.Equal(RaylibAudio.MaxVoicesPerClip, calls.PlayingHandles.Count());
@@ -140,14 +140,14 @@ public sealed class RaylibAudioTests : IDisposable
         var calls = new FakeRaylibAudioCalls();
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
         var shot = Clip("shot");
-        _gun.PlayOneShot(shot);
-        _gun.PlayOneShot(shot);
+        _gun.PlayOverlapping(shot);
+        _gun.PlayOverlapping(shot);
 
         calls.FinishAll();
         _runtime.RunFrame();
         Assert.False(_gun.isPlaying);
-        _gun.PlayOneShot(shot);
-        _gun.PlayOneShot(shot);
+        _gun.PlayOverlapping(shot);
+        _gun.PlayOverlapping(shot);
 
         Assert.Equal(2, calls.Sounds.Count);
         Assert.All(calls.Sounds, s => Assert.Equal(2, s.Plays));
@@ -159,7 +159,7 @@ public sealed class RaylibAudioTests : IDisposable
         var calls = new FakeRaylibAudioCalls();
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
         _gun.clip = Clip("engine");
-        _gun.PlayOneShot(_gun.clip);
+        _gun.PlayOverlapping(_gun.clip);
         var oneShot = Assert.Single(calls.PlayingHandles);
 
         _gun.Play();
@@ -206,7 +206,7 @@ public sealed class RaylibAudioTests : IDisposable
             _runtime.RunFrame();
             Assert.True(calls[voice].Playing);
         }
-        _gun.PlayOneShot(_gun.clip);
+        _gun.PlayOverlapping(_gun.clip);
         Assert.Equal(2, calls.Sounds.Count);
         _gun.Stop();
         calls.FinishAll();
@@ -223,8 +223,8 @@ public sealed class RaylibAudioTests : IDisposable
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
         _gun.clip = _other.clip = Clip("shot");
         _gun.Play();
-        _gun.PlayOneShot(_gun.clip);
-        _other.PlayOneShot(_other.clip);
+        _gun.PlayOverlapping(_gun.clip);
+        _other.PlayOverlapping(_other.clip);
 
         _gun.Stop();
         Assert.False(_gun.isPlaying);
@@ -264,12 +264,12 @@ public sealed class RaylibAudioTests : IDisposable
     {
         var calls = new FakeRaylibAudioCalls();
         var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
-        _gun.PlayOneShot(Clip("a"));
-        _gun.PlayOneShot(Clip("a"));
-        _gun.PlayOneShot(Clip("b"));
+        _gun.PlayOverlapping(Clip("a"));
+        _gun.PlayOverlapping(Clip("a"));
+        _gun.PlayOverlapping(Clip("b"));
 
         audio.Dispose();
-        _gun.PlayOneShot(Clip("a"));
+        _gun.PlayOverlapping(Clip("a"));
         _runtime.RunFrame();
 
         Assert.Empty(calls.Misuse);

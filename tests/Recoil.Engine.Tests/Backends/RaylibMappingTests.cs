@@ -25,12 +25,12 @@ public class RaylibMappingTests
         float camX, float camY, float size, int width, int height, float x, float y)
     {
         using var runtime = new Runtime(new HeadlessPlatform(width, height), new CodeContent(), new Logger());
-        var camera = SceneObject.Create("cam").AddComponent<Camera>();
+        var camera = SceneObject.Create("cam").Add<Camera>();
         camera.Transform.Position = new Vector3(camX, camY, -10);
-        camera.orthographicSize = size;
+        camera.halfHeight = size;
 
         Assert.True(RaylibView.TryCreate(camera, width, height, out var view));
-        var yUp = camera.WorldToScreenPoint(new Vector2(x, y));
+        var yUp = camera.WorldToScreen(new Vector2(x, y));
         var yDown = view.ToScreen(new Vector2(x, y));
 
         Assert.Equal(yUp.X, yDown.X, 3);
@@ -48,8 +48,8 @@ public class RaylibMappingTests
     public void An_empty_window_or_a_camera_without_size_has_no_view(int width, int height, float size)
     {
         using var runtime = new Runtime(new HeadlessPlatform(), new CodeContent(), new Logger());
-        var camera = SceneObject.Create("cam").AddComponent<Camera>();
-        camera.orthographicSize = size;
+        var camera = SceneObject.Create("cam").Add<Camera>();
+        camera.halfHeight = size;
 
         Assert.False(RaylibView.TryCreate(camera, width, height, out _));
     }

@@ -48,7 +48,7 @@ public class WindowSmokeTests
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.backgroundColor = Background;
             // blue is made first but sorts above red
-            Flat(s, "blue", new Vector2(-3.5f, 0), Vector2.One, Blue).sortingOrder = 1;
+            Flat(s, "blue", new Vector2(-3.5f, 0), Vector2.One, Blue).drawOrder = 1;
             Flat(s, "red", new Vector2(-4, 0), new Vector2(2, 2), Red);
             Flat(s, "green", new Vector2(0, 3.5f), new Vector2(2, 1), Green);
             Flat(s, "upright", new Vector2(6, 0), new Vector2(3, 0.4f), Purple).Transform.Rotation = 90;
@@ -79,7 +79,7 @@ public class WindowSmokeTests
         try
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            Vector2 Px(float x, float y) => ToImage(camera.WorldToScreenPoint(new Vector2(x, y)), image.Height);
+            Vector2 Px(float x, float y) => ToImage(camera.WorldToScreen(new Vector2(x, y)), image.Height);
             AssertPixel(image, new Vector2(5, 5), Background, "corner");
             AssertPixel(image, Px(0, -3.5f), Background, "empty lower middle");
             AssertPixel(image, Px(-4.6f, 0), Red, "red");
@@ -144,7 +144,7 @@ public class WindowSmokeTests
             try
             {
                 Assert.Equal((width, height), (image.Width, image.Height));
-                AssertPixel(image, ToImage(camera.WorldToScreenPoint(new Vector2(-2, 1)), height), Red, name + ": red");
+                AssertPixel(image, ToImage(camera.WorldToScreen(new Vector2(-2, 1)), height), Red, name + ": red");
                 AssertPixel(image, new Vector2(width - 3, height - 3), Background, name + ": corner");
             }
             finally
@@ -204,9 +204,9 @@ public class WindowSmokeTests
         return o;
     }
 
-    private static SpriteRenderer Flat(SceneBuilder s, string name, Vector2 position, Vector2 size, Color color)
+    private static SpriteView Flat(SceneBuilder s, string name, Vector2 position, Vector2 size, Color color)
     {
-        var r = s.Add<SpriteRenderer>(At(s, name, position));
+        var r = s.Add<SpriteView>(At(s, name, position));
         r.size = size;
         r.color = color;
         return r;

@@ -46,47 +46,47 @@ public class WorldDrawListTests
         switch (setup)
         {
             case Setup.Sprite:
-                o.AddComponent<SpriteRenderer>();
+                o.Add<SpriteView>();
                 break;
             case Setup.SpriteOnInactiveObject:
-                o.AddComponent<SpriteRenderer>();
-                o.SetActive(false);
+                o.Add<SpriteView>();
+                o.Active = false;
                 break;
             case Setup.SpriteUnderInactiveParent:
-                SceneObject.Create("child", o.Transform).AddComponent<SpriteRenderer>();
-                o.SetActive(false);
+                SceneObject.Create("child", o.Transform).Add<SpriteView>();
+                o.Active = false;
                 break;
             case Setup.DisabledSprite:
-                o.AddComponent<SpriteRenderer>().Enabled = false;
+                o.Add<SpriteView>().Enabled = false;
                 break;
             case Setup.DisabledSpriteOverCollider:
-                o.AddComponent<BoxCollider>();
-                o.AddComponent<SpriteRenderer>().Enabled = false;
+                o.Add<BoxCollider>();
+                o.Add<SpriteView>().Enabled = false;
                 break;
             case Setup.DestroyedSpriteOverCollider:
-                o.AddComponent<BoxCollider>();
-                o.AddComponent<SpriteRenderer>().Destroy();
+                o.Add<BoxCollider>();
+                o.Add<SpriteView>().Destroy();
                 runtime.RunFrame();
                 break;
             case Setup.Box:
-                o.AddComponent<BoxCollider>();
+                o.Add<BoxCollider>();
                 break;
             case Setup.Trigger:
-                o.AddComponent<BoxCollider>().isTrigger = true;
+                o.Add<BoxCollider>().isTrigger = true;
                 break;
             case Setup.Circle:
-                o.AddComponent<CircleCollider>();
+                o.Add<CircleCollider>();
                 break;
             case Setup.DisabledCollider:
-                o.AddComponent<CircleCollider>().Enabled = false;
+                o.Add<CircleCollider>().Enabled = false;
                 break;
             case Setup.ColliderUnderInactiveParent:
-                SceneObject.Create("child", o.Transform).AddComponent<BoxCollider>();
-                o.SetActive(false);
+                SceneObject.Create("child", o.Transform).Add<BoxCollider>();
+                o.Active = false;
                 break;
             case Setup.SpriteOverCollider:
-                o.AddComponent<BoxCollider>();
-                o.AddComponent<SpriteRenderer>();
+                o.Add<BoxCollider>();
+                o.Add<SpriteView>();
                 break;
         }
 
@@ -110,8 +110,8 @@ public class WorldDrawListTests
         for (var i = 0; i < tokens.Length; i++)
         {
             var o = SceneObject.Create(i.ToString());
-            if (tokens[i] == "c") o.AddComponent<BoxCollider>();
-            else o.AddComponent<SpriteRenderer>().sortingOrder = int.Parse(tokens[i][1..]);
+            if (tokens[i] == "c") o.Add<BoxCollider>();
+            else o.Add<SpriteView>().drawOrder = int.Parse(tokens[i][1..]);
         }
 
         var list = new WorldDrawList();
@@ -144,17 +144,17 @@ public class WorldDrawListTests
             list.Collect(runtime);
             Assert.Null(list.Camera);
             runtime.RunFrame();
-            SceneObject.Create("late").AddComponent<Camera>();
+            SceneObject.Create("late").Add<Camera>();
         }
         else
         {
-            var first = SceneObject.Create("first").AddComponent<Camera>();
-            SceneObject.Create("second").AddComponent<Camera>();
+            var first = SceneObject.Create("first").Add<Camera>();
+            SceneObject.Create("second").Add<Camera>();
             list.Collect(runtime);
             switch (setup)
             {
                 case CameraSetup.FirstDisabled: first.Enabled = false; break;
-                case CameraSetup.FirstOnInactiveObject: first.Owner.SetActive(false); break;
+                case CameraSetup.FirstOnInactiveObject: first.Owner.Active = false; break;
                 case CameraSetup.FirstDestroyed: first.Owner.Destroy(); runtime.RunFrame(); break;
             }
         }
@@ -168,20 +168,20 @@ public class WorldDrawListTests
     public void Components_made_or_destroyed_between_frames_are_picked_up_and_a_new_runtime_starts_clean()
     {
         var list = new WorldDrawList();
-        using (var runtime = TestRuntime.Start(new CodeContent().Scene("S", s => s.Add<SpriteRenderer>(s.Add("built")))))
+        using (var runtime = TestRuntime.Start(new CodeContent().Scene("S", s => s.Add<SpriteView>(s.Add("built")))))
         {
             list.Collect(runtime);
             Assert.Equal("built", Names(list));
 
             runtime.RunFrame();
             var late = SceneObject.Create("late");
-            late.AddComponent<SpriteRenderer>();
+            late.Add<SpriteView>();
             list.Collect(runtime);
             Assert.Equal("built late", Names(list));
 
             runtime.ActiveScene.Roots[0].Destroy();
             runtime.RunFrame();
-            SceneObject.Create("later").AddComponent<BoxCollider>();
+            SceneObject.Create("later").Add<BoxCollider>();
             list.Collect(runtime);
             Assert.Equal("late later", Names(list));
         }
@@ -216,22 +216,22 @@ public class WorldDrawListTests
         {
             case "sprite pivot lower-left":
                 o.Transform.Position = new Vector3(3, 4, 0);
-                o.AddComponent<SpriteRenderer>().sprite = new Sprite { PixelWidth = 200, PixelHeight = 100, PixelsPerUnit = 100, Pivot = Vector2.Zero };
+                o.Add<SpriteView>().sprite = new Sprite { PixelWidth = 200, PixelHeight = 100, PixelsPerUnit = 100, Pivot = Vector2.Zero };
                 break;
             case "sprite centred, turned 90":
                 o.Transform.Position = new Vector3(3, 4, 0);
                 o.Transform.Rotation = 90;
-                o.AddComponent<SpriteRenderer>().sprite = sprite;
+                o.Add<SpriteView>().sprite = sprite;
                 break;
             case "tiled sprite scaled 3x2":
                 o.Transform.LocalScale = new Vector3(3, 2, 1);
-                var tiled = o.AddComponent<SpriteRenderer>();
+                var tiled = o.Add<SpriteView>();
                 tiled.sprite = new Sprite { PixelWidth = 200, PixelHeight = 100, PixelsPerUnit = 100, Pivot = Vector2.Zero };
                 tiled.tiled = true;
                 break;
             case "box offset, scaled 2":
                 o.Transform.LocalScale = new Vector3(2, 2, 1);
-                var box = o.AddComponent<BoxCollider>();
+                var box = o.Add<BoxCollider>();
                 box.size = new Vector2(2, 1);
                 box.offset = new Vector2(1, 0);
                 break;
@@ -241,7 +241,7 @@ public class WorldDrawListTests
         list.Collect(runtime);
 
         var item = Assert.Single(list.Items.ToArray());
-        item.GetWorldCorners(out var ll, out var lr, out var ur, out var ul);
+        item.GetCorners(out var ll, out var lr, out var ur, out var ul);
         Vector2[] actual = [ll, lr, ur, ul];
         for (var i = 0; i < 4; i++)
         {
@@ -258,7 +258,7 @@ public class WorldDrawListTests
         var o = SceneObject.Create("c");
         o.Transform.LocalScale = new Vector3(2, 3, 1);
         o.Transform.Rotation = 90;
-        var circle = o.AddComponent<CircleCollider>();
+        var circle = o.Add<CircleCollider>();
         circle.radius = 0.5f;
         circle.offset = new Vector2(1, 0);
 
@@ -277,11 +277,11 @@ public class WorldDrawListTests
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }));
         var sprite = new Sprite { PixelWidth = 10, PixelHeight = 10 };
-        var r = SceneObject.Create("r").AddComponent<SpriteRenderer>();
+        var r = SceneObject.Create("r").Add<SpriteView>();
         r.sprite = sprite;
         r.flipX = true;
         r.color = new Color(0.25f, 0.5f, 0.75f, 0.5f);
-        SceneObject.Create("wall").AddComponent<BoxCollider>();
+        SceneObject.Create("wall").Add<BoxCollider>();
 
         var list = new WorldDrawList { ShowBareColliders = false };
         list.Collect(runtime);
@@ -304,7 +304,7 @@ public class WorldDrawListTests
                 var o = s.Add("o" + i);
                 switch (i % 3)
                 {
-                    case 0: s.Add<SpriteRenderer>(o).sortingOrder = 150 - i; break;
+                    case 0: s.Add<SpriteView>(o).drawOrder = 150 - i; break;
                     case 1: s.Add<BoxCollider>(o); break;
                     default: s.Add<CircleCollider>(o).isTrigger = true; break;
                 }
@@ -325,7 +325,7 @@ public class WorldDrawListTests
 
     private static string Describe(WorldDrawList list) => string.Join(' ', list.Items.ToArray().Select(i => i switch
     {
-        { Source: SpriteRenderer } => "sprite",
+        { Source: SpriteView } => "sprite",
         { Shape: WorldShape.Circle } when i.Color == WorldDrawList.ColliderColor => "circle",
         { Shape: WorldShape.Quad } when i.Color == WorldDrawList.TriggerColor => "trigger",
         { Shape: WorldShape.Quad } when i.Color == WorldDrawList.ColliderColor => "box",

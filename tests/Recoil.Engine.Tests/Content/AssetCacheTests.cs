@@ -30,7 +30,7 @@ public sealed class AssetCacheTests
         library.BuildScene("B", b);
 
         Assert.Empty(errors.Collected);
-        var (ma, mb) = (a.Roots[0].GetComponent<FixtureMap>()!, b.Roots[0].GetComponent<FixtureMap>()!);
+        var (ma, mb) = (a.Roots[0].Find<FixtureMap>()!, b.Roots[0].Find<FixtureMap>()!);
         Assert.Same(ma.playerTemplate, mb.playerTemplate);
         Assert.Same(ma.sprite, mb.sprite);
         Assert.Same(ma.level, mb.level);
@@ -87,7 +87,7 @@ public sealed class AssetCacheTests
 
         var (scene, errors) = content.Build();
 
-        var sprite = scene.Roots[0].GetComponent<FixtureMap>()!.sprite!;
+        var sprite = scene.Roots[0].Find<FixtureMap>()!.sprite!;
         Assert.Equal((40, 20, pixelsPerUnit, pivotX, pivotY), (sprite.PixelWidth, sprite.PixelHeight, sprite.PixelsPerUnit, sprite.Pivot.X, sprite.Pivot.Y));
         Assert.Equal(Path.Combine(content.Root, "Sprites", "s.png"), sprite.FilePath);
         Assert.Equal(expectedErrors, errors);

@@ -71,7 +71,7 @@ public sealed class ContentPathsTests
             "Scenes/Level.json: object 'Map' (Map), component FixtureMap, field 'bulletTemplate': 'LinkedDir/x.json' is a link that leads outside the content root",
             "Scenes/Level.json: object 'Map' (Map), component FixtureMap, field 'spawnPoint': 'Templates/evil.json' is a link that leads outside the content root",
         ], errors);
-        var map = scene.Roots[0].GetComponent<FixtureMap>()!;
+        var map = scene.Roots[0].Find<FixtureMap>()!;
         Assert.Equal((null, null, "Player"), (map.bulletTemplate, map.spawnPoint, map.playerTemplate?.Owner.Name));
 
         var validation = ContentValidator.ValidateAll(content.Root);

@@ -19,7 +19,7 @@ public sealed class ReferenceTests
                   'playerTemplate': '@Templates/Player.json', 'bulletTemplate': '@Templates/Player.json',
                   'sprite': '@Sprites/ground.png', 'level': '@Levels/L1.json',
                   'levels': ['@Levels/L1.json', '@Levels/L2.json'], 'markers': ['#hinge', null, '#spawn'],
-                  'gradient': { 'colorKeys': [ { 'color': '#ff0000', 'time': 0 }, { 'color': [0, 0, 1], 'time': 1 } ], 'alphaKeys': [1, 0.5] } } ] },
+                  'gradient': { 'colorStops': [ { 'color': '#ff0000', 'time': 0 }, { 'color': [0, 0, 1], 'time': 1 } ], 'alphaStops': [1, 0.5] } } ] },
               { 'id': 'spawn', 'name': 'Spawn', 'position': [-6, 1] },
               { 'id': 'decoy', 'name': 'Decoy', 'components': [ { 'type': 'FixtureTarget' } ] },
               { 'id': 'door', 'name': 'Door', 'components': [ { 'type': 'BoxCollider' }, { 'type': 'FixtureTarget', 'hits': 2 }, { 'type': 'FixtureTarget', 'hits': 9 } ],
@@ -41,8 +41,8 @@ public sealed class ReferenceTests
 
         Assert.Empty(errors);
         var (mapObj, spawn, door) = (scene.Roots[0], scene.Roots[1], scene.Roots[3]);
-        var map = mapObj.GetComponent<FixtureMap>()!;
-        var doorTarget = door.GetComponent<FixtureTarget>()!;
+        var map = mapObj.Find<FixtureMap>()!;
+        var doorTarget = door.Find<FixtureTarget>()!;
         Assert.Equal(2, doorTarget.hits);
 
         Assert.Same(spawn, map.spawnPoint);
@@ -73,9 +73,9 @@ public sealed class ReferenceTests
         Assert.Same(l1.config, map.levels[1].config);
 
         var gradient = map.gradient!;
-        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], gradient.colorKeys.Select(k => k.color));
-        Assert.Equal([0f, 1f], gradient.colorKeys.Select(k => k.time));
-        Assert.Equal([1f, 0.5f], gradient.alphaKeys);
+        Assert.Equal([new Color(1, 0, 0), new Color(0, 0, 1)], gradient.colorStops.Select(k => k.color));
+        Assert.Equal([0f, 1f], gradient.colorStops.Select(k => k.time));
+        Assert.Equal([1f, 0.5f], gradient.alphaStops);
     }
 
     public static TheoryData<string, string, object?> PlainValues() => new()
@@ -113,7 +113,7 @@ public sealed class ReferenceTests
         var (scene, errors) = content.Build();
 
         Assert.Empty(errors);
-        var map = scene.Roots[0].GetComponent<FixtureMap>()!;
+        var map = scene.Roots[0].Find<FixtureMap>()!;
         Assert.NotEqual(expected, ContentMembers.Find(typeof(FixtureMap), field)!.GetValue(new FixtureMap()));
         Assert.Equal(expected, ContentMembers.Find(typeof(FixtureMap), field)!.GetValue(map));
     }
@@ -133,7 +133,7 @@ public sealed class ReferenceTests
         var (scene, errors) = content.Build();
 
         Assert.Empty(errors);
-        var map = scene.Roots[0].GetComponent<FixtureMap>()!;
+        var map = scene.Roots[0].Find<FixtureMap>()!;
         Assert.Equal(4, map.anyTarget!.Hits);
         Assert.Equal(("Crate", null), (map.spawnPoint!.Name, map.spawnPoint.Scene));
     }

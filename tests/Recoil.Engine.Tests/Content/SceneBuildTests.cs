@@ -30,9 +30,9 @@ public sealed class SceneBuildTests
         Assert.Equal(new Vector3(0.5f, 0.5f, 1), scene.Roots[1].Transform.LocalScale);
         Assert.Equal(["Second", "First"], b.Children.Select(c => c.Owner.Name));
         var first = b.Children[1].Owner;
-        Assert.Equal((false, new Vector3(1, 2, 3)), (first.ActiveSelf, first.Transform.LocalScale));
+        Assert.Equal((false, new Vector3(1, 2, 3)), (first.Active, first.Transform.LocalScale));
         var leaf = first.Transform.Children[0].Owner;
-        Assert.Equal(("b/First/Leaf", false, false), (leaf.Path, leaf.ActiveInHierarchy, leaf.GetComponent<FixtureTarget>()!.Enabled));
+        Assert.Equal(("b/First/Leaf", false, false), (leaf.Path, leaf.ActiveInTree, leaf.Find<FixtureTarget>()!.Enabled));
         Assert.All(new[] { b.Owner, first, leaf }, o => Assert.Same(scene, o.Scene));
         Assert.All(new[] { b.Owner, first, leaf }, o => Assert.All(o.Components, c => Assert.False(c.IsCreated)));
     }
@@ -70,10 +70,10 @@ public sealed class SceneBuildTests
         Assert.Equal(["Map", "Spawn"], scene.Roots.Select(r => r.Name));
         var map = scene.Roots[0];
         Assert.Equal([typeof(FixtureMap), typeof(BoxCollider)], map.Components.Select(c => c.GetType()));
-        var fields = map.GetComponent<FixtureMap>()!;
+        var fields = map.Find<FixtureMap>()!;
         Assert.Equal((1f, 4, "kept", null, 0), (fields.speed, fields.count, fields.label, fields.target, fields.levels.Count));
         Assert.Same(scene.Roots[1], fields.spawnPoint);
-        Assert.Equal(new Vector2(2, 2), map.GetComponent<BoxCollider>()!.size);
+        Assert.Equal(new Vector2(2, 2), map.Find<BoxCollider>()!.size);
         Assert.Equal((Vector3.Zero, 45f), (scene.Roots[1].Transform.LocalPosition, scene.Roots[1].Transform.LocalRotation));
     }
 

@@ -35,7 +35,7 @@ public sealed class TemplateTests
         Assert.Empty(errors);
         var hero = scene.Roots[0];
         Assert.Equal(("Hero", new Vector3(3, 4, 0), 10f, new Vector3(2, 2, 1), false),
-            (hero.Name, hero.Transform.LocalPosition, hero.Transform.LocalRotation, hero.Transform.LocalScale, hero.ActiveSelf));
+            (hero.Name, hero.Transform.LocalPosition, hero.Transform.LocalRotation, hero.Transform.LocalScale, hero.Active));
         Assert.Same(scene, hero.Scene);
         Assert.Equal(["Muzzle", "Gun"], hero.Transform.Children.Select(c => c.Owner.Name));
         Assert.All(hero.Transform.Children, c => Assert.Same(scene, c.Owner.Scene));
@@ -43,21 +43,21 @@ public sealed class TemplateTests
         // the override changed the copy's own component rather than adding a second one
         var player = Assert.Single(hero.Components.OfType<FixturePlayer>());
         Assert.Equal(9f, player.speed);
-        Assert.Same(scene.Roots[1].GetComponent<FixtureTarget>(), player.target);
+        Assert.Same(scene.Roots[1].Find<FixtureTarget>(), player.target);
         Assert.Same(hero.Transform.Children[0], player.muzzle);
-        Assert.Equal(new Vector2(2, 3), hero.GetComponent<BoxCollider>()!.size);
-        Assert.Equal(1, hero.GetComponent<FixtureTarget>()!.hits);
-        Assert.Equal(3, hero.Transform.Children[1].Owner.GetComponent<FixtureTarget>()!.hits);
+        Assert.Equal(new Vector2(2, 3), hero.Find<BoxCollider>()!.size);
+        Assert.Equal(1, hero.Find<FixtureTarget>()!.hits);
+        Assert.Equal(3, hero.Transform.Children[1].Owner.Find<FixtureTarget>()!.hits);
 
         // the template itself is untouched and never in a scene
-        var template = scene.Roots[3].GetComponent<FixtureMap>()!.bulletTemplate!;
+        var template = scene.Roots[3].Find<FixtureMap>()!.bulletTemplate!;
         Assert.Null(template.Scene);
-        Assert.Equal(5f, template.GetComponent<FixturePlayer>()!.speed);
-        Assert.Null(template.GetComponent<FixtureTarget>());
+        Assert.Equal(5f, template.Find<FixturePlayer>()!.speed);
+        Assert.Null(template.Find<FixtureTarget>());
         Assert.NotSame(template.Transform.Children[0], player.muzzle);
 
         var extra = scene.Roots[2];
-        Assert.Equal(("Extra", new Vector3(1, 1, 0), 5f), (extra.Name, extra.Transform.LocalPosition, extra.GetComponent<FixturePlayer>()!.speed));
+        Assert.Equal(("Extra", new Vector3(1, 1, 0), 5f), (extra.Name, extra.Transform.LocalPosition, extra.Find<FixturePlayer>()!.speed));
     }
 
     [Theory]
@@ -73,7 +73,7 @@ public sealed class TemplateTests
         var (scene, errors) = content.Build();
 
         Assert.Equal([expected], errors);
-        var player = scene.Roots[0].GetComponent<FixturePlayer>()!;
+        var player = scene.Roots[0].Find<FixturePlayer>()!;
         Assert.Equal((5f, null), (player.speed, player.target));
     }
 
@@ -110,11 +110,11 @@ public sealed class TemplateTests
         var (scene, errors) = content.Build();
 
         Assert.Empty(errors);
-        var template = scene.Roots[1].GetComponent<FixtureMap>()!.playerTemplate!;
+        var template = scene.Roots[1].Find<FixtureMap>()!.playerTemplate!;
         Assert.Null(template.Owner.Scene);
         Assert.Same(template, template.self);
         // the cloner redirects a reference into the copied tree to the copy
-        var copy = scene.Roots[0].GetComponent<FixturePlayer>()!;
+        var copy = scene.Roots[0].Find<FixturePlayer>()!;
         Assert.Same(copy, copy.self);
     }
 }

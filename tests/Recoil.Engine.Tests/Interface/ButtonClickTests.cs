@@ -18,10 +18,10 @@ public class ButtonClickTests
     private static string PagerScene() => $$"""
         { 'objects': [
           { 'id': 'canvas', 'name': 'Canvas', 'components': [
-              { 'type': 'RectTransform' }, { 'type': 'Canvas' },
-              { 'type': 'CanvasScaler', 'referenceResolution': [1920, 1080], 'matchWidthOrHeight': 0.5 } ],
+              { 'type': 'UiRect' }, { 'type': 'Canvas' },
+              { 'type': 'CanvasScale', 'referenceResolution': [1920, 1080], 'matchHeight': 0.5 } ],
             'children': [
-              { 'id': 'pager', 'name': 'Pager', 'components': [ { 'type': 'RectTransform' }, { 'type': 'PageTurner' } ] },
+              { 'id': 'pager', 'name': 'Pager', 'components': [ { 'type': 'UiRect' }, { 'type': 'PageTurner' } ] },
               {{ButtonJson("Prev", "{ 'target': '#pager', 'method': 'Turn', 'argument': 'Int', 'intArgument': -1 }")}},
               {{ButtonJson("Next", "{ 'target': '#pager', 'method': 'Turn', 'argument': 'Int', 'intArgument': 1 }")}},
               {{ButtonJson("Title", "{ 'target': '#pager', 'method': 'Rename', 'argument': 'String', 'stringArgument': 'Levels' }")}},
@@ -105,9 +105,9 @@ public class ButtonClickTests
             label.text = "A";
             switch (change)
             {
-                case "label catches": label.raycastTarget = true; break;
+                case "label catches": label.takesPointer = true; break;
                 case "not interactable": a.interactable = false; break;
-                case "group not interactable": SceneBuilder.AddTo<CanvasGroup>(canvas).interactable = false; break;
+                case "group not interactable": SceneBuilder.AddTo<FadeGroup>(canvas).interactable = false; break;
                 case "button disabled": a.Enabled = false; break;
                 case "covered": Ui.Image(canvas, "Cover", Vector2.Zero, new Vector2(1920, 1080)).color = Rendering.Color.Clear; break;
             }
@@ -169,7 +169,7 @@ public class ButtonClickTests
         {
             Ui.Canvas(s, "Canvas");
             template = SceneBuilder.Template("Card");
-            SceneBuilder.AddTo<RectTransform>(template).sizeDelta = new Vector2(200, 100);
+            SceneBuilder.AddTo<UiRect>(template).size = new Vector2(200, 100);
             SceneBuilder.AddTo<Image>(template);
             var button = SceneBuilder.AddTo<Button>(template);
             var pager = SceneBuilder.AddTo<PageTurner>(template);
@@ -178,19 +178,19 @@ public class ButtonClickTests
         var canvas = runtime.Find<Canvas>("Canvas").Transform;
         var first = Objects.Spawn(template!, canvas);
         var second = Objects.Spawn(template!, canvas);
-        first.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-300, 0);
-        second.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(300, 0);
+        first.Find<UiRect>()!.offset = new Vector2(-300, 0);
+        second.Find<UiRect>()!.offset = new Vector2(300, 0);
         var listened = 0;
-        first.GetComponent<Button>()!.AddListener(() => listened++);
+        first.Find<Button>()!.AddListener(() => listened++);
         runtime.InputScript = new InputScript([Ui.Down(2, new Vector2(1260, 540)), Ui.Up(3, new Vector2(1260, 540))]);
 
         runtime.Frames(4);
 
-        Assert.Equal(0, first.GetComponent<PageTurner>()!.page);
-        Assert.Equal(1, second.GetComponent<PageTurner>()!.page);
-        Assert.Equal(0, template!.GetComponent<PageTurner>()!.page);
+        Assert.Equal(0, first.Find<PageTurner>()!.page);
+        Assert.Equal(1, second.Find<PageTurner>()!.page);
+        Assert.Equal(0, template!.Find<PageTurner>()!.page);
         Assert.Equal(0, listened);
-        Assert.Equal(0, second.GetComponent<Button>()!.onClick.ListenerCount);
+        Assert.Equal(0, second.Find<Button>()!.onClick.ListenerCount);
     }
 
     private static string Tint(Button b, Rendering.Color tint)
@@ -198,10 +198,10 @@ public class ButtonClickTests
 
     private static int X(string button) => Array.IndexOf(Row, button) * 200 - 700;
 
-    // a 150x100 button in the row, with these onClick calls; the "#pager" reference gives the pager's first component, its RectTransform
+    // a 150x100 button in the row, with these onClick calls; the "#pager" reference gives the pager's first component, its UiRect
     private static string ButtonJson(string name, string calls) => $$"""
         { 'name': '{{name}}', 'components': [
-            { 'type': 'RectTransform', 'anchoredPosition': [{{X(name)}}, 0], 'sizeDelta': [150, 100] },
+            { 'type': 'UiRect', 'offset': [{{X(name)}}, 0], 'size': [150, 100] },
             { 'type': 'Image' },
             { 'type': 'Button', 'onClick': { 'calls': [ {{calls}} ] } } ] }
         """;

@@ -22,9 +22,9 @@ public class CanvasDrawTests
         using var runtime = Ui.Start(s =>
         {
             var canvas = Ui.Canvas(s, "Canvas");
-            SceneBuilder.AddTo<CanvasGroup>(canvas).alpha = outer;
+            SceneBuilder.AddTo<FadeGroup>(canvas).alpha = outer;
             var panel = Ui.Rect(canvas, "Panel", Vector2.Zero, new Vector2(400, 400)).Owner;
-            var group = SceneBuilder.AddTo<CanvasGroup>(panel);
+            var group = SceneBuilder.AddTo<FadeGroup>(panel);
             group.alpha = inner;
             group.Enabled = innerEnabled;
             Ui.Image(panel, "Dot", Vector2.Zero, new Vector2(10, 10), new Color(1, 0.5f, 0.25f, imageAlpha));
@@ -49,19 +49,19 @@ public class CanvasDrawTests
     {
         using var runtime = Ui.Start(s =>
         {
-            var top = Ui.Canvas(s, "Top", sortingOrder: 5);
+            var top = Ui.Canvas(s, "Top", drawOrder: 5);
             Ui.Image(top, "TopPanel", Vector2.Zero, new Vector2(10, 10));
-            var bottom = Ui.Canvas(s, "Bottom", sortingOrder: 0);
+            var bottom = Ui.Canvas(s, "Bottom", drawOrder: 0);
             var panel = Ui.Image(bottom, "Panel", Vector2.Zero, new Vector2(10, 10)).Owner;
             Ui.Image(panel, "Child", Vector2.Zero, new Vector2(10, 10));
             Ui.Image(bottom, "Sibling", Vector2.Zero, new Vector2(10, 10));
             Ui.Image(bottom, "Off", Vector2.Zero, new Vector2(10, 10)).Enabled = false;
-            Ui.Image(bottom, "Inactive", Vector2.Zero, new Vector2(10, 10)).Owner.SetActive(false);
+            Ui.Image(bottom, "Inactive", Vector2.Zero, new Vector2(10, 10)).Owner.Active = false;
             var nested = Ui.Rect(bottom, "Nested", Vector2.Zero, new Vector2(10, 10)).Owner;
             SceneBuilder.AddTo<Canvas>(nested).Enabled = false;
             Ui.Image(nested, "InNested", Vector2.Zero, new Vector2(10, 10));
-            var hidden = Ui.Canvas(s, "Hidden", sortingOrder: 9);
-            hidden.GetComponent<Canvas>()!.Enabled = false;
+            var hidden = Ui.Canvas(s, "Hidden", drawOrder: 9);
+            hidden.Find<Canvas>()!.Enabled = false;
             Ui.Image(hidden, "HiddenPanel", Vector2.Zero, new Vector2(10, 10));
         });
         var drawn = new List<string>();
@@ -79,28 +79,28 @@ public class CanvasDrawTests
 
         Assert.Equal(["Panel", "Child", "Sibling", "TopPanel"], drawn);
         // the hidden canvas's objects stay active
-        Assert.True(runtime.Find<Image>("HiddenPanel").IsActiveAndEnabled);
+        Assert.True(runtime.Find<Image>("HiddenPanel").IsInPlay);
     }
 
     [Theory]
     // a 200x100 picture in a 400x400 element whose lower-left corner is at (760, 340)
-    [InlineData(FillMethod.None, 0, 0.3f, false, "760 340", "400 400", "0 0", "1 1")]
-    [InlineData(FillMethod.Horizontal, 0, 0.25f, false, "760 340", "100 400", "0 0", "0.25 1")]
-    [InlineData(FillMethod.Horizontal, 1, 0.25f, false, "1060 340", "100 400", "0.75 0", "1 1")]
-    [InlineData(FillMethod.Vertical, 0, 0.5f, false, "760 340", "400 200", "0 0", "1 0.5")]
-    [InlineData(FillMethod.Vertical, 1, 0.5f, false, "760 540", "400 200", "0 0.5", "1 1")]
-    [InlineData(FillMethod.Horizontal, 0, 0f, false, "", "", "", "")]
+    [InlineData(FillKind.None, 0, 0.3f, false, "760 340", "400 400", "0 0", "1 1")]
+    [InlineData(FillKind.Horizontal, 0, 0.25f, false, "760 340", "100 400", "0 0", "0.25 1")]
+    [InlineData(FillKind.Horizontal, 1, 0.25f, false, "1060 340", "100 400", "0.75 0", "1 1")]
+    [InlineData(FillKind.Vertical, 0, 0.5f, false, "760 340", "400 200", "0 0", "1 0.5")]
+    [InlineData(FillKind.Vertical, 1, 0.5f, false, "760 540", "400 200", "0 0.5", "1 1")]
+    [InlineData(FillKind.Horizontal, 0, 0f, false, "", "", "", "")]
     // the 2:1 picture fits 400 wide and 200 high, centred by the pivot
-    [InlineData(FillMethod.None, 0, 1f, true, "760 440", "400 200", "0 0", "1 1")]
-    [InlineData(FillMethod.Horizontal, 0, 0.5f, true, "760 440", "200 200", "0 0", "0.5 1")]
-    public void An_image_draws_its_sprite_filled_and_fitted(FillMethod method, int origin, float amount, bool preserveAspect, string min, string size, string uvMin, string uvMax)
+    [InlineData(FillKind.None, 0, 1f, true, "760 440", "400 200", "0 0", "1 1")]
+    [InlineData(FillKind.Horizontal, 0, 0.5f, true, "760 440", "200 200", "0 0", "0.5 1")]
+    public void An_image_draws_its_sprite_filled_and_fitted(FillKind method, int origin, float amount, bool preserveAspect, string min, string size, string uvMin, string uvMax)
     {
         var sprite = new Sprite { PixelWidth = 200, PixelHeight = 100 };
         using var runtime = Ui.Start(s =>
         {
             var image = Ui.Image(Ui.Canvas(s, "Canvas"), "Picture", new Vector2(0, 0), new Vector2(400, 400));
             image.sprite = sprite;
-            image.fillMethod = method;
+            image.fillKind = method;
             image.fillOrigin = origin;
             image.fillAmount = amount;
             image.preserveAspect = preserveAspect;
@@ -121,16 +121,16 @@ public class CanvasDrawTests
 
     [Theory]
     // "Hello" at 20 is 50 x 20 in the test painter; the box is 200 x 100 from (860, 490), top at 590
-    [InlineData(1920, "Hello", TextAnchor.UpperLeft, "Hello@860,590")]
-    [InlineData(1920, "Hello", TextAnchor.MiddleCenter, "Hello@935,550")]
-    [InlineData(1920, "Hello", TextAnchor.LowerRight, "Hello@1010,510")]
-    [InlineData(1920, "Hello", TextAnchor.MiddleLeft, "Hello@860,550")]
+    [InlineData(1920, "Hello", TextAlign.UpperLeft, "Hello@860,590")]
+    [InlineData(1920, "Hello", TextAlign.MiddleCenter, "Hello@935,550")]
+    [InlineData(1920, "Hello", TextAlign.LowerRight, "Hello@1010,510")]
+    [InlineData(1920, "Hello", TextAlign.MiddleLeft, "Hello@860,550")]
     // each line placed on its own, the block as a whole
-    [InlineData(1920, "Hi\nHello", TextAnchor.UpperCenter, "Hi@950,590 Hello@935,570")]
-    [InlineData(1920, "Hi\r\nHello", TextAnchor.LowerCenter, "Hi@950,530 Hello@935,510")]
+    [InlineData(1920, "Hi\nHello", TextAlign.UpperCenter, "Hi@950,590 Hello@935,570")]
+    [InlineData(1920, "Hi\r\nHello", TextAlign.LowerCenter, "Hi@950,530 Hello@935,510")]
     // at 1280x720 everything is 2/3: a 133.33 x 66.67 box from (573.33, 326.67), the font 13.33 pixels
-    [InlineData(1280, "Hello", TextAnchor.MiddleCenter, "Hello@623.33,366.67")]
-    public void Text_lines_are_placed_by_the_alignment_at_their_pixel_size(int screenWidth, string text, TextAnchor alignment, string expected)
+    [InlineData(1280, "Hello", TextAlign.MiddleCenter, "Hello@623.33,366.67")]
+    public void Text_lines_are_placed_by_the_alignment_at_their_pixel_size(int screenWidth, string text, TextAlign alignment, string expected)
     {
         using var runtime = Ui.Start(s =>
         {
@@ -161,7 +161,7 @@ public class CanvasDrawTests
     {
         runtime.RunFrame();
         var painter = new RecordingPainter(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
-        new CanvasRenderer(runtime).Draw(painter);
+        new CanvasPainter(runtime).Draw(painter);
         return painter;
     }
 }

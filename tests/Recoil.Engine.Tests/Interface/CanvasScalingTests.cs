@@ -28,22 +28,22 @@ public class CanvasScalingTests
         using var runtime = Ui.Start(s =>
         {
             var canvas = Ui.Canvas(s, "Canvas");
-            canvas.GetComponent<CanvasScaler>()!.matchWidthOrHeight = match;
+            canvas.Find<CanvasScale>()!.matchHeight = match;
             Ui.Rect(canvas, "TopRight", Vector2.Zero, new Vector2(300, 150), anchor: Vector2.One, pivot: Vector2.One);
         }, new TestScreen(width, height));
 
         var c = runtime.Find<Canvas>("Canvas");
         Assert.Equal(scale, c.ScaleFactor, 5);
         Assert.Equal(new Vector3(width / 2f, height / 2f, 0), c.Transform.Position);
-        Assert.Equal(scale, c.Transform.LossyScale.X, 5);
-        Assert.Equal(scale, c.Transform.LossyScale.Y, 5);
-        var rect = c.RectTransform.Rect;
+        Assert.Equal(scale, c.Transform.WorldScale.X, 5);
+        Assert.Equal(scale, c.Transform.WorldScale.Y, 5);
+        var rect = c.UiRect.Rect;
         // the rectangle, in canvas units, times the scale is the screen
         Assert.Equal(width, rect.Width * c.ScaleFactor, 2);
         Assert.Equal(height, rect.Height * c.ScaleFactor, 2);
 
         // an element in the upper-right corner ends at the screen's corner and spans its size times the scale
-        var screen = runtime.Find<RectTransform>("TopRight").ScreenRect;
+        var screen = runtime.Find<UiRect>("TopRight").ScreenRect;
         Ui.AssertNear(new Vector2(width, height), screen.Max);
         Ui.AssertNear(new Vector2(300, 150) * scale, screen.Size);
     }
@@ -55,7 +55,7 @@ public class CanvasScalingTests
 
         var c = runtime.Find<Canvas>("Canvas");
         Assert.Equal(1f, c.ScaleFactor);
-        Assert.Equal(new Rect(-640, -360, 1280, 720), c.RectTransform.Rect);
+        Assert.Equal(new Rect(-640, -360, 1280, 720), c.UiRect.Rect);
     }
 
     [Fact]
@@ -67,7 +67,7 @@ public class CanvasScalingTests
             var canvas = Ui.Canvas(s, "Canvas");
             Ui.Rect(canvas, "Badge", new Vector2(100, 50), new Vector2(200, 100), anchor: Vector2.Zero, pivot: Vector2.Zero);
         }, screen);
-        var badge = runtime.Find<RectTransform>("Badge");
+        var badge = runtime.Find<UiRect>("Badge");
         runtime.RunFrame();
         Ui.AssertNear(new Vector2(200, 100), badge.ScreenCenter);
 
@@ -76,7 +76,7 @@ public class CanvasScalingTests
         runtime.RunFrame();
 
         // canvas units stay, pixels shrink by 2/3: the lower-left corner at (100, 50) * 2/3, the centre 100 x 50 units further
-        Assert.Equal(new Vector2(100, 50), badge.anchoredPosition);
+        Assert.Equal(new Vector2(100, 50), badge.offset);
         Ui.AssertNear(new Vector2(200, 100) * (2f / 3f), badge.ScreenCenter);
         // the transform is kept in step: it is the pivot, in screen pixels
         Ui.AssertNear(new Vector2(100, 50) * (2f / 3f), new Vector2(badge.Transform.Position.X, badge.Transform.Position.Y));

@@ -4,9 +4,9 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Tests.Interface;
 
 /// <summary>Counts pointer-down events without keeping anything.</summary>
-public sealed class DownCounter : Component, IPointerDownHandler
+public sealed class DownCounter : Component, IPointerPress
 {
     public int Count { get; private set; }
 
-    public void OnPointerDown(PointerEventData e) => Count++;
+    public void OnPress(PointerPress e) => Count++;
 }

@@ -23,21 +23,21 @@ public class InterfaceAllocationTests
         using var runtime = Ui.Start(s =>
         {
             var canvas = Ui.Canvas(s, "Canvas");
-            SceneBuilder.AddTo<CanvasGroup>(canvas).alpha = 0.9f;
+            SceneBuilder.AddTo<FadeGroup>(canvas).alpha = 0.9f;
             // presses on the button bubble up to the canvas
             SceneBuilder.AddTo<DownCounter>(canvas);
             Ui.Image(canvas, "Backdrop", Vector2.Zero, new Vector2(1900, 1000));
             var button = Ui.Button(canvas, "Play", Vector2.Zero, new Vector2(300, 120));
             var label = SceneBuilder.AddTo<Text>(Ui.Rect(button.Owner, "Label", Vector2.Zero, new Vector2(300, 120)).Owner);
             label.text = "Play\nnow";
-            label.alignment = TextAnchor.MiddleCenter;
+            label.alignment = TextAlign.MiddleCenter;
             var grid = Ui.Rect(canvas, "Grid", new Vector2(0, -300), new Vector2(1000, 300));
-            SceneBuilder.AddTo<GridLayoutGroup>(grid.Owner).constraint = GridConstraint.FixedColumnCount;
-            for (var i = 0; i < 12; i++) Ui.Image(grid.Owner, "Cell" + i, Vector2.Zero, Vector2.One).fillMethod = FillMethod.Horizontal;
+            SceneBuilder.AddTo<GridLayout>(grid.Owner).constraint = GridConstraint.FixedColumnCount;
+            for (var i = 0; i < 12; i++) Ui.Image(grid.Owner, "Cell" + i, Vector2.Zero, Vector2.One).fillKind = FillKind.Horizontal;
         }, screen);
         var clicks = 0;
         runtime.Find<Button>("Play").AddListener(() => clicks++);
-        var renderer = new CanvasRenderer(runtime);
+        var renderer = new CanvasPainter(runtime);
         var painter = new RecordingPainter(1920, 1080) { Recording = false };
         for (var i = 0; i < 20; i++) Frame();
         var downs = runtime.Find<DownCounter>("Canvas");

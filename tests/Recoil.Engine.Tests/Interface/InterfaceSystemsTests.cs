@@ -16,8 +16,8 @@ public class InterfaceSystemsTests
         var again = InterfaceSystems.Attach(runtime);
         runtime.RunFrame();
 
-        Assert.Same(EventSystem.Current, again);
-        Assert.IsType<CanvasRenderer>(Assert.Single(screen.Overlays));
+        Assert.Same(PointerRouter.Current, again);
+        Assert.IsType<CanvasPainter>(Assert.Single(screen.Overlays));
         var drawn = Assert.Single(screen.Painter.Calls);
         Assert.Equal((new Vector2(910, 490), new Vector2(100, 100)), (drawn.Min, drawn.Size));
     }
@@ -27,7 +27,7 @@ public class InterfaceSystemsTests
     {
         using var runtime = Ui.Start(s => Ui.Canvas(s, "Canvas"));
 
-        Assert.NotNull(EventSystem.Current);
-        Assert.Same(EventSystem.Current, runtime.GetSystem<EventSystem>());
+        Assert.NotNull(PointerRouter.Current);
+        Assert.Same(PointerRouter.Current, runtime.GetSystem<PointerRouter>());
     }
 }

@@ -25,7 +25,7 @@ internal sealed class OverlayHostScreen : IPlatform, IOverlayHost
 
     public float BeginFrame(InputState input, int frame) => 1f / 60f;
 
-    public void SetTargetFrameRate(int framesPerSecond) { }
+    public void SetFrameRateCap(int framesPerSecond) { }
 
     public void Render(Runtime runtime)
     {

@@ -12,7 +12,7 @@ namespace Recoil.Engine.Tests.Interface;
 public class RectLayoutTests
 {
     [Theory]
-    // screen width (16:9, canvas from 1920x1080: scale 1 or 2/3) | anchorMin | anchorMax | pivot | anchoredPosition | sizeDelta | screen min | screen size
+    // screen width (16:9, canvas from 1920x1080: scale 1 or 2/3) | anchorMin | anchorMax | pivot | offset | size | screen min | screen size
     [InlineData(1920, "0.5 0.5", "0.5 0.5", "0.5 0.5", "0 0", "200 100", "860 490", "200 100")]
     [InlineData(1920, "0 0", "0 0", "0 0", "10 20", "100 50", "10 20", "100 50")]
     [InlineData(1920, "1 1", "1 1", "1 1", "-10 -10", "100 50", "1810 1020", "100 50")]
@@ -28,21 +28,21 @@ public class RectLayoutTests
     [InlineData(1280, "0.5 0.5", "0.5 0.5", "0.5 0.5", "0 0", "300 150", "540 310", "200 100")]
     [InlineData(1280, "0 0", "1 1", "0.5 0.5", "0 0", "0 0", "0 0", "1280 720")]
     public void Anchors_pivot_position_and_size_place_the_rectangle_in_screen_pixels(
-        int screenWidth, string anchorMin, string anchorMax, string pivot, string anchored, string sizeDelta, string min, string size)
+        int screenWidth, string anchorMin, string anchorMax, string pivot, string anchored, string size, string min, string screenSize)
     {
         using var runtime = Ui.Start(s =>
         {
             var canvas = Ui.Canvas(s, "Canvas");
-            var rt = Ui.Rect(canvas, "Element", Ui.V(anchored), Ui.V(sizeDelta), pivot: Ui.V(pivot));
+            var rt = Ui.Rect(canvas, "Element", Ui.V(anchored), Ui.V(size), pivot: Ui.V(pivot));
             rt.anchorMin = Ui.V(anchorMin);
             rt.anchorMax = Ui.V(anchorMax);
         }, new TestScreen(screenWidth, screenWidth * 9 / 16));
 
-        var element = runtime.Find<RectTransform>("Element");
+        var element = runtime.Find<UiRect>("Element");
         var screen = element.ScreenRect;
         Ui.AssertNear(Ui.V(min), screen.Min);
-        Ui.AssertNear(Ui.V(size), screen.Size);
-        Assert.Equal(Ui.V(anchored), element.anchoredPosition);
+        Ui.AssertNear(Ui.V(screenSize), screen.Size);
+        Assert.Equal(Ui.V(anchored), element.offset);
         // the transform sits on the pivot
         var pivotAt = screen.Min + screen.Size * Ui.V(pivot);
         Ui.AssertNear(pivotAt, new Vector2(element.Transform.Position.X, element.Transform.Position.Y));
@@ -60,13 +60,13 @@ public class RectLayoutTests
             inset.anchorMin = Vector2.Zero;
             inset.anchorMax = Vector2.One;
         });
-        var panel = runtime.Find<RectTransform>("Panel");
-        var inset = runtime.Find<RectTransform>("Inset");
+        var panel = runtime.Find<UiRect>("Panel");
+        var inset = runtime.Find<UiRect>("Inset");
         // the panel spans 660..1460 x 340..740; the inset 10 inside that
         Ui.AssertNear(new Vector2(670, 350), inset.ScreenRect.Min);
         Ui.AssertNear(new Vector2(780, 380), inset.ScreenRect.Size);
 
-        panel.sizeDelta = new Vector2(400, 200);
+        panel.size = new Vector2(400, 200);
 
         // at once, without waiting for a frame
         Ui.AssertNear(new Vector2(870, 450), inset.ScreenRect.Min);
@@ -77,14 +77,14 @@ public class RectLayoutTests
     public void The_transform_is_the_source_of_placement_moving_it_moves_the_element_in_anchor_terms()
     {
         using var runtime = Ui.Start(s => Ui.Rect(Ui.Canvas(s, "Canvas"), "Door", new Vector2(0, 0), new Vector2(100, 100), anchor: Vector2.Zero));
-        var door = runtime.Find<RectTransform>("Door");
+        var door = runtime.Find<UiRect>("Door");
 
         door.Transform.Position = new Vector3(300, 200, 0);
-        Assert.Equal(new Vector2(300, 200), door.anchoredPosition);
+        Assert.Equal(new Vector2(300, 200), door.offset);
         Ui.AssertNear(new Vector2(300, 200), door.ScreenCenter);
 
         // a later layout keeps the moved position
-        door.sizeDelta = new Vector2(50, 50);
+        door.size = new Vector2(50, 50);
         Ui.AssertNear(new Vector2(300, 200), new Vector2(door.Transform.Position.X, door.Transform.Position.Y));
 
         door.anchorMin = door.anchorMax = Vector2.One;
@@ -100,21 +100,21 @@ public class RectLayoutTests
         {
             var canvas = Ui.Canvas(s, "Canvas");
             var hidden = Ui.Rect(canvas, "Hidden", new Vector2(-10, 10), new Vector2(100, 100), anchor: new Vector2(1, 0), pivot: new Vector2(1, 0));
-            hidden.Owner.SetActive(false);
+            hidden.Owner.Active = false;
             template = SceneBuilder.Template("Tile");
-            var rt = SceneBuilder.AddTo<RectTransform>(template);
+            var rt = SceneBuilder.AddTo<UiRect>(template);
             rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
             rt.pivot = new Vector2(0, 1);
-            rt.sizeDelta = new Vector2(50, 50);
-            rt.anchoredPosition = new Vector2(20, -20);
+            rt.size = new Vector2(50, 50);
+            rt.offset = new Vector2(20, -20);
         });
         var canvas = runtime.Find<Canvas>("Canvas");
 
-        var hidden = runtime.ActiveScene.Roots[0].Transform.Find("Hidden")!.Owner.GetComponent<RectTransform>()!;
+        var hidden = runtime.ActiveScene.Roots[0].Transform.Find("Hidden")!.Owner.Find<UiRect>()!;
         Ui.AssertNear(new Vector2(1920 - 10 - 50, 10 + 50), hidden.ScreenCenter);
 
-        var copy = Objects.Spawn(template!, canvas.Transform).GetComponent<RectTransform>()!;
-        Assert.Equal(new Vector2(20, -20), copy.anchoredPosition);
+        var copy = Objects.Spawn(template!, canvas.Transform).Find<UiRect>()!;
+        Assert.Equal(new Vector2(20, -20), copy.offset);
         Ui.AssertNear(new Vector2(20 + 25, 1080 - 20 - 25), copy.ScreenCenter);
     }
 
@@ -131,7 +131,7 @@ public class RectLayoutTests
         var position = badge.GetProperty("position").EnumerateArray().Select(e => e.GetSingle()).ToArray();
         Assert.Equal([80f, 60f], position.Take(2));
         var fields = badge.GetProperty("components")[0].GetProperty("fields");
-        Assert.Equal("RectTransform", badge.GetProperty("components")[0].GetProperty("type").GetString());
-        Assert.True(fields.TryGetProperty("anchoredPosition", out _));
+        Assert.Equal("UiRect", badge.GetProperty("components")[0].GetProperty("type").GetString());
+        Assert.True(fields.TryGetProperty("offset", out _));
     }
 }

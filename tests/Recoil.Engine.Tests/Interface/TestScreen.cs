@@ -23,7 +23,7 @@ internal sealed class TestScreen(int width, int height) : IPlatform
         return 1f / 60f;
     }
 
-    public void SetTargetFrameRate(int framesPerSecond) { }
+    public void SetFrameRateCap(int framesPerSecond) { }
 
     public void Render(Runtime runtime) { }
 

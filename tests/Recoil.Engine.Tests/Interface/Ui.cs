@@ -13,44 +13,44 @@ namespace Recoil.Engine.Tests.Interface;
 internal static class Ui
 {
     /// <summary>A root canvas, scaled from 1920x1080 with match 0.5 unless <paramref name="scaled"/> is false.</summary>
-    public static SceneObject Canvas(SceneBuilder s, string name, int sortingOrder = 0, bool scaled = true)
+    public static SceneObject Canvas(SceneBuilder s, string name, int drawOrder = 0, bool scaled = true)
     {
         var o = s.Add(name);
-        SceneBuilder.AddTo<RectTransform>(o);
-        SceneBuilder.AddTo<Canvas>(o).sortingOrder = sortingOrder;
+        SceneBuilder.AddTo<UiRect>(o);
+        SceneBuilder.AddTo<Canvas>(o).drawOrder = drawOrder;
         if (scaled)
         {
-            var scaler = SceneBuilder.AddTo<CanvasScaler>(o);
+            var scaler = SceneBuilder.AddTo<CanvasScale>(o);
             scaler.referenceResolution = new Vector2(1920, 1080);
-            scaler.matchWidthOrHeight = 0.5f;
+            scaler.matchHeight = 0.5f;
         }
         return o;
     }
 
     /// <summary>A child element with its anchors meeting at <paramref name="anchor"/>, pivot at the centre.</summary>
-    public static RectTransform Rect(SceneObject parent, string name, Vector2 anchoredPosition, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
+    public static UiRect Rect(SceneObject parent, string name, Vector2 offset, Vector2 size, Vector2? anchor = null, Vector2? pivot = null)
     {
         var o = SceneBuilder.Child(name, parent);
-        var rt = SceneBuilder.AddTo<RectTransform>(o);
+        var rt = SceneBuilder.AddTo<UiRect>(o);
         rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f);
         rt.pivot = pivot ?? new Vector2(0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = anchoredPosition;
+        rt.size = size;
+        rt.offset = offset;
         return rt;
     }
 
     /// <summary>An element with a flat image.</summary>
-    public static Image Image(SceneObject parent, string name, Vector2 anchoredPosition, Vector2 size, Rendering.Color? color = null)
+    public static Image Image(SceneObject parent, string name, Vector2 offset, Vector2 size, Rendering.Color? color = null)
     {
-        var rt = Rect(parent, name, anchoredPosition, size);
+        var rt = Rect(parent, name, offset, size);
         var image = SceneBuilder.AddTo<Image>(rt.Owner);
         image.color = color ?? Rendering.Color.White;
         return image;
     }
 
-    public static Button Button(SceneObject parent, string name, Vector2 anchoredPosition, Vector2 size)
+    public static Button Button(SceneObject parent, string name, Vector2 offset, Vector2 size)
     {
-        var image = Image(parent, name, anchoredPosition, size);
+        var image = Image(parent, name, offset, size);
         return SceneBuilder.AddTo<Button>(image.Owner);
     }
 

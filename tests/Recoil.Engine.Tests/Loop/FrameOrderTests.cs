@@ -22,7 +22,7 @@ public class FrameOrderTests
         protected internal override void OnFixedStep() => Log.Add($"{Name}.fixed");
         protected internal override void OnFrame() => Log.Add($"{Name}.frame");
         protected internal override void OnAfterFrame() => Log.Add($"{Name}.after");
-        protected internal override void OnApplicationQuit() => Log.Add($"{Name}.quit");
+        protected internal override void OnQuit() => Log.Add($"{Name}.quit");
         protected internal override void OnDestroyed() => Log.Add($"{Name}.destroyed");
 
         private IEnumerator<Wait?> Steps()

@@ -35,7 +35,7 @@ public class RoutineTests
     {
         var (runtime, owner) = World();
         using var _ = runtime;
-        runtime.Clock.TimeScale = scale;
+        runtime.Clock.Scale = scale;
         var wait = kind switch { "game" => Wait.GameSeconds(seconds), "real" => Wait.RealSeconds(seconds), _ => Wait.NextFrame };
         var ranOn = -1;
         var start = runtime.Clock.FrameCount;
@@ -59,13 +59,13 @@ public class RoutineTests
         switch (how)
         {
             case "destroy": owner.Owner.Destroy(); break;
-            case "deactivate": owner.Owner.SetActive(false); break;
+            case "deactivate": owner.Owner.Active = false; break;
             default: owner.Enabled = false; break;
         }
         runtime.Frames(30);
         if (how != "destroy")
         {
-            owner.Owner.SetActive(true);
+            owner.Owner.Active = true;
             owner.Enabled = true;
             runtime.Frames(30);
         }

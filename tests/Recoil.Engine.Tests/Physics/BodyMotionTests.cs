@@ -17,7 +17,7 @@ public class BodyMotionTests
     public void Free_fall_gains_g_times_scale_times_dt_every_step(float gravityScale, float gravityY)
     {
         using var scene = PhysicsScene.Start();
-        Physics2D.gravity = new Vector2(0f, gravityY);
+        PhysicsQueries.gravity = new Vector2(0f, gravityY);
         var rb = PhysicsScene.Box("Box", new Vector2(0f, 100f), new Vector2(0.5f, 0.5f), mass: 3f);
         rb.gravityScale = gravityScale;
 
@@ -34,25 +34,25 @@ public class BodyMotionTests
     }
 
     [Theory]
-    [InlineData(2f, 10f, 0f, ForceMode2D.Force)]
-    [InlineData(0.5f, 0f, 3f, ForceMode2D.Force)]
-    [InlineData(2f, 0.2f, -0.1f, ForceMode2D.Impulse)]
-    public void Forces_change_velocity_by_force_times_time_over_mass(float mass, float fx, float fy, ForceMode2D mode)
+    [InlineData(2f, 10f, 0f, ForceKind.Force)]
+    [InlineData(0.5f, 0f, 3f, ForceKind.Force)]
+    [InlineData(2f, 0.2f, -0.1f, ForceKind.Impulse)]
+    public void Forces_change_velocity_by_force_times_time_over_mass(float mass, float fx, float fy, ForceKind mode)
     {
         using var scene = PhysicsScene.Start();
         var rb = PhysicsScene.Box("Box", Vector2.Zero, new Vector2(0.5f, 0.5f), mass);
         rb.gravityScale = 0f;
         rb.angularDrag = 0f;
         var force = new Vector2(fx, fy);
-        if (mode == ForceMode2D.Force) rb.Owner.AddComponent<ForceDriver>().force = force;
+        if (mode == ForceKind.Force) rb.Owner.Add<ForceDriver>().force = force;
         scene.Steps(50);
-        if (mode == ForceMode2D.Impulse)
+        if (mode == ForceKind.Impulse)
         {
             // 50 impulses spread over one second give the same Δv as the force for a second
             Assert.Equal(Vector2.Zero, rb.velocity);
             for (var i = 0; i < 50; i++)
             {
-                rb.AddForce(force, ForceMode2D.Impulse);
+                rb.ApplyForce(force, ForceKind.Impulse);
                 scene.Steps(1);
             }
             force *= 50f;
@@ -65,22 +65,22 @@ public class BodyMotionTests
     }
 
     [Theory]
-    [InlineData(RigidbodyType2D.Dynamic, 170f)]
-    [InlineData(RigidbodyType2D.Dynamic, -170f)]
-    [InlineData(RigidbodyType2D.Dynamic, 30f)]
-    [InlineData(RigidbodyType2D.Kinematic, 170f)]
-    [InlineData(RigidbodyType2D.Kinematic, 300f)]
-    public void MoveRotation_reaches_the_angle_in_one_step(RigidbodyType2D type, float delta)
+    [InlineData(BodyKind.Dynamic, 170f)]
+    [InlineData(BodyKind.Dynamic, -170f)]
+    [InlineData(BodyKind.Dynamic, 30f)]
+    [InlineData(BodyKind.Kinematic, 170f)]
+    [InlineData(BodyKind.Kinematic, 300f)]
+    public void TurnTo_reaches_the_angle_in_one_step(BodyKind type, float delta)
     {
         using var scene = PhysicsScene.Start();
         var rb = PhysicsScene.Box("Hand", new Vector2(1f, 2f), new Vector2(1f, 0.2f));
-        rb.bodyType = type;
+        rb.bodyKind = type;
         rb.gravityScale = 0f;
         rb.angularDrag = 2f;
         scene.Steps(3);
         var start = rb.rotation;
 
-        rb.MoveRotation(start + delta);
+        rb.TurnTo(start + delta);
         scene.Steps(1);
 
         Assert.Equal(start + delta, rb.rotation, 2);
@@ -122,13 +122,13 @@ public class BodyMotionTests
         var platformVelocity = new Vector2(2f, 0f);
         if (parentIsKinematicBody)
         {
-            var body = platform.AddComponent<Rigidbody2D>();
-            body.bodyType = RigidbodyType2D.Kinematic;
+            var body = platform.Add<Body>();
+            body.bodyKind = BodyKind.Kinematic;
             body.velocity = platformVelocity;
         }
         else
         {
-            platform.AddComponent<TransformMover>().velocity = platformVelocity;
+            platform.Add<TransformMover>().velocity = platformVelocity;
         }
         var player = PhysicsScene.Ball("Player", new Vector2(0f, 3f), 0.25f, gravityScale: 0f);
         player.velocity = new Vector2(0f, 1f);
@@ -162,7 +162,7 @@ public class BodyMotionTests
         scene.Steps(1);
         var tilt = 10f * MathF.PI / 180f;
         var top = -2f + MathF.Tan(tilt) * 1.5f + 0.5f / MathF.Cos(tilt);
-        Assert.Equal(top, Physics2D.Raycast(new Vector2(1.5f, 5f), -Vector2.UnitY).point.Y, 3);
+        Assert.Equal(top, PhysicsQueries.CastRay(new Vector2(1.5f, 5f), -Vector2.UnitY).Point.Y, 3);
         Assert.True(ball.IsAwake());
         scene.Steps(60);
         Assert.InRange(ball.position.Y, -2f, -1f);

@@ -6,9 +6,9 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Tests.Physics;
 
 /// <summary>Records every collision and trigger notification its object receives, with what the notification carried.</summary>
-internal sealed class ContactLog : Component
+internal sealed class ContactLog : Component, IContactListener, ITriggerListener
 {
-    public readonly record struct Entry(string Kind, string Other, int Frame, ContactPoint2D[] Contacts, Vector2 RelativeVelocity, string OwnCollider);
+    public readonly record struct Entry(string Kind, string Other, int Frame, ContactPoint[] Contacts, Vector2 RelativeVelocity, string OwnCollider);
 
     public readonly List<Entry> Entries = new();
 
@@ -16,18 +16,18 @@ internal sealed class ContactLog : Component
 
     public IEnumerable<Entry> Of(string kind) => Entries.Where(e => e.Kind == kind);
 
-    protected internal override void OnCollisionBegin(Collision2D c) => Add("begin", c);
+    public void OnContactBegin(Contact c) => Add("begin", c);
 
-    protected internal override void OnCollisionStay(Collision2D c) => Add("stay", c);
+    public void OnContactStay(Contact c) => Add("stay", c);
 
-    protected internal override void OnCollisionEnd(Collision2D c) => Add("end", c);
+    public void OnContactEnd(Contact c) => Add("end", c);
 
-    protected internal override void OnTriggerEnter(Collider other) => Entries.Add(new("enter", other.Name, Time.FrameCount, [], default, ""));
+    public void OnOverlapBegin(Collider other) => Entries.Add(new("enter", other.Name, Time.FrameCount, [], default, ""));
 
-    protected internal override void OnTriggerStay(Collider other) => Entries.Add(new("tstay", other.Name, Time.FrameCount, [], default, ""));
+    public void OnOverlapStay(Collider other) => Entries.Add(new("tstay", other.Name, Time.FrameCount, [], default, ""));
 
-    protected internal override void OnTriggerExit(Collider other) => Entries.Add(new("exit", other.Name, Time.FrameCount, [], default, ""));
+    public void OnOverlapEnd(Collider other) => Entries.Add(new("exit", other.Name, Time.FrameCount, [], default, ""));
 
-    private void Add(string kind, Collision2D c)
-        => Entries.Add(new(kind, c.gameObject.Name, Time.FrameCount, c.contacts.ToArray(), c.relativeVelocity, c.otherCollider.Name));
+    private void Add(string kind, Contact c)
+        => Entries.Add(new(kind, c.OtherObject.Name, Time.FrameCount, c.Points.ToArray(), c.RelativeVelocity, c.OwnCollider.Name));
 }

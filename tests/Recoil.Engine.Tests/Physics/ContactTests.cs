@@ -13,13 +13,13 @@ public class ContactTests
     {
         using var scene = PhysicsScene.Start();
         var floor = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(10f, 1f));
-        var floorLog = floor.Owner.AddComponent<ContactLog>();
+        var floorLog = floor.Owner.Add<ContactLog>();
         var box = PhysicsScene.Box("Box", new Vector2(0f, 2f), Vector2.One);
-        // the collider sits on a child, so the box's log hears it through the rigidbody's object
+        // the collider sits on a child, so the box's log hears it through the body's object
         var child = PhysicsScene.Object("Feet", new Vector2(0f, 2f), parent: box.Owner);
-        box.Owner.GetComponent<BoxCollider>()!.Destroy();
-        child.AddComponent<BoxCollider>().size = Vector2.One;
-        var boxLog = box.Owner.AddComponent<ContactLog>();
+        box.Owner.Find<BoxCollider>()!.Destroy();
+        child.Add<BoxCollider>().size = Vector2.One;
+        var boxLog = box.Owner.Add<ContactLog>();
 
         var asleepAt = 0;
         for (var frame = 1; frame <= 150; frame++)
@@ -46,10 +46,10 @@ public class ContactTests
         foreach (var e in boxLog.Entries.Where(e => e.Kind != "end"))
         {
             Assert.Equal(2, e.Contacts.Length);
-            Assert.All(e.Contacts, c => PhysicsScene.AssertNear(Vector2.UnitY, c.normal));
-            Assert.All(e.Contacts, c => Assert.Equal(0.5f, c.point.Y, 1));
+            Assert.All(e.Contacts, c => PhysicsScene.AssertNear(Vector2.UnitY, c.Normal));
+            Assert.All(e.Contacts, c => Assert.Equal(0.5f, c.Point.Y, 1));
         }
-        Assert.All(floorLog.Entries, e => Assert.All(e.Contacts, c => PhysicsScene.AssertNear(-Vector2.UnitY, c.normal)));
+        Assert.All(floorLog.Entries, e => Assert.All(e.Contacts, c => PhysicsScene.AssertNear(-Vector2.UnitY, c.Normal)));
 
         box.Transform.Position = new Vector3(0f, 5f, 0f);
         scene.Steps(1);
@@ -69,7 +69,7 @@ public class ContactTests
         DestroyCollider,
         DeactivateObject,
         DestroyObject,
-        DisableRigidbody,
+        DisableBody,
     }
 
     [Theory]
@@ -77,29 +77,29 @@ public class ContactTests
     [InlineData(Leaving.DestroyCollider, false)]
     [InlineData(Leaving.DeactivateObject, false)]
     [InlineData(Leaving.DestroyObject, false)]
-    [InlineData(Leaving.DisableRigidbody, true)]
+    [InlineData(Leaving.DisableBody, true)]
     public void A_collider_leaving_the_world_ends_its_contacts(Leaving how, bool leaverHearsIt)
     {
         using var scene = PhysicsScene.Start();
-        var floorLog = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(10f, 1f)).Owner.AddComponent<ContactLog>();
+        var floorLog = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(10f, 1f)).Owner.Add<ContactLog>();
         var box = PhysicsScene.Box("Box", new Vector2(0f, 1.1f), Vector2.One);
-        var boxLog = box.Owner.AddComponent<ContactLog>();
+        var boxLog = box.Owner.Add<ContactLog>();
         scene.Steps(20);
         Assert.Equal(1, floorLog.Count("begin"));
 
         switch (how)
         {
-            case Leaving.DisableCollider: box.GetComponent<BoxCollider>()!.Enabled = false; break;
-            case Leaving.DestroyCollider: box.GetComponent<BoxCollider>()!.Destroy(); break;
-            case Leaving.DeactivateObject: box.Owner.SetActive(false); break;
+            case Leaving.DisableCollider: box.Find<BoxCollider>()!.Enabled = false; break;
+            case Leaving.DestroyCollider: box.Find<BoxCollider>()!.Destroy(); break;
+            case Leaving.DeactivateObject: box.Owner.Active = false; break;
             case Leaving.DestroyObject: box.Owner.Destroy(); break;
-            case Leaving.DisableRigidbody: box.Enabled = false; break;
+            case Leaving.DisableBody: box.Enabled = false; break;
         }
         // queries see a collider switched off at once; destruction itself lands at the end of the frame
         if (how is not (Leaving.DestroyCollider or Leaving.DestroyObject))
-            Assert.Equal(0.5f, Physics2D.Raycast(new Vector2(0f, 5f), -Vector2.UnitY).point.Y, 2);
+            Assert.Equal(0.5f, PhysicsQueries.CastRay(new Vector2(0f, 5f), -Vector2.UnitY).Point.Y, 2);
         scene.Steps(5);
-        Assert.Equal(0.5f, Physics2D.Raycast(new Vector2(0f, 5f), -Vector2.UnitY).point.Y, 2);
+        Assert.Equal(0.5f, PhysicsQueries.CastRay(new Vector2(0f, 5f), -Vector2.UnitY).Point.Y, 2);
 
         Assert.Equal(1, floorLog.Count("end"));
         Assert.Equal(leaverHearsIt ? 1 : 0, boxLog.Count("end"));
@@ -114,10 +114,10 @@ public class ContactTests
         using var scene = PhysicsScene.Start();
         var zone = PhysicsScene.Wall("Zone", Vector2.Zero, Vector2.One);
         zone.isTrigger = true;
-        var zoneLog = zone.Owner.AddComponent<ContactLog>();
+        var zoneLog = zone.Owner.Add<ContactLog>();
         var ball = PhysicsScene.Ball("Ball", new Vector2(-2f, 0f), 0.1f, gravityScale: 0f);
         ball.velocity = new Vector2(5f, 0f);
-        var ballLog = ball.Owner.AddComponent<ContactLog>();
+        var ballLog = ball.Owner.Add<ContactLog>();
 
         var inside = new List<int>();
         for (var frame = 1; frame <= 60; frame++)
@@ -143,7 +143,7 @@ public class ContactTests
         PhysicsScene.Wall("Floor", new Vector2(10f, 0f), new Vector2(4f, 1f));
         var deep = PhysicsScene.Wall("Pool", new Vector2(10f, 1f), new Vector2(4f, 1.5f));
         deep.isTrigger = true;
-        var poolLog = deep.Owner.AddComponent<ContactLog>();
+        var poolLog = deep.Owner.Add<ContactLog>();
         var crate = PhysicsScene.Box("Crate", new Vector2(10f, 1.2f), new Vector2(0.5f, 0.5f));
         scene.Steps(100);
         Assert.True(crate.IsSleeping());
@@ -158,10 +158,10 @@ public class ContactTests
     public void Handlers_may_create_move_disable_and_destroy_inside_notifications()
     {
         using var scene = PhysicsScene.Start();
-        PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(20f, 1f)).Owner.AddComponent<Mayhem>();
+        PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(20f, 1f)).Owner.Add<Mayhem>();
         var zone = PhysicsScene.Wall("Zone", new Vector2(6f, 1.5f), new Vector2(1f, 2f));
         zone.isTrigger = true;
-        zone.Owner.AddComponent<Mayhem>();
+        zone.Owner.Add<Mayhem>();
         for (var i = 0; i < 5; i++) PhysicsScene.Box("Crate" + i, new Vector2(i * 2f - 4f, 1f + i), new Vector2(0.5f, 0.5f));
         var runner = PhysicsScene.Ball("Runner", new Vector2(4f, 0.8f), 0.25f);
         runner.velocity = new Vector2(4f, 0f);
@@ -169,11 +169,11 @@ public class ContactTests
         scene.Steps(200);
 
         Assert.Empty(scene.Errors);
-        var spawned = scene.Runtime.LiveComponents.OfType<Rigidbody2D>().Where(rb => rb.Name == "Spawned").ToList();
+        var spawned = scene.Runtime.LiveComponents.OfType<Body>().Where(rb => rb.Name == "Spawned").ToList();
         Assert.NotEmpty(spawned);
         Assert.All(spawned, rb => Assert.True(rb.position.Y < 30f));
         Assert.DoesNotContain(scene.Runtime.LiveComponents, c => c.Name.StartsWith("Crate", StringComparison.Ordinal));
-        Assert.False(runner.Owner.ActiveSelf);
+        Assert.False(runner.Owner.Active);
         Assert.Equal(1 + 1 + spawned.Count, scene.World.BodyCount);
     }
 }

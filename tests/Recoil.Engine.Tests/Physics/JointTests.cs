@@ -14,10 +14,10 @@ public class JointTests
         var rb = PhysicsScene.Box("Weight", Vector2.Zero, new Vector2(0.5f, 0.5f));
         rb.gravityScale = 0f;
         var point = new Vector2(3f, 1f);
-        var spring = rb.Owner.AddComponent<SpringJoint2D>();
-        // set right after AddComponent: the joint is only made at the next step
-        spring.autoConfigureConnectedAnchor = false;
-        spring.autoConfigureDistance = false;
+        var spring = rb.Owner.Add<SpringJoint>();
+        // set right after Add: the joint is only made at the next step
+        spring.autoConnectedAnchor = false;
+        spring.autoDistance = false;
         spring.connectedAnchor = point;
         spring.distance = 0f;
         spring.frequency = 5f;
@@ -48,13 +48,13 @@ public class JointTests
     {
         using var scene = PhysicsScene.Start();
         var bar = PhysicsScene.Box("Bar", new Vector2(2f, 5f), new Vector2(2f, 0.2f));
-        var hinge = bar.Owner.AddComponent<HingeJoint2D>();
+        var hinge = bar.Owner.Add<PinJoint>();
         hinge.anchor = new Vector2(-1f, 0f);
         var pivot = new Vector2(1f, 5f);
         if (!autoAnchor)
         {
             // a pivot away from the anchor: the joint pulls the anchor onto it first
-            hinge.autoConfigureConnectedAnchor = false;
+            hinge.autoConnectedAnchor = false;
             hinge.connectedAnchor = pivot = new Vector2(1f, 5.3f);
         }
 
@@ -63,7 +63,7 @@ public class JointTests
         {
             scene.Steps(1);
             lowest = MathF.Min(lowest, bar.position.Y);
-            if (i >= 20) PhysicsScene.AssertNear(pivot, bar.Transform.TransformPoint(hinge.anchor), 0.02f);
+            if (i >= 20) PhysicsScene.AssertNear(pivot, bar.Transform.ToWorld(hinge.anchor), 0.02f);
         }
         Assert.Equal(pivot, hinge.connectedAnchor);
         // it swung down around the pivot
@@ -82,9 +82,9 @@ public class JointTests
     {
         using var scene = PhysicsScene.Start();
         var anchorBody = PhysicsScene.Box("Anchor", new Vector2(0f, 5f), new Vector2(0.5f, 0.5f));
-        anchorBody.bodyType = RigidbodyType2D.Kinematic;
+        anchorBody.bodyKind = BodyKind.Kinematic;
         var load = PhysicsScene.Box("Load", new Vector2(0f, 3f), new Vector2(0.5f, 0.5f));
-        var spring = load.Owner.AddComponent<SpringJoint2D>();
+        var spring = load.Owner.Add<SpringJoint>();
         spring.connectedBody = anchorBody;
         spring.frequency = 0f;
 

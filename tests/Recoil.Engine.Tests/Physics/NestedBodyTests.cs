@@ -11,16 +11,16 @@ public class NestedBodyTests
     [Fact]
     public void A_dynamic_body_under_a_dynamic_body_moves_on_its_own()
     {
-        Rigidbody2D? parent = null, child = null;
+        Body? parent = null, child = null;
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s =>
         {
             var p = s.Add("Body");
-            parent = s.Add<Rigidbody2D>(p);
+            parent = s.Add<Body>(p);
             parent.gravityScale = 0;
             s.Add<BoxCollider>(p);
             var c = s.Add("Hand", p);
             c.Transform.LocalPosition = new Vector3(2, 0, 0);
-            child = s.Add<Rigidbody2D>(c);
+            child = s.Add<Body>(c);
             child.gravityScale = 0;
             s.Add<CircleCollider>(c).isTrigger = true;
         }));

@@ -38,28 +38,28 @@ internal sealed class PhysicsScene : IDisposable
         return o;
     }
 
-    /// <summary>A static box (no rigidbody).</summary>
+    /// <summary>A static box (no body).</summary>
     public static BoxCollider Wall(string name, Vector2 position, Vector2 size, float rotation = 0f)
     {
-        var box = Object(name, position, rotation).AddComponent<BoxCollider>();
+        var box = Object(name, position, rotation).Add<BoxCollider>();
         box.size = size;
         return box;
     }
 
-    public static Rigidbody2D Box(string name, Vector2 position, Vector2 size, float mass = 1f)
+    public static Body Box(string name, Vector2 position, Vector2 size, float mass = 1f)
     {
         var o = Object(name, position);
-        o.AddComponent<BoxCollider>().size = size;
-        var rb = o.AddComponent<Rigidbody2D>();
+        o.Add<BoxCollider>().size = size;
+        var rb = o.Add<Body>();
         rb.mass = mass;
         return rb;
     }
 
-    public static Rigidbody2D Ball(string name, Vector2 position, float radius, float gravityScale = 1f)
+    public static Body Ball(string name, Vector2 position, float radius, float gravityScale = 1f)
     {
         var o = Object(name, position);
-        o.AddComponent<CircleCollider>().radius = radius;
-        var rb = o.AddComponent<Rigidbody2D>();
+        o.Add<CircleCollider>().radius = radius;
+        var rb = o.Add<Body>();
         rb.gravityScale = gravityScale;
         return rb;
     }

@@ -29,23 +29,23 @@ public class QueryTests
     [InlineData(0f, -1f, 0f, float.PositiveInfinity, Layers.AllMask, true, null, 0f)]
     [InlineData(8f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Far", 3.5f)]
     [InlineData(20f, -1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Far", 7.5f)]
-    public void Raycast_reports_the_nearest_eligible_hit(float originX, float dirX, float dirY, float distance, int mask, bool triggers, string? expected, float expectedDistance)
+    public void CastRay_reports_the_nearest_eligible_hit(float originX, float dirX, float dirY, float distance, int mask, bool triggers, string? expected, float expectedDistance)
     {
         using var scene = PhysicsScene.Start();
         Row();
         var origin = new Vector2(originX, 0f);
         var direction = new Vector2(dirX, dirY);
 
-        var hit = Physics2D.Raycast(origin, direction, distance, mask, triggers);
+        var hit = PhysicsQueries.CastRay(origin, direction, distance, mask, triggers);
 
-        Assert.Equal(expected, hit.collider?.Name);
+        Assert.Equal(expected, hit.Collider?.Name);
         Assert.Equal(expected is not null, (bool)hit);
         if (expected is null) return;
         var unit = Vector2.Normalize(direction);
-        Assert.Equal(expectedDistance, hit.distance, 3);
-        PhysicsScene.AssertNear(origin + unit * expectedDistance, hit.point);
-        PhysicsScene.AssertNear(-unit, hit.normal);
-        Assert.Equal(float.IsPositiveInfinity(distance) ? 0f : expectedDistance / distance, hit.fraction, 5);
+        Assert.Equal(expectedDistance, hit.Distance, 3);
+        PhysicsScene.AssertNear(origin + unit * expectedDistance, hit.Point);
+        PhysicsScene.AssertNear(-unit, hit.Normal);
+        Assert.Equal(float.IsPositiveInfinity(distance) ? 0f : expectedDistance / distance, hit.Fraction, 5);
     }
 
     [Fact]
@@ -60,30 +60,30 @@ public class QueryTests
         }
 
         // created right-to-left and out of any spatial order, on purpose
-        Add("Edge", new Vector2(0f, -1f), o => o.AddComponent<EdgeCollider>().points = [new(-3f, 0f), new(0f, 0.2f), new(3f, 0f)]);
-        Add("Capsule", new Vector2(1.4f, 0f), o => o.AddComponent<CapsuleCollider>().size = new Vector2(0.4f, 2f));
-        Add("Triangle", new Vector2(-1.2f, 0.3f), o => o.AddComponent<PolygonCollider>());
-        Add("Trigger", new Vector2(0f, 0.8f), o => o.AddComponent<CircleCollider>().isTrigger = true);
+        Add("Edge", new Vector2(0f, -1f), o => o.Add<EdgeCollider>().points = [new(-3f, 0f), new(0f, 0.2f), new(3f, 0f)]);
+        Add("Capsule", new Vector2(1.4f, 0f), o => o.Add<CapsuleCollider>().size = new Vector2(0.4f, 2f));
+        Add("Triangle", new Vector2(-1.2f, 0.3f), o => o.Add<PolygonCollider>());
+        Add("Trigger", new Vector2(0f, 0.8f), o => o.Add<CircleCollider>().isTrigger = true);
         Add("Body", new Vector2(0.5f, 0f), o =>
         {
-            o.AddComponent<BoxCollider>().size = new Vector2(0.3f, 0.3f);
-            o.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+            o.Add<BoxCollider>().size = new Vector2(0.3f, 0.3f);
+            o.Add<Body>().bodyKind = BodyKind.Kinematic;
         });
-        PhysicsScene.Object("Ignored", Vector2.Zero).AddComponent<CircleCollider>().layer = Layers.IgnoreQueries;
-        PhysicsScene.Object("Outside", new Vector2(4f, 3f)).AddComponent<CircleCollider>();
+        PhysicsScene.Object("Ignored", Vector2.Zero).Add<CircleCollider>().layer = Layers.IgnoreQueries;
+        PhysicsScene.Object("Outside", new Vector2(4f, 3f)).Add<CircleCollider>();
 
         var results = new List<Collider>();
-        Assert.Equal(5, Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results));
+        Assert.Equal(5, PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results));
         Assert.Equal(names, results.Select(c => c.Name));
         scene.Steps(3);
-        Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results);
+        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results);
         Assert.Equal(names, results.Select(c => c.Name));
 
-        Physics2D.OverlapCircle(Vector2.Zero, 1.5f, Layers.AllMask, results, includeTriggers: false);
+        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results, includeTriggers: false);
         Assert.Equal(names.Where(n => n != "Trigger"), results.Select(c => c.Name));
-        Assert.Equal("Edge", Physics2D.OverlapCircle(Vector2.Zero, 1.5f)?.Name);
-        Assert.Null(Physics2D.OverlapCircle(new Vector2(0f, 10f), 1f));
-        Assert.Equal(0, Physics2D.OverlapCircle(Vector2.Zero, 1.5f, 1 << 7, results));
+        Assert.Equal("Edge", PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f)?.Name);
+        Assert.Null(PhysicsQueries.QueryCircle(new Vector2(0f, 10f), 1f));
+        Assert.Equal(0, PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, 1 << 7, results));
         Assert.Empty(results);
     }
 }

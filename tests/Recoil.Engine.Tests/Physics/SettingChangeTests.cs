@@ -35,15 +35,15 @@ public class SettingChangeTests
         scene.Steps(100);
         Assert.True(box.IsSleeping());
 
-        var collider = box.GetComponent<BoxCollider>()!;
+        var collider = box.Find<BoxCollider>()!;
         switch (change)
         {
             case Change.FloorBecomesTrigger: floor.isTrigger = true; break;
-            case Change.FloorDeactivated: floor.Owner.SetActive(false); break;
+            case Change.FloorDeactivated: floor.Owner.Active = false; break;
             case Change.FloorOffsetDown: floor.offset = new Vector2(0f, -2f); break;
             case Change.BoxGrowsTaller: collider.size = new Vector2(1f, 3f); break;
             case Change.BoxTurnsKinematicThenFloorGoes:
-                box.bodyType = RigidbodyType2D.Kinematic;
+                box.bodyKind = BodyKind.Kinematic;
                 scene.Steps(1);
                 floor.Enabled = false;
                 break;

@@ -32,21 +32,21 @@ public class TunnellingTests
         var direction = new Vector2(MathF.Cos(a), MathF.Sin(a));
         // parallel paths stacked vertically, at least a unit apart across their direction
         var spacing = 1.5f / direction.X;
-        var bullets = new List<Rigidbody2D>();
+        var bullets = new List<Body>();
         const int Phases = 8;
         foreach (var radius in new[] { 0.02f, 0.05f, 0.1f })
         {
             // bullets come from a template, as in the game: the copies carry its physics settings
             var template = SceneBuilder.Template("Bullet");
             SceneBuilder.AddTo<CircleCollider>(template).radius = radius;
-            SceneBuilder.AddTo<Rigidbody2D>(template).gravityScale = 0f;
+            SceneBuilder.AddTo<Body>(template).gravityScale = 0f;
             for (var phase = 0; phase < Phases; phase++)
             {
                 // start offsets sweep one step's travel, so every phase of arrival at the wall is tried
                 var lane = bullets.Count - 12;
                 var start = new Vector2(-1f - speed * PhysicsScene.Step * phase / Phases, lane * spacing);
-                var bullet = Objects.Spawn(template.GetComponent<Rigidbody2D>()!, new Vector3(start, 0f));
-                Assert.Equal(radius, bullet.GetComponent<CircleCollider>()!.radius);
+                var bullet = Objects.Spawn(template.Find<Body>()!, new Vector3(start, 0f));
+                Assert.Equal(radius, bullet.Find<CircleCollider>()!.radius);
                 bullet.velocity = direction * speed;
                 bullets.Add(bullet);
             }

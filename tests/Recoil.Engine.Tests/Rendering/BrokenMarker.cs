@@ -4,7 +4,7 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Tests.WorldDrawing;
 
 /// <summary>A gizmo hook that always fails.</summary>
-public sealed class BrokenMarker : Component
+public sealed class BrokenMarker : Component, IGizmoSource
 {
-    protected internal override void OnDrawGizmos(GizmoDrawer gizmos) => throw new InvalidOperationException("no markers today");
+    public void DrawGizmos(GizmoDrawer gizmos) => throw new InvalidOperationException("no markers today");
 }

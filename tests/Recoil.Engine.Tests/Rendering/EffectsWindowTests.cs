@@ -33,37 +33,37 @@ public class EffectsWindowTests
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil effects test" }, logger);
         var picture = folder.Combine("halves.png");
         WriteHalvesPicture(picture);
-        ParticleSystem? placed = null;
-        ParticleSystem? pictured = null;
+        ParticleEmitter? placed = null;
+        ParticleEmitter? pictured = null;
         using var runtime = new Runtime(platform, new CodeContent().Scene("Effects", s =>
         {
             var cam = s.Add<Camera>(s.Add("camera"));
             cam.Transform.Position = new Vector3(0, 0, -10);
             cam.backgroundColor = Background;
 
-            var fade = s.Add<LineRenderer>(s.Add("fade"));
+            var fade = s.Add<Polyline>(s.Add("fade"));
             fade.positions = [new(-7, 3, 0), new(-1, 3, 0)];
             fade.SetWidth(0.5f);
             fade.startColor = Yellow;
             fade.endColor = Cyan;
 
             // turns right at (5, 3): the outer corner is only covered when the edges meet on the mitre
-            var corner = s.Add<LineRenderer>(s.Add("corner"));
+            var corner = s.Add<Polyline>(s.Add("corner"));
             corner.positions = [new(2, 3, 0), new(5, 3, 0), new(5, 0.5f, 0)];
             corner.SetWidth(0.4f);
             corner.SetColor(Color.White);
 
-            placed = s.Add<ParticleSystem>(s.Add("placed"));
-            placed.playOnAwake = false;
-            placed.sortingOrder = 1;
-            pictured = s.Add<ParticleSystem>(s.Add("pictured"));
-            pictured.playOnAwake = false;
+            placed = s.Add<ParticleEmitter>(s.Add("placed"));
+            placed.playOnStart = false;
+            placed.drawOrder = 1;
+            pictured = s.Add<ParticleEmitter>(s.Add("pictured"));
+            pictured.playOnStart = false;
             pictured.sprite = new Sprite { FilePath = picture, PixelWidth = 32, PixelHeight = 32, PixelsPerUnit = 32 };
             Flat(s, "under", new Vector2(-5, -1), 1f, Grey, 0);
             Flat(s, "over", new Vector2(-3, -1), 1f, Orange, 5);
 
-            var spray = s.Add<ParticleSystem>(At(s, "spray", new Vector2(4, -3)));
-            spray.rateOverTime = 300;
+            var spray = s.Add<ParticleEmitter>(At(s, "spray", new Vector2(4, -3)));
+            spray.emitRate = 300;
             // window frames last real time, however short: the burst shows even if they are very short
             spray.bursts = [new ParticleBurst(0, 20)];
             spray.startLifetime = 1f;
@@ -78,10 +78,10 @@ public class EffectsWindowTests
         runtime.Start("Effects");
         Particle Dot(float x, float size, Color c) => new()
         {
-            position = new Vector3(x, -1, 0), remainingLifetime = 100, startLifetime = 100, startSize = size, startColor = Color32.From(c),
+            position = new Vector3(x, -1, 0), remainingLifetime = 100, startLifetime = 100, startSize = size, startColor = Rgba8.From(c),
         };
-        placed!.SetParticles([Dot(-5, 0.6f, Red), Dot(-4, 0.6f, Green), Dot(-3, 0.6f, Blue)], 3);
-        pictured!.SetParticles([Dot(-1.5f, 0.8f, Color.White)], 1);
+        placed!.WriteParticles([Dot(-5, 0.6f, Red), Dot(-4, 0.6f, Green), Dot(-3, 0.6f, Blue)], 3);
+        pictured!.WriteParticles([Dot(-1.5f, 0.8f, Color.White)], 1);
         runtime.Frames(30);
 
         var shot = folder.Combine("effects.png");
@@ -94,7 +94,7 @@ public class EffectsWindowTests
         {
             Vector2 Px(float x, float y)
             {
-                var s = camera.WorldToScreenPoint(new Vector2(x, y));
+                var s = camera.WorldToScreen(new Vector2(x, y));
                 return new Vector2(s.X, image.Height - s.Y);
             }
             AssertPixel(image, Px(0, 4.5f), Background, "empty top");
@@ -147,12 +147,12 @@ public class EffectsWindowTests
         return o;
     }
 
-    private static void Flat(SceneBuilder s, string name, Vector2 position, float size, Color color, int sortingOrder)
+    private static void Flat(SceneBuilder s, string name, Vector2 position, float size, Color color, int drawOrder)
     {
-        var r = s.Add<SpriteRenderer>(At(s, name, position));
+        var r = s.Add<SpriteView>(At(s, name, position));
         r.size = new Vector2(size, size);
         r.color = color;
-        r.sortingOrder = sortingOrder;
+        r.drawOrder = drawOrder;
     }
 
     /// <summary>A 32x32 picture: yellow top half, cyan bottom half.</summary>

@@ -30,12 +30,12 @@ public class GizmoTests
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }), new RuntimeOptions { Gizmos = gizmos });
         var parent = SceneObject.Create("parent");
-        var marker = SceneObject.Create("marker", parent.Transform).AddComponent<Marker>();
+        var marker = SceneObject.Create("marker", parent.Transform).Add<Marker>();
         switch (setup)
         {
             case Setup.Disabled: marker.Enabled = false; break;
-            case Setup.InactiveObject: marker.Owner.SetActive(false); break;
-            case Setup.UnderInactiveParent: parent.SetActive(false); break;
+            case Setup.InactiveObject: marker.Owner.Active = false; break;
+            case Setup.UnderInactiveParent: parent.Active = false; break;
             case Setup.Destroyed: marker.Destroy(); runtime.RunFrame(); break;
         }
         var list = new WorldDrawList();
@@ -52,9 +52,9 @@ public class GizmoTests
     public void Components_that_draw_no_gizmos_are_not_visited()
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }), new RuntimeOptions { Gizmos = true });
-        SceneObject.Create("sprite").AddComponent<SpriteRenderer>();
-        var marker = SceneObject.Create("marker").AddComponent<Marker>();
-        SceneObject.Create("line").AddComponent<LineRenderer>();
+        SceneObject.Create("sprite").Add<SpriteView>();
+        var marker = SceneObject.Create("marker").Add<Marker>();
+        SceneObject.Create("line").Add<Polyline>();
         var list = new WorldDrawList();
 
         list.Collect(runtime);
@@ -66,7 +66,7 @@ public class GizmoTests
     public void Spheres_are_a_translucent_disc_under_a_solid_outline_and_lines_keep_their_ends()
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }), new RuntimeOptions { Gizmos = true });
-        SceneObject.Create("marker").AddComponent<Marker>();
+        SceneObject.Create("marker").Add<Marker>();
         var list = new WorldDrawList();
 
         list.Collect(runtime);
@@ -104,8 +104,8 @@ public class GizmoTests
     public void A_hook_that_throws_is_reported_once_and_the_others_still_draw()
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }), new RuntimeOptions { Gizmos = true });
-        SceneObject.Create("broken").AddComponent<BrokenMarker>();
-        var marker = SceneObject.Create("marker").AddComponent<Marker>();
+        SceneObject.Create("broken").Add<BrokenMarker>();
+        var marker = SceneObject.Create("marker").Add<Marker>();
         var list = new WorldDrawList();
 
         for (var i = 0; i < 3; i++) list.Collect(runtime);

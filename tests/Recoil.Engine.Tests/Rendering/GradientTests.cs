@@ -11,8 +11,8 @@ public class GradientTests
     private static Gradient Make(GradientMode mode, (Color Color, float Time)[] colors, (float Alpha, float Time)[] alphas) => new()
     {
         mode = mode,
-        colorKeys = colors.Select(k => new GradientColorKey(k.Color, k.Time)).ToArray(),
-        alphaKeys = alphas.Select(k => new GradientAlphaKey(k.Alpha, k.Time)).ToArray(),
+        colorStops = colors.Select(k => new ColorStop(k.Color, k.Time)).ToArray(),
+        alphaStops = alphas.Select(k => new AlphaStop(k.Alpha, k.Time)).ToArray(),
     };
 
     private static readonly (Color, float)[] RedToBlue = [(Red, 0), (Blue, 1)];
@@ -65,7 +65,7 @@ public class GradientTests
     [Fact]
     public void Keys_missing_from_a_scene_file_count_as_none()
     {
-        var gradient = new Gradient { colorKeys = null!, alphaKeys = null! };
+        var gradient = new Gradient { colorStops = null!, alphaStops = null! };
 
         Assert.Equal(Color.White, gradient.Evaluate(0.5f));
     }

@@ -5,7 +5,7 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Tests.WorldDrawing;
 
 /// <summary>Draws one sphere and one line as gizmos and counts its calls.</summary>
-public sealed class Marker : Component
+public sealed class Marker : Component, IGizmoSource
 {
     public static readonly Vector2 Center = new(1, 2);
     public const float Radius = 0.75f;
@@ -15,7 +15,7 @@ public sealed class Marker : Component
 
     public int Calls;
 
-    protected internal override void OnDrawGizmos(GizmoDrawer gizmos)
+    public void DrawGizmos(GizmoDrawer gizmos)
     {
         Calls++;
         gizmos.DrawSphere(new Vector3(Center, 7), Radius, Tint);

@@ -25,15 +25,15 @@ public class RenderRegistryTests
         var o = SceneObject.Create("o");
         Component c = kind switch
         {
-            Kind.Line => o.AddComponent<LineRenderer>(),
-            Kind.Particles => o.AddComponent<ParticleSystem>(),
-            _ => o.AddComponent<Marker>(),
+            Kind.Line => o.Add<Polyline>(),
+            Kind.Particles => o.Add<ParticleEmitter>(),
+            _ => o.Add<Marker>(),
         };
         var registry = new RenderRegistry();
         IReadOnlyList<Component> Listed() => kind switch
         {
-            Kind.Line => registry.LineRenderers,
-            Kind.Particles => registry.ParticleSystems,
+            Kind.Line => registry.Polylines,
+            Kind.Particles => registry.Emitters,
             _ => registry.GizmoSources,
         };
 

@@ -41,7 +41,7 @@ public class ObjectLifecycleTests
         runtime.RunFrame();
         Assert.True(parent.IsMissing());
         Assert.True(child.IsMissing());
-        Assert.True(child!.GetComponent<Marker>().IsMissing());
+        Assert.True(child!.Find<Marker>().IsMissing());
         Assert.Empty(runtime.ActiveScene.Roots);
         Assert.Empty(runtime.LiveComponents);
     }
@@ -71,7 +71,7 @@ public class ObjectLifecycleTests
         runtime.RunFrame();
         Assert.True(m.IsMissing());
         Assert.False(owner.IsMissing());
-        Assert.Null(owner.GetComponent<Marker>());
+        Assert.Null(owner.Find<Marker>());
     }
 
     [Fact]
@@ -81,15 +81,15 @@ public class ObjectLifecycleTests
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s =>
         {
             var o = s.Add("o");
-            o.SetActive(false);
+            o.Active = false;
             c = s.Add<Counter>(o);
         }));
         runtime.RunFrame();
         Assert.Equal(0, c!.created);
         Assert.Null(Objects.FindFirst<Counter>());
-        c.Owner.SetActive(true);
-        c.Owner.SetActive(false);
-        c.Owner.SetActive(true);
+        c.Owner.Active = true;
+        c.Owner.Active = false;
+        c.Owner.Active = true;
         Assert.Equal(1, c.created);
         Assert.Same(c, Objects.FindFirst<Counter>());
     }
@@ -112,7 +112,7 @@ public class ObjectLifecycleTests
         }));
         root!.Owner.Transform.LocalRotation = 45;
         var copy = Objects.Spawn(root, new Vector3(3, 4, 0), 10f);
-        var copyInner = copy.Owner.Transform.Children[0].Owner.GetComponent<Marker>()!;
+        var copyInner = copy.Owner.Transform.Children[0].Owner.Find<Marker>()!;
 
         Assert.NotSame(root, copy);
         Assert.Same(copyInner, copy.other);

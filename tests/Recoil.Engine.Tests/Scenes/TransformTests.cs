@@ -31,7 +31,7 @@ public class TransformTests
         child.Transform.SetParent(parent.Transform);
         AssertNear(new Vector3(wx, wy, 0), child.Transform.Position);
         Assert.Equal(20f, child.Transform.Rotation, 3);
-        AssertNear(Vector3.One, child.Transform.LossyScale);
+        AssertNear(Vector3.One, child.Transform.WorldScale);
 
         parent.Transform.LocalPosition += new Vector3(1, 0, 0);
         AssertNear(new Vector3(wx + 1, wy, 0), child.Transform.Position);
@@ -49,9 +49,9 @@ public class TransformTests
         o.Transform.LocalPosition = new Vector3(1, 2, 0);
         o.Transform.LocalRotation = 90;
         o.Transform.LocalScale = new Vector3(2, 3, 1);
-        AssertNear(new Vector3(1, 4, 0), o.Transform.TransformPoint(new Vector3(1, 0, 0)));
-        AssertNear(new Vector3(-2, 2, 0), o.Transform.TransformPoint(new Vector3(0, 1, 0)));
-        AssertNear(new Vector3(1, 0, 0), o.Transform.InverseTransformPoint(new Vector3(1, 4, 0)));
+        AssertNear(new Vector3(1, 4, 0), o.Transform.ToWorld(new Vector3(1, 0, 0)));
+        AssertNear(new Vector3(-2, 2, 0), o.Transform.ToWorld(new Vector3(0, 1, 0)));
+        AssertNear(new Vector3(1, 0, 0), o.Transform.ToLocal(new Vector3(1, 4, 0)));
         Assert.Equal(-1f, o.Transform.Up.X, 5);
         Assert.Equal(0f, o.Transform.Up.Y, 5);
     }

@@ -135,12 +135,12 @@ public class TweenTests
         var tween = Tween.Move(door, new Vector3(10, 0, 0), 1f);
         runtime.Frames(30);
 
-        Time.TimeScale = 0;
+        Time.Scale = 0;
         runtime.Frames(100);
         Assert.Equal(7.5f, door.Position.X, 4);
         Assert.False(tween.IsComplete);
 
-        Time.TimeScale = 1;
+        Time.Scale = 1;
         runtime.Frames(15);
         Assert.Equal(9.375f, door.Position.X, 4);
     }
@@ -181,15 +181,15 @@ public class TweenTests
         Assert.Equal(0, allocated);
     }
 
-    private static Runtime StartWithDoor(out Transform door, out CanvasGroup group)
+    private static Runtime StartWithDoor(out Transform door, out FadeGroup group)
     {
         var runtime = TestRuntime.Start(new CodeContent().Scene("Doors", s =>
         {
             s.Add("Door");
-            SceneBuilder.AddTo<CanvasGroup>(s.Add("Panel"));
+            SceneBuilder.AddTo<FadeGroup>(s.Add("Panel"));
         }));
         door = runtime.ActiveScene.Roots[0].Transform;
-        group = runtime.ActiveScene.Roots[1].GetComponent<CanvasGroup>()!;
+        group = runtime.ActiveScene.Roots[1].Find<FadeGroup>()!;
         return runtime;
     }
 }

@@ -75,7 +75,7 @@ public class DelayedCallTests
         Assert.Equal("[Singleton] TvFunc", holder.Name);
         Assert.True(holder.IsPersistent);
 
-        SceneManager.LoadScene("B");
+        SceneLoader.LoadScene("B");
         runtime.Frames(30);
         Assert.Equal(2, ran);
     }

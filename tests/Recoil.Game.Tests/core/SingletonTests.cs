@@ -31,7 +31,7 @@ public sealed class FromTemplate : SingletonFromResources<FromTemplate>
     protected override void Shutdown() { }
 }
 
-public sealed class Settings : SingletonScriptableObject<Settings>
+public sealed class Settings : SingletonDataAsset<Settings>
 {
     public int inits;
     public override void Init() => inits++;
@@ -60,7 +60,7 @@ public class SingletonTests
         Assert.Equal(1, first.inits);
         Assert.Single(runtime.PersistentScene.Roots);
 
-        SceneManager.LoadScene("B");
+        SceneLoader.LoadScene("B");
         runtime.Frames(2);
         Assert.Same(first, Service.inst);
     }
@@ -74,7 +74,7 @@ public class SingletonTests
         Assert.Equal(1, first.inits);
         Assert.Contains("[Singleton] Destroying 2nd object of type SelfRegistering", runtime.Messages(LogLevel.Info));
         runtime.Frames(1);
-        Assert.Single(runtime.ActiveScene.Roots.Concat(runtime.PersistentScene.Roots), o => o.GetComponent<SelfRegistering>() is not null);
+        Assert.Single(runtime.ActiveScene.Roots.Concat(runtime.PersistentScene.Roots), o => o.Find<SelfRegistering>() is not null);
         Assert.DoesNotContain("[Singleton] OnDestroy Shutting down", runtime.Messages(LogLevel.Info));
 
         // registering the same instance again, or none, changes nothing and says nothing
@@ -122,7 +122,7 @@ public class SingletonTests
         SceneBuilder.AddTo<FromTemplate>(template);
         using var runtime = Headless.Start(Scenes().Resource("FromTemplate", template));
         var inst = FromTemplate.inst!;
-        Assert.NotSame(template.GetComponent<FromTemplate>(), inst);
+        Assert.NotSame(template.Find<FromTemplate>(), inst);
         Assert.Equal("[Singleton] FromTemplate", inst.Owner.Name);
         Assert.True(inst.Owner.IsPersistent);
         Assert.Equal(1, inst.inits);

@@ -35,7 +35,7 @@ public class FinishFlagTests
         w.Frames(2);
         Enter(w);
         Assert.Equal((2, 1), (OnDisk(w, "Level_Level01"), OnDisk(w, "Level_Level02")));
-        Assert.True(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+        Assert.True(global::Game.instance!.gameUI!.youWon!.Active);
 
         // a second entry writes and saves again, but the win screen's effects stay single
         w.Prefs.SetInt("Level_Level02", 2);
@@ -55,7 +55,7 @@ public class FinishFlagTests
         Enter(w);
         Assert.Equal(2, OnDisk(w, "Level_Level04"));
         Assert.Contains(w.Logger.Entries, e => e is { Level: LogLevel.Info, Message: "ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ" });
-        Assert.True(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+        Assert.True(global::Game.instance!.gameUI!.youWon!.Active);
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public class FinishFlagTests
             """));
         w.Frames(2);
         Enter(w);
-        Assert.False(global::Game.instance!.gameUI!.youWon!.ActiveSelf);
+        Assert.False(global::Game.instance!.gameUI!.youWon!.Active);
         Assert.Equal(-1, OnDisk(w, "Level_Test"));
         Assert.False(File.Exists(w.Prefs.FilePath) && File.ReadAllText(w.Prefs.FilePath).Contains("Level_Test"));
     }

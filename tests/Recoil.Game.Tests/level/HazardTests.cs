@@ -32,8 +32,8 @@ public class HazardTests
             { "id": "spike", "name": "Spike", "position": [10, 0], "components": [
                 { "type": "BoxCollider", "size": [3, 0.5] }, { "type": "Spike", "spikeSound": "@Resources/Sounds/spike.wav" }, { "type": "AudioSource" } ] },
             { "id": "holder", "name": "Holder", "position": [9, 2], "components": [ { "type": "Entity" } ], "children": [
-                { "id": "box", "name": "Box", "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.5, 0.5] } ] } ] },
-            { "id": "rock", "name": "Rock", "position": [11, 2], "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.5, 0.5] } ] }
+                { "id": "box", "name": "Box", "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.5, 0.5] } ] } ] },
+            { "id": "rock", "name": "Rock", "position": [11, 2], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.5, 0.5] } ] }
             """));
         w.Seconds(2f);
         Assert.Equal(90f, w.Find<Entity>("Holder").entityHP);
@@ -45,14 +45,14 @@ public class HazardTests
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
             { "id": "laser", "name": "Laser", "position": [0, 5], "components": [
-                { "type": "LazerGun", "lazerDamage": 20 }, { "type": "LineRenderer" } ] },
+                { "type": "LazerGun", "lazerDamage": 20 }, { "type": "Polyline" } ] },
             { "id": "mist", "name": "Mist", "position": [0, 3], "components": [ { "type": "BoxCollider", "size": [2, 1], "isTrigger": true } ] }
             """));
         w.Seconds(1f);
         var before = w.Player.entityHP;
         w.Frames(60);
         Assert.Equal(before - 20f, w.Player.entityHP, 2);
-        var line = w.Find<LineRenderer>("Laser");
+        var line = w.Find<Polyline>("Laser");
         Assert.Equal(5f, line.GetPosition(0).Y, 3);
         Assert.InRange(line.GetPosition(1).Y, 0f, 0.5f); // stopped on the player's top, not on the trigger at y = 3
         Assert.Equal(0f, line.GetPosition(1).Z);

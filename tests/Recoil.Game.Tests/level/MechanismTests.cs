@@ -14,9 +14,9 @@ public class MechanismTests
         using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
             { "id": "spring", "name": "Spring", "position": [5, 0], "rotation": -90, "scale": [1, 0.86], "components": [
                 { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
-            { "id": "ball", "name": "Ball", "position": [5, 3], "components": [ { "type": "Rigidbody2D", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.2 } ] }
+            { "id": "ball", "name": "Ball", "position": [5, 3], "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.2 } ] }
             """));
-        var ball = w.Find<Rigidbody2D>("Ball");
+        var ball = w.Find<Body>("Ball");
         w.Seconds(1.6f);  // before 1.5 s of game time nothing launches
         ball.velocity = new Vector2(0, -3);
         var frames = 0;
@@ -66,8 +66,8 @@ public class MechanismTests
             { "id": "door", "name": "Door", "position": [6, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
             { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
             { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
-            { "id": "box", "name": "Box", "position": [0, 3], "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] },
-            { "id": "box2", "name": "Box2", "position": [3, 3], "components": [ { "type": "Rigidbody2D" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
+            { "id": "box", "name": "Box", "position": [0, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] },
+            { "id": "box2", "name": "Box2", "position": [3, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
             """));
         var button = w.Object("Button1")!;
         w.Seconds(1.5f);

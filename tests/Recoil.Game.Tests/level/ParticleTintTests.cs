@@ -18,8 +18,8 @@ public class ParticleTintTests
     {
         var gradient = new Gradient
         {
-            colorKeys = [new GradientColorKey(Color.Black, 0), new GradientColorKey(Color.White, 1)],
-            alphaKeys = [new GradientAlphaKey(1, 0), new GradientAlphaKey(1, 1)],
+            colorStops = [new ColorStop(Color.Black, 0), new ColorStop(Color.White, 1)],
+            alphaStops = [new AlphaStop(1, 0), new AlphaStop(1, 1)],
         };
         var random = new SeededRandom(0);
         var max = 0;

@@ -22,7 +22,7 @@ public class GunHandTests
 
         w.Fire(new Vector2(1, 0));
         var bullet = Assert.Single(Named(w, "Bullet"));
-        var bulletBody = bullet.GetComponent<Rigidbody2D>()!;
+        var bulletBody = bullet.Find<Body>()!;
         Assert.Equal(new Vector2(hand.bulletForce, 0), bulletBody.velocity);
         var muzzle = hand.handRootT!.Position;
         Assert.Equal(muzzle.X + 1.25f, bullet.Transform.Position.X, 3);
@@ -68,9 +68,9 @@ public class GunHandTests
         var startX = hand.Transform.Position.X;
         w.Fire(new Vector2(1, 0));
         Assert.Equal(GunBonusType.None, hand.bonusType);
-        var joint = hand.Owner.GetComponent<SpringJoint2D>();
+        var joint = hand.Owner.Find<SpringJoint>();
         Assert.NotNull(joint);
-        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoConfigureDistance, joint.autoConfigureConnectedAnchor, joint.distance, joint.frequency));
+        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoDistance, joint.autoConnectedAnchor, joint.distance, joint.frequency));
         Assert.Null(joint.connectedBody);
         Assert.Equal(7.5f, joint.connectedAnchor.X, 2); // the wall's face, in world coordinates
 
@@ -89,7 +89,7 @@ public class GunHandTests
         var hand = w.Player.hand!;
         hand.bonusType = GunBonusType.Hook;
         w.Fire(new Vector2(0, 1));
-        Assert.Null(hand.Owner.GetComponent<SpringJoint2D>());
+        Assert.Null(hand.Owner.Find<SpringJoint>());
         Assert.Equal(GunBonusType.None, hand.bonusType);
         w.Frames(2);
         w.Fire(new Vector2(1, 0));
@@ -126,19 +126,19 @@ public class GunHandTests
     {
         using var w = new GameWorld(GameWorld.Level(extra: """
             { "id": "crate", "name": "Crate", "position": [4, 0.5], "components": [
-                { "type": "Rigidbody2D", "mass": 2 }, { "type": "BoxCollider", "size": [1, 1] },
-                { "type": "SpriteRenderer", "sprite": "@Sprites/crate.png" }, { "type": "SpriteShatter", "columns": 3, "rows": 3 } ] }
+                { "type": "Body", "mass": 2 }, { "type": "BoxCollider", "size": [1, 1] },
+                { "type": "SpriteView", "sprite": "@Sprites/crate.png" }, { "type": "SpriteShatter", "columns": 3, "rows": 3 } ] }
             """));
         w.Seconds(1f);
         w.Player.hand!.bonusType = GunBonusType.StrongShot;
         w.Fire(new Vector2(1, 0.15f));
         var crate = w.Object("Crate")!;
-        var shatter = crate.GetComponent<Recoil.Engine.Effects.SpriteShatter>()!;
+        var shatter = crate.Find<Recoil.Engine.Effects.SpriteShatter>()!;
         var frames = 0;
         while (!shatter.IsShattered && frames++ < 120) w.Frames(1);
         Assert.True(shatter.IsShattered);
-        var fragments = new List<Rigidbody2D>();
-        crate.GetComponentsInChildren(fragments);
+        var fragments = new List<Body>();
+        crate.FindAllInDescendants(fragments);
         Assert.Equal(10, fragments.Count); // nine pieces and the crate's own body
         Assert.Empty(Named(w, "StrongBullet"));
         w.Frames(3);

@@ -152,7 +152,7 @@ public class PlayerAndMovementTests
         // one chain link hanging from the world at (5, 3); the player is brought to it once the first second is over
         using var w = new GameWorld(GameWorld.Level(spawn: "[-5, 0]", extra: """
             { "id": "link", "name": "Chain Link", "position": [5, 2], "components": [
-                { "type": "Rigidbody2D", "mass": 0.3 }, { "type": "BoxCollider", "size": [0.3, 2] }, { "type": "HingeJoint2D", "anchor": [0, 1] } ] }
+                { "type": "Body", "mass": 0.3 }, { "type": "BoxCollider", "size": [0.3, 2] }, { "type": "PinJoint", "anchor": [0, 1] } ] }
             """));
         var hand = w.Player.hand!;
         var body = w.Player.movement!.rb!;
@@ -171,8 +171,8 @@ public class PlayerAndMovementTests
         Bring();
         w.Frames(3);
         Assert.True(hand.IsHolding, "the hand grabs the chain it touches");
-        var grab = hand.Owner.Components.OfType<HingeJoint2D>().Last();
-        Assert.Equal((true, new Vector2(1, 0)), (grab.autoConfigureConnectedAnchor, grab.anchor));
+        var grab = hand.Owner.Components.OfType<PinJoint>().Last();
+        Assert.Equal((true, new Vector2(1, 0)), (grab.autoConnectedAnchor, grab.anchor));
         Assert.Equal("Chain Link", grab.connectedBody!.Owner.Name);
 
         var x0 = body.position.X;

@@ -90,9 +90,9 @@ public class GameCameraTests
         {
             var rig = s.Add("Rig");
             var camera = s.Add<Camera>(rig);
-            camera.orthographicSize = 5;
+            camera.halfHeight = 5;
             var bg = s.Add("Background", rig);
-            var sr = s.Add<SpriteRenderer>(bg);
+            var sr = s.Add<SpriteView>(bg);
             sr.size = new Vector2(16, 4);
             cam = s.Add<GameCamera>(rig);
             cam.cam = camera;

@@ -22,7 +22,7 @@ public class GameScreensTests
             $$"""{ "type": "SO_GameConfig", "so_LevelInfos": [{{string.Join(", ", entries)}}] }""");
     };
 
-    private static List<bool> Shown(GameUI ui) => ui.LevelButtons.Select(b => b.Owner.ActiveSelf).ToList();
+    private static List<bool> Shown(GameUI ui) => ui.LevelButtons.Select(b => b.Owner.Active).ToList();
 
     [Theory]
     [InlineData(10, 1)]
@@ -40,8 +40,8 @@ public class GameScreensTests
             Assert.Equal(page, ui.LevelPageID);
             var shown = Shown(ui);
             for (var i = 0; i < levels; i++) Assert.Equal(i >= page * 10 && i < page * 10 + 10, shown[i]);
-            Assert.Equal(page != 0, ui.previousButton!.ActiveSelf);
-            Assert.Equal(page != pages - 1, ui.nextButton!.ActiveSelf);
+            Assert.Equal(page != 0, ui.previousButton!.Active);
+            Assert.Equal(page != pages - 1, ui.nextButton!.Active);
         }
         ui.NextLevelPage(5);
         Assert.Equal(pages - 1, ui.LevelPageID);
@@ -60,11 +60,11 @@ public class GameScreensTests
 
         buttons[1].OnClick();
         w.Frames(1);
-        Assert.Equal("Menu", SceneManager.ActiveScene.Name);
+        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
 
         buttons[0].OnClick();
         w.Frames(1);
-        Assert.Equal("Level01", SceneManager.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
     }
 
     private static Recoil.Engine.Rendering.Color Color(float v) => new(v, v, v, 1);
@@ -80,7 +80,7 @@ public class GameScreensTests
         var ui = global::Game.instance!.gameUI!;
         ui.SetHpText(hp);
         Assert.Equal(text, ui.hpText!.text);
-        Assert.Equal(lose, ui.youLose!.ActiveSelf);
+        Assert.Equal(lose, ui.youLose!.Active);
         if (!lose) return;
         Assert.Equal(0f, ui.canvasGroup!.alpha);
         w.Seconds(2f);
@@ -97,13 +97,13 @@ public class GameScreensTests
         var ui = global::Game.instance!.gameUI!;
         ui.ShowWinMenu(true);
         ui.ShowWinMenu(true);
-        Assert.True(ui.youWon!.ActiveSelf);
+        Assert.True(ui.youWon!.Active);
         Assert.True(global::Game.instance.isWon);
         Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "WinSound");
         Assert.True(global::Game.instance.gameCam!.salute!.isPlaying);
 
         ui.SetUIMode(false);
-        Assert.False(ui.youWon.ActiveSelf);
-        Assert.False(ui.youLose!.ActiveSelf);
+        Assert.False(ui.youWon.Active);
+        Assert.False(ui.youLose!.Active);
     }
 }

@@ -30,9 +30,9 @@ public class InputServiceTests
     {
         using var runtime = Start();
         Assert.Equal(default, TvInput.GetTouchClosestToPosition(new Vector2(5, 5)));
-        runtime.Input.SetTouch(7, new Vector2(10, 0), TouchPhase.Began);
-        runtime.Input.SetTouch(3, new Vector2(-10, 0), TouchPhase.Began);
-        runtime.Input.SetTouch(9, new Vector2(0, 30), TouchPhase.Began);
+        runtime.Input.SetTouch(7, new Vector2(10, 0), TouchStage.Began);
+        runtime.Input.SetTouch(3, new Vector2(-10, 0), TouchStage.Began);
+        runtime.Input.SetTouch(9, new Vector2(0, 30), TouchStage.Began);
         Assert.Equal(7, TvInput.GetTouchClosestToPosition(Vector2.Zero).FingerId);
         Assert.Equal(3, TvInput.GetTouchClosestToPosition(new Vector2(-6, 0)).FingerId);
         Assert.False(TvInput.FindTouch(42, out var missing));
@@ -41,10 +41,10 @@ public class InputServiceTests
     }
 
     [Theory]
-    [InlineData(CursorLockMode.Confined, 1, CursorLockMode.Locked)]
-    [InlineData(CursorLockMode.None, 2, CursorLockMode.None)]
-    [InlineData(CursorLockMode.Locked, 1, CursorLockMode.None)]
-    public void The_cursor_lock_toggles_between_locked_and_free(CursorLockMode from, int toggles, CursorLockMode expected)
+    [InlineData(CursorLock.Confined, 1, CursorLock.Locked)]
+    [InlineData(CursorLock.None, 2, CursorLock.None)]
+    [InlineData(CursorLock.Locked, 1, CursorLock.None)]
+    public void The_cursor_lock_toggles_between_locked_and_free(CursorLock from, int toggles, CursorLock expected)
     {
         using var runtime = Start();
         runtime.Input.CursorLock = from;

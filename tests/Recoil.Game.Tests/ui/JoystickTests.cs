@@ -56,10 +56,10 @@ public class JoystickTests
         Assert.Equal(UIJoystickEventData.EventType.Update, last.type);
         Assert.Equal(vx, last.value.X, 3);
         Assert.Equal(vy, last.value.Y, 3);
-        Assert.Equal(discX, joystick.discRectT!.anchoredPosition.X, 2);
-        Assert.Equal(discY, joystick.discRectT.anchoredPosition.Y, 2);
-        Assert.Equal(dotX, joystick.dotRectT!.anchoredPosition.X, 2);
-        Assert.True(joystick.discRectT.Owner.ActiveSelf && joystick.dotRectT.Owner.ActiveSelf);
+        Assert.Equal(discX, joystick.discRectT!.offset.X, 2);
+        Assert.Equal(discY, joystick.discRectT.offset.Y, 2);
+        Assert.Equal(dotX, joystick.dotRectT!.offset.X, 2);
+        Assert.True(joystick.discRectT.Owner.Active && joystick.dotRectT.Owner.Active);
     }
 
     [Fact]
@@ -78,7 +78,7 @@ public class JoystickTests
         var end = recorder.Events.Single(e => e.type == UIJoystickEventData.EventType.End);
         Assert.Equal(new Vector2(-200f / 216f, 0), end.value);
         Assert.Equal(1, recorder.Events.Count(e => e.type == UIJoystickEventData.EventType.Start));
-        Assert.False(joystick.discRectT!.Owner.ActiveSelf);
+        Assert.False(joystick.discRectT!.Owner.Active);
         // the hand fired along the stick's direction as it was let go: the bullet went left
         var bullet = w.Runtime.ActiveScene.Roots.Single(o => o.Name == "Bullet");
         Assert.True(bullet.Transform.Position.X < w.Player.Transform.Position.X);
@@ -91,15 +91,15 @@ public class JoystickTests
         using var _ = w;
         w.Script($$"""[{"frame": 1, "pointer": {{Format(Screen(200, 200))}}, "button": 0, "action": "down"}]""");
         w.Frames(2);
-        var press = new PointerEventData { position = Screen(600, 600) };
-        joystick.OnPointerDown(press);
+        var press = new PointerPress { Position = Screen(600, 600) };
+        joystick.OnPress(press);
         Assert.Equal(1, recorder.Events.Count(e => e.type == UIJoystickEventData.EventType.Start));
         Assert.True(Vector2.Distance(new Vector2(200, 200), joystick.JoystickPos) < 0.01f);
 
         w.Script("""[{"frame": 1, "button": 0, "action": "up", "pointer": [0, 0]}]""");
         w.Frames(2);
         joystick.joystickEnabled = false;
-        joystick.OnPointerDown(press);
+        joystick.OnPress(press);
         Assert.False(joystick.IsPressed);
         Assert.Equal(1, recorder.Events.Count(e => e.type == UIJoystickEventData.EventType.Start));
     }

@@ -29,13 +29,13 @@ public sealed class HeadlessPlatform : IPlatform
 
     public float FrameStep { get; }
 
-    public int TargetFrameRate { get; private set; }
+    public int FrameRateCap { get; private set; }
 
     public bool QuitRequested => _quit;
 
     public float BeginFrame(InputState input, int frame) => FrameStep;
 
-    public void SetTargetFrameRate(int framesPerSecond) => TargetFrameRate = framesPerSecond;
+    public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
 
     public void Render(Runtime runtime) { }
 

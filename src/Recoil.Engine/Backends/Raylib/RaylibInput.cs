@@ -113,8 +113,8 @@ internal sealed class RaylibInput
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
-            if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) continue;
-            if (IndexOfId(t.FingerId, count) < 0) input.SetTouch(t.FingerId, t.Position, TouchPhase.Ended);
+            if (t.Phase is TouchStage.Ended or TouchStage.Canceled) continue;
+            if (IndexOfId(t.FingerId, count) < 0) input.SetTouch(t.FingerId, t.Position, TouchStage.Ended);
         }
         for (var i = 0; i < count; i++)
         {
@@ -125,10 +125,10 @@ internal sealed class RaylibInput
             {
                 if (touches[k].FingerId != id) continue;
                 known = true;
-                if (touches[k].Position != position) input.SetTouch(id, position, TouchPhase.Moved);
+                if (touches[k].Position != position) input.SetTouch(id, position, TouchStage.Moved);
                 break;
             }
-            if (!known) input.SetTouch(id, position, TouchPhase.Began);
+            if (!known) input.SetTouch(id, position, TouchStage.Began);
         }
     }
 

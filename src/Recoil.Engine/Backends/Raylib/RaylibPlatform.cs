@@ -103,7 +103,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
         return Rl.GetFrameTime();
     }
 
-    public void SetTargetFrameRate(int framesPerSecond)
+    public void SetFrameRateCap(int framesPerSecond)
     {
         if (!_disposed) Rl.SetTargetFPS(Math.Max(0, framesPerSecond));
     }

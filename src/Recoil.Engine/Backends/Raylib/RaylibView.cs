@@ -5,7 +5,7 @@ namespace Recoil.Engine.Backends.Raylib;
 
 /// <summary>
 /// The camera's mapping from the y-up world to raylib's y-down pixels:
-/// screen = (w/2 + (x - cx)/upp, h/2 - (y - cy)/upp). The same mapping as <see cref="Camera.WorldToScreenPoint"/>, mirrored vertically.
+/// screen = (w/2 + (x - cx)/upp, h/2 - (y - cy)/upp). The same mapping as <see cref="Camera.WorldToScreen"/>, mirrored vertically.
 /// </summary>
 internal readonly struct RaylibView
 {
@@ -25,7 +25,7 @@ internal readonly struct RaylibView
     /// <summary>False for an empty screen or a camera with no usable size, which draw no world.</summary>
     public static bool TryCreate(Camera camera, int width, int height, out RaylibView view)
     {
-        var halfHeight = camera.orthographicSize;
+        var halfHeight = camera.halfHeight;
         if (width <= 0 || height <= 0 || !(halfHeight > 0) || float.IsInfinity(halfHeight))
         {
             view = default;

@@ -49,7 +49,7 @@ internal sealed class RaylibWorldRenderer
 
     private void DrawParticles(in WorldDrawItem item, in RaylibView view)
     {
-        if (item.Source is not ParticleSystem system) return;
+        if (item.Source is not ParticleEmitter system) return;
         var texture = item.Sprite is null ? null : _textures.Get(item.Sprite);
         var picture = texture is { IsLoaded: true } ? texture : null;
         var aspect = item.Sprite is { PixelWidth: > 0, PixelHeight: > 0 } s ? (float)s.PixelHeight / s.PixelWidth : 1f;
@@ -114,7 +114,7 @@ internal sealed class RaylibWorldRenderer
 
     private void DrawQuad(in WorldDrawItem item, in RaylibView view)
     {
-        item.GetWorldCorners(out var ll, out var lr, out var ur, out var ul);
+        item.GetCorners(out var ll, out var lr, out var ur, out var ul);
         var p0 = view.ToScreen(ll);
         var p1 = view.ToScreen(lr);
         var p2 = view.ToScreen(ur);

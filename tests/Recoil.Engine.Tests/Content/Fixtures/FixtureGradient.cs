@@ -2,6 +2,6 @@ namespace Recoil.Engine.Tests.Content.Fixtures;
 
 public sealed class FixtureGradient
 {
-    public List<FixtureColorKey> colorKeys = new();
-    public float[] alphaKeys = [];
+    public List<FixtureColorKey> colorStops = new();
+    public float[] alphaStops = [];
 }

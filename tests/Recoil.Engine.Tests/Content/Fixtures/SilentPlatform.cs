@@ -11,7 +11,7 @@ public sealed class SilentPlatform : IPlatform
     public int ScreenHeight => 180;
     public bool QuitRequested { get; private set; }
     public float BeginFrame(InputState input, int frame) => 1f / 60f;
-    public void SetTargetFrameRate(int framesPerSecond) { }
+    public void SetFrameRateCap(int framesPerSecond) { }
     public void Render(Runtime runtime) { }
     public void RequestQuit() => QuitRequested = true;
     public void Dispose() { }

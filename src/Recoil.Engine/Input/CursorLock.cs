@@ -1,0 +1,8 @@
+namespace Recoil.Engine.Input;
+
+public enum CursorLock
+{
+    None,
+    Locked,
+    Confined,
+}

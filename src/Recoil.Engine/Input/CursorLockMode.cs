@@ -1,8 +1,0 @@
-namespace Recoil.Engine.Input;
-
-public enum CursorLockMode
-{
-    None,
-    Locked,
-    Confined,
-}

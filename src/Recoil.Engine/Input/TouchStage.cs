@@ -1,0 +1,10 @@
+namespace Recoil.Engine.Input;
+
+public enum TouchStage
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+    Canceled,
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Interface;
+
+/// <summary>
+/// Scales its canvas with the screen: the interface is laid out for <see cref="referenceResolution"/> and
+/// scaled by the width ratio, the height ratio, or a blend of the two in log space
+/// (<see cref="matchHeight"/> 0 follows the width, 1 the height, 0.5 their geometric mean).
+/// </summary>
+public sealed class CanvasScale : Component
+{
+    public Vector2 referenceResolution = new(1920f, 1080f);
+
+    /// <summary>0..1; values outside are clamped.</summary>
+    public float matchHeight;
+
+    /// <summary>Pixels per canvas unit on a screen of this size.</summary>
+    public float ScaleFactorFor(int width, int height)
+    {
+        if (width <= 0 || height <= 0 || !(referenceResolution.X > 0) || !(referenceResolution.Y > 0)) return 1f;
+        var match = float.IsFinite(matchHeight) ? Math.Clamp(matchHeight, 0f, 1f) : 0f;
+        var logWidth = MathF.Log2(width / referenceResolution.X);
+        var logHeight = MathF.Log2(height / referenceResolution.Y);
+        var scale = MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
+        return float.IsFinite(scale) && scale > 0 ? scale : 1f;
+    }
+
+    protected internal override void OnCreate()
+    {
+        Find<Canvas>()?.UiRect.Relayout();
+    }
+}

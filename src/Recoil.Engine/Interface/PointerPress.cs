@@ -1,0 +1,16 @@
+using System.Numerics;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Interface;
+
+/// <summary>What a pointer event carries. The event system reuses one instance: copy what you keep.</summary>
+public sealed class PointerPress
+{
+    /// <summary>Screen pixels, origin lower-left, y up.</summary>
+    public Vector2 Position { get; internal set; }
+
+    public PointerButton Button { get; internal set; }
+
+    /// <summary>The object of the element the pointer hit (the handler may sit on one of its ancestors).</summary>
+    public SceneObject? HitObject { get; internal set; }
+}

@@ -1,0 +1,652 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using Recoil.Engine.Content;
+using Recoil.Engine.Scenes;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// Puts its object under the physics: colliders on it and on its children (down to the next body)
+/// move with it. Its transform and body are synchronised every step both ways: a transform moved by
+/// game code (or by a parent) teleports the body, keeping its velocity; after the step the body's pose
+/// is written back into the transform. Angles are degrees, counter-clockwise, never wrapped.
+/// Settings are properties, so a change reaches the simulation at the next step without polling.
+/// Disabling the component takes the body and its colliders out of the simulation.
+/// </summary>
+public sealed class Body : Component, ITransformListener
+{
+    private BodyKind _bodyKind = BodyKind.Dynamic;
+    private float _mass = 1f;
+    private float _linearDrag;
+    private float _angularDrag = 0.05f;
+    private float _gravityScale = 1f;
+    private bool _freezeRotation;
+
+    private readonly List<Collider> _colliders = new();
+    private PhysicsWorld? _world;
+    private Transform? _transform;
+    private ABody? _body;
+    private int _seenVersion = -1;
+    private bool _settingsDirty = true;
+    private bool _massDirty = true;
+    private float _coreRadius;
+    private Vector2 _pendingVelocity;
+    private float _pendingAngularVelocity;
+    private Vector2 _force;
+    private Vector2 _impulse;
+    private bool _moveTo;
+    private Vector2 _moveToTarget;
+    private bool _turnTo;
+    private float _turnToTarget;
+    private bool _restoreLinear;
+    private bool _restoreAngular;
+    private Vector2 _savedVelocity;
+    private float _savedAngularVelocity;
+    private bool _wasAwake;
+    private bool _sweep;
+    private AVector2 _sweepStart;
+
+    [Setting]
+    public BodyKind bodyKind
+    {
+        get => _bodyKind;
+        set
+        {
+            if (_bodyKind == value) return;
+            _bodyKind = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
+    [Setting]
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (_mass.Equals(value)) return;
+            _mass = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Linear damping per second.</summary>
+    [Setting]
+    public float linearDrag
+    {
+        get => _linearDrag;
+        set
+        {
+            if (_linearDrag.Equals(value)) return;
+            _linearDrag = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Angular damping per second.</summary>
+    [Setting]
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            if (_angularDrag.Equals(value)) return;
+            _angularDrag = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Multiplies the world's gravity for this body.</summary>
+    [Setting]
+    public float gravityScale
+    {
+        get => _gravityScale;
+        set
+        {
+            if (_gravityScale.Equals(value)) return;
+            _gravityScale = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Contacts and forces no longer turn the body.</summary>
+    [Setting]
+    public bool freezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            if (_freezeRotation == value) return;
+            _freezeRotation = value;
+            SettingsChanged();
+        }
+    }
+
+    /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>
+    internal int Depth { get; private set; }
+
+    internal ABody? SimulatedBody => _body;
+
+    /// <summary>Linear velocity when the step began, recorded for relative velocities of contacts.</summary>
+    internal Vector2 PreStepVelocity { get; set; }
+
+    internal List<Collider> Colliders => _colliders;
+
+    internal Transform CachedTransform => _transform ??= Transform;
+
+    internal int SeenVersion
+    {
+        get => _seenVersion;
+        private set
+        {
+            _seenVersion = value;
+            _world?.SetSeen(this, value);
+        }
+    }
+
+    /// <summary>Index in the world's poll array while the body exists, else -1.</summary>
+    internal int Slot { get; set; } = -1;
+
+    /// <summary>The step in which this body takes part (was awake, was woken, or had a contact updated).</summary>
+    internal int CandidateStamp { get; set; }
+
+    /// <summary>The step this body is queued to be active in.</summary>
+    internal int ActiveStamp { get; set; }
+
+    internal bool IsQueued { get; set; }
+
+    /// <summary>Linear velocity in units per second.</summary>
+    public Vector2 velocity
+    {
+        get => _body is { } b ? b.LinearVelocity.ToNumerics() : _pendingVelocity;
+        set
+        {
+            if (!AetherMath.IsFinite(value)) return;
+            if (_body is { } b)
+            {
+                b.LinearVelocity = value.ToAether();
+                _world!.Activate(this);
+            }
+            else
+            {
+                _pendingVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in degrees per second, counter-clockwise.</summary>
+    public float angularVelocity
+    {
+        get => _body is { } b ? b.AngularVelocity * AetherMath.RadToDeg : _pendingAngularVelocity;
+        set
+        {
+            if (!float.IsFinite(value)) return;
+            if (_body is { } b)
+            {
+                b.AngularVelocity = value * AetherMath.DegToRad;
+                _world!.Activate(this);
+            }
+            else
+            {
+                _pendingAngularVelocity = value;
+            }
+        }
+    }
+
+    /// <summary>World position of the body (its object's origin). Setting it teleports body and transform, keeping the velocity.</summary>
+    public Vector2 position
+    {
+        get
+        {
+            if (_body is { } b) return b.Position.ToNumerics();
+            var p = Transform.Position;
+            return new Vector2(p.X, p.Y);
+        }
+        set => Teleport(value, rotation);
+    }
+
+    /// <summary>World rotation in degrees, not wrapped. Setting it teleports body and transform.</summary>
+    public float rotation
+    {
+        get => _body is { } b ? b.Rotation * AetherMath.RadToDeg : Transform.Rotation;
+        set => Teleport(position, value);
+    }
+
+    public bool isKinematic
+    {
+        get => _bodyKind == BodyKind.Kinematic;
+        set => bodyKind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
+    }
+
+    /// <summary>
+    /// A force acting during the coming step (the velocity changes by F·dt/m), or an impulse applied at once.
+    /// Forces added outside the per-step callbacks act on the next step only. Dynamic bodies only.
+    /// </summary>
+    public void ApplyForce(Vector2 force, ForceKind mode = ForceKind.Force)
+    {
+        if (!AetherMath.IsFinite(force)) return;
+        if (mode == ForceKind.Force) _force += force;
+        else if (_body is { } b) b.ApplyLinearImpulse(force.ToAether());
+        else _impulse += force;
+        _world?.Activate(this);
+    }
+
+    /// <summary>Moves the body to <paramref name="target"/> during the coming step, pushing what is in the way; its velocity is unchanged afterwards.</summary>
+    public void MoveTo(Vector2 target)
+    {
+        if (!AetherMath.IsFinite(target)) return;
+        _moveTo = true;
+        _moveToTarget = target;
+        _world?.Activate(this);
+    }
+
+    /// <summary>Turns the body (about its centre of mass) to <paramref name="degrees"/> by the end of the coming step, however far that is; its angular velocity is unchanged afterwards.</summary>
+    public void TurnTo(float degrees)
+    {
+        if (!float.IsFinite(degrees)) return;
+        _turnTo = true;
+        _turnToTarget = degrees;
+        _world?.Activate(this);
+    }
+
+    /// <summary>Stops the body and lets it sleep until something touches, moves or pushes it.</summary>
+    public void Sleep()
+    {
+        if (_body is { } b) b.Awake = false;
+    }
+
+    public void WakeUp()
+    {
+        if (_body is not { } b) return;
+        b.Awake = true;
+        _world!.Activate(this);
+    }
+
+    public bool IsSleeping() => _body is { Awake: false };
+
+    public bool IsAwake() => _body is { Awake: true };
+
+    protected internal override void OnCreate()
+    {
+        _world = PhysicsWorld.Attach(Runtime.Require());
+        CachedTransform.Listener = this;
+        _world.Register(this);
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        if (CachedTransform.Listener == this) CachedTransform.Listener = null;
+        _world?.Queue(this);
+    }
+
+    /// <summary>Queued once per step for the poll: only moved transforms are looked at.</summary>
+    internal bool MovedQueued;
+
+    void ITransformListener.TransformChanged() => _world?.MarkMoved(this);
+
+    protected internal override void OnActiveChanged(bool active) => _world?.Queue(this);
+
+    protected override void OnEnabledChanged() => _world?.Queue(this);
+
+    private void SettingsChanged()
+    {
+        _settingsDirty = true;
+        _world?.Queue(this);
+    }
+
+    private void Teleport(Vector2 p, float degrees)
+    {
+        if (!AetherMath.IsFinite(p) || !float.IsFinite(degrees)) return;
+        var t = Transform;
+        t.Position = new Vector3(p, t.Position.Z);
+        t.Rotation = degrees;
+        if (_body is not null) Push(_world!);
+    }
+
+    // ---- world bookkeeping ----
+
+    internal void AttachCollider(Collider c)
+    {
+        _colliders.Add(c);
+        MarkMassDirty();
+    }
+
+    internal void DetachCollider(Collider c)
+    {
+        _colliders.Remove(c);
+        MarkMassDirty();
+    }
+
+    internal void MarkMassDirty()
+    {
+        if (_massDirty) return;
+        _massDirty = true;
+        _world?.MassChanged(this);
+    }
+
+    /// <summary>The body was removed from the world: colliders lose their fixtures with it.</summary>
+    internal void BodyRemoved(PhysicsWorld world)
+    {
+        if (_body is { } b)
+        {
+            _pendingVelocity = b.LinearVelocity.ToNumerics();
+            _pendingAngularVelocity = b.AngularVelocity * AetherMath.RadToDeg;
+        }
+        foreach (var c in _colliders) c.HostRemoved(world);
+        _colliders.Clear();
+        _body = null;
+        SeenVersion = -1;
+    }
+
+    /// <summary>Creates or removes the body and applies changed settings.</summary>
+    internal void Sync(PhysicsWorld world)
+    {
+        if (!IsInPlay)
+        {
+            if (_body is not null) world.RemoveBody(this, _body);
+            return;
+        }
+        var t = CachedTransform;
+        if (_body is null)
+        {
+            var p = t.Position;
+            _body = world.CreateBody(this, new Vector2(p.X, p.Y), t.Rotation, ToAether(_bodyKind));
+            _settingsDirty = true;
+            ApplySettings(_body);
+            _body.LinearVelocity = _pendingVelocity.ToAether();
+            _body.AngularVelocity = _pendingAngularVelocity * AetherMath.DegToRad;
+            SeenVersion = t.Version;
+            SetDepth(world, DepthOf(t));
+            _massDirty = false;
+            MarkMassDirty();
+            world.ResolveCollidersUnder(this);
+            world.Activate(this);
+            return;
+        }
+        if (_settingsDirty) ApplySettings(_body);
+    }
+
+    private void ApplySettings(ABody b)
+    {
+        _settingsDirty = false;
+        var type = ToAether(_bodyKind);
+        if (b.BodyType != type)
+        {
+            // a new type drops the body's contacts: neighbours must notice
+            _world!.WakeTouching(b);
+            b.BodyType = type;
+            foreach (var c in _colliders) _world.Contacts.MakeLiveAll(c);
+        }
+        b.LinearDamping = float.IsFinite(_linearDrag) ? MathF.Max(0, _linearDrag) : 0;
+        b.AngularDamping = float.IsFinite(_angularDrag) ? MathF.Max(0, _angularDrag) : 0;
+        if (b.FixedRotation != _freezeRotation) b.FixedRotation = _freezeRotation;
+        // Aether only knows full gravity or none; other scales are applied as a force each step
+        b.IgnoreGravity = _gravityScale != 1f;
+        b.Awake = true;
+        MarkMassDirty();
+        _world!.Activate(this);
+    }
+
+    /// <summary>Teleports the body to its transform (game code or a parent moved it), keeping its velocity.</summary>
+    internal void Push(PhysicsWorld world)
+    {
+        if (_body is not { } b) return;
+        var t = CachedTransform;
+        var p = t.Position;
+        var ap = new AVector2(p.X, p.Y);
+        world.WakeTouching(b);
+        b.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
+        b.Awake = true;
+        SeenVersion = t.Version;
+        SetDepth(world, DepthOf(t));
+        // the transform may also have been rescaled or reparented: let the colliders re-place themselves
+        foreach (var c in _colliders) world.Queue(c);
+        world.Activate(this);
+    }
+
+    private void SetDepth(PhysicsWorld world, int depth)
+    {
+        if (depth == Depth) return;
+        Depth = depth;
+        world.DepthChanged();
+    }
+
+    /// <summary>Scales the shapes' density-based mass to <see cref="mass"/>, keeping their distribution (centre, inertia).</summary>
+    internal void ApplyMass()
+    {
+        _massDirty = false;
+        if (_body is not { } b) return;
+        _coreRadius = CoreRadius(b);
+        if (b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        var target = float.IsFinite(_mass) ? MathF.Max(_mass, 1e-4f) : 1f;
+        var shapeMass = b.Mass;
+        var inertia = b.Inertia;
+        var solid = false;
+        foreach (var f in b.FixtureList) solid |= f.Shape.Density > 0;
+        b.Mass = target;
+        if (solid && shapeMass > 0 && inertia > 0 && !_freezeRotation) b.Inertia = inertia * (target / shapeMass);
+    }
+
+    /// <summary>The smallest distance from a solid shape's centre to its surface: how far the body may move in a step before it could pass through a thin wall.</summary>
+    private static float CoreRadius(ABody b)
+    {
+        var core = float.PositiveInfinity;
+        foreach (var f in b.FixtureList)
+        {
+            if (f.Shape.Density <= 0) continue;
+            switch (f.Shape)
+            {
+                case CircleShape circle:
+                    core = MathF.Min(core, circle.Radius);
+                    break;
+                case PolygonShape polygon:
+                    var centroid = polygon.MassData.Centroid;
+                    for (var i = 0; i < polygon.Vertices.Count; i++)
+                    {
+                        var n = polygon.Normals[i];
+                        var d = polygon.Vertices[i] - centroid;
+                        core = MathF.Min(core, n.X * d.X + n.Y * d.Y);
+                    }
+                    break;
+            }
+        }
+        return float.IsPositiveInfinity(core) ? 0 : MathF.Max(core, 0);
+    }
+
+    /// <summary>Forces, gravity scale, impulses and moves for the coming step.</summary>
+    internal void BeforeStep(PhysicsWorld world, float dt, AVector2 gravity)
+    {
+        if (_body is not { } b) return;
+        _wasAwake = b.Awake;
+        PreStepVelocity = _wasAwake ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
+        var dynamic = b.BodyType == BodyType.Dynamic;
+        var stepForce = AVector2.Zero;
+        if (dynamic)
+        {
+            if (_impulse != Vector2.Zero) b.ApplyLinearImpulse(_impulse.ToAether());
+            if (_force != Vector2.Zero) stepForce = _force.ToAether();
+            if (_gravityScale != 1f && _gravityScale != 0f && float.IsFinite(_gravityScale) && (b.Awake || stepForce != AVector2.Zero))
+                stepForce += gravity * (_gravityScale * b.Mass);
+            if (stepForce != AVector2.Zero) b.ApplyForce(stepForce, b.WorldCenter);
+        }
+        _impulse = Vector2.Zero;
+        _force = Vector2.Zero;
+
+        if (_turnTo || _moveTo)
+        {
+            ApplyMoves(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
+            return;
+        }
+
+        _sweep = false;
+        if (dynamic && b.Awake && _coreRadius > 0)
+        {
+            var v = b.LinearVelocity;
+            if (v.LengthSquared() * dt * dt > _coreRadius * _coreRadius)
+            {
+                _sweep = true;
+                _sweepStart = b.WorldCenter;
+            }
+        }
+    }
+
+    private void ApplyMoves(PhysicsWorld world, ABody b, float dt, bool dynamic, AVector2 gravity, AVector2 force)
+    {
+        _sweep = false;
+        var angle = b.Rotation;
+        var targetAngle = _turnTo ? _turnToTarget * AetherMath.DegToRad : angle;
+        var localCenter = b.LocalCenter;
+
+        if (b.BodyType == BodyType.Static)
+        {
+            var target = _moveTo ? _moveToTarget.ToAether() : b.Position;
+            world.WakeTouching(b);
+            b.SetTransform(ref target, targetAngle);
+            _turnTo = _moveTo = false;
+            return;
+        }
+
+        if (_turnTo)
+        {
+            var delta = targetAngle - angle;
+            var damping = dynamic ? Math.Clamp(1f - dt * b.AngularDamping, 0f, 1f) : 1f;
+            // Aether clamps a step's turn to MaxRotation (a constant): turn the excess at once, the rest by velocity
+            var limit = damping > 1e-3f ? PhysicsWorld.MaxStepRotation : 0f;
+            if (MathF.Abs(delta) > limit)
+            {
+                var jump = delta - MathF.CopySign(limit, delta);
+                var center = b.WorldCenter;
+                var newAngle = angle + jump;
+                var origin = center - Rotate(localCenter, newAngle);
+                b.SetTransform(ref origin, newAngle);
+                delta -= jump;
+            }
+            _savedAngularVelocity = b.AngularVelocity;
+            _restoreAngular = true;
+            b.AngularVelocity = delta / (dt * MathF.Max(damping, 1e-3f));
+        }
+
+        if (_moveTo)
+        {
+            var targetCenter = _moveToTarget.ToAether() + Rotate(localCenter, targetAngle);
+            var delta = targetCenter - b.WorldCenter;
+            var damping = dynamic ? Math.Clamp(1f - dt * b.LinearDamping, 0f, 1f) : 1f;
+            var limit = damping > 1e-3f ? PhysicsWorld.MaxStepTranslation : 0f;
+            var length = delta.Length();
+            if (length > limit)
+            {
+                var jump = delta * ((length - limit) / length);
+                var origin = b.Position + jump;
+                b.SetTransform(ref origin, b.Rotation);
+                delta -= jump;
+            }
+            _savedVelocity = b.LinearVelocity.ToNumerics();
+            _restoreLinear = true;
+            var v = delta / (dt * MathF.Max(damping, 1e-3f));
+            // cancel what the step itself will add: gravity and this step's forces
+            if (dynamic) v -= (gravity + force * (1f / b.Mass)) * dt;
+            b.LinearVelocity = v;
+        }
+        b.Awake = true;
+        _turnTo = _moveTo = false;
+    }
+
+    /// <summary>
+    /// Undoes the moves' temporary velocities, guards against tunnelling, and writes the pose into the
+    /// transform. Returns whether the body is still awake.
+    /// </summary>
+    internal bool AfterStep(PhysicsWorld world)
+    {
+        if (_body is not { } b) return false;
+        if (_restoreAngular)
+        {
+            b.AngularVelocity = _savedAngularVelocity;
+            _restoreAngular = false;
+        }
+        if (_restoreLinear)
+        {
+            b.LinearVelocity = _savedVelocity.ToAether();
+            _restoreLinear = false;
+        }
+        if (_sweep)
+        {
+            _sweep = false;
+            world.GuardTunnelling(b, _sweepStart, _coreRadius);
+        }
+        var awake = b.Awake;
+        if (!_wasAwake && !awake) return false;
+        _wasAwake = false;
+        if (b.BodyType == BodyType.Static) return false;
+
+        WritePose(b);
+        return awake;
+    }
+
+    /// <summary>
+    /// After an ancestor's pose write has just moved this transform: a body under a kinematic or script-moved
+    /// parent is carried there; a body under a dynamic body is simulated on its own (a gun hand jointed to its
+    /// body) and takes back its own pose.
+    /// </summary>
+    internal void FollowCarry(PhysicsWorld world)
+    {
+        if (_body is not { } b || CachedTransform.Version == SeenVersion) return;
+        if (HasDynamicParentBody && b.BodyType == BodyType.Dynamic)
+        {
+            WritePose(b);
+            return;
+        }
+        Push(world);
+        foreach (var c in _colliders) c.AcceptPlacement();
+    }
+
+    private bool HasDynamicParentBody =>
+        CachedTransform.Parent?.Owner.FindInAncestors<Body>() is { bodyKind: BodyKind.Dynamic, IsInPlay: true };
+
+    private void WritePose(ABody b)
+    {
+        var t = CachedTransform;
+        var p = b.Position;
+        var degrees = b.Rotation * AetherMath.RadToDeg;
+        if (t.Parent is null)
+        {
+            // a root's local placement is its world placement: no world matrix to rebuild
+            var local = t.LocalPosition;
+            if (local.X != p.X || local.Y != p.Y) t.LocalPosition = new Vector3(p.X, p.Y, local.Z);
+            if (t.LocalRotation != degrees) t.LocalRotation = degrees;
+        }
+        else
+        {
+            var current = t.Position;
+            if (current.X != p.X || current.Y != p.Y) t.Position = new Vector3(p.X, p.Y, current.Z);
+            if (t.Rotation != degrees) t.Rotation = degrees;
+        }
+        SeenVersion = t.Version;
+        foreach (var c in _colliders) c.AcceptPlacement();
+    }
+
+    private static AVector2 Rotate(AVector2 v, float radians)
+    {
+        var (s, c) = MathF.SinCos(radians);
+        return new AVector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) depth++;
+        return depth;
+    }
+
+    private static BodyType ToAether(BodyKind type) => type switch
+    {
+        BodyKind.Kinematic => BodyType.Kinematic,
+        BodyKind.Static => BodyType.Static,
+        _ => BodyType.Dynamic,
+    };
+}

@@ -1,8 +1,0 @@
-namespace Recoil.Engine.Physics;
-
-/// <summary>The axis along which a <see cref="CapsuleCollider"/> is long.</summary>
-public enum CapsuleDirection2D
-{
-    Vertical,
-    Horizontal,
-}

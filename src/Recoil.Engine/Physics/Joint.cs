@@ -1,0 +1,137 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Joints;
+using Recoil.Engine.Scenes;
+using Vector2 = System.Numerics.Vector2;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+
+namespace Recoil.Engine.Physics;
+
+/// <summary>
+/// Base of the joints. A joint sits on an object with a <see cref="Body"/> and ties it to
+/// <see cref="connectedBody"/>, or to the world when that is null. It is created in the simulation at the
+/// next step, so settings changed right after Add count; changing them later rebuilds it.
+/// Destroying or disabling the component removes the joint; so does destroying either body
+/// (a destroyed connected body does not fall back to the world).
+/// </summary>
+public abstract class Joint : Component
+{
+    /// <summary>The other body; null ties the joint to the world.</summary>
+    public Body? connectedBody;
+
+    /// <summary>Where the joint holds this body, in this object's local space.</summary>
+    public Vector2 anchor;
+
+    /// <summary>Where the joint holds the other side: in the connected body's local space, or a world point when there is none.</summary>
+    public Vector2 connectedAnchor;
+
+    /// <summary>When the joint is created, set <see cref="connectedAnchor"/> to the point lying under <see cref="anchor"/>, so the joint holds the bodies as they are.</summary>
+    public bool autoConnectedAnchor = true;
+
+    /// <summary>Let the two jointed bodies collide with each other.</summary>
+    public bool enableCollision;
+
+    private PhysicsWorld? _world;
+    private AJoint? _joint;
+    private ABody? _bodyA;
+    private ABody? _bodyB;
+    private Body? _builtConnected;
+    private Vector2 _builtAnchor;
+    private Vector2 _builtConnectedAnchor;
+    private bool _builtAutoAnchor;
+    private bool _builtCollision;
+
+    /// <summary>The body on this object that the joint moves.</summary>
+    public Body? AttachedBody => OwnerOrNull?.Find<Body>();
+
+    internal AJoint? AetherJoint => _joint;
+
+    protected internal sealed override void OnCreate()
+    {
+        _world = PhysicsWorld.Attach(Runtime.Require());
+        _world.Register(this);
+    }
+
+    protected internal sealed override void OnDestroyed() => _world?.JointChanged(this);
+
+    /// <summary>Creates the Aether joint between local anchors; auto-configured settings are already written back.</summary>
+    internal abstract AJoint Create(ABody a, ABody b, nkast.Aether.Physics2D.Common.Vector2 localA, nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB);
+
+    /// <summary>True when a setting that shapes the Aether joint changed since it was built.</summary>
+    internal virtual bool StructureChanged() => false;
+
+    /// <summary>Pushes settings Aether can change in place.</summary>
+    internal virtual void Update(AJoint joint) { }
+
+    internal void Sync(PhysicsWorld world)
+    {
+        var own = IsInPlay ? Owner.Find<Body>() : null;
+        var a = own?.SimulatedBody;
+        ABody? b = null;
+        if (a is not null)
+        {
+            if (connectedBody is null) b = world.Ground;
+            else if (!connectedBody.IsMissing() && connectedBody.SimulatedBody is { } cb && cb != a) b = cb;
+        }
+        if (a is null || b is null)
+        {
+            Release(world);
+            return;
+        }
+        if (_joint is null || a != _bodyA || b != _bodyB || connectedBody != _builtConnected || anchor != _builtAnchor
+            || connectedAnchor != _builtConnectedAnchor || autoConnectedAnchor != _builtAutoAnchor
+            || enableCollision != _builtCollision || StructureChanged())
+        {
+            Release(world);
+            Build(world, own!, a, b);
+            return;
+        }
+        Update(_joint);
+    }
+
+    private void Build(PhysicsWorld world, Body own, ABody a, ABody b)
+    {
+        var worldA = own.Transform.ToWorld(anchor);
+        if (autoConnectedAnchor)
+            connectedAnchor = connectedBody is null ? worldA : connectedBody.Transform.ToLocal(worldA);
+        var worldB = connectedBody is null ? connectedAnchor : connectedBody.Transform.ToWorld(connectedAnchor);
+        var joint = Create(a, b, a.GetLocalPoint(worldA.ToAether()), b.GetLocalPoint(worldB.ToAether()), worldA, worldB);
+        joint.CollideConnected = enableCollision;
+        world.AddJoint(joint);
+        // a new joint filters the pair's contacts even between sleeping bodies; waking them lets the contact pairs see it
+        a.Awake = true;
+        b.Awake = true;
+        _joint = joint;
+        _bodyA = a;
+        _bodyB = b;
+        _builtConnected = connectedBody;
+        _builtAnchor = anchor;
+        _builtConnectedAnchor = connectedAnchor;
+        _builtAutoAnchor = autoConnectedAnchor;
+        _builtCollision = enableCollision;
+    }
+
+    /// <summary>Removes the Aether joint, if any.</summary>
+    internal void Release(PhysicsWorld world)
+    {
+        if (_joint is null) return;
+        world.RemoveJoint(_joint);
+        _joint = null;
+        _bodyA = _bodyB = null;
+    }
+
+    /// <summary>The jointed bodies may move this step even without a contact.</summary>
+    internal void AddBodiesTo(PhysicsWorld world)
+    {
+        if (_joint is null) return;
+        if (_bodyA?.Tag is Body a) world.AddCandidate(a);
+        if (_bodyB?.Tag is Body b) world.AddCandidate(b);
+    }
+
+    /// <summary>Called before <paramref name="body"/> leaves the world, which would take the joint with it.</summary>
+    internal void ReleaseIfUses(PhysicsWorld world, ABody body)
+    {
+        if (_bodyA == body || _bodyB == body) Release(world);
+    }
+}

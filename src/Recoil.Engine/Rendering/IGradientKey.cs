@@ -1,7 +1,0 @@
-namespace Recoil.Engine.Rendering;
-
-/// <summary>What <see cref="Gradient"/> needs to find keys of either kind.</summary>
-internal interface IGradientKey
-{
-    float Time { get; }
-}

@@ -1,0 +1,88 @@
+using System.Numerics;
+using Recoil.Engine.Scenes;
+
+namespace Recoil.Engine.Rendering;
+
+/// <summary>
+/// A line through two or more points in world coordinates (z is ignored), drawn in the world with the sprites
+/// by <see cref="drawOrder"/>. Width and colour run from the start values to the end values along the
+/// line's length; corners are mitred. Disabling the component hides the line.
+/// </summary>
+public sealed class Polyline : Component
+{
+    /// <summary>The points, in world units. A scene file gives them as <c>"positions": [[0, 0], [1, 2]]</c>.</summary>
+    public Vector3[] positions = [Vector3.Zero, Vector3.Zero];
+
+    /// <summary>Full width at the first point, in world units.</summary>
+    public float startWidth = 0.1f;
+
+    public float endWidth = 0.1f;
+
+    public Color startColor = Color.White;
+
+    public Color endColor = Color.White;
+
+    /// <summary>Higher draws later (on top); ties keep creation order.</summary>
+    public int drawOrder;
+
+    /// <summary>How many points the line has; setting it keeps the first points and adds new ones at the origin.</summary>
+    public int positionCount
+    {
+        get => positions?.Length ?? 0;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (value == positionCount) return;
+            var next = new Vector3[value];
+            if (positions is not null) positions.AsSpan(0, Math.Min(value, positions.Length)).CopyTo(next);
+            positions = next;
+        }
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        CheckIndex(index);
+        positions[index] = position;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        CheckIndex(index);
+        return positions[index];
+    }
+
+    /// <summary>Makes the line exactly these points.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> points)
+    {
+        positionCount = points.Length;
+        points.CopyTo(positions);
+    }
+
+    /// <summary>Copies the points into <paramref name="buffer"/>, as many as fit; returns how many were copied.</summary>
+    public int GetPositions(Span<Vector3> buffer)
+    {
+        var n = Math.Min(buffer.Length, positionCount);
+        if (n > 0) positions.AsSpan(0, n).CopyTo(buffer);
+        return n;
+    }
+
+    /// <summary>The same width at both ends.</summary>
+    public void SetWidth(float width)
+    {
+        startWidth = width;
+        endWidth = width;
+    }
+
+    /// <summary>The same colour at both ends.</summary>
+    public void SetColor(Color color)
+    {
+        startColor = color;
+        endColor = color;
+    }
+
+    private void CheckIndex(int index)
+    {
+        if ((uint)index >= (uint)positionCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"point {index} of a line with {positionCount} points");
+    }
+}

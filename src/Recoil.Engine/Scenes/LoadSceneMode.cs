@@ -1,7 +1,0 @@
-namespace Recoil.Engine.Scenes;
-
-/// <summary>How a scene was loaded; every load here replaces the loaded scene.</summary>
-public enum LoadSceneMode
-{
-    Single,
-}
