@@ -47,12 +47,7 @@ public sealed class Body : Component, ITransformListener
     public BodyKind bodyKind
     {
         get => _bodyKind;
-        set
-        {
-            if (_bodyKind == value) return;
-            _bodyKind = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _bodyKind, value)) SettingsChanged(); }
     }
 
     /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
@@ -60,12 +55,7 @@ public sealed class Body : Component, ITransformListener
     public float mass
     {
         get => _mass;
-        set
-        {
-            if (_mass.Equals(value)) return;
-            _mass = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _mass, value)) SettingsChanged(); }
     }
 
     /// <summary>Linear damping per second.</summary>
@@ -73,12 +63,7 @@ public sealed class Body : Component, ITransformListener
     public float linearDrag
     {
         get => _linearDrag;
-        set
-        {
-            if (_linearDrag.Equals(value)) return;
-            _linearDrag = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _linearDrag, value)) SettingsChanged(); }
     }
 
     /// <summary>Angular damping per second.</summary>
@@ -86,12 +71,7 @@ public sealed class Body : Component, ITransformListener
     public float angularDrag
     {
         get => _angularDrag;
-        set
-        {
-            if (_angularDrag.Equals(value)) return;
-            _angularDrag = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _angularDrag, value)) SettingsChanged(); }
     }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
@@ -99,12 +79,7 @@ public sealed class Body : Component, ITransformListener
     public float gravityScale
     {
         get => _gravityScale;
-        set
-        {
-            if (_gravityScale.Equals(value)) return;
-            _gravityScale = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _gravityScale, value)) SettingsChanged(); }
     }
 
     /// <summary>Contacts and forces no longer turn the body.</summary>
@@ -112,12 +87,7 @@ public sealed class Body : Component, ITransformListener
     public bool freezeRotation
     {
         get => _freezeRotation;
-        set
-        {
-            if (_freezeRotation == value) return;
-            _freezeRotation = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _freezeRotation, value)) SettingsChanged(); }
     }
 
     /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>

@@ -48,12 +48,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            OnEnabledChanged();
-        }
+        set { if (Setting.Assign(ref _enabled, value)) OnEnabledChanged(); }
     }
 
     /// <summary>True while the component is live, enabled and on an object active in the hierarchy.</summary>

@@ -38,12 +38,7 @@ public sealed class SceneObject
     public bool Active
     {
         get => _active;
-        set
-        {
-            if (_active == value) return;
-            _active = value;
-            RefreshActiveInTree();
-        }
+        set { if (Setting.Assign(ref _active, value)) RefreshActiveInTree(); }
     }
 
     public bool ActiveInTree { get; private set; } = true;
