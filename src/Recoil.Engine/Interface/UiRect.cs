@@ -241,9 +241,7 @@ public sealed class UiRect : Component, IScreenPlaced
 
     private void Set(ref Vector2 field, Vector2 value)
     {
-        if (field == value) return;
-        field = value;
-        if (_laidOut) Relayout();
+        if (Setting.Assign(ref field, value) && _laidOut) Relayout();
     }
 
     private Vector2 LocalXY

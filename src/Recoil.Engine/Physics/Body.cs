@@ -38,14 +38,7 @@ public sealed class Body : Component, ITransformListener
     private float _pendingAngularVelocity;
     private Vector2 _force;
     private Vector2 _impulse;
-    private bool _moveTo;
-    private Vector2 _moveToTarget;
-    private bool _turnTo;
-    private float _turnToTarget;
-    private bool _restoreLinear;
-    private bool _restoreAngular;
-    private Vector2 _savedVelocity;
-    private float _savedAngularVelocity;
+    private readonly BodyMoves _moves = new();
     private bool _wasAwake;
     private bool _sweep;
     private AVector2 _sweepStart;
@@ -54,12 +47,7 @@ public sealed class Body : Component, ITransformListener
     public BodyKind bodyKind
     {
         get => _bodyKind;
-        set
-        {
-            if (_bodyKind == value) return;
-            _bodyKind = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _bodyKind, value)) SettingsChanged(); }
     }
 
     /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
@@ -67,12 +55,7 @@ public sealed class Body : Component, ITransformListener
     public float mass
     {
         get => _mass;
-        set
-        {
-            if (_mass.Equals(value)) return;
-            _mass = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _mass, value)) SettingsChanged(); }
     }
 
     /// <summary>Linear damping per second.</summary>
@@ -80,12 +63,7 @@ public sealed class Body : Component, ITransformListener
     public float linearDrag
     {
         get => _linearDrag;
-        set
-        {
-            if (_linearDrag.Equals(value)) return;
-            _linearDrag = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _linearDrag, value)) SettingsChanged(); }
     }
 
     /// <summary>Angular damping per second.</summary>
@@ -93,12 +71,7 @@ public sealed class Body : Component, ITransformListener
     public float angularDrag
     {
         get => _angularDrag;
-        set
-        {
-            if (_angularDrag.Equals(value)) return;
-            _angularDrag = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _angularDrag, value)) SettingsChanged(); }
     }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
@@ -106,12 +79,7 @@ public sealed class Body : Component, ITransformListener
     public float gravityScale
     {
         get => _gravityScale;
-        set
-        {
-            if (_gravityScale.Equals(value)) return;
-            _gravityScale = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _gravityScale, value)) SettingsChanged(); }
     }
 
     /// <summary>Contacts and forces no longer turn the body.</summary>
@@ -119,12 +87,7 @@ public sealed class Body : Component, ITransformListener
     public bool freezeRotation
     {
         get => _freezeRotation;
-        set
-        {
-            if (_freezeRotation == value) return;
-            _freezeRotation = value;
-            SettingsChanged();
-        }
+        set { if (Setting.Assign(ref _freezeRotation, value)) SettingsChanged(); }
     }
 
     /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>
@@ -240,8 +203,7 @@ public sealed class Body : Component, ITransformListener
     public void MoveTo(Vector2 target)
     {
         if (!AetherMath.IsFinite(target)) return;
-        _moveTo = true;
-        _moveToTarget = target;
+        _moves.MoveTo(target);
         _world?.Activate(this);
     }
 
@@ -249,8 +211,7 @@ public sealed class Body : Component, ITransformListener
     public void TurnTo(float degrees)
     {
         if (!float.IsFinite(degrees)) return;
-        _turnTo = true;
-        _turnToTarget = degrees;
+        _moves.TurnTo(degrees);
         _world?.Activate(this);
     }
 
@@ -478,13 +439,13 @@ public sealed class Body : Component, ITransformListener
         _impulse = Vector2.Zero;
         _force = Vector2.Zero;
 
-        if (_turnTo || _moveTo)
+        _sweep = false;
+        if (_moves.Pending)
         {
-            ApplyMoves(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
+            _moves.Apply(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
             return;
         }
 
-        _sweep = false;
         if (dynamic && b.Awake && _coreRadius > 0)
         {
             var v = b.LinearVelocity;
@@ -496,67 +457,6 @@ public sealed class Body : Component, ITransformListener
         }
     }
 
-    private void ApplyMoves(PhysicsWorld world, ABody b, float dt, bool dynamic, AVector2 gravity, AVector2 force)
-    {
-        _sweep = false;
-        var angle = b.Rotation;
-        var targetAngle = _turnTo ? _turnToTarget * AetherMath.DegToRad : angle;
-        var localCenter = b.LocalCenter;
-
-        if (b.BodyType == BodyType.Static)
-        {
-            var target = _moveTo ? _moveToTarget.ToAether() : b.Position;
-            world.WakeTouching(b);
-            b.SetTransform(ref target, targetAngle);
-            _turnTo = _moveTo = false;
-            return;
-        }
-
-        if (_turnTo)
-        {
-            var delta = targetAngle - angle;
-            var damping = dynamic ? Math.Clamp(1f - dt * b.AngularDamping, 0f, 1f) : 1f;
-            // Aether clamps a step's turn to MaxRotation (a constant): turn the excess at once, the rest by velocity
-            var limit = damping > 1e-3f ? PhysicsWorld.MaxStepRotation : 0f;
-            if (MathF.Abs(delta) > limit)
-            {
-                var jump = delta - MathF.CopySign(limit, delta);
-                var center = b.WorldCenter;
-                var newAngle = angle + jump;
-                var origin = center - Rotate(localCenter, newAngle);
-                b.SetTransform(ref origin, newAngle);
-                delta -= jump;
-            }
-            _savedAngularVelocity = b.AngularVelocity;
-            _restoreAngular = true;
-            b.AngularVelocity = delta / (dt * MathF.Max(damping, 1e-3f));
-        }
-
-        if (_moveTo)
-        {
-            var targetCenter = _moveToTarget.ToAether() + Rotate(localCenter, targetAngle);
-            var delta = targetCenter - b.WorldCenter;
-            var damping = dynamic ? Math.Clamp(1f - dt * b.LinearDamping, 0f, 1f) : 1f;
-            var limit = damping > 1e-3f ? PhysicsWorld.MaxStepTranslation : 0f;
-            var length = delta.Length();
-            if (length > limit)
-            {
-                var jump = delta * ((length - limit) / length);
-                var origin = b.Position + jump;
-                b.SetTransform(ref origin, b.Rotation);
-                delta -= jump;
-            }
-            _savedVelocity = b.LinearVelocity.ToNumerics();
-            _restoreLinear = true;
-            var v = delta / (dt * MathF.Max(damping, 1e-3f));
-            // cancel what the step itself will add: gravity and this step's forces
-            if (dynamic) v -= (gravity + force * (1f / b.Mass)) * dt;
-            b.LinearVelocity = v;
-        }
-        b.Awake = true;
-        _turnTo = _moveTo = false;
-    }
-
     /// <summary>
     /// Undoes the moves' temporary velocities, guards against tunnelling, and writes the pose into the
     /// transform. Returns whether the body is still awake.
@@ -564,16 +464,7 @@ public sealed class Body : Component, ITransformListener
     internal bool AfterStep(PhysicsWorld world)
     {
         if (_body is not { } b) return false;
-        if (_restoreAngular)
-        {
-            b.AngularVelocity = _savedAngularVelocity;
-            _restoreAngular = false;
-        }
-        if (_restoreLinear)
-        {
-            b.LinearVelocity = _savedVelocity.ToAether();
-            _restoreLinear = false;
-        }
+        _moves.Restore(b);
         if (_sweep)
         {
             _sweep = false;
@@ -628,12 +519,6 @@ public sealed class Body : Component, ITransformListener
         }
         SeenVersion = t.Version;
         foreach (var c in _colliders) c.AcceptPlacement();
-    }
-
-    private static AVector2 Rotate(AVector2 v, float radians)
-    {
-        var (s, c) = MathF.SinCos(radians);
-        return new AVector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
     private static int DepthOf(Transform t)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Content;
+using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Physics;
 
@@ -12,12 +13,7 @@ public sealed class BoxCollider : Collider
     public Vector2 size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _size, value)) ShapeChanged(); }
     }
 
     internal override void BuildShapes(in Matrix3x2 placement)

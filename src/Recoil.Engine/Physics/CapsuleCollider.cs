@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Content;
+using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Physics;
 
@@ -16,24 +17,14 @@ public sealed class CapsuleCollider : Collider
     public Vector2 size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _size, value)) ShapeChanged(); }
     }
 
     [Setting]
     public CapsuleAxis direction
     {
         get => _direction;
-        set
-        {
-            if (_direction == value) return;
-            _direction = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _direction, value)) ShapeChanged(); }
     }
 
     internal override void BuildShapes(in Matrix3x2 placement)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Recoil.Engine.Content;
+using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Physics;
 
@@ -12,12 +13,7 @@ public sealed class CircleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius.Equals(value)) return;
-            _radius = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _radius, value)) ShapeChanged(); }
     }
 
     internal override void BuildShapes(in Matrix3x2 placement) => AddCircle(offset, _radius, placement);

@@ -46,12 +46,7 @@ public abstract class Collider : Component
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _isTrigger, value)) ShapeChanged(); }
     }
 
     /// <summary>Shape offset in the collider's local space.</summary>
@@ -59,12 +54,7 @@ public abstract class Collider : Component
     public Vector2 offset
     {
         get => _offset;
-        set
-        {
-            if (_offset == value) return;
-            _offset = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _offset, value)) ShapeChanged(); }
     }
 
     /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
@@ -80,12 +70,7 @@ public abstract class Collider : Component
     public float friction
     {
         get => _friction;
-        set
-        {
-            if (_friction.Equals(value)) return;
-            _friction = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _friction, value)) ShapeChanged(); }
     }
 
     /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
@@ -93,12 +78,7 @@ public abstract class Collider : Component
     public float bounciness
     {
         get => _bounciness;
-        set
-        {
-            if (_bounciness.Equals(value)) return;
-            _bounciness = value;
-            ShapeChanged();
-        }
+        set { if (Setting.Assign(ref _bounciness, value)) ShapeChanged(); }
     }
 
     /// <summary>The nearest body on this object or an ancestor; null for a static collider.</summary>

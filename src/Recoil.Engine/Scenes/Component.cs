@@ -48,12 +48,7 @@ public abstract class Component
     public bool Enabled
     {
         get => _enabled;
-        set
-        {
-            if (_enabled == value) return;
-            _enabled = value;
-            OnEnabledChanged();
-        }
+        set { if (Setting.Assign(ref _enabled, value)) OnEnabledChanged(); }
     }
 
     /// <summary>True while the component is live, enabled and on an object active in the hierarchy.</summary>
@@ -82,7 +77,7 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator<Wait?> steps) => Runtime.Require().Routines.Start(this, steps);
 
     /// <summary>Schedules this component (not its object) for destruction at the end of the frame, or after a delay of game time.</summary>
-    public void Destroy(float delay = 0f) => Runtime.Require().Destroy(this, delay);
+    public void Destroy(float delay = 0f) => Runtime.Require().Lifecycle.Destroy(this, delay);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }

@@ -6,20 +6,20 @@ namespace Recoil.Engine.Scenes;
 public static class Objects
 {
     /// <summary>The first live component of type <typeparamref name="T"/> on an active object, in creation order, in the loaded scenes (persistent ones included).</summary>
-    public static T? FindFirst<T>() where T : class => Runtime.Require().FindFirst<T>();
+    public static T? FindFirst<T>() where T : class => Runtime.Require().Lifecycle.FindFirst<T>();
 
     /// <summary>Copies a template (or a live object) at a world position and rotation, at the top level of the active scene.</summary>
     public static SceneObject Spawn(SceneObject template, Vector3 position, float rotation = 0f)
-        => Runtime.Require().Spawn(template, position, rotation, null);
+        => Runtime.Require().Lifecycle.Spawn(template, position, rotation, null);
 
     /// <summary>Copies a template under a parent, keeping the template's local placement.</summary>
     public static SceneObject Spawn(SceneObject template, Transform parent)
-        => Runtime.Require().Spawn(template, null, 0f, parent);
+        => Runtime.Require().Lifecycle.Spawn(template, null, 0f, parent);
 
     /// <summary>Copies the object that carries <paramref name="template"/> and returns the copy's matching component.</summary>
     public static T Spawn<T>(T template, Vector3 position, float rotation = 0f) where T : Component
-        => Runtime.Require().SpawnComponent(template, position, rotation, null);
+        => Runtime.Require().Lifecycle.SpawnComponent(template, position, rotation, null);
 
     public static T Spawn<T>(T template, Transform parent) where T : Component
-        => Runtime.Require().SpawnComponent(template, null, 0f, parent);
+        => Runtime.Require().Lifecycle.SpawnComponent(template, null, 0f, parent);
 }

@@ -14,7 +14,7 @@ public static class SceneLoader
 
     public static int BuildCount => Runtime.Require().Content.BuildList.Count;
 
-    public static void LoadScene(string name) => Runtime.Require().RequestLoad(name);
+    public static void LoadScene(string name) => Runtime.Require().Switcher.RequestLoad(name);
 
-    public static void LoadScene(int buildIndex) => Runtime.Require().RequestLoad(buildIndex);
+    public static void LoadScene(int buildIndex) => Runtime.Require().Switcher.RequestLoad(buildIndex);
 }

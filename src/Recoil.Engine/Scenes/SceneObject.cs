@@ -38,12 +38,7 @@ public sealed class SceneObject
     public bool Active
     {
         get => _active;
-        set
-        {
-            if (_active == value) return;
-            _active = value;
-            RefreshActiveInTree();
-        }
+        set { if (Setting.Assign(ref _active, value)) RefreshActiveInTree(); }
     }
 
     public bool ActiveInTree { get; private set; } = true;
@@ -57,7 +52,7 @@ public sealed class SceneObject
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? -1;
 
     /// <summary>Creates an empty object at the top level of the active scene, or under <paramref name="parent"/>.</summary>
-    public static SceneObject Create(string name, Transform? parent = null) => Runtime.Require().CreateObject(name, parent);
+    public static SceneObject Create(string name, Transform? parent = null) => Runtime.Require().Lifecycle.CreateObject(name, parent);
 
     /// <summary>The object's path from its root, names joined by "/".</summary>
     public string Path
@@ -91,7 +86,7 @@ public sealed class SceneObject
     {
         c.AttachTo(this);
         _components.Add(c);
-        if (IsLive) Runtime.Require().CreateComponent(c);
+        if (IsLive) Runtime.Require().Lifecycle.CreateComponent(c);
     }
 
     internal void DetachComponent(Component c) => _components.Remove(c);
@@ -162,10 +157,10 @@ public sealed class SceneObject
     }
 
     /// <summary>Schedules this object and everything under it for destruction at the end of the frame, or after a delay of game time.</summary>
-    public void Destroy(float delay = 0f) => Runtime.Require().Destroy(this, delay);
+    public void Destroy(float delay = 0f) => Runtime.Require().Lifecycle.Destroy(this, delay);
 
     /// <summary>Keeps this root object (and everything under it) alive across scene loads.</summary>
-    public void KeepAcrossLoads() => Runtime.Require().KeepAcrossLoads(this);
+    public void KeepAcrossLoads() => Runtime.Require().Switcher.KeepAcrossLoads(this);
 
     internal void MoveToScene(Scene? scene)
     {
@@ -206,7 +201,7 @@ public sealed class SceneObject
         }
         ActiveInTree = now;
         var runtime = Runtime.Current;
-        if (runtime is not null && Scene is { IsLive: true } && !IsDestroyed) runtime.OnActiveChanged(this, now);
+        if (runtime is not null && Scene is { IsLive: true } && !IsDestroyed) runtime.Lifecycle.OnActiveChanged(this, now);
         foreach (var c in Transform.Children) c.Owner.RefreshActiveInTree();
     }
 

@@ -89,6 +89,35 @@ public class BodyMotionTests
         Assert.Equal(new Vector2(1f, 2f), rb.position);
     }
 
+    // past 2 units the step's own translation is capped: the rest is jumped; gravity, a scaled gravity,
+    // a force and drag would all bend the path if the move did not cancel them
+    [Theory]
+    [InlineData(BodyKind.Dynamic, 0.5f, 0.2f, 1f, 0f, false)]
+    [InlineData(BodyKind.Dynamic, 8f, -3f, 1f, 0f, false)]
+    [InlineData(BodyKind.Dynamic, -1f, 1.5f, 0.5f, 0f, true)]
+    [InlineData(BodyKind.Dynamic, 1.2f, 0f, 1f, 3f, false)]
+    [InlineData(BodyKind.Kinematic, 10f, 4f, 1f, 0f, false)]
+    public void MoveTo_reaches_the_target_in_one_step_and_keeps_the_velocity(BodyKind kind, float dx, float dy, float gravityScale, float drag, bool pushed)
+    {
+        using var scene = PhysicsScene.Start();
+        var rb = PhysicsScene.Box("Crate", new Vector2(1f, 2f), new Vector2(0.5f, 0.5f), mass: 2f);
+        rb.bodyKind = kind;
+        rb.gravityScale = gravityScale;
+        rb.linearDrag = drag;
+        scene.Steps(1);
+        var velocity = kind == BodyKind.Static ? Vector2.Zero : new Vector2(1.5f, -0.5f);
+        rb.velocity = velocity;
+        var target = rb.position + new Vector2(dx, dy);
+
+        rb.MoveTo(target);
+        if (pushed) rb.ApplyForce(new Vector2(40f, 25f));
+        scene.Steps(1);
+
+        PhysicsScene.AssertNear(target, rb.position);
+        PhysicsScene.AssertNear(target, new Vector2(rb.Transform.Position.X, rb.Transform.Position.Y));
+        PhysicsScene.AssertNear(velocity, rb.velocity);
+    }
+
     [Fact]
     public void A_transform_moved_by_game_code_teleports_the_body_keeping_velocity_and_waking_it()
     {

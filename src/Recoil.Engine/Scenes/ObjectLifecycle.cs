@@ -1,0 +1,285 @@
+using System.Numerics;
+using Recoil.Engine.Loop;
+
+namespace Recoil.Engine.Scenes;
+
+/// <summary>
+/// The runtime's bookkeeping of live objects: creation (parents first), activation, destruction queued
+/// until a commit point, and the per-callback lists the frame loop walks. Components are kept in
+/// creation order; a list holds only the components that override its callback.
+/// </summary>
+internal sealed class ObjectLifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _live = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<Component> _fixedStep = new();
+    private readonly List<Component> _frame = new();
+    private readonly List<Component> _afterFrame = new();
+    private readonly List<Component> _iteration = new();
+    private readonly List<Component> _starting = new();
+    private List<object> _destroyQueue = new();
+    private List<object> _destroyBatch = new();
+    private readonly List<(object Target, double Due)> _delayed = new();
+    private long _order;
+
+    public ObjectLifecycle(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Live => _live;
+
+    // ---- creation ----
+
+    public SceneObject CreateObject(string name, Transform? parent)
+    {
+        var o = new SceneObject(name, parent is null ? _runtime.ActiveScene : null);
+        if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
+        return o;
+    }
+
+    public SceneObject Spawn(SceneObject template, Vector3? position, float rotation, Transform? parent)
+        => SpawnWithMap(template, position, rotation, parent, out _);
+
+    public T SpawnComponent<T>(T template, Vector3? position, float rotation, Transform? parent) where T : Component
+    {
+        SpawnWithMap(template.Owner, position, rotation, parent, out var map);
+        return map.CopyOf(template) ?? throw new InvalidOperationException($"spawned copy of {template} lost its {typeof(T).Name}");
+    }
+
+    private SceneObject SpawnWithMap(SceneObject template, Vector3? position, float rotation, Transform? parent, out ObjectCloner map)
+    {
+        if (template.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{template.Name}': it was destroyed");
+        var scene = parent?.Owner.Scene ?? _runtime.ActiveScene;
+        var copy = ObjectCloner.Clone(template, scene, parent, out map);
+        if (position is { } p)
+        {
+            copy.Transform.Position = p;
+            copy.Transform.Rotation = rotation;
+        }
+        CreateTree(copy);
+        return copy;
+    }
+
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in _live)
+            if (c is T t && !c.IsDestroyed && c.Owner.ActiveInTree) return t;
+        return null;
+    }
+
+    /// <summary>Runs creation callbacks for a live tree, parents first.</summary>
+    public void CreateTree(SceneObject o)
+    {
+        if (!o.IsLive) return;
+        foreach (var c in o.Components.ToArray()) CreateComponent(c);
+        foreach (var child in o.Transform.Children.ToArray()) CreateTree(child.Owner);
+    }
+
+    public void CreateComponent(Component c)
+    {
+        if (c.IsCreated || c.IsDestroyed) return;
+        c.IsCreated = true;
+        c.Order = ++_order;
+        _live.Add(c);
+        var set = CallbackTable.For(c.GetType());
+        if ((set & CallbackSet.Start) != 0) _toStart.Add(c);
+        else c.IsStarted = true;
+        if ((set & CallbackSet.FixedStep) != 0) _fixedStep.Add(c);
+        if ((set & CallbackSet.Frame) != 0) _frame.Add(c);
+        if ((set & CallbackSet.AfterFrame) != 0) _afterFrame.Add(c);
+        try { c.OnCreate(); }
+        catch (Exception ex) { Report(c, "OnCreate", ex); }
+    }
+
+    public void OnActiveChanged(SceneObject o, bool active)
+    {
+        if (active)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (!c.IsCreated) CreateComponent(c);
+                else Notify(c, true);
+            }
+        }
+        else
+        {
+            _runtime.Routines.StopAll(o);
+            foreach (var c in o.Components) if (c.IsCreated) Notify(c, false);
+        }
+    }
+
+    private void Notify(Component c, bool active)
+    {
+        try { c.OnActiveChanged(active); }
+        catch (Exception ex) { Report(c, "OnActiveChanged", ex); }
+    }
+
+    // ---- destruction ----
+
+    public void Destroy(object target, float delay)
+    {
+        if (delay > 0) _delayed.Add((target, _runtime.Clock.GameTimeD + delay));
+        else _destroyQueue.Add(target);
+    }
+
+    /// <summary>Queues every root of <paramref name="scene"/> for the next flush.</summary>
+    public void QueueRoots(Scene scene)
+    {
+        foreach (var root in scene.Roots.ToArray()) _destroyQueue.Add(root);
+    }
+
+    /// <summary>Queues the delayed destructions that are due, then flushes the queue.</summary>
+    public void DestroyDue()
+    {
+        var now = _runtime.Clock.GameTimeD;
+        for (var i = _delayed.Count - 1; i >= 0; i--)
+        {
+            if (_delayed[i].Due > now) continue;
+            _destroyQueue.Add(_delayed[i].Target);
+            _delayed.RemoveAt(i);
+        }
+        FlushDestroys();
+    }
+
+    public void FlushDestroys()
+    {
+        // destruction callbacks may schedule more destruction: keep going until the queue is empty
+        while (_destroyQueue.Count > 0)
+        {
+            // swap buffers: no allocation per flush
+            (_destroyBatch, _destroyQueue) = (_destroyQueue, _destroyBatch);
+            _destroyQueue.Clear();
+            foreach (var t in _destroyBatch)
+            {
+                switch (t)
+                {
+                    case SceneObject o when !o.IsDestroyed:
+                        DestroyTree(o);
+                        Detach(o);
+                        break;
+                    case Component c when !c.IsDestroyed:
+                        DestroyComponent(c);
+                        c.OwnerOrNull?.DetachComponent(c);
+                        break;
+                }
+            }
+            _destroyBatch.Clear();
+        }
+    }
+
+    private void DestroyTree(SceneObject o)
+    {
+        o.IsPendingDestroy = true;
+        // by index: destroyed components stay in the list, and callbacks rarely add any
+        for (var i = 0; i < o.Components.Count; i++) DestroyComponent(o.Components[i]);
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Owner.IsDestroyed) DestroyTree(children[i].Owner);
+        o.IsDestroyed = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        _runtime.Routines.StopAll(c);
+        var wasCreated = c.IsCreated;
+        c.IsDestroyed = true;
+        if (!wasCreated) return;
+        try { c.OnDestroyed(); }
+        catch (Exception ex) { Report(c, "OnDestroyed", ex); }
+    }
+
+    private static void Detach(SceneObject o)
+    {
+        var parent = o.Transform.Parent;
+        if (parent is not null)
+        {
+            if (!parent.Owner.IsDestroyed) o.Transform.DetachFromParentOnDestroy();
+        }
+        else
+        {
+            o.Scene?.RemoveRoot(o);
+        }
+    }
+
+    /// <summary>Drops destroyed components from the lists, once per frame rather than per destruction.</summary>
+    public void Compact()
+    {
+        _live.RemoveAll(static c => c.IsDestroyed);
+        _fixedStep.RemoveAll(static c => c.IsDestroyed);
+        _frame.RemoveAll(static c => c.IsDestroyed);
+        _afterFrame.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    // ---- callbacks ----
+
+    public void RunStarts()
+    {
+        if (_toStart.Count == 0) return;
+        // components created by a start callback wait for the next frame, like any other;
+        // inactive ones wait until they are active
+        _starting.Clear();
+        _iteration.Clear();
+        foreach (var c in _toStart)
+        {
+            if (c.IsDestroyed) continue;
+            if (c.IsInPlay) _starting.Add(c);
+            else _iteration.Add(c);
+        }
+        _toStart.Clear();
+        _toStart.AddRange(_iteration);
+        foreach (var c in _starting)
+        {
+            c.IsStarted = true;
+            try { c.OnStart(); }
+            catch (Exception ex) { Report(c, "OnStart", ex); }
+        }
+    }
+
+    /// <summary>One of the per-step, per-frame or after-frame callbacks on every started component in play.</summary>
+    public void Invoke(CallbackSet which)
+    {
+        var list = which switch
+        {
+            CallbackSet.FixedStep => _fixedStep,
+            CallbackSet.Frame => _frame,
+            CallbackSet.AfterFrame => _afterFrame,
+            _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a per-frame callback"),
+        };
+        // a snapshot: callbacks may create and destroy components
+        _iteration.Clear();
+        _iteration.AddRange(list);
+        foreach (var c in _iteration)
+        {
+            if (!c.IsStarted || !c.IsInPlay) continue;
+            try
+            {
+                switch (which)
+                {
+                    case CallbackSet.FixedStep: c.OnFixedStep(); break;
+                    case CallbackSet.Frame: c.OnFrame(); break;
+                    case CallbackSet.AfterFrame: c.OnAfterFrame(); break;
+                }
+            }
+            catch (Exception ex)
+            {
+                Report(c, which.ToString(), ex);
+            }
+        }
+    }
+
+    public void NotifyQuit()
+    {
+        _iteration.Clear();
+        _iteration.AddRange(_live);
+        foreach (var c in _iteration)
+        {
+            if (c.IsDestroyed) continue;
+            try { c.OnQuit(); }
+            catch (Exception ex) { Report(c, "OnQuit", ex); }
+        }
+    }
+
+    private void Report(Component c, string callback, Exception ex)
+        => _runtime.Logger.Error($"{c.GetType().Name} on '{(c.OwnerOrNull?.Path ?? "?")}' failed in {callback}: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+}
