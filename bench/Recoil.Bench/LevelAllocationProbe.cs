@@ -6,6 +6,7 @@ using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Interface;
 using Recoil.Engine.Physics;
+using Recoil.Shared;
 
 namespace Recoil.Bench;
 
@@ -17,7 +18,7 @@ internal static class LevelAllocationProbe
 {
     public static void Run(TextWriter output)
     {
-        var root = FindContent();
+        var root = RepoContent.Find(AppContext.BaseDirectory);
         if (root is null)
         {
             output.WriteLine("test level: content folder not found, skipped");
@@ -55,15 +56,5 @@ internal static class LevelAllocationProbe
         }
         output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames without spawns " +
             $"({allocatingFrames} of them allocate at all); {shotBytes / shots} bytes per shot (the spawned copy)");
-    }
-
-    private static string? FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var c = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(c, "Scenes", "build.json"))) return c;
-        }
-        return null;
     }
 }

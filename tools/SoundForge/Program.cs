@@ -1,6 +1,12 @@
+using Recoil.Shared;
 using Recoil.Tools.SoundForge;
 
-var content = ContentFolder(args);
+var content = RepoContent.FromArguments(args);
+if (content is null)
+{
+    Console.Error.WriteLine("no content folder found above here or above the tool; name one: dotnet run -- path/to/content");
+    return 2;
+}
 var outDir = Path.Combine(content, "Resources", "Sounds");
 Directory.CreateDirectory(outDir);
 
@@ -10,13 +16,4 @@ foreach (var (name, make) in Sounds.All())
     File.WriteAllBytes(Path.Combine(outDir, name + ".wav"), Wav.Encode(samples));
     Console.WriteLine($"{name}.wav {samples.Length / (float)Synth.Rate:0.00} s");
 }
-
-// The argument, else the content folder beside the nearest Recoil.sln above here or above the tool.
-static string ContentFolder(string[] args)
-{
-    if (args.Length > 0) return Path.GetFullPath(args[0]);
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Recoil.sln"))) return Path.Combine(dir.FullName, "content");
-    return Path.GetFullPath(Path.Combine("..", "..", "content"));
-}
+return 0;

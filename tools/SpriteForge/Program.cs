@@ -1,7 +1,13 @@
 using System.Globalization;
+using Recoil.Shared;
 using Recoil.Tools.SpriteForge;
 
-var content = ContentFolder(args);
+var content = RepoContent.FromArguments(args);
+if (content is null)
+{
+    Console.Error.WriteLine("no content folder found above here or above the tool; name one: dotnet run -- path/to/content");
+    return 2;
+}
 var outDir = Path.Combine(content, "Sprites");
 Directory.CreateDirectory(outDir);
 
@@ -14,20 +20,11 @@ foreach (var sprite in Art.All())
     File.WriteAllText(path + ".json", Sidecar(sprite));
     Console.WriteLine($"{sprite.Name}.png {sprite.Width}x{sprite.Height}");
 }
+return 0;
 
 static string Sidecar(Sprite s)
 {
     var ppu = s.PixelsPerUnit.ToString(CultureInfo.InvariantCulture);
     if (s.Pivot is not var (px, py)) return $"{{ \"pixelsPerUnit\": {ppu} }}\n";
     return string.Create(CultureInfo.InvariantCulture, $"{{ \"pixelsPerUnit\": {ppu}, \"pivot\": [{px}, {py}] }}\n");
-}
-
-// The argument, else the content folder beside the nearest Recoil.sln above here or above the tool.
-static string ContentFolder(string[] args)
-{
-    if (args.Length > 0) return Path.GetFullPath(args[0]);
-    foreach (var start in new[] { Directory.GetCurrentDirectory(), AppContext.BaseDirectory })
-        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Recoil.sln"))) return Path.Combine(dir.FullName, "content");
-    return Path.GetFullPath(Path.Combine("..", "..", "content"));
 }

@@ -39,7 +39,7 @@ public class WindowSmokeTests
         var missing = folder.Combine("not-there.png");
         var logger = new Logger();
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil smoke test" }, logger);
-        WriteHalvesPicture(picture);
+        HalvesPicture.Write(picture, 64, 32);
         var overlay = new CornerOverlay();
         platform.AddOverlay(overlay);
         using var runtime = new Runtime(platform, new CodeContent().Scene("Smoke", s =>
@@ -75,36 +75,31 @@ public class WindowSmokeTests
         Assert.False(platform.IsScreenshotPending);
 
         var camera = Objects.FindFirst<Camera>()!;
-        var image = Rl.LoadImage(shot);
-        try
+        using (var image = new Screenshot(shot) { Tolerance = 0.02f })
         {
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            Vector2 Px(float x, float y) => ToImage(camera.WorldToScreen(new Vector2(x, y)), image.Height);
-            AssertPixel(image, new Vector2(5, 5), Background, "corner");
-            AssertPixel(image, Px(0, -3.5f), Background, "empty lower middle");
-            AssertPixel(image, Px(-4.6f, 0), Red, "red");
-            AssertPixel(image, Px(-3.5f, 0), Blue, "blue over red");
-            AssertPixel(image, Px(0, 3.5f), Green, "green, up is up");
-            AssertPixel(image, Px(6, 1.2f), Purple, "turned bar, upper end");
-            AssertPixel(image, Px(7.2f, 0), Background, "beside the turned bar");
-            AssertPixel(image, Px(-2, -3.5f), Teal, "mirrored by scale");
-            AssertPixel(image, Px(2.5f, -2), Cyan, "mirrored picture, left half");
-            AssertPixel(image, Px(3.5f, -2), Yellow, "mirrored picture, right half");
-            AssertPixel(image, Px(0, 0), Orange, "missing picture drawn flat");
-            AssertPixel(image, Px(4, -4), WorldDrawList.ColliderColor, "bare box collider");
-            AssertPixel(image, Px(-6, -3), WorldDrawList.ColliderColor, "bare circle collider");
-            AssertPixel(image, Px(-6 + 0.55f, -3 + 0.55f), Background, "outside the circle's rim");
+            Vector2 Px(float x, float y) => image.FromScreen(camera.WorldToScreen(new Vector2(x, y)));
+            image.AssertColor(new Vector2(5, 5), Background, "corner");
+            image.AssertColor(Px(0, -3.5f), Background, "empty lower middle");
+            image.AssertColor(Px(-4.6f, 0), Red, "red");
+            image.AssertColor(Px(-3.5f, 0), Blue, "blue over red");
+            image.AssertColor(Px(0, 3.5f), Green, "green, up is up");
+            image.AssertColor(Px(6, 1.2f), Purple, "turned bar, upper end");
+            image.AssertColor(Px(7.2f, 0), Background, "beside the turned bar");
+            image.AssertColor(Px(-2, -3.5f), Teal, "mirrored by scale");
+            image.AssertColor(Px(2.5f, -2), Cyan, "mirrored picture, left half");
+            image.AssertColor(Px(3.5f, -2), Yellow, "mirrored picture, right half");
+            image.AssertColor(Px(0, 0), Orange, "missing picture drawn flat");
+            image.AssertColor(Px(4, -4), WorldDrawList.ColliderColor, "bare box collider");
+            image.AssertColor(Px(-6, -3), WorldDrawList.ColliderColor, "bare circle collider");
+            image.AssertColor(Px(-6 + 0.55f, -3 + 0.55f), Background, "outside the circle's rim");
             var t = WorldDrawList.TriggerColor;
-            AssertPixel(image, Px(-6, 3), Color.Lerp(Background, t with { a = 1 }, t.a), "translucent trigger");
-            AssertPixel(image, new Vector2(1280 - 40, 40), Magenta, "overlay rectangle, upper right");
-            Assert.True(CountNear(image, new Vector2(20, 20), overlay.TextSize, Color.White) > 50, "the overlay text left no white pixels");
-            Assert.True(Distinct(image) >= 10, "the screenshot has too few colours");
+            image.AssertColor(Px(-6, 3), Color.Lerp(Background, t with { a = 1 }, t.a), "translucent trigger");
+            image.AssertColor(new Vector2(1280 - 40, 40), Magenta, "overlay rectangle, upper right");
+            Assert.True(image.CountNear(new Vector2(20, 20), new Vector2(20, 20) + overlay.TextSize, Color.White) > 50, "the overlay text left no white pixels");
+            Assert.True(image.DistinctColours(4) >= 10, "the screenshot has too few colours");
             if (platform.FontName != "built-in")
-                Assert.True(Differing(image, GlyphBoxes[0], GlyphBoxes[1], new Vector2(40, 48)) > 50, "a Cyrillic letter was drawn as the missing-glyph question mark");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
+                Assert.True(image.Differing(GlyphBoxes[0], GlyphBoxes[1], new Vector2(40, 48)) > 50, "a Cyrillic letter was drawn as the missing-glyph question mark");
         }
 
         // steady frames of the window itself (input, world, overlays, text) allocate nothing
@@ -140,17 +135,10 @@ public class WindowSmokeTests
             var shot = folder.Combine(name + ".png");
             platform.RequestScreenshot(shot);
             runtime.RunFrame();
-            var image = Rl.LoadImage(shot);
-            try
-            {
-                Assert.Equal((width, height), (image.Width, image.Height));
-                AssertPixel(image, ToImage(camera.WorldToScreen(new Vector2(-2, 1)), height), Red, name + ": red");
-                AssertPixel(image, new Vector2(width - 3, height - 3), Background, name + ": corner");
-            }
-            finally
-            {
-                Rl.UnloadImage(image);
-            }
+            using var image = new Screenshot(shot) { Tolerance = 0.02f };
+            Assert.Equal((width, height), (image.Width, image.Height));
+            image.AssertColor(image.FromScreen(camera.WorldToScreen(new Vector2(-2, 1))), Red, name + ": red");
+            image.AssertColor(new Vector2(width - 3, height - 3), Background, name + ": corner");
         }
 
         CheckShot("start", 1000, 600);
@@ -210,63 +198,5 @@ public class WindowSmokeTests
         r.size = size;
         r.color = color;
         return r;
-    }
-
-    /// <summary>A 64x32 picture: yellow left half, cyan right half.</summary>
-    private static void WriteHalvesPicture(string path)
-    {
-        var image = Rl.GenImageColor(64, 32, new Raylib_cs.Color(255, 255, 0, 255));
-        Rl.ImageDrawRectangle(ref image, 32, 0, 32, 32, new Raylib_cs.Color(0, 255, 255, 255));
-        Assert.True(Rl.ExportImage(image, path));
-        Rl.UnloadImage(image);
-    }
-
-    /// <summary>Engine screen pixels (y up) to image pixels (y down).</summary>
-    private static Vector2 ToImage(Vector2 screen, int height) => new(screen.X, height - screen.Y);
-
-    private static void AssertPixel(Raylib_cs.Image image, Vector2 at, Color expected, string what)
-    {
-        var c = Rl.GetImageColor(image, (int)at.X, (int)at.Y);
-        var e = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-        var close = MathF.Abs(e.r - expected.r) < 0.02f && MathF.Abs(e.g - expected.g) < 0.02f
-            && MathF.Abs(e.b - expected.b) < 0.02f && c.A == 255;
-        Assert.True(close, $"{what} at ({(int)at.X}, {(int)at.Y}): expected {expected with { a = 1 }}, found {e}");
-    }
-
-    private static int CountNear(Raylib_cs.Image image, Vector2 upperLeft, Vector2 size, Color target)
-    {
-        var count = 0;
-        for (var y = (int)upperLeft.Y; y < upperLeft.Y + size.Y && y < image.Height; y++)
-        for (var x = (int)upperLeft.X; x < upperLeft.X + size.X && x < image.Width; x++)
-        {
-            var c = Rl.GetImageColor(image, x, y);
-            if (MathF.Abs(c.R / 255f - target.r) < 0.1f && MathF.Abs(c.G / 255f - target.g) < 0.1f && MathF.Abs(c.B / 255f - target.b) < 0.1f) count++;
-        }
-        return count;
-    }
-
-    private static int Differing(Raylib_cs.Image image, Vector2 a, Vector2 b, Vector2 size)
-    {
-        var count = 0;
-        for (var y = 0; y < size.Y; y++)
-        for (var x = 0; x < size.X; x++)
-        {
-            var p = Rl.GetImageColor(image, (int)a.X + x, (int)a.Y + y);
-            var q = Rl.GetImageColor(image, (int)b.X + x, (int)b.Y + y);
-            if (Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 60) count++;
-        }
-        return count;
-    }
-
-    private static int Distinct(Raylib_cs.Image image)
-    {
-        var seen = new HashSet<int>();
-        for (var y = 0; y < image.Height; y += 4)
-        for (var x = 0; x < image.Width; x += 4)
-        {
-            var c = Rl.GetImageColor(image, x, y);
-            seen.Add(c.R << 16 | c.G << 8 | c.B);
-        }
-        return seen.Count;
     }
 }

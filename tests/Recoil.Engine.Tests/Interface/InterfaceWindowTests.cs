@@ -6,7 +6,6 @@ using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Tests.Support;
 using Recoil.Engine.Tests.WindowBackend;
-using Rl = Raylib_cs.Raylib;
 
 namespace Recoil.Engine.Tests.Interface;
 
@@ -26,7 +25,7 @@ public class InterfaceWindowTests
         var picture = folder.Combine("halves.png");
         var logger = new Logger();
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil interface test" }, logger);
-        WriteHalvesPicture(picture);
+        HalvesPicture.Write(picture, 64, 32);
         // the window is 1280x720 and the canvas is laid out for 1920x1080: 2/3 of a pixel per canvas unit
         using var runtime = new Runtime(platform, new CodeContent().Scene("Menu", s =>
         {
@@ -60,22 +59,18 @@ public class InterfaceWindowTests
         platform.RequestScreenshot(shot);
         runtime.RunFrame();
 
-        var image = Rl.LoadImage(shot);
-        try
+        using (var image = new Screenshot(shot))
         {
+            Vector2 Px(float x, float y) => image.FromScreen(new Vector2(x, y));
             Assert.Equal((1280, 720), (image.Width, image.Height));
-            AssertPixel(image, new Vector2(20, 20), Background, "world background outside the panel");
-            AssertPixel(image, new Vector2(250, 360), PanelColor, "panel near its left edge");
-            AssertPixel(image, new Vector2(390, 360), new Color(1, 1, 0), "picture, the filled left half");
-            AssertPixel(image, new Vector2(490, 360), PanelColor, "picture, the right half cut by the fill");
-            AssertPixel(image, new Vector2(340, 493), Color.Lerp(PanelColor, Red, 0.5f), "faded square at half alpha");
-            AssertPixel(image, new Vector2(725, 225), Green, "button near its lower-left corner");
-            Assert.True(CountNear(image, new Rect(440, 486, 400, 80), Color.White) > 200, "the title left too few white pixels");
-            Assert.True(CountNear(image, new Rect(780, 230, 120, 60), Color.Black) > 100, "the button label left too few black pixels");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
+            image.AssertColor(Px(20, 20), Background, "world background outside the panel");
+            image.AssertColor(Px(250, 360), PanelColor, "panel near its left edge");
+            image.AssertColor(Px(390, 360), new Color(1, 1, 0), "picture, the filled left half");
+            image.AssertColor(Px(490, 360), PanelColor, "picture, the right half cut by the fill");
+            image.AssertColor(Px(340, 493), Color.Lerp(PanelColor, Red, 0.5f), "faded square at half alpha");
+            image.AssertColor(Px(725, 225), Green, "button near its lower-left corner");
+            Assert.True(image.CountNear(Px(440, 486), Px(840, 566), Color.White, 0.15f) > 200, "the title left too few white pixels");
+            Assert.True(image.CountNear(Px(780, 230), Px(900, 290), Color.Black, 0.15f) > 100, "the button label left too few black pixels");
         }
 
         // steady frames through the real painter, text included, allocate nothing
@@ -84,36 +79,5 @@ public class InterfaceWindowTests
         runtime.Frames(30);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Error);
-    }
-
-    /// <summary>A 64x32 picture: yellow left half, cyan right half.</summary>
-    private static void WriteHalvesPicture(string path)
-    {
-        var image = Rl.GenImageColor(64, 32, new Raylib_cs.Color(255, 255, 0, 255));
-        Rl.ImageDrawRectangle(ref image, 32, 0, 32, 32, new Raylib_cs.Color(0, 255, 255, 255));
-        Assert.True(Rl.ExportImage(image, path));
-        Rl.UnloadImage(image);
-    }
-
-    /// <summary>Checks a pixel given in engine screen pixels (y up).</summary>
-    private static void AssertPixel(Raylib_cs.Image image, Vector2 screen, Color expected, string what)
-    {
-        var c = Rl.GetImageColor(image, (int)screen.X, image.Height - 1 - (int)screen.Y);
-        var found = new Color(c.R / 255f, c.G / 255f, c.B / 255f);
-        var close = MathF.Abs(found.r - expected.r) < 0.03f && MathF.Abs(found.g - expected.g) < 0.03f && MathF.Abs(found.b - expected.b) < 0.03f;
-        Assert.True(close, $"{what} at ({screen.X}, {screen.Y}): expected {expected with { a = 1 }}, found {found}");
-    }
-
-    /// <summary>Pixels near <paramref name="target"/> inside a rectangle given in engine screen pixels.</summary>
-    private static int CountNear(Raylib_cs.Image image, Rect area, Color target)
-    {
-        var count = 0;
-        for (var y = (int)area.Y; y < area.Y + area.Height; y++)
-        for (var x = (int)area.X; x < area.X + area.Width; x++)
-        {
-            var c = Rl.GetImageColor(image, x, image.Height - 1 - y);
-            if (MathF.Abs(c.R / 255f - target.r) < 0.15f && MathF.Abs(c.G / 255f - target.g) < 0.15f && MathF.Abs(c.B / 255f - target.b) < 0.15f) count++;
-        }
-        return count;
     }
 }

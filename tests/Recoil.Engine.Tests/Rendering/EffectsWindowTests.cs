@@ -6,7 +6,6 @@ using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
 using Recoil.Engine.Tests.WindowBackend;
-using Rl = Raylib_cs.Raylib;
 
 namespace Recoil.Engine.Tests.WorldDrawing;
 
@@ -32,7 +31,7 @@ public class EffectsWindowTests
         var logger = new Logger();
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil effects test" }, logger);
         var picture = folder.Combine("halves.png");
-        WriteHalvesPicture(picture);
+        HalvesPicture.Write(picture, 32, 32, stacked: true);
         ParticleEmitter? placed = null;
         ParticleEmitter? pictured = null;
         using var runtime = new Runtime(platform, new CodeContent().Scene("Effects", s =>
@@ -89,47 +88,38 @@ public class EffectsWindowTests
         runtime.RunFrame();
 
         var camera = Objects.FindFirst<Camera>()!;
-        var image = Rl.LoadImage(shot);
-        try
+        using (var image = new Screenshot(shot))
         {
-            Vector2 Px(float x, float y)
-            {
-                var s = camera.WorldToScreen(new Vector2(x, y));
-                return new Vector2(s.X, image.Height - s.Y);
-            }
-            AssertPixel(image, Px(0, 4.5f), Background, "empty top");
-            AssertPixel(image, Px(-6.95f, 3), Color.Lerp(Yellow, Cyan, 0.05f / 6f), "line start, up is up");
-            AssertPixel(image, Px(-4, 3), Color.Lerp(Yellow, Cyan, 0.5f), "line middle, blended");
-            AssertPixel(image, Px(-1.05f, 3), Color.Lerp(Yellow, Cyan, 5.95f / 6f), "line end");
-            AssertPixel(image, Px(-4, 3.2f), Color.Lerp(Yellow, Cyan, 0.5f), "inside the line's width");
-            AssertPixel(image, Px(-4, 3.32f), Background, "outside the line's width");
-            AssertPixel(image, Px(5.16f, 3.16f), Color.White, "mitred outer corner");
-            AssertPixel(image, Px(5, 1), Color.White, "after the corner, going down");
-            AssertPixel(image, Px(5.3f, 1), Background, "beside the second leg");
+            Vector2 Px(float x, float y) => image.FromScreen(camera.WorldToScreen(new Vector2(x, y)));
+            image.AssertColor(Px(0, 4.5f), Background, "empty top");
+            image.AssertColor(Px(-6.95f, 3), Color.Lerp(Yellow, Cyan, 0.05f / 6f), "line start, up is up");
+            image.AssertColor(Px(-4, 3), Color.Lerp(Yellow, Cyan, 0.5f), "line middle, blended");
+            image.AssertColor(Px(-1.05f, 3), Color.Lerp(Yellow, Cyan, 5.95f / 6f), "line end");
+            image.AssertColor(Px(-4, 3.2f), Color.Lerp(Yellow, Cyan, 0.5f), "inside the line's width");
+            image.AssertColor(Px(-4, 3.32f), Background, "outside the line's width");
+            image.AssertColor(Px(5.16f, 3.16f), Color.White, "mitred outer corner");
+            image.AssertColor(Px(5, 1), Color.White, "after the corner, going down");
+            image.AssertColor(Px(5.3f, 1), Background, "beside the second leg");
 
-            AssertPixel(image, Px(-5, -1), Red, "particle over the sprite below it");
-            AssertPixel(image, Px(-5.42f, -1), Grey, "the sprite around the particle");
-            AssertPixel(image, Px(-4, -1), Green, "free particle");
-            AssertPixel(image, Px(-4, -1.36f), Background, "outside the particle's disc");
-            AssertPixel(image, Px(-3, -1), Orange, "sprite sorted over the particle");
-            AssertPixel(image, Px(-1.5f, -0.8f), Yellow, "pictured particle, the picture's top half up");
-            AssertPixel(image, Px(-1.5f, -1.2f), Cyan, "pictured particle, the picture's bottom half down");
-            AssertPixel(image, Px(-1.5f, -0.55f), Background, "above the pictured particle");
-            Assert.True(CountNear(image, Px(3, -1.5f), Px(5, -3.1f), Magenta) > 40, "the spray left too few particles above its emitter");
-            Assert.Equal(0, CountNear(image, Px(3, -3.2f), Px(5, -4.5f), Magenta));
+            image.AssertColor(Px(-5, -1), Red, "particle over the sprite below it");
+            image.AssertColor(Px(-5.42f, -1), Grey, "the sprite around the particle");
+            image.AssertColor(Px(-4, -1), Green, "free particle");
+            image.AssertColor(Px(-4, -1.36f), Background, "outside the particle's disc");
+            image.AssertColor(Px(-3, -1), Orange, "sprite sorted over the particle");
+            image.AssertColor(Px(-1.5f, -0.8f), Yellow, "pictured particle, the picture's top half up");
+            image.AssertColor(Px(-1.5f, -1.2f), Cyan, "pictured particle, the picture's bottom half down");
+            image.AssertColor(Px(-1.5f, -0.55f), Background, "above the pictured particle");
+            Assert.True(image.CountNear(Px(3, -1.5f), Px(5, -3.1f), Magenta) > 40, "the spray left too few particles above its emitter");
+            Assert.Equal(0, image.CountNear(Px(3, -3.2f), Px(5, -4.5f), Magenta));
 
             var fill = SphereProbe.Tint.a * GizmoDrawer.SphereFillOpacity;
-            AssertPixel(image, Px(0, -2), Color.Lerp(Color.White, SphereProbe.Tint, fill), "gizmo disc over the topmost sprite");
-            AssertPixel(image, Px(0.6f, -2), Color.Lerp(Background, SphereProbe.Tint, fill), "gizmo disc over the background");
-            AssertPixel(image, Px(SphereProbe.Radius, -2), SphereProbe.Tint, "gizmo outline, right");
-            AssertPixel(image, Px(0, -2 + SphereProbe.Radius), SphereProbe.Tint, "gizmo outline, top");
-            AssertPixel(image, Px(0, -2 + SphereProbe.Radius + 0.1f), Background, "past the gizmo outline");
-            AssertPixel(image, Px(-6, SphereProbe.LineY), Lime, "gizmo line");
-            AssertPixel(image, Px(-6, SphereProbe.LineY + 0.1f), Background, "beside the gizmo line");
-        }
-        finally
-        {
-            Rl.UnloadImage(image);
+            image.AssertColor(Px(0, -2), Color.Lerp(Color.White, SphereProbe.Tint, fill), "gizmo disc over the topmost sprite");
+            image.AssertColor(Px(0.6f, -2), Color.Lerp(Background, SphereProbe.Tint, fill), "gizmo disc over the background");
+            image.AssertColor(Px(SphereProbe.Radius, -2), SphereProbe.Tint, "gizmo outline, right");
+            image.AssertColor(Px(0, -2 + SphereProbe.Radius), SphereProbe.Tint, "gizmo outline, top");
+            image.AssertColor(Px(0, -2 + SphereProbe.Radius + 0.1f), Background, "past the gizmo outline");
+            image.AssertColor(Px(-6, SphereProbe.LineY), Lime, "gizmo line");
+            image.AssertColor(Px(-6, SphereProbe.LineY + 0.1f), Background, "beside the gizmo line");
         }
 
         // whole frames: simulation, lines, particles and gizmos
@@ -153,36 +143,5 @@ public class EffectsWindowTests
         r.size = new Vector2(size, size);
         r.color = color;
         r.drawOrder = drawOrder;
-    }
-
-    /// <summary>A 32x32 picture: yellow top half, cyan bottom half.</summary>
-    private static void WriteHalvesPicture(string path)
-    {
-        var image = Rl.GenImageColor(32, 32, new Raylib_cs.Color(255, 255, 0, 255));
-        Rl.ImageDrawRectangle(ref image, 0, 16, 32, 16, new Raylib_cs.Color(0, 255, 255, 255));
-        Assert.True(Rl.ExportImage(image, path));
-        Rl.UnloadImage(image);
-    }
-
-    private static void AssertPixel(Raylib_cs.Image image, Vector2 at, Color expected, string what)
-    {
-        var c = Rl.GetImageColor(image, (int)at.X, (int)at.Y);
-        var e = new Color(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
-        var close = MathF.Abs(e.r - expected.r) < 0.03f && MathF.Abs(e.g - expected.g) < 0.03f
-            && MathF.Abs(e.b - expected.b) < 0.03f && c.A == 255;
-        Assert.True(close, $"{what} at ({(int)at.X}, {(int)at.Y}): expected {expected with { a = 1 }}, found {e}");
-    }
-
-    /// <summary>Pixels close to <paramref name="target"/> in the box between two corners (image pixels).</summary>
-    private static int CountNear(Raylib_cs.Image image, Vector2 a, Vector2 b, Color target)
-    {
-        var count = 0;
-        for (var y = (int)MathF.Min(a.Y, b.Y); y < MathF.Max(a.Y, b.Y); y++)
-        for (var x = (int)MathF.Min(a.X, b.X); x < MathF.Max(a.X, b.X); x++)
-        {
-            var c = Rl.GetImageColor(image, x, y);
-            if (MathF.Abs(c.R / 255f - target.r) < 0.1f && MathF.Abs(c.G / 255f - target.g) < 0.1f && MathF.Abs(c.B / 255f - target.b) < 0.1f) count++;
-        }
-        return count;
     }
 }

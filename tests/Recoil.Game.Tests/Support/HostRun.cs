@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Recoil.Shared;
 
 namespace Recoil.Game.Tests.Support;
 
@@ -9,7 +10,7 @@ internal sealed class HostRun : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "recoil-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
-        ContentRoot = contentRoot ?? RepoContent;
+        ContentRoot = contentRoot ?? RepoContent.Folder;
     }
 
     public string Folder { get; }
@@ -21,19 +22,6 @@ internal sealed class HostRun : IDisposable
     public string Stdout { get; private set; } = string.Empty;
 
     public string Stderr { get; private set; } = string.Empty;
-
-    public static string RepoContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            {
-                var c = Path.Combine(dir.FullName, "content");
-                if (File.Exists(Path.Combine(c, "Scenes", "build.json"))) return c;
-            }
-            throw new InvalidOperationException("content folder not found above the test binaries");
-        }
-    }
 
     /// <summary>Runs with the given arguments plus --content, --data-dir and --dump; returns the exit code.</summary>
     public int Run(params string[] args)
@@ -74,9 +62,10 @@ internal sealed class HostRun : IDisposable
     public static string CopyContent(string into)
     {
         var target = Path.Combine(into, "content");
-        foreach (var file in Directory.GetFiles(RepoContent, "*", SearchOption.AllDirectories))
+        var source = RepoContent.Folder;
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
         {
-            var dest = Path.Combine(target, Path.GetRelativePath(RepoContent, file));
+            var dest = Path.Combine(target, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
             File.Copy(file, dest);
         }

@@ -1,0 +1,65 @@
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.Host;
+
+/// <summary>
+/// A golden run: a scripted play of Level03 must leave behind exactly the simulation it left when the
+/// pin was set, so an upgrade of the physics library or the runtime, or an engine change, that moves
+/// the simulation shows up here and nowhere else by accident. What counts is written in
+/// <see cref="SimulationDigest"/>.
+/// <para>
+/// Update <see cref="Pinned"/> only when the simulation is meant to change: run this test and copy the
+/// hash its failure message prints. To see what moved, run it before and after the change with
+/// RECOIL_GOLDEN_OUT set to a folder and diff the two <c>golden-Level03.txt</c> files written there.
+/// </para>
+/// </summary>
+[Collection(GameCollection.Name)]
+public class GoldenRunTests
+{
+    private const string Pinned = "2eda8ddecbdd9be4";
+
+    // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
+    // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
+    // and the crate, onto the slime block
+    private const string Script = """
+        [{"frame": 60, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
+         {"frame": 115, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
+         {"frame": 170, "drag": {"from": [640, 360], "to": [620, 260], "frames": 6}},
+         {"frame": 225, "drag": {"from": [640, 360], "to": [620, 260], "frames": 6}},
+         {"frame": 280, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}},
+         {"frame": 335, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}},
+         {"frame": 390, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}},
+         {"frame": 445, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}},
+         {"frame": 500, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}},
+         {"frame": 555, "drag": {"from": [640, 360], "to": [600, 270], "frames": 6}}]
+        """;
+
+    [Fact]
+    public void A_scripted_play_of_Level03_leaves_the_pinned_simulation_hash()
+    {
+        var first = Play();
+        // a second run in the same process: nothing left over from the first may steer it
+        Assert.Equal(first, Play());
+
+        var hash = SimulationDigest.Hash(first);
+        if (Environment.GetEnvironmentVariable("RECOIL_GOLDEN_OUT") is { Length: > 0 } folder)
+            File.WriteAllText(Path.Combine(folder, "golden-Level03.txt"), first);
+        Assert.True(hash == Pinned, $"the golden run of Level03 hashes to {hash}, pinned is {Pinned}: the simulation changed. " +
+            "If that was meant, pin the new hash in GoldenRunTests.Pinned (RECOIL_GOLDEN_OUT=<folder> writes the text to diff).");
+    }
+
+    private static string Play()
+    {
+        using var run = new HostRun();
+        var script = run.WriteScript(Script);
+        Assert.Equal(0, run.Run("--headless", "--scene", "Level03", "--frames", "600", "--input", script));
+        var dump = run.Dump();
+        // the play did what it is there for: shots, a pickup taken, a contact sound, no errors
+        Assert.Empty(dump.Log("error"));
+        Assert.DoesNotContain(dump.Objects(), o => o.GetProperty("path").GetString() == "Pickup Hook");
+        var sounds = dump.GetProperty("sounds").EnumerateArray().Select(s => s.GetProperty("clip").GetString()).ToList();
+        Assert.True(sounds.Count(c => c == "shot") >= 8, string.Join(", ", sounds));
+        Assert.Contains("slime", sounds);
+        return SimulationDigest.Text(dump);
+    }
+}
