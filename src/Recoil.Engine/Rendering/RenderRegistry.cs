@@ -21,15 +21,15 @@ public sealed class RenderRegistry
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    internal IReadOnlyList<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<SpriteView> Sprites => _sprites;
+    internal IReadOnlyList<SpriteView> Sprites => _sprites;
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    internal IReadOnlyList<Collider> Colliders => _colliders;
 
-    public IReadOnlyList<Polyline> Polylines => _lines;
+    internal IReadOnlyList<Polyline> Polylines => _lines;
 
-    public IReadOnlyList<ParticleEmitter> Emitters => _particles;
+    internal IReadOnlyList<ParticleEmitter> Emitters => _particles;
 
     /// <summary>Components that draw markers.</summary>
     public IReadOnlyList<Component> GizmoSources => _gizmoSources;

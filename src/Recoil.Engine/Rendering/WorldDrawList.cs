@@ -35,8 +35,10 @@ public sealed class WorldDrawList
     /// <summary>Draw colliders that have no sprite renderer on their object.</summary>
     public bool ShowBareColliders { get; set; } = true;
 
+    /// <summary>This frame's items, sorted into draw order (later items on top).</summary>
     public ReadOnlySpan<WorldDrawItem> Items => _items.AsSpan(0, _count);
 
+    /// <summary>How many items <see cref="Items"/> holds.</summary>
     public int Count => _count;
 
     /// <summary>The vertices of this frame's lines (see <see cref="WorldShape.Line"/>).</summary>
@@ -45,8 +47,10 @@ public sealed class WorldDrawList
     /// <summary>This frame's debug markers; empty unless the runtime runs with gizmos on.</summary>
     public GizmoDrawer Gizmos { get; } = new();
 
+    /// <summary>The engine's lists of cameras and drawable components, refreshed by <see cref="Collect"/>.</summary>
     public RenderRegistry Registry => _registry;
 
+    /// <summary>Rebuilds the list from the live components of <paramref name="runtime"/>, once per drawn frame.</summary>
     public void Collect(Runtime runtime)
     {
         // drop last frame's references so destroyed components are not kept alive
