@@ -18,15 +18,15 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
-    public SceneObject Owner { get; }
+    internal SceneObject Owner { get; }
 
-    public Transform? Parent => _parent;
+    internal Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    internal IReadOnlyList<Transform> Children => _children;
 
-    public int ChildCount => _children.Count;
+    internal int ChildCount => _children.Count;
 
-    public Transform Root
+    internal Transform Root
     {
         get
         {
@@ -39,6 +39,10 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement changes (also through an ancestor).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Position relative to the parent, in the parent's space (world space at the top level); z is not rotated
+    /// or scaled, only added up the chain.
+    /// </summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -52,6 +56,7 @@ public sealed class Transform
         set { _localRotation = value; Changed(); }
     }
 
+    /// <summary>Scale relative to the parent; only x and y take part in the world placement.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -89,7 +94,7 @@ public sealed class Transform
     /// <summary>World scale, ignoring any shear that rotated non-uniform parents produce.</summary>
     public Vector3 WorldScale => _parent is null ? _localScale : _parent.WorldScale * _localScale;
 
-    public Vector2 Right
+    internal Vector2 Right
     {
         get
         {
@@ -98,6 +103,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world direction of local +y, length 1 (from the world rotation, scale ignored).</summary>
     public Vector2 Up
     {
         get
@@ -107,7 +113,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 WorldMatrix
+    internal Matrix3x2 WorldMatrix
     {
         get
         {
@@ -125,14 +131,16 @@ public sealed class Transform
 
     private float WorldZ => _parent is null ? _localPosition.Z : _parent.WorldZ + _localPosition.Z;
 
+    /// <summary>A point in this transform's local space carried to world space; z is added to the world z.</summary>
     public Vector3 ToWorld(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
         return new Vector3(p, WorldZ + local.Z);
     }
 
-    public Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+    internal Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
+    /// <summary>A world point carried into this transform's local space; z is relative to the world z.</summary>
     public Vector3 ToLocal(Vector3 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
@@ -140,7 +148,7 @@ public sealed class Transform
         return new Vector3(p, world.Z - WorldZ);
     }
 
-    public Vector2 ToLocal(Vector2 world)
+    internal Vector2 ToLocal(Vector2 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
         return Vector2.Transform(world, inv);
@@ -154,7 +162,7 @@ public sealed class Transform
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
-    public void SetPose(Vector3 position, float rotation)
+    internal void SetPose(Vector3 position, float rotation)
     {
         Position = position;
         Rotation = rotation;
@@ -204,9 +212,9 @@ public sealed class Transform
         _parent = null;
     }
 
-    public int IndexInParent() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
+    internal int IndexInParent() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
 
-    public Transform? Find(string childName)
+    internal Transform? Find(string childName)
     {
         foreach (var c in _children)
             if (c.Owner.Name == childName) return c;
@@ -226,5 +234,6 @@ public sealed class Transform
         foreach (var c in _children) c.Changed();
     }
 
+    /// <summary>The owner's name, for logs.</summary>
     public override string ToString() => $"{Owner.Name} (Transform)";
 }
