@@ -11,21 +11,34 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Button : Component
 {
+    /// <summary>
+    /// Whether the pointer can click the button; false shows <see cref="disabledColor"/>. A fade group above can
+    /// also switch it off.
+    /// </summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// The visual the state colours tint; when unset or destroyed, the visual on the button's own object at
+    /// creation.
+    /// </summary>
     public Visual? targetVisual;
 
+    /// <summary>Tint while nothing happens to the button.</summary>
     public Color normalColor = Color.White;
 
+    /// <summary>Tint while the pointer is over the button.</summary>
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>Tint while the primary pointer button is held down on the button, over it.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>Tint while the button is not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>What a click runs: the scene file's calls, then the listeners added at run time.</summary>
     public ClickEvent onClick = new();
 
-    public ButtonState State { get; private set; }
+    internal ButtonState State { get; private set; }
 
     /// <summary>Shortcut for <c>onClick.AddListener</c>.</summary>
     public void AddListener(Action listener) => onClick.AddListener(listener);
@@ -45,6 +58,10 @@ public sealed class Button : Component
     /// <summary>Runs the click as the pointer would, interactable or not.</summary>
     public void Click() => onClick.Invoke();
 
+    /// <summary>
+    /// Picks the target visual when none is set, checks every call of <see cref="onClick"/> (logging the ones
+    /// that cannot be made) and applies the starting tint.
+    /// </summary>
     protected internal override void OnCreate()
     {
         if (targetVisual.IsMissing()) targetVisual = Find<Visual>();

@@ -1,7 +1,7 @@
 namespace Recoil.Engine.Interface;
 
 /// <summary>How a button looks: each state has its tint.</summary>
-public enum ButtonState
+internal enum ButtonState
 {
     Normal,
 

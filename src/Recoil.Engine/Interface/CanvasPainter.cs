@@ -14,12 +14,16 @@ public sealed class CanvasPainter : IOverlayDrawer
     private readonly Runtime _runtime;
     private readonly InterfaceRegistry _registry = new();
 
+    /// <summary>A painter for the interface of <paramref name="runtime"/>.</summary>
     public CanvasPainter(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _runtime = runtime;
     }
 
+    /// <summary>
+    /// Lays out what changed, then draws every root canvas in play through <paramref name="painter"/>.
+    /// </summary>
     public void Draw(IScreenPainter painter)
     {
         _registry.Refresh(_runtime);

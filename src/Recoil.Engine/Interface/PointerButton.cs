@@ -1,7 +1,7 @@
 namespace Recoil.Engine.Interface;
 
 /// <summary>Pointer buttons, numbered as in <see cref="Input.InputState"/>.</summary>
-public enum PointerButton
+internal enum PointerButton
 {
     Left = 0,
     Right = 1,

@@ -9,7 +9,7 @@ public sealed class PointerPress
     /// <summary>Screen pixels, origin lower-left, y up.</summary>
     public Vector2 Position { get; internal set; }
 
-    public PointerButton Button { get; internal set; }
+    internal PointerButton Button { get; set; }
 
     /// <summary>The object of the element the pointer hit (the handler may sit on one of its ancestors).</summary>
     public SceneObject? HitObject { get; internal set; }

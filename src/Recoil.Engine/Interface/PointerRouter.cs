@@ -37,6 +37,9 @@ public sealed class PointerRouter : IFrameSystem
     /// <summary>The button under the pointer as of the last frame.</summary>
     public Button? HoveredButton => _hovered.IsMissing() ? null : _hovered;
 
+    /// <summary>
+    /// Routes this frame's pointer presses and releases (see the class summary) and sets the buttons' tints.
+    /// </summary>
     public void Run(Runtime runtime)
     {
         Prepare(runtime);

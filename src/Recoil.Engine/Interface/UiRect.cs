@@ -136,12 +136,16 @@ public sealed class UiRect : Component, IScreenPlaced
 
     internal bool IsLaidOut => _laidOut;
 
+    /// <summary>Lays the element out and lets a grid on the parent place it.</summary>
     protected internal override void OnCreate()
     {
         Relayout();
         ParentGrid()?.LayoutIfChanged();
     }
 
+    /// <summary>
+    /// Lets a grid on the parent lay its children out again, since the set of active children changed.
+    /// </summary>
     protected internal override void OnActiveChanged(bool active) => ParentGrid()?.LayoutIfChanged();
 
     /// <summary>Places the element for a layout group in one step.</summary>

@@ -10,6 +10,7 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public abstract class Visual : Component
 {
+    /// <summary>The element's colour, alpha included; it multiplies the picture of an image.</summary>
     public Color color = Color.White;
 
     /// <summary>Whether the element catches the pointer (and hides what lies under it from it).</summary>
@@ -20,7 +21,7 @@ public abstract class Visual : Component
     /// <summary>The colour a button's state lays over <see cref="color"/>; white when no button drives it.</summary>
     public Color Tint { get; internal set; } = Color.White;
 
-    public UiRect? UiRect
+    internal UiRect? UiRect
     {
         get
         {
@@ -29,6 +30,7 @@ public abstract class Visual : Component
         }
     }
 
+    /// <summary>Adds a <see cref="Interface.UiRect"/> to the object when it has none.</summary>
     protected internal override void OnCreate()
     {
         if (Find<UiRect>() is null) Owner.Add<UiRect>();
