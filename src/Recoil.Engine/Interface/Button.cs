@@ -43,7 +43,7 @@ public sealed class Button : Component
     /// <summary>Shortcut for <c>onClick.AddListener</c>.</summary>
     public void AddListener(Action listener) => onClick.AddListener(listener);
 
-    /// <summary>Interactable itself and not inside a non-interactable canvas group.</summary>
+    /// <summary>Interactable itself and not under a non-interactable fade group.</summary>
     public bool IsInteractable()
     {
         if (!interactable) return false;

@@ -11,6 +11,6 @@ internal enum ButtonState
     /// <summary>Pressed on it, held, and still over it.</summary>
     Pressed,
 
-    /// <summary>Not interactable (itself or through a canvas group).</summary>
+    /// <summary>Not interactable (itself or through a fade group).</summary>
     Disabled,
 }

@@ -6,7 +6,7 @@ namespace Recoil.Engine.Interface;
 /// <summary>
 /// Draws the interface over the world: every active, enabled root canvas in sorting order, each in hierarchy
 /// order (parents under their children, earlier siblings under later ones), through the backend's
-/// <see cref="IScreenPainter"/>. Canvas groups multiply the alpha of everything under them; a disabled nested
+/// <see cref="IScreenPainter"/>. Fade groups multiply the alpha of everything under them; a disabled nested
 /// canvas hides its contents. Layout changes are applied before drawing.
 /// </summary>
 public sealed class CanvasPainter : IOverlayDrawer

@@ -9,7 +9,7 @@ public static class InterfaceSystems
     /// <summary>
     /// Adds the <see cref="PointerRouter"/> at <see cref="FrameStage.InterfaceEvents"/> and, when the platform is an
     /// <see cref="IOverlayHost"/>, a <see cref="CanvasPainter"/> overlay (over the overlays added before).
-    /// A second call for the same runtime returns the existing event system and adds nothing.
+    /// A second call for the same runtime returns the existing router and adds nothing.
     /// </summary>
     public static PointerRouter Attach(Runtime runtime)
     {

@@ -1,6 +1,6 @@
 namespace Recoil.Engine.Interface;
 
-/// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
+/// <summary>Space kept free inside a grid's rectangle, in canvas units.</summary>
 public sealed class Padding
 {
     /// <summary>Canvas units kept free at the left edge.</summary>

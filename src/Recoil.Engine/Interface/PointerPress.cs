@@ -3,7 +3,7 @@ using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Interface;
 
-/// <summary>What a pointer event carries. The event system reuses one instance: copy what you keep.</summary>
+/// <summary>What a pointer event carries. The pointer router reuses one instance: copy what you keep.</summary>
 public sealed class PointerPress
 {
     /// <summary>Screen pixels, origin lower-left, y up.</summary>

@@ -6,7 +6,7 @@ namespace Recoil.Engine.Interface;
 /// <summary>
 /// Something drawn on a canvas inside its object's <see cref="UiRect"/> (added when missing).
 /// The drawn colour is <see cref="color"/> times the tint a <see cref="Button"/> gives it times the alpha of
-/// the canvas groups above it.
+/// the fade groups above it.
 /// </summary>
 public abstract class Visual : Component
 {
@@ -36,7 +36,7 @@ public abstract class Visual : Component
         if (Find<UiRect>() is null) Owner.Add<UiRect>();
     }
 
-    /// <summary>Draws the element in screen pixels; <paramref name="alpha"/> is the canvas groups' product.</summary>
+    /// <summary>Draws the element in screen pixels; <paramref name="alpha"/> is the fade groups' product.</summary>
     internal abstract void Draw(IScreenPainter painter, UiRect rect, float alpha);
 
     /// <summary>The colour to draw in, with the tint and the groups' alpha applied.</summary>

@@ -4,7 +4,7 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// The cameras, sprite renderers, line renderers, particle systems, colliders and gizmo drawers (components
+/// The cameras, sprite views, polylines, particle emitters, colliders and gizmo sources (components
 /// that implement <see cref="IGizmoSource"/>) of one runtime, in creation order. New components are
 /// picked up from the tail of <see cref="Runtime.LiveComponents"/> (which is in creation order), so a
 /// refresh costs only what was created or destroyed since the last one and the runtime needs no hooks.

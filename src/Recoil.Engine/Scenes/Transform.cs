@@ -223,7 +223,7 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>The one component mirroring this placement elsewhere (a rigid body), told of every change.</summary>
+    /// <summary>The one component mirroring this placement elsewhere (a body), told of every change.</summary>
     internal ITransformListener? Listener;
 
     private void Changed()
