@@ -15,8 +15,14 @@ public sealed class InputRecorder
     private readonly bool[] _buttons = new bool[InputState.ButtonCount];
     private readonly HashSet<Key> _keys = new();
 
+    /// <summary>Everything recorded so far, in frame order.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
 
+    /// <summary>
+    /// Records frame <paramref name="frame"/>: its real step in seconds and what changed in
+    /// <paramref name="input"/> since the previous frame (pointer, buttons, keys, touches that are not
+    /// stationary, typed text).
+    /// </summary>
     public void Record(int frame, float step, InputState input)
     {
         _events.Add(new InputScriptEvent { Frame = frame, Step = step });
@@ -46,8 +52,10 @@ public sealed class InputRecorder
         if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
     }
 
+    /// <summary>Records a console command run on <paramref name="frame"/>.</summary>
     public void RecordCommand(int frame, string line) => _events.Add(new InputScriptEvent { Frame = frame, Command = line });
 
+    /// <summary>Writes the recording as an input script to <paramref name="path"/>, replacing the file.</summary>
     public void Save(string path)
     {
         using var stream = File.Create(path);

@@ -9,6 +9,7 @@ namespace Recoil.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Pointer buttons tracked: 0 primary, 1 secondary, 2 middle.</summary>
     public const int ButtonCount = 3;
 
     private readonly bool[] _held = new bool[ButtonCount];
@@ -22,28 +23,40 @@ public sealed class InputState
     private Vector2 _previousPointer;
     private bool _hasPrevious;
 
+    /// <summary>The pointer in screen pixels, origin lower-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pointer movement since the previous frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>The touches down this frame, including those that ended in it.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>What the game asks of the pointer (see <see cref="Input.CursorLock"/>); kept across frames.</summary>
     public CursorLock CursorLock { get; set; }
 
     /// <summary>Text typed this frame (for the console).</summary>
     public string TypedText => _typed.ToString();
 
+    /// <summary>
+    /// True while pointer button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is down; false for
+    /// any other number.
+    /// </summary>
     public bool ButtonHeld(int button) => (uint)button < ButtonCount && _held[button];
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> went down.</summary>
     public bool ButtonPressed(int button) => (uint)button < ButtonCount && _down[button];
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> came up.</summary>
     public bool ButtonReleased(int button) => (uint)button < ButtonCount && _up[button];
 
+    /// <summary>True while <paramref name="key"/> is down.</summary>
     public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool KeyPressed(Key key) => _keysDown.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public bool KeyReleased(Key key) => _keysUp.Contains(key);
 
     /// <summary>Starts a new frame: clears the one-frame edges, keeps what is held.</summary>
@@ -67,8 +80,13 @@ public sealed class InputState
         _hasPrevious = true;
     }
 
+    /// <summary>Puts the pointer at <paramref name="position"/>, in screen pixels.</summary>
     public void SetPointer(Vector2 position) => PointerPosition = position;
 
+    /// <summary>
+    /// Sets pointer button <paramref name="button"/> down or up; a change makes this frame's press or release.
+    /// Other numbers are ignored.
+    /// </summary>
     public void SetButton(int button, bool held)
     {
         if ((uint)button >= ButtonCount || _held[button] == held) return;
@@ -77,6 +95,10 @@ public sealed class InputState
         else _up[button] = true;
     }
 
+    /// <summary>
+    /// Sets <paramref name="key"/> down or up; a change makes this frame's press or release.
+    /// <see cref="Key.None"/> is ignored.
+    /// </summary>
     public void SetKey(Key key, bool held)
     {
         if (key == Key.None) return;
@@ -90,6 +112,7 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Adds one character to this frame's <see cref="TypedText"/>.</summary>
     public void AddTyped(char c) => _typed.Append(c);
 
     /// <summary>Adds or updates the touch with this finger id.</summary>

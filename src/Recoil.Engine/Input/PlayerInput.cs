@@ -7,24 +7,36 @@ public static class PlayerInput
 {
     private static InputState S => Runtime.Require().Input;
 
+    /// <summary>The pointer in screen pixels, origin lower-left, y up.</summary>
     public static Vector2 PointerPosition => S.PointerPosition;
 
+    /// <summary>
+    /// True while pointer button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is down.
+    /// </summary>
     public static bool ButtonHeld(int button) => S.ButtonHeld(button);
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> went down.</summary>
     public static bool ButtonPressed(int button) => S.ButtonPressed(button);
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> came up.</summary>
     public static bool ButtonReleased(int button) => S.ButtonReleased(button);
 
+    /// <summary>True while <paramref name="key"/> is down.</summary>
     public static bool KeyHeld(Key key) => S.KeyHeld(key);
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public static bool KeyPressed(Key key) => S.KeyPressed(key);
 
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public static bool KeyReleased(Key key) => S.KeyReleased(key);
 
+    /// <summary>The touches down this frame, including those that ended in it.</summary>
     public static IReadOnlyList<Touch> Touches => S.Touches;
 
+    /// <summary>How many entries <see cref="Touches"/> holds.</summary>
     public static int TouchCount => S.Touches.Count;
 
+    /// <summary>What the game asks of the pointer (see <see cref="Input.CursorLock"/>).</summary>
     public static CursorLock CursorLock
     {
         get => S.CursorLock;
