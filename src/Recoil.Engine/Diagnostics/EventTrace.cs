@@ -17,14 +17,19 @@ public sealed class EventTrace
         _order.Add(channel);
     }
 
+    /// <summary>
+    /// Appends <paramref name="entry"/> to <paramref name="channel"/>, declaring the channel if needed.
+    /// </summary>
     public void Add(string channel, TraceEntry entry)
     {
         Declare(channel);
         _channels[channel].Add(entry);
     }
 
+    /// <summary>The channels in the order they were first declared or written.</summary>
     public IReadOnlyList<string> Channels => _order;
 
+    /// <summary>The entries of <paramref name="channel"/>, oldest first; empty for a channel never used.</summary>
     public IReadOnlyList<TraceEntry> this[string channel] =>
         _channels.TryGetValue(channel, out var list) ? list : Array.Empty<TraceEntry>();
 }

@@ -1,5 +1,9 @@
 namespace Recoil.Engine.Diagnostics;
 
+/// <summary>
+/// A run's log: every line is kept in <see cref="Entries"/> (for the dump) and handed to each sink. Safe to call
+/// from any thread.
+/// </summary>
 public sealed class Logger
 {
     private readonly object _gate = new();
@@ -21,6 +25,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>A logger writing to the console only, for runs before the host sets up its own.</summary>
     public static Logger CreateConsoleOnly()
     {
         var logger = new Logger();
@@ -28,6 +33,7 @@ public sealed class Logger
         return logger;
     }
 
+    /// <summary>Adds <paramref name="sink"/>; it gets the lines logged from now on.</summary>
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -37,6 +43,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Removes <paramref name="sink"/>; false when it was not added.</summary>
     public bool RemoveSink(ILogSink sink)
     {
         lock (_gate)
@@ -52,12 +59,18 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Logs <paramref name="message"/> as information.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs <paramref name="message"/> as a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs <paramref name="message"/> as an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Keeps the line and hands it to every sink; null is logged as empty, and a sink that throws is skipped.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         // Logging runs on error paths; a null message must not become a second failure.
@@ -80,6 +93,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Breaks into an attached debugger; nothing happens without one.</summary>
     public static void DebuggerBreak()
     {
         if (System.Diagnostics.Debugger.IsAttached)
