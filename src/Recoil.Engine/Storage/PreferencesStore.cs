@@ -20,6 +20,10 @@ public sealed class PreferencesStore
     // Set when a damaged file could not be moved aside: writing would destroy the only copy.
     private bool _saveRefused;
 
+    /// <summary>
+    /// Loads the preferences at <paramref name="filePath"/>. A missing file starts empty; a damaged one is logged
+    /// and moved aside, and when it cannot be moved <see cref="Save"/> refuses to overwrite it.
+    /// </summary>
     public PreferencesStore(string filePath, Logger log)
         : this(filePath, log, OpenTempFile, static () => DateTime.UtcNow)
     {
@@ -36,30 +40,38 @@ public sealed class PreferencesStore
         Load();
     }
 
+    /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
     /// <summary>Snapshot in ordinal key order.</summary>
     public IReadOnlyDictionary<string, int> Values =>
         new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(_values, StringComparer.Ordinal));
 
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>; written to disk at the next
+    /// <see cref="Save"/>.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
         _values[key] = value;
     }
 
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.ContainsKey(key);
     }
 
+    /// <summary>Forgets <paramref name="key"/>; nothing happens when it is not stored.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
