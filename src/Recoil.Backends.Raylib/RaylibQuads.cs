@@ -3,7 +3,7 @@ using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>Textured and flat quads with any four corners, so sheared, mirrored and tiled quads draw as well as plain ones.</summary>
 internal static class RaylibQuads

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Whether this process could have an audio device at all. On Linux with no sound card and no sound

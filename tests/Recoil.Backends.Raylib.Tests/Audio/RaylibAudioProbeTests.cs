@@ -1,6 +1,8 @@
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Engine;
+using Recoil.Engine.Tests;
+using Recoil.Backends.Raylib;
 
-namespace Recoil.Engine.Tests.Audio;
+namespace Recoil.Backends.Raylib.Tests.Audio;
 
 public sealed class RaylibAudioProbeTests
 {

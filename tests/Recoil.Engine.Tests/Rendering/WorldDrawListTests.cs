@@ -5,7 +5,7 @@ using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
 
-namespace Recoil.Engine.Tests.WindowBackend;
+namespace Recoil.Engine.Tests.WorldDrawing;
 
 [Collection(EngineCollection.Name)]
 public class WorldDrawListTests

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Tests.WindowBackend;
+namespace Recoil.Backends.Raylib.Tests;
 
 /// <summary>A fact that needs a real display (or xvfb-run); without one it is reported as skipped, with the reason.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,10 +1,13 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
 using Recoil.Engine.Audio;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Tests.Support;
+using Recoil.Engine.Tests.Audio;
 
-namespace Recoil.Engine.Tests.Audio;
+namespace Recoil.Backends.Raylib.Tests.Audio;
 
 /// <summary>RaylibAudio's bookkeeping over a stand-in for raylib: no device is opened by these tests.</summary>
 [Collection(EngineCollection.Name)]

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>One raylib sound (a clip's loaded sound or one of its aliases) and the play it is doing now.</summary>
 internal sealed class RaylibAudioVoice(int handle)
@@ -6,7 +6,7 @@ internal sealed class RaylibAudioVoice(int handle)
     public int Handle { get; } = handle;
 
     /// <summary>Who started the current play; null once the voice is free.</summary>
-    public Audio.AudioSource? Source { get; set; }
+    public Engine.Audio.AudioSource? Source { get; set; }
 
     public bool OneShot { get; set; }
 

@@ -1,8 +1,8 @@
 using Raylib_cs;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
-/// <summary>What <see cref="Rendering.Sprite.BackendHandle"/> holds: the uploaded picture, or the note that it could not be loaded.</summary>
+/// <summary>What <see cref="Engine.Rendering.Sprite.BackendHandle"/> holds: the uploaded picture, or the note that it could not be loaded.</summary>
 internal sealed class RaylibTexture
 {
     public RaylibTexture(RaylibTextures owner, Texture2D texture, bool isLoaded)

@@ -3,7 +3,7 @@ using Raylib_cs;
 using Recoil.Engine.Diagnostics;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The off-screen picture every frame is drawn into at the window's render size, then copied to the

@@ -1,7 +1,7 @@
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>The real raylib calls; handles index a table of <see cref="Sound"/> values.</summary>
 internal sealed class RaylibAudioNative : RaylibAudioCalls

@@ -5,7 +5,7 @@ using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The overlay painter: screen pixels with y up, turned into raylib's y-down calls. Text uses a TrueType
@@ -61,24 +61,24 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
         Height = height;
     }
 
-    public void FillRect(Vector2 min, Vector2 size, Rendering.Color color)
+    public void FillRect(Vector2 min, Vector2 size, Engine.Rendering.Color color)
     {
         var max = min + size;
         RaylibQuads.Fill(ToScreen(min), ToScreen(new Vector2(max.X, min.Y)), ToScreen(max), ToScreen(new Vector2(min.X, max.Y)), color.ToRaylib());
     }
 
-    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rendering.Color color)
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Rendering.Color color)
         => RaylibQuads.Fill(ToScreen(a), ToScreen(b), ToScreen(c), ToScreen(d), color.ToRaylib());
 
-    public void FillCircle(Vector2 center, float radius, Rendering.Color color)
+    public void FillCircle(Vector2 center, float radius, Engine.Rendering.Color color)
     {
         if (radius > 0) Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
     }
 
-    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Rendering.Color tint)
+    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Engine.Rendering.Color tint)
         => DrawSprite(sprite, min, size, Vector2.Zero, Vector2.One, tint);
 
-    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Vector2 uvMin, Vector2 uvMax, Rendering.Color tint)
+    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Vector2 uvMin, Vector2 uvMax, Engine.Rendering.Color tint)
     {
         var texture = _textures.Get(sprite);
         if (!texture.IsLoaded)
@@ -96,7 +96,7 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
             tint.ToRaylib());
     }
 
-    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 upperLeft, float fontSize, Rendering.Color color)
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 upperLeft, float fontSize, Engine.Rendering.Color color)
     {
         if (text.IsEmpty || !(fontSize > 0)) return;
         Encode(text);

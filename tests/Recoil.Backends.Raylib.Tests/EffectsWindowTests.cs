@@ -1,14 +1,16 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
 using System.Numerics;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
-using Recoil.Engine.Tests.WindowBackend;
+using Recoil.Engine.Tests.WorldDrawing;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Tests.WorldDrawing;
+namespace Recoil.Backends.Raylib.Tests;
 
 /// <summary>Lines, particles and gizmos in the real window, read back from a screenshot.</summary>
 [Collection(WindowCollection.Name)]

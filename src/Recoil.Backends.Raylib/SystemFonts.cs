@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>Where the usual systems keep a sans-serif TrueType font with Latin and Cyrillic letters.</summary>
 internal static class SystemFonts

@@ -1,6 +1,8 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
 using Recoil.Engine.Content;
 using System.Numerics;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Rendering;
@@ -8,7 +10,7 @@ using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Tests.WindowBackend;
+namespace Recoil.Backends.Raylib.Tests;
 
 /// <summary>Opens the real window on a small scene built in code and reads back screenshots of it.</summary>
 [Collection(WindowCollection.Name)]

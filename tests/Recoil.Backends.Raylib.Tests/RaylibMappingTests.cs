@@ -1,15 +1,17 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
 using Recoil.Engine.Content;
 using System.Numerics;
 using Raylib_cs;
 using Recoil.Engine.Backends.Headless;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
 
-namespace Recoil.Engine.Tests.WindowBackend;
+namespace Recoil.Backends.Raylib.Tests;
 
 /// <summary>The window backend's arithmetic and tables, checked without opening a window.</summary>
 [Collection(EngineCollection.Name)]
@@ -71,7 +73,7 @@ public class RaylibMappingTests
     [InlineData(1.5f, -1f, float.NaN, 2f, 255, 0, 0, 255)]
     public void Colours_are_clamped_and_rounded_to_bytes(float r, float g, float b, float a, int er, int eg, int eb, int ea)
     {
-        var c = new Rendering.Color(r, g, b, a).ToRaylib();
+        var c = new Engine.Rendering.Color(r, g, b, a).ToRaylib();
 
         Assert.Equal((er, eg, eb, ea), (c.R, c.G, c.B, c.A));
     }

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The raylib sound calls <see cref="RaylibAudio"/> makes, over integer handles, so its bookkeeping

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Recoil.Engine.Rendering;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The camera's mapping from the y-up world to raylib's y-down pixels:

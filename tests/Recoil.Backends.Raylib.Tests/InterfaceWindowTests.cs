@@ -1,14 +1,16 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
 using System.Numerics;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Tests.Support;
-using Recoil.Engine.Tests.WindowBackend;
+using Recoil.Engine.Tests.Interface;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Tests.Interface;
+namespace Recoil.Backends.Raylib.Tests;
 
 /// <summary>The interface in the real window: a panel, a half-filled picture, a faded square, a title and a button, read back from a screenshot.</summary>
 [Collection(WindowCollection.Name)]

@@ -3,7 +3,7 @@ using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Uploads sprite pictures on first draw (the window must exist by then) and shares them by file.

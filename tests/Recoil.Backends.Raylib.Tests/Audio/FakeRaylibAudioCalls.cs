@@ -1,6 +1,8 @@
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Engine;
+using Recoil.Engine.Tests;
+using Recoil.Backends.Raylib;
 
-namespace Recoil.Engine.Tests.Audio;
+namespace Recoil.Backends.Raylib.Tests.Audio;
 
 /// <summary>
 /// Stands in for raylib: sounds are records, playing lasts until <see cref="Finish"/>. Misuse that would crash

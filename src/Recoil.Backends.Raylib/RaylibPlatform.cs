@@ -1,3 +1,4 @@
+using Recoil.Engine;
 using Raylib_cs;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
@@ -5,7 +6,7 @@ using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The window backend: one resizable raylib window (raylib allows one per process). Each frame is

@@ -4,7 +4,7 @@ using Raylib_cs;
 using Recoil.Engine.Input;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Reads raylib's device state (polled when the previous frame was presented) into an <see cref="InputState"/>,

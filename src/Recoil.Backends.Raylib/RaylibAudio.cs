@@ -1,7 +1,7 @@
 using Recoil.Engine.Audio;
 using Recoil.Engine.Diagnostics;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Sound through raylib. Needs no window. Opens the device once; with no device (or none on this

@@ -2,7 +2,7 @@ using System.Numerics;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>Draws a <see cref="WorldDrawList"/> through a <see cref="RaylibView"/>: its items in order, then its gizmos over them.</summary>
 internal sealed class RaylibWorldRenderer

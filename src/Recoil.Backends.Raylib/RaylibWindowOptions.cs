@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Backends.Raylib;
+namespace Recoil.Backends.Raylib;
 
 /// <summary>How the window opens. <see cref="Fullscreen"/> false is windowed; either can be switched at run time (F11, Alt+Enter).</summary>
 public sealed record RaylibWindowOptions
