@@ -1,4 +1,3 @@
-using Recoil.Engine;
 using Raylib_cs;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
@@ -10,12 +9,12 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The window backend: one resizable raylib window (raylib allows one per process). Each frame is
-/// drawn into an off-screen picture at the render size (the world through the main camera, then the
-/// overlays in the order they were added) and copied to the window. F11 and Alt+Enter switch between
+/// drawn into an off-screen picture at the render size (the runtime's draw list through its view, then
+/// its overlays in order) and copied to the window. F11 and Alt+Enter switch between
 /// windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
 /// window skips drawing but keeps presenting, so events and frame pacing go on.
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
+public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
 {
     private readonly Logger _logger;
     private readonly RaylibInput _input = new();
@@ -23,8 +22,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
     private readonly RaylibWorldRenderer _world;
     private readonly RaylibDrawContext _painter;
     private readonly RaylibFrameTarget _target;
-    private readonly WorldDrawList _drawList = new();
-    private readonly List<IOverlayDrawer> _overlays = new();
     private string? _screenshotPath;
     private bool _quitRequested;
     private bool _disposed;
@@ -87,9 +84,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
     /// <summary>True from <see cref="RequestScreenshot"/> until the picture was written (or failed).</summary>
     public bool IsScreenshotPending => _screenshotPath is not null;
 
-    /// <summary>What the last frame drew in the world.</summary>
-    public WorldDrawList WorldDrawList => _drawList;
-
     public float BeginFrame(InputState input, int frame)
     {
         if (_disposed) return 0f;
@@ -109,7 +103,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
         if (!_disposed) Rl.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
-    public void Render(Runtime runtime)
+    public void Render(WorldDrawList world, OverlayList overlays)
     {
         if (_disposed) return;
         ReadSize();
@@ -119,12 +113,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
         try
         {
             if (width <= 0 || height <= 0 || Rl.IsWindowMinimized()) return;
-            _drawList.Collect(runtime);
             _painter.SetSize(width, height);
             if (_target.Ensure(width, height))
             {
                 _target.Begin();
-                try { DrawFrame(width, height); }
+                try { DrawFrame(world, overlays, width, height); }
                 finally { _target.End(); }
                 TakePendingScreenshot();
                 Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -132,7 +125,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
             }
             else
             {
-                DrawFrame(width, height);
+                DrawFrame(world, overlays, width, height);
                 TakePendingScreenshot();
             }
         }
@@ -153,15 +146,6 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         _screenshotPath = path;
     }
-
-    /// <summary>Adds a layer drawn over the world every frame, after the layers added before it.</summary>
-    public void AddOverlay(IOverlayDrawer overlay)
-    {
-        ArgumentNullException.ThrowIfNull(overlay);
-        if (!_overlays.Contains(overlay)) _overlays.Add(overlay);
-    }
-
-    public bool RemoveOverlay(IOverlayDrawer overlay) => _overlays.Remove(overlay);
 
     /// <summary>Switches between the window and borderless fullscreen at the monitor's resolution.</summary>
     public void ToggleFullscreen()
@@ -190,19 +174,15 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IOverlayHost
         _quitRequested = true;
     }
 
-    private void DrawFrame(int width, int height)
+    private void DrawFrame(WorldDrawList world, OverlayList overlays, int width, int height)
     {
-        var camera = _drawList.Camera;
-        Rl.ClearBackground(camera is null ? Raylib_cs.Color.Black : camera.backgroundColor.Opaque());
+        var seen = world.View;
+        Rl.ClearBackground(seen is { } v ? v.Background.Opaque() : Raylib_cs.Color.Black);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
         try
         {
-            if (camera is not null && RaylibView.TryCreate(camera, width, height, out var view)) _world.Draw(_drawList, view);
-            for (var i = 0; i < _overlays.Count; i++)
-            {
-                try { _overlays[i].Draw(_painter); }
-                catch (Exception ex) { _logger.Error($"overlay {_overlays[i].GetType().Name} failed: {ex}"); }
-            }
+            if (seen is { } from && RaylibView.TryCreate(from, width, height, out var view)) _world.Draw(world, view);
+            overlays.Draw(_painter);
         }
         finally
         {

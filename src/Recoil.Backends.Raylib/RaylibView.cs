@@ -4,7 +4,7 @@ using Recoil.Engine.Rendering;
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The camera's mapping from the y-up world to raylib's y-down pixels:
+/// The view's mapping from the y-up world to raylib's y-down pixels:
 /// screen = (w/2 + (x - cx)/upp, h/2 - (y - cy)/upp). The same mapping as <see cref="Camera.WorldToScreen"/>, mirrored vertically.
 /// </summary>
 internal readonly struct RaylibView
@@ -22,17 +22,16 @@ internal readonly struct RaylibView
         _halfHeight = height * 0.5f;
     }
 
-    /// <summary>False for an empty screen or a camera with no usable size, which draw no world.</summary>
-    public static bool TryCreate(Camera camera, int width, int height, out RaylibView view)
+    /// <summary>False for an empty screen or a view with no usable size, which draw no world.</summary>
+    public static bool TryCreate(in WorldView seen, int width, int height, out RaylibView view)
     {
-        var halfHeight = camera.halfHeight;
+        var halfHeight = seen.HalfHeight;
         if (width <= 0 || height <= 0 || !(halfHeight > 0) || float.IsInfinity(halfHeight))
         {
             view = default;
             return false;
         }
-        var p = camera.Transform.Position;
-        view = new RaylibView(new Vector2(p.X, p.Y), height / (2f * halfHeight), width, height);
+        view = new RaylibView(seen.Center, height / (2f * halfHeight), width, height);
         return true;
     }
 

@@ -26,7 +26,7 @@ internal sealed class RaylibWorldRenderer
             {
                 case WorldShape.Circle: DrawCircle(item, view); break;
                 case WorldShape.Line: DrawLine(vertices.Slice(item.First, item.Count), view); break;
-                case WorldShape.Particles: DrawParticles(item, view); break;
+                case WorldShape.Particles: DrawParticles(item, list.Particles.Slice(item.First, item.Count), view); break;
                 default: DrawQuad(item, view); break;
             }
         }
@@ -47,19 +47,18 @@ internal sealed class RaylibWorldRenderer
         }
     }
 
-    private void DrawParticles(in WorldDrawItem item, in RaylibView view)
+    private void DrawParticles(in WorldDrawItem item, ReadOnlySpan<WorldParticle> particles, in RaylibView view)
     {
-        if (item.Source is not ParticleEmitter system) return;
         var texture = item.Sprite is null ? null : _textures.Get(item.Sprite);
         var picture = texture is { IsLoaded: true } ? texture : null;
         var aspect = item.Sprite is { PixelWidth: > 0, PixelHeight: > 0 } s ? (float)s.PixelHeight / s.PixelWidth : 1f;
         var ppu = view.PixelsPerUnit;
-        foreach (ref readonly var p in system.Particles)
+        foreach (ref readonly var p in particles)
         {
-            var radius = 0.5f * p.startSize * ppu;
+            var radius = 0.5f * p.Size * ppu;
             if (!(radius > 0f) || float.IsInfinity(radius)) continue;
-            var c = view.ToScreen(new Vector2(p.position.X, p.position.Y));
-            var color = new Raylib_cs.Color(p.startColor.r, p.startColor.g, p.startColor.b, p.startColor.a);
+            var c = view.ToScreen(p.Position);
+            var color = new Raylib_cs.Color(p.Color.r, p.Color.g, p.Color.b, p.Color.a);
             if (picture is not null)
             {
                 var h = radius * aspect;

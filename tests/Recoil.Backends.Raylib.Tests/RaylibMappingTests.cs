@@ -30,8 +30,9 @@ public class RaylibMappingTests
         var camera = SceneObject.Create("cam").Add<Camera>();
         camera.Transform.Position = new Vector3(camX, camY, -10);
         camera.halfHeight = size;
+        runtime.WorldDrawList.Collect(runtime);
 
-        Assert.True(RaylibView.TryCreate(camera, width, height, out var view));
+        Assert.True(RaylibView.TryCreate(runtime.WorldDrawList.View!.Value, width, height, out var view));
         var yUp = camera.WorldToScreen(new Vector2(x, y));
         var yDown = view.ToScreen(new Vector2(x, y));
 
@@ -47,13 +48,9 @@ public class RaylibMappingTests
     [InlineData(1280, 720, -2)]
     [InlineData(1280, 720, float.NaN)]
     [InlineData(1280, 720, float.PositiveInfinity)]
-    public void An_empty_window_or_a_camera_without_size_has_no_view(int width, int height, float size)
+    public void An_empty_window_or_a_view_without_size_has_no_view(int width, int height, float size)
     {
-        using var runtime = new Runtime(new HeadlessPlatform(), new CodeContent(), new Logger());
-        var camera = SceneObject.Create("cam").Add<Camera>();
-        camera.halfHeight = size;
-
-        Assert.False(RaylibView.TryCreate(camera, width, height, out _));
+        Assert.False(RaylibView.TryCreate(new WorldView(Vector2.Zero, size, Engine.Rendering.Color.Black), width, height, out _));
     }
 
     [Fact]

@@ -43,7 +43,6 @@ public class WindowSmokeTests
         using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil smoke test" }, logger);
         WriteHalvesPicture(picture);
         var overlay = new CornerOverlay();
-        platform.AddOverlay(overlay);
         using var runtime = new Runtime(platform, new CodeContent().Scene("Smoke", s =>
         {
             var cam = s.Add<Camera>(s.Add("camera"));
@@ -67,6 +66,7 @@ public class WindowSmokeTests
             zone.size = new Vector2(2, 2);
             zone.isTrigger = true;
         }), logger);
+        runtime.Overlays.Add(overlay);
         runtime.Start("Smoke");
         runtime.Frames(3);
 
@@ -196,7 +196,8 @@ public class WindowSmokeTests
         runtime.Input.BeginFrame();
         platform.BeginFrame(runtime.Input, 0);
         runtime.Input.EndPoll();
-        platform.Render(runtime);
+        runtime.WorldDrawList.Collect(runtime);
+        platform.Render(runtime.WorldDrawList, runtime.Overlays);
     }
 
     private static SceneObject At(SceneBuilder s, string name, Vector2 position)

@@ -117,7 +117,7 @@ public class WorldDrawListTests
         var list = new WorldDrawList();
         list.Collect(runtime);
 
-        Assert.Equal(expectedOrder, string.Join(' ', list.Items.ToArray().Select(item => item.Source.Owner.Name)));
+        Assert.Equal(expectedOrder, string.Join(' ', list.Sources.ToArray().Select(source => source.Owner.Name)));
     }
 
     public enum CameraSetup
@@ -321,14 +321,19 @@ public class WorldDrawListTests
         Assert.Equal(0, allocated);
     }
 
-    private static string Names(WorldDrawList list) => string.Join(' ', list.Items.ToArray().Select(i => i.Source.Owner.Name));
+    private static string Names(WorldDrawList list) => string.Join(' ', list.Sources.ToArray().Select(source => source.Owner.Name));
 
-    private static string Describe(WorldDrawList list) => string.Join(' ', list.Items.ToArray().Select(i => i switch
+    private static string Describe(WorldDrawList list)
     {
-        { Source: SpriteView } => "sprite",
+        var sources = list.Sources.ToArray();
+        return string.Join(' ', list.Items.ToArray().Select((item, n) => sources[n] is SpriteView ? "sprite" : Describe(item)));
+    }
+
+    private static string Describe(WorldDrawItem i) => i switch
+    {
         { Shape: WorldShape.Circle } when i.Color == WorldDrawList.ColliderColor => "circle",
         { Shape: WorldShape.Quad } when i.Color == WorldDrawList.TriggerColor => "trigger",
         { Shape: WorldShape.Quad } when i.Color == WorldDrawList.ColliderColor => "box",
         _ => "?",
-    }));
+    };
 }
