@@ -3,6 +3,7 @@ using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
 using Recoil.Engine.Loop;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 
@@ -43,6 +44,7 @@ public sealed class Runtime : IDisposable
         Preferences = options.Preferences;
         Lifecycle = new ObjectLifecycle(this);
         Switcher = new SceneSwitcher(this, Lifecycle);
+        Overlays = new OverlayList(logger);
         _runCommand = RunCommand;
         _current = this;
     }
@@ -81,6 +83,12 @@ public sealed class Runtime : IDisposable
     public EventTrace Trace { get; } = new();
 
     public PreferencesStore? Preferences { get; }
+
+    /// <summary>What the world shows, collected in the draw step of every frame the platform draws (never headless).</summary>
+    public WorldDrawList WorldDrawList { get; } = new();
+
+    /// <summary>The layers drawn over the world, in order: the interface canvas, the console, a card.</summary>
+    public OverlayList Overlays { get; }
 
     public Scene ActiveScene => Switcher.Active;
 
@@ -156,7 +164,7 @@ public sealed class Runtime : IDisposable
     /// 6. per-frame callbacks;
     /// 7. routines resume, then late systems (tweens);
     /// 8. after-frame callbacks (the camera follows here);
-    /// 9. draw;
+    /// 9. draw: the world's draw list is collected (unless headless), then the platform draws it and the overlays;
     /// 10. end of frame: due delayed destructions, scheduled destructions, then a requested scene change.
     /// </summary>
     public void RunFrame()
@@ -219,7 +227,16 @@ public sealed class Runtime : IDisposable
         // 9
         try
         {
-            Platform.Render(this);
+            // a headless run draws nothing, so it never collects (nor calls the gizmo hooks)
+            if (!Platform.IsHeadless) WorldDrawList.Collect(this);
+        }
+        catch (Exception ex)
+        {
+            Logger.Error($"collecting the world's drawing failed: {ex}");
+        }
+        try
+        {
+            Platform.Render(WorldDrawList, Overlays);
         }
         catch (Exception ex)
         {

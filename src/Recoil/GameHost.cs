@@ -1,7 +1,7 @@
 using Recoil.Engine;
 using Recoil.Engine.Audio;
 using Recoil.Engine.Backends.Headless;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
@@ -89,7 +89,7 @@ public static class GameHost
             // the canvas is attached first, so the console draws over it
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
-            if (platform is Recoil.Engine.Backends.Raylib.RaylibPlatform window) window.AddOverlay(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+            runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
 
             logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);

@@ -1,4 +1,4 @@
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Platform;
 

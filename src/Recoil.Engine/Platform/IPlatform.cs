@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Platform;
 
@@ -23,8 +24,8 @@ public interface IPlatform : IDisposable
 
     void SetFrameRateCap(int framesPerSecond);
 
-    /// <summary>Draws the frame (world, then canvas) and presents it.</summary>
-    void Render(Runtime runtime);
+    /// <summary>Draws the frame, the world through its view and then the overlays in order, and presents it.</summary>
+    void Render(WorldDrawList world, OverlayList overlays);
 
     void RequestQuit();
 }

@@ -5,7 +5,7 @@ namespace Recoil.Engine.Rendering;
 
 /// <summary>
 /// Editor-only markers in world units, drawn over the world (under the interface) when the runtime runs with
-/// gizmos on (the <c>--gizmos</c> flag). Components draw through it in <see cref="Component.DrawGizmos"/>;
+/// gizmos on (the <c>--gizmos</c> flag). Components draw through it in <see cref="IGizmoSource.DrawGizmos"/>;
 /// what they draw lasts one frame. z is ignored.
 /// </summary>
 public sealed class GizmoDrawer

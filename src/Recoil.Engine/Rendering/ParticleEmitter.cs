@@ -111,6 +111,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>The live particles, oldest first, until the next step changes them.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>How many particles it has room for (its limit, once it has run).</summary>
+    internal int Capacity => _particles.Length;
+
     /// <summary>Starts emitting from the beginning of a cycle, or resumes a pause where it left off.</summary>
     public void Play()
     {

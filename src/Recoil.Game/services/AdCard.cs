@@ -19,7 +19,7 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
         var card = new AdCard(closed, Time.Scale);
         Time.Scale = 0f;
         runtime.AddSystem(card, FrameStage.InterfaceEvents, runFirst: true);
-        (runtime.Platform as IOverlayHost)?.AddOverlay(card);
+        runtime.Overlays.Add(card);
         return card;
     }
 
@@ -34,7 +34,7 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
         _open = false;
         Time.Scale = _timeScale;
         runtime.RemoveSystem(this);
-        (runtime.Platform as IOverlayHost)?.RemoveOverlay(this);
+        runtime.Overlays.Remove(this);
         _closed();
     }
 

@@ -457,7 +457,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void The_draw_list_hands_over_the_system_with_its_sprite_and_sorting_order()
+    public void The_draw_list_hands_over_a_copy_of_the_live_particles_with_the_sprite_and_sorting_order()
     {
         var sprite = new Sprite { PixelWidth = 8, PixelHeight = 8 };
         using var runtime = Start(out var fx, f =>
@@ -475,10 +475,13 @@ public class ParticleEmitterTests
 
         var item = Assert.Single(list.Items.ToArray());
         Assert.Equal(WorldShape.Particles, item.Shape);
-        Assert.Same(fx, item.Source);
+        Assert.Same(fx, Assert.Single(list.Sources.ToArray()));
         Assert.Same(sprite, item.Sprite);
         Assert.Equal(4, item.SortingOrder);
         Assert.Equal(2, fx.Particles.Length);
+        var live = fx.Particles.ToArray().Select(p => (new Vector2(p.position.X, p.position.Y), p.startSize, p.startColor));
+        var drawn = list.Particles.Slice(item.First, item.Count).ToArray().Select(p => (p.Position, p.Size, p.Color));
+        Assert.Equal(live, drawn);
     }
 
     public enum Stage

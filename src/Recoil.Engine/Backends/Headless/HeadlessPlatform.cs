@@ -1,5 +1,6 @@
 using Recoil.Engine.Input;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Backends.Headless;
 
@@ -37,7 +38,7 @@ public sealed class HeadlessPlatform : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
 
-    public void Render(Runtime runtime) { }
+    public void Render(WorldDrawList world, OverlayList overlays) { }
 
     public void RequestQuit() => _quit = true;
 
