@@ -67,7 +67,7 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
+    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it.</summary>
     [Setting]
     public int layer
     {
