@@ -8,8 +8,9 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Reads raylib's device state (polled when the previous frame was presented) into an <see cref="InputState"/>,
-/// turning raylib's y-down pixels into the engine's y-up screen. On a touch screen the first touch also acts
-/// as the pointer with the primary button held.
+/// turning raylib's y-down pixels into the engine's y-up screen. Touch points go in with their ids and phases;
+/// while any is down the input state makes the first one the pointer, so the mouse's own position and primary
+/// button are left out until the mouse is used again.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -65,20 +66,32 @@ internal sealed class RaylibInput
     private readonly int[] _touchIds = new int[MaxTouches];
     private readonly Vector2[] _touchPositions = new Vector2[MaxTouches];
 
+    // set while fingers are down and after they lift, until the mouse moves or clicks: a mouse cursor resting
+    // elsewhere must not pull the pointer away from where the last finger left it
+    private bool _touchOwnsPointer;
+
     public void Poll(InputState input, int renderHeight)
     {
         var touchCount = Math.Min(Rl.GetTouchPointCount(), MaxTouches);
         for (var i = 0; i < touchCount; i++)
         {
             _touchIds[i] = Rl.GetTouchPointId(i);
-            _touchPositions[i] = ToEngine(Rl.GetTouchPosition(i), renderHeight);
+            _touchPositions[i] = Rl.GetTouchPosition(i);
         }
+        ReportTouches(input, _touchIds.AsSpan(0, touchCount), _touchPositions.AsSpan(0, touchCount), renderHeight);
 
-        input.SetPointer(touchCount > 0 ? _touchPositions[0] : ToEngine(Rl.GetMousePosition(), renderHeight));
+        var touching = input.Touches.Count > 0;
+        var mouseUsed = Rl.GetMouseDelta() != Vector2.Zero;
+        for (var b = 0; b < Buttons.Length; b++) mouseUsed |= Rl.IsMouseButtonPressed(Buttons[b]);
+        if (touching) _touchOwnsPointer = true;
+        else if (mouseUsed) _touchOwnsPointer = false;
+
+        if (!_touchOwnsPointer) input.SetPointer(ToEngine(Rl.GetMousePosition(), renderHeight));
         for (var b = 0; b < Buttons.Length; b++)
         {
-            var held = Rl.IsMouseButtonDown(Buttons[b]) || (b == 0 && touchCount > 0);
-            Apply(input, b, held, Rl.IsMouseButtonPressed(Buttons[b]));
+            // the fingers hold the primary button while they are down (raylib may mirror a touch as that button too)
+            if (b == 0 && touching) continue;
+            Apply(input, b, Rl.IsMouseButtonDown(Buttons[b]), Rl.IsMouseButtonPressed(Buttons[b]));
         }
 
         foreach (var (key, main, other) in Keys)
@@ -96,8 +109,6 @@ internal sealed class RaylibInput
             var n = new Rune(cp).EncodeToUtf16(utf16);
             for (var i = 0; i < n; i++) input.AddTyped(utf16[i]);
         }
-
-        PollTouches(input, touchCount);
     }
 
     private static void Apply(InputState input, int button, bool held, bool pressed)
@@ -107,19 +118,23 @@ internal sealed class RaylibInput
         input.SetButton(button, held);
     }
 
-    private void PollTouches(InputState input, int count)
+    /// <summary>
+    /// Turns the touch points raylib reports this frame (ids and y-down positions, in raylib's order) into touches:
+    /// a new id began, a known one moved or stays, a listed one that is no longer reported ended where it was.
+    /// </summary>
+    internal void ReportTouches(InputState input, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> positions, int renderHeight)
     {
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
             var t = touches[i];
             if (t.Phase is TouchStage.Ended or TouchStage.Canceled) continue;
-            if (IndexOfId(t.FingerId, count) < 0) input.SetTouch(t.FingerId, t.Position, TouchStage.Ended);
+            if (ids.IndexOf(t.FingerId) < 0) input.SetTouch(t.FingerId, t.Position, TouchStage.Ended);
         }
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < ids.Length; i++)
         {
-            var id = _touchIds[i];
-            var position = _touchPositions[i];
+            var id = ids[i];
+            var position = ToEngine(positions[i], renderHeight);
             var known = false;
             for (var k = 0; k < touches.Count; k++)
             {
@@ -130,13 +145,6 @@ internal sealed class RaylibInput
             }
             if (!known) input.SetTouch(id, position, TouchStage.Began);
         }
-    }
-
-    private int IndexOfId(int id, int count)
-    {
-        for (var i = 0; i < count; i++)
-            if (_touchIds[i] == id) return i;
-        return -1;
     }
 
     private static Vector2 ToEngine(Vector2 raylib, int renderHeight) => new(raylib.X, renderHeight - raylib.Y);

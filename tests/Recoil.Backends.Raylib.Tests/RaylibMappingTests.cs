@@ -64,6 +64,42 @@ public class RaylibMappingTests
         Assert.DoesNotContain(RaylibInput.Keys, k => k.Main == KeyboardKey.Null);
     }
 
+    [Fact]
+    public void Raylibs_touch_points_become_touches_with_finger_ids_and_phases_on_the_y_up_screen()
+    {
+        // each frame: the points raylib reports (id, x, y down from the top of a 720 pixel render)
+        (int Id, float X, float Y)[][] frames =
+        [
+            [(5, 10, 700)],
+            [(5, 10, 700), (8, 50, 100)],
+            [(8, 60, 100)],
+            [],
+            [],
+        ];
+        // what the frame's touches are afterwards, in list order
+        Touch[][] expected =
+        [
+            [new(5, new Vector2(10, 20), TouchStage.Began)],
+            [new(5, new Vector2(10, 20), TouchStage.Stationary), new(8, new Vector2(50, 620), TouchStage.Began)],
+            [new(5, new Vector2(10, 20), TouchStage.Ended), new(8, new Vector2(60, 620), TouchStage.Moved)],
+            [new(8, new Vector2(60, 620), TouchStage.Ended)],
+            [],
+        ];
+
+        var reader = new RaylibInput();
+        var input = new InputState();
+        for (var f = 0; f < frames.Length; f++)
+        {
+            input.BeginFrame();
+            reader.ReportTouches(input, frames[f].Select(p => p.Id).ToArray(), frames[f].Select(p => new Vector2(p.X, p.Y)).ToArray(), 720);
+            input.EndPoll();
+            Assert.Equal(expected[f], input.Touches);
+        }
+        Assert.Equal(InputDevice.Touch, input.LastDevice);
+        Assert.Equal(new Vector2(60, 620), input.PointerPosition);
+        Assert.True(input.ButtonReleased(0) is false && input.ButtonHeld(0) is false);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 1f, 0, 0, 0, 255)]
     [InlineData(1f, 0.5f, 0.25f, 0.35f, 255, 128, 64, 89)]

@@ -6,6 +6,11 @@ namespace Recoil.Engine.Input;
 /// Input for one frame, read once at the start of the frame. Backends write it through the
 /// Begin/Set methods; game code reads it through <see cref="PlayerInput"/>.
 /// Screen positions are pixels from the lower-left corner, y up.
+/// <para>
+/// While a finger is on the screen (and in the frame it lifts), the first touch is the pointer: its position,
+/// with the primary button held while any finger is down. <see cref="LastDevice"/> says whether touches or
+/// the mouse gave the latest pointer input.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -28,6 +33,9 @@ public sealed class InputState
     public Vector2 PointerDelta { get; private set; }
 
     public IReadOnlyList<Touch> Touches => _touches;
+
+    /// <summary>Touch while fingers are listed; the mouse once the pointer moves or a button goes down with none; none before either.</summary>
+    public InputDevice LastDevice { get; private set; }
 
     public CursorLock CursorLock { get; set; }
 
@@ -59,15 +67,27 @@ public sealed class InputState
         for (var i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchStage.Stationary };
     }
 
-    /// <summary>Closes the frame's input: computes the pointer delta.</summary>
+    /// <summary>Closes the frame's input: the first touch as the pointer, the device last used, the pointer delta.</summary>
     public void EndPoll()
     {
+        if (_touches.Count > 0) FollowFirstTouch();
+        else if (PointerPosition != _previousPointer || _down[0] || _down[1] || _down[2]) LastDevice = InputDevice.Mouse;
         PointerDelta = _hasPrevious ? PointerPosition - _previousPointer : Vector2.Zero;
         _previousPointer = PointerPosition;
         _hasPrevious = true;
     }
 
     public void SetPointer(Vector2 position) => PointerPosition = position;
+
+    // touch screens report the first finger as the pointer, so everything that reads the pointer plays by touch too
+    private void FollowFirstTouch()
+    {
+        LastDevice = InputDevice.Touch;
+        PointerPosition = _touches[0].Position;
+        var down = false;
+        foreach (var t in _touches) down |= t.Phase is not (TouchStage.Ended or TouchStage.Canceled);
+        SetButton(0, down);
+    }
 
     public void SetButton(int button, bool held)
     {

@@ -25,6 +25,9 @@ public static class PlayerInput
 
     public static int TouchCount => S.Touches.Count;
 
+    /// <summary>Whether touches or the mouse gave the latest pointer input (none before any).</summary>
+    public static InputDevice LastDevice => S.LastDevice;
+
     public static CursorLock CursorLock
     {
         get => S.CursorLock;

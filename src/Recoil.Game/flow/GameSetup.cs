@@ -28,13 +28,17 @@ public static class GameSetup
         content.RegisterLoader(".ogg", AudioClipLoader.Read);
     }
 
-    /// <summary>Physics, audio (traced into "sounds") and the interface layer; the returned audio system is the caller's to dispose.</summary>
+    /// <summary>
+    /// Physics, audio (traced into "sounds"), the interface layer, and the input type following the device last
+    /// used; the returned audio system is the caller's to dispose.
+    /// </summary>
     public static AudioSystem AttachSystems(Runtime runtime, IAudioOutput audio)
     {
         foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
         PhysicsWorld.Attach(runtime);
         var system = AudioSystem.Attach(runtime, audio);
         InterfaceSystems.Attach(runtime);
+        runtime.AddSystem(new InputTypeFollower(), FrameStage.InterfaceEvents, runFirst: true);
         return system;
     }
 

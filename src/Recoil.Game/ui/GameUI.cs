@@ -27,6 +27,7 @@ public class GameUI : Component
     private int maxPageID;
     private SO_LevelInfo[] allLevelsInfo = [];
     private List<LevelButton> levelButtons = new();
+    private Tween? loseFade;
 
     private static PreferencesStoreView Prefs => new(Runtime.Require().Preferences);
 
@@ -100,8 +101,10 @@ public class GameUI : Component
     {
         youLose?.Active = showLose;
         if (!showLose || canvasGroup is null) return;
+        // a fade still under way from an earlier showing would carry on and hand the new one its alpha
+        loseFade?.Kill();
         canvasGroup.alpha = 0;
-        Tween.Fade(canvasGroup, 1f, 4f);
+        loseFade = Tween.Fade(canvasGroup, 1f, 4f);
     }
 
     public void ShowWinMenu(bool show)

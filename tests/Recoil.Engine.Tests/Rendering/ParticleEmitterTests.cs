@@ -310,7 +310,7 @@ public class ParticleEmitterTests
     [Theory]
     // after one second of a rate of 60 (about 60 alive, lifetime 1.5 s), the action, then one more second
     [InlineData(Control.Nothing, true, true, 90, 30)]
-    [InlineData(Control.Stop, true, false, 30, 30)]
+    [InlineData(Control.Stop, false, false, 30, 30)]  // stopped: what is left flies on, but the system no longer plays
     [InlineData(Control.StopAndClear, false, false, 0, 0)]
     [InlineData(Control.Pause, false, false, 60, 60)]
     [InlineData(Control.PauseThenPlay, true, true, 90, 30)]
