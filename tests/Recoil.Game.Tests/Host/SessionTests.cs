@@ -1,3 +1,4 @@
+using Recoil.Shared;
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
@@ -18,7 +19,7 @@ public class SessionTests(ITestOutputHelper output)
     /// <summary>The scene names of the shipped catalogue, in play order.</summary>
     public static TheoryData<string> Levels()
     {
-        var content = HostRun.RepoContent;
+        var content = RepoContent.Folder;
         var data = new TheoryData<string>();
         using var config = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json")));
         foreach (var entry in config.RootElement.GetProperty("so_LevelInfos").EnumerateArray())
