@@ -21,7 +21,7 @@ public static class GameHost
         var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentRootLocator.Find();
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
-            stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked for ./content and above the program)" : $" at '{options.ContentDir}'")}");
+            stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked beside the program, in ./content and above the program)" : $" at '{options.ContentDir}'")}");
             return 2;
         }
 
@@ -91,7 +91,7 @@ public static class GameHost
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
             if (platform is Recoil.Engine.Backends.Raylib.RaylibPlatform window) window.AddOverlay(new Recoil.Engine.Interface.DevConsoleOverlay(console));
 
-            logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
+            logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);
 
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
