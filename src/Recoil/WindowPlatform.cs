@@ -9,6 +9,6 @@ public static class WindowPlatform
 {
     public static string Title => $"Recoil {Recoil.Engine.Loop.Application.Version}";
 
-    public static IPlatform Create(LaunchOptions options, int width, int height, Logger logger)
-        => new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Fullscreen = options.Fullscreen, Title = Title }, logger);
+    public static IPlatform Create(bool fullscreen, int width, int height, Logger logger)
+        => new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Fullscreen = fullscreen, Title = Title }, logger);
 }
