@@ -56,8 +56,11 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         set => _effects = Gain(value);
     }
 
+    /// <summary>Silences everything that starts from now on, whatever the volumes (the window lost the focus).</summary>
+    public bool Muted { get; set; }
+
     /// <summary>What a clip asked to play at full volume reaches the output at.</summary>
-    public float EffectsGain => _master * _effects;
+    public float EffectsGain => Muted ? 0f : _master * _effects;
 
     private static float Gain(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 

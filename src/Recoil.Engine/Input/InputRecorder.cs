@@ -19,6 +19,7 @@ public sealed class InputRecorder
     private Vector2 _rightStick;
     private float _leftTrigger;
     private float _rightTrigger;
+    private bool _focus = true;
 
     public IReadOnlyList<InputScriptEvent> Events => _events;
 
@@ -48,6 +49,11 @@ public sealed class InputRecorder
         foreach (var t in input.Touches)
             if (t.Phase != TouchStage.Stationary)
                 _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchStage = t.Phase });
+        if (input.HasFocus != _focus)
+        {
+            _focus = input.HasFocus;
+            _events.Add(new InputScriptEvent { Frame = frame, Focus = _focus });
+        }
         RecordPad(frame, input);
         if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
     }
@@ -116,6 +122,7 @@ public sealed class InputRecorder
                 if (e.PadRightTrigger is { } rt) w.WriteNumber("rightTrigger", rt);
                 w.WriteEndObject();
             }
+            if (e.Focus is { } focus) w.WriteBoolean("focus", focus);
             if (e.Text is { } text) w.WriteString("text", text);
             if (e.Command is { } command) w.WriteString("command", command);
             w.WriteEndObject();

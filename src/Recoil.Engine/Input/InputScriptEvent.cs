@@ -39,6 +39,9 @@ public sealed record InputScriptEvent
 
     public float? PadRightTrigger { get; init; }
 
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public bool? Focus { get; init; }
+
     /// <summary>Recorded frame step, for replays.</summary>
     public float? Step { get; init; }
 }

@@ -55,6 +55,15 @@ public sealed class InputState
     /// <summary>True once a pad has reported anything this run.</summary>
     public bool PadConnected { get; set; }
 
+    /// <summary>Whether the window has the keyboard focus (always, headless, unless a script says otherwise).</summary>
+    public bool HasFocus { get; private set; } = true;
+
+    /// <summary>The focus went away this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The focus came back this frame.</summary>
+    public bool FocusGained { get; private set; }
+
     /// <summary>The device used most recently: a key or pad button going down, a stick leaning, the pointer moving or pressing, a touch.</summary>
     public InputDevice LastDevice { get; private set; }
 
@@ -89,6 +98,7 @@ public sealed class InputState
         Array.Clear(_padDown);
         Array.Clear(_padUp);
         _keyboardUsed = _padUsed = _touchUsed = false;
+        FocusLost = FocusGained = false;
         _typed.Clear();
         // touches that ended last frame are gone; the rest are stationary until moved
         _touches.RemoveAll(static t => t.Phase is TouchStage.Ended or TouchStage.Canceled);
@@ -156,6 +166,20 @@ public sealed class InputState
         {
             _padUp[i] = true;
         }
+    }
+
+    /// <summary>The window gained or lost the focus; losing it lets go of everything held, whose releases would go elsewhere.</summary>
+    public void SetFocus(bool focused)
+    {
+        if (HasFocus == focused) return;
+        HasFocus = focused;
+        if (focused)
+        {
+            FocusGained = true;
+            return;
+        }
+        FocusLost = true;
+        ReleaseAll();
     }
 
     /// <summary>Sets a stick; each axis is clamped to -1..1 and anything not finite reads as centred.</summary>

@@ -36,6 +36,13 @@ public static class PlayerInput
 
     public static float RightTrigger => S.RightTrigger;
 
+    /// <summary>Whether the window has the focus; <see cref="FocusLost"/> and <see cref="FocusGained"/> are true for the one frame it changes.</summary>
+    public static bool HasFocus => S.HasFocus;
+
+    public static bool FocusLost => S.FocusLost;
+
+    public static bool FocusGained => S.FocusGained;
+
     /// <summary>The device the player used most recently.</summary>
     public static InputDevice LastDevice => S.LastDevice;
 

@@ -16,7 +16,7 @@ namespace Recoil.Engine.Interface;
 /// when the focused element goes out of reach, the focus moves to the new screen's <see cref="Button.firstFocus"/>
 /// element, else its top-left one;</item>
 /// <item>arrows, WASD, the d-pad and the left stick move it to the nearest element that way; left and right
-/// change an element with an <see cref="IFocusAdjust"/> instead; Enter, Space and the pad's South button click.</item>
+/// change an element with an <see cref="IFocusAdjust"/> instead; Enter and the pad's South button click.</item>
 /// </list>
 /// The focused button is tinted as highlighted and the <see cref="CanvasPainter"/> rings it in <see cref="FocusColor"/>.
 /// </summary>
@@ -61,7 +61,8 @@ public sealed class FocusNavigator : IFrameSystem
         if (!ShowsFocus || runtime.GetSystem<DevConsole>() is { IsOpen: true }) return;
 
         var direction = Direction(input, runtime.Clock.RealTimeD);
-        var submit = input.KeyPressed(Key.Enter) || input.KeyPressed(Key.Space) || input.PadButtonPressed(PadButton.South);
+        // not Space: it fires in a level, and a screen that opens under a shot must not be clicked by the next one
+        var submit = input.KeyPressed(Key.Enter) || input.PadButtonPressed(PadButton.South);
         if (_focused is null)
         {
             _focused = PickFirst();

@@ -2,7 +2,8 @@
 /// Keys and pad buttons of the screens. In a level: R restarts at once; Escape or the pad's Start opens a pause
 /// overlay that holds game time still until it is closed (Resume, Restart, Settings, Menu), and the pad's East
 /// button resumes. In the menu, Escape or East asks before quitting. On the settings screen and on the question
-/// they go back one step. Quitting saves what is not saved yet.
+/// they go back one step. Quitting saves what is not saved yet. When the window loses the focus (and the
+/// setting says so) the game is paused and silent; coming back unmutes it and leaves it paused until resumed.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -18,6 +19,9 @@ public class PauseMenu : Component
 
     protected override void OnFrame()
     {
+        FollowWindowFocus();
+        // keys typed into the console are the console's
+        if (Runtime.Require().GetSystem<DevConsole>() is { IsOpen: true }) return;
         var back = PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.East);
         if (settingsMenu is { IsOpen: true })
         {
@@ -89,6 +93,14 @@ public class PauseMenu : Component
     {
         quitConfirm?.Active = false;
         Application.Quit();
+    }
+
+    private void FollowWindowFocus()
+    {
+        var settings = GameSettings.Current;
+        if (Runtime.Require().GetSystem<AudioSystem>() is { } audio) audio.Muted = !PlayerInput.HasFocus && settings.pauseOnFocusLoss;
+        if (!PlayerInput.FocusLost || !settings.pauseOnFocusLoss) return;
+        if (Game.instance?.map is LevelMap && !IsPaused) SetPaused(true);
     }
 
     private void SetPaused(bool paused)

@@ -58,6 +58,7 @@ public class PadInputTests
     [InlineData("""{"frame": 1, "pad": {"leftTrigger": -0.1}}""", "'pad.leftTrigger' must be a number from 0 to 1")]
     [InlineData("""{"frame": 1, "pad": {"dpad": 1}}""", "unknown field 'pad.dpad'")]
     [InlineData("""{"frame": 1, "pad": [0, 1]}""", "'pad' must be an object")]
+    [InlineData("""{"frame": 1, "focus": "lost"}""", "'focus' must be true")]
     public void Bad_pad_events_are_named_with_their_place_in_the_script(string e, string expected)
     {
         var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("[{\"frame\": 1}, " + e + "]", "pad.json"));
@@ -77,13 +78,33 @@ public class PadInputTests
         => Assert.Equal(expected, Play("[" + e + "]", 2).LastDevice);
 
     [Fact]
+    public void Losing_the_window_focus_lets_go_of_everything_held_for_one_frame_of_news()
+    {
+        const string script = """
+            [{"frame": 1, "key": "Left", "action": "down"}, {"frame": 1, "padButton": "South", "action": "down"},
+             {"frame": 1, "pad": {"leftStick": [1, 0]}},
+             {"frame": 2, "focus": false}, {"frame": 4, "focus": true}]
+            """;
+        var lost = Play(script, 2);
+        Assert.False(lost.HasFocus);
+        Assert.True(lost.FocusLost && lost.KeyReleased(Key.Left) && lost.PadButtonReleased(PadButton.South));
+        Assert.False(lost.KeyHeld(Key.Left) || lost.PadButtonHeld(PadButton.South));
+        Assert.Equal(System.Numerics.Vector2.Zero, lost.LeftStick);
+        var later = Play(script, 3);
+        Assert.False(later.FocusLost || later.HasFocus);
+        var back = Play(script, 4);
+        Assert.True(back.HasFocus && back.FocusGained);
+    }
+
+    [Fact]
     public void A_recording_of_pad_input_replays_to_the_same_state()
     {
         const string script = """
             [{"frame": 1, "pad": {"leftStick": [-0.75, 0.5]}},
              {"frame": 2, "padButton": "DpadLeft", "action": "down"},
              {"frame": 3, "pad": {"leftTrigger": 1, "leftStick": [0, 0]}},
-             {"frame": 4, "padButton": "DpadLeft", "action": "up"}]
+             {"frame": 4, "padButton": "DpadLeft", "action": "up"},
+             {"frame": 4, "focus": false}, {"frame": 5, "focus": true}]
             """;
         var source = InputScript.Parse(script);
         var live = new InputState();
@@ -116,6 +137,6 @@ public class PadInputTests
     }
 
     private static string Snapshot(InputState s) =>
-        $"{s.LeftStick} {s.RightStick} {s.LeftTrigger} {s.RightTrigger} " +
+        $"{s.LeftStick} {s.RightStick} {s.LeftTrigger} {s.RightTrigger} {s.HasFocus} " +
         string.Join("", Enum.GetValues<PadButton>().Select(b => s.PadButtonHeld(b) ? "1" : "0"));
 }

@@ -73,7 +73,7 @@ public class FocusNavigatorTests
     [InlineData("Down Right Right", "B", "")]               // nothing further right: it stays
     [InlineData("Down Down Down Enter", "Volume", "")]      // a slider has no click
     [InlineData("Down Down Right Enter", "D", "D")]
-    [InlineData("Down Space D Space", "B", "A B")]
+    [InlineData("Down Enter D Space Enter", "B", "A B")]     // Space is not a click
     [InlineData("S S W Enter", "A", "A")]                   // WASD moves it too
     [InlineData("DpadDown DpadRight South", "B", "B")]      // so does the pad
     [InlineData("Enter Enter", "A", "A")]                   // the first Enter only shows the focus too

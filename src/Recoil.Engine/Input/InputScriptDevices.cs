@@ -4,11 +4,12 @@ using System.Text.Json;
 namespace Recoil.Engine.Input;
 
 /// <summary>
-/// The gamepad's part of the input-script format: <c>{"frame": 5, "pad": {"leftStick": [x, y], "rightStick": [x, y],
-/// "leftTrigger": t, "rightTrigger": t}}</c> (any of the four; sticks -1..1 with y up, triggers 0..1) and
-/// <c>{"frame": 5, "padButton": "South", "action": "down"}</c>.
+/// The gamepad's and the window's part of the input-script format: <c>{"frame": 5, "pad": {"leftStick": [x, y],
+/// "rightStick": [x, y], "leftTrigger": t, "rightTrigger": t}}</c> (any of the four; sticks -1..1 with y up,
+/// triggers 0..1), <c>{"frame": 5, "padButton": "South", "action": "down"}</c> and <c>{"frame": 5, "focus": false}</c>
+/// (the window lost the focus; true when it comes back).
 /// </summary>
-internal static class InputScriptPad
+internal static class InputScriptDevices
 {
     private static readonly string[] Axes = ["leftStick", "rightStick", "leftTrigger", "rightTrigger"];
 
@@ -21,6 +22,12 @@ internal static class InputScriptPad
                 throw new InputScriptException($"{where}: unknown pad button '{button}' (expected one of {string.Join(", ", Enum.GetNames<PadButton>())})");
             if (action is null) throw new InputScriptException($"{where}: a 'padButton' needs an 'action' (\"down\" or \"up\")");
             ev = ev with { PadButton = b, Action = action };
+        }
+        if (e.TryGetProperty("focus", out var focus))
+        {
+            if (focus.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                throw new InputScriptException($"{where}: 'focus' must be true (the window has the focus) or false");
+            ev = ev with { Focus = focus.GetBoolean() };
         }
         if (!e.TryGetProperty("pad", out var pad)) return ev;
         if (pad.ValueKind != JsonValueKind.Object)
@@ -46,6 +53,7 @@ internal static class InputScriptPad
         if (e.PadLeftTrigger is { } lt) input.SetTrigger(left: true, lt);
         if (e.PadRightTrigger is { } rt) input.SetTrigger(left: false, rt);
         if (e.PadButton is { } b && e.Action is { } a) input.SetPadButton(b, a == "down");
+        if (e.Focus is { } focused) input.SetFocus(focused);
     }
 
     private static Vector2 Stick(JsonElement v, string where, string name)
