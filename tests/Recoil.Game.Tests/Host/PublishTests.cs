@@ -23,10 +23,11 @@ public class PublishTests
         try
         {
             var folder = Path.Combine(temp, "recoil");
-            // artifacts under the temporary folder: the repository's own bin and obj stay as they were
+            // artifacts under the temporary folder, so the repository's own bin and obj stay as they were; no build
+            // servers left running after the test
             var publish = Run("dotnet", repo, null,
                 "publish", Path.Combine(repo, "src", "Recoil"), "-c", "Release", "-r", rid, "--self-contained",
-                "-o", folder, "--artifacts-path", Path.Combine(temp, "artifacts"), "-v", "q", "-nologo");
+                "-o", folder, "--artifacts-path", Path.Combine(temp, "artifacts"), "--disable-build-servers", "-v", "q", "-nologo");
             Assert.True(publish.Code == 0, $"publish failed ({publish.Code}):\n{publish.Output}");
             Assert.True(File.Exists(Path.Combine(folder, "content", "Scenes", "build.json")), "the content was not published beside the program");
             Assert.NotEmpty(Directory.GetFiles(folder, "*coreclr*"));
