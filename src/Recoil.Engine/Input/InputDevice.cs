@@ -1,9 +1,11 @@
 namespace Recoil.Engine.Input;
 
-/// <summary>The kind of device that gave the latest pointer input.</summary>
+/// <summary>The kind of device the player touched last: what on-screen focus and hints follow.</summary>
 public enum InputDevice
 {
     None,
-    Mouse,
+    Pointer,
     Touch,
+    Keyboard,
+    Pad,
 }

@@ -27,6 +27,21 @@ public sealed record InputScriptEvent
 
     public string? Text { get; init; }
 
+    /// <summary>A pad button, with <see cref="Action"/> "down" or "up".</summary>
+    public PadButton? PadButton { get; init; }
+
+    /// <summary>Pad axes set by this event; the ones left null keep their value.</summary>
+    public Vector2? PadLeftStick { get; init; }
+
+    public Vector2? PadRightStick { get; init; }
+
+    public float? PadLeftTrigger { get; init; }
+
+    public float? PadRightTrigger { get; init; }
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public bool? Focus { get; init; }
+
     /// <summary>Recorded frame step, for replays.</summary>
     public float? Step { get; init; }
 }

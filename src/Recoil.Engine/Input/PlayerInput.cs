@@ -21,12 +21,34 @@ public static class PlayerInput
 
     public static bool KeyReleased(Key key) => S.KeyReleased(key);
 
+    public static bool PadButtonHeld(PadButton button) => S.PadButtonHeld(button);
+
+    public static bool PadButtonPressed(PadButton button) => S.PadButtonPressed(button);
+
+    public static bool PadButtonReleased(PadButton button) => S.PadButtonReleased(button);
+
+    /// <summary>The pad's left stick, each axis -1..1, y up.</summary>
+    public static Vector2 LeftStick => S.LeftStick;
+
+    public static Vector2 RightStick => S.RightStick;
+
+    public static float LeftTrigger => S.LeftTrigger;
+
+    public static float RightTrigger => S.RightTrigger;
+
+    /// <summary>Whether the window has the focus; <see cref="FocusLost"/> and <see cref="FocusGained"/> are true for the one frame it changes.</summary>
+    public static bool HasFocus => S.HasFocus;
+
+    public static bool FocusLost => S.FocusLost;
+
+    public static bool FocusGained => S.FocusGained;
+
+    /// <summary>The device the player used most recently.</summary>
+    public static InputDevice LastDevice => S.LastDevice;
+
     public static IReadOnlyList<Touch> Touches => S.Touches;
 
     public static int TouchCount => S.Touches.Count;
-
-    /// <summary>Whether touches or the mouse gave the latest pointer input (none before any).</summary>
-    public static InputDevice LastDevice => S.LastDevice;
 
     public static CursorLock CursorLock
     {

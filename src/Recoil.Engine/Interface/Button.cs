@@ -8,8 +8,9 @@ namespace Recoil.Engine.Interface;
 /// Clicked when the primary pointer button goes down and comes up over it (in one frame or several) while
 /// it is interactable. Its state tints <see cref="targetVisual"/> (by default the graphic on its own object);
 /// the tint changes at once. The element that catches the pointer is its own graphic or a descendant's.
+/// The keyboard or pad clicks it through the <see cref="FocusNavigator"/>.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IFocusable
 {
     public bool interactable = true;
 
@@ -24,6 +25,9 @@ public sealed class Button : Component
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     public ClickEvent onClick = new();
+
+    /// <summary>Where the keyboard or pad focus lands when its screen opens (the first such button, top left first).</summary>
+    public bool firstFocus;
 
     public ButtonState State { get; private set; }
 
@@ -44,6 +48,17 @@ public sealed class Button : Component
 
     /// <summary>Runs the click as the pointer would, interactable or not.</summary>
     public void Click() => onClick.Invoke();
+
+    Component IFocusable.Element => this;
+
+    bool IFocusable.CanFocus => IsInPlay && IsInteractable();
+
+    bool IFocusable.FirstFocus => firstFocus;
+
+    void IFocusable.Submit()
+    {
+        if (IsInteractable()) Click();
+    }
 
     protected internal override void OnCreate()
     {

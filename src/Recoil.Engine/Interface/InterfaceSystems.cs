@@ -6,8 +6,8 @@ namespace Recoil.Engine.Interface;
 public static class InterfaceSystems
 {
     /// <summary>
-    /// Adds the <see cref="PointerRouter"/> at <see cref="FrameStage.InterfaceEvents"/> and a <see cref="CanvasPainter"/>
-    /// to <see cref="Runtime.Overlays"/> (over the overlays added before).
+    /// Adds the <see cref="PointerRouter"/> and then the <see cref="FocusNavigator"/> at <see cref="FrameStage.InterfaceEvents"/>,
+    /// and a <see cref="CanvasPainter"/> to <see cref="Runtime.Overlays"/> (over the overlays added before).
     /// A second call for the same runtime returns the existing event system and adds nothing.
     /// </summary>
     public static PointerRouter Attach(Runtime runtime)
@@ -16,6 +16,7 @@ public static class InterfaceSystems
         if (runtime.GetSystem<PointerRouter>() is { } existing) return existing;
         var events = new PointerRouter();
         runtime.AddSystem(events, FrameStage.InterfaceEvents);
+        runtime.AddSystem(new FocusNavigator(), FrameStage.InterfaceEvents);
         runtime.Overlays.Add(new CanvasPainter(runtime));
         return events;
     }

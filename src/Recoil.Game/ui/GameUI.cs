@@ -35,6 +35,9 @@ public class GameUI : Component
 
     internal IReadOnlyList<LevelButton> LevelButtons => levelButtons;
 
+    /// <summary>The catalogue's first level, open from the start.</summary>
+    internal SO_LevelInfo? FirstLevel => allLevelsInfo.Length > 0 ? allLevelsInfo[0] : null;
+
     public void Init()
     {
         var config = Runtime.Require().Content.LoadResource<SO_GameConfig>("GameConfig");

@@ -59,7 +59,7 @@ public static class TvInput
         switch (PlayerInput.LastDevice)
         {
             case InputDevice.Touch: inputType = InputType.Mobile; break;
-            case InputDevice.Mouse: inputType = InputType.PC; break;
+            case InputDevice.Pointer: inputType = InputType.PC; break;
         }
     }
 

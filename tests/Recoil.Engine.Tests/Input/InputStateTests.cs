@@ -15,7 +15,7 @@ public class InputStateTests
         (Frame Frame, Vector2 Pointer, bool Held, bool Pressed, bool Released, InputDevice Device)[] table =
         [
             (new Frame(), Vector2.Zero, false, false, false, InputDevice.None),
-            (new Frame(Mouse: new Vector2(100, 50)), new Vector2(100, 50), false, false, false, InputDevice.Mouse),
+            (new Frame(Mouse: new Vector2(100, 50)), new Vector2(100, 50), false, false, false, InputDevice.Pointer),
             (new Frame(Touches: [(7, 300, 200, TouchStage.Began)]), new Vector2(300, 200), true, true, false, InputDevice.Touch),
             (new Frame(Touches: [(9, 600, 100, TouchStage.Began)]), new Vector2(300, 200), true, false, false, InputDevice.Touch),
             (new Frame(), new Vector2(300, 200), true, false, false, InputDevice.Touch),
@@ -26,7 +26,7 @@ public class InputStateTests
             (new Frame(Touches: [(9, 620, 90, TouchStage.Canceled)]), new Vector2(620, 90), false, false, true, InputDevice.Touch),
             // nothing touched since: the pointer stays where the finger left it and touch stays the device
             (new Frame(), new Vector2(620, 90), false, false, false, InputDevice.Touch),
-            (new Frame(Click: (1, true)), new Vector2(620, 90), false, false, false, InputDevice.Mouse),
+            (new Frame(Click: (1, true)), new Vector2(620, 90), false, false, false, InputDevice.Pointer),
             (new Frame(Touches: [(2, 10, 10, TouchStage.Began)]), new Vector2(10, 10), true, true, false, InputDevice.Touch),
             (new Frame(Mouse: new Vector2(400, 400)), new Vector2(10, 10), true, false, false, InputDevice.Touch), // a finger down owns the pointer
         ];
