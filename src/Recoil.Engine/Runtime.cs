@@ -3,6 +3,7 @@ using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
 using Recoil.Engine.Loop;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 
@@ -48,6 +49,7 @@ public sealed class Runtime : IDisposable
         Preferences = options.Preferences;
         Lifecycle = new ObjectLifecycle(this);
         Switcher = new SceneSwitcher(this, Lifecycle);
+        Overlays = new OverlayList(logger);
         _runCommand = RunCommand;
         _current = this;
     }
@@ -99,6 +101,12 @@ public sealed class Runtime : IDisposable
 
     /// <summary>The preferences from <see cref="Options"/>; null when the run has none.</summary>
     public PreferencesStore? Preferences { get; }
+
+    /// <summary>What the world shows, collected in the draw step of every frame the platform draws (never headless).</summary>
+    public WorldDrawList WorldDrawList { get; } = new();
+
+    /// <summary>The layers drawn over the world, in order: the interface canvas, the console, a card.</summary>
+    public OverlayList Overlays { get; }
 
     /// <summary>The scene loaded now.</summary>
     public Scene ActiveScene => Switcher.Active;
@@ -191,7 +199,7 @@ public sealed class Runtime : IDisposable
     /// 6. per-frame callbacks;
     /// 7. routines resume, then late systems (tweens);
     /// 8. after-frame callbacks (the camera follows here);
-    /// 9. draw;
+    /// 9. draw: the world's draw list is collected (unless headless), then the platform draws it and the overlays;
     /// 10. end of frame: due delayed destructions, scheduled destructions, then a requested scene change.
     /// </summary>
     public void RunFrame()
@@ -254,7 +262,16 @@ public sealed class Runtime : IDisposable
         // 9
         try
         {
-            Platform.Render(this);
+            // a headless run draws nothing, so it never collects (nor calls the gizmo hooks)
+            if (!Platform.IsHeadless) WorldDrawList.Collect(this);
+        }
+        catch (Exception ex)
+        {
+            Logger.Error($"collecting the world's drawing failed: {ex}");
+        }
+        try
+        {
+            Platform.Render(WorldDrawList, Overlays);
         }
         catch (Exception ex)
         {

@@ -1,7 +1,7 @@
 using Recoil.Engine;
 using Recoil.Engine.Audio;
 using Recoil.Engine.Backends.Headless;
-using Recoil.Engine.Backends.Raylib;
+using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
@@ -21,7 +21,7 @@ public static class GameHost
         var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentRootLocator.Find();
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
-            stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked for ./content and above the program)" : $" at '{options.ContentDir}'")}");
+            stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked beside the program, in ./content and above the program)" : $" at '{options.ContentDir}'")}");
             return 2;
         }
 
@@ -67,11 +67,14 @@ public static class GameHost
 
             var content = GameSetup.OpenContent(contentRoot);
             var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
+            var settings = GameSetup.LoadSettings(folders, logger);
+            // a display flag is the player's choice from now on, as a switch on the settings screen would be
+            if (options.Fullscreen || options.Windowed) settings.fullscreen = options.Fullscreen;
 
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, logger);
+                platform = CreatePlatform(options, settings, logger);
             }
             catch (InvalidOperationException ex)
             {
@@ -85,13 +88,13 @@ public static class GameHost
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
-            GameSetup.AddServices(runtime, content, folders, logger);
+            GameSetup.AddServices(runtime, content, folders, logger, settings);
             // the canvas is attached first, so the console draws over it
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
-            if (platform is Recoil.Engine.Backends.Raylib.RaylibPlatform window) window.AddOverlay(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+            runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
 
-            logger.Info($"Recoil {Recoil.Engine.Loop.Application.Version}: content '{contentRoot}', data '{folders.DataDir}'");
+            logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);
 
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
@@ -122,12 +125,12 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, Logger logger)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger)
     {
         var width = options.Width ?? 1280;
         var height = options.Height ?? 720;
         if (options.Headless) return new HeadlessPlatform(width, height);
-        return WindowPlatform.Create(options, width, height, logger);
+        return WindowPlatform.Create(settings.fullscreen, width, height, logger);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

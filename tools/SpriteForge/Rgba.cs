@@ -15,8 +15,12 @@ public readonly record struct Rgba(float R, float G, float B, float A = 1)
         var x = c * (1 - MathF.Abs(h % 2 - 1));
         var (r, g, b) = (int)h switch
         {
-            0 => (c, x, 0f), 1 => (x, c, 0f), 2 => (0f, c, x),
-            3 => (0f, x, c), 4 => (x, 0f, c), _ => (c, 0f, x),
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
         };
         var m = v - c;
         return new(r + m, g + m, b + m);

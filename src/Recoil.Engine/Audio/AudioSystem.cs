@@ -18,6 +18,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private readonly Runtime _runtime;
     private IAudioOutput _output;
     private bool _disposed;
+    private float _master = 1f;
+    private float _effects = 1f;
 
     private AudioSystem(Runtime runtime, IAudioOutput output)
     {
@@ -41,10 +43,36 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         return system;
     }
 
+    /// <summary>The player's overall volume, 0..1; anything else is clamped, and what is not a number reads as 1.</summary>
+    public float MasterVolume
+    {
+        get => _master;
+        set => _master = Gain(value);
+    }
+
+    /// <summary>The volume of sound effects, 0..1 (every clip a source plays is an effect), on top of <see cref="MasterVolume"/>.</summary>
+    public float EffectsVolume
+    {
+        get => _effects;
+        set => _effects = Gain(value);
+    }
+
+    /// <summary>Silences everything that starts from now on, whatever the volumes (the window lost the focus).</summary>
+    public bool Muted { get; set; }
+
+    /// <summary>What a clip asked to play at full volume reaches the output at.</summary>
+    public float EffectsGain => Muted ? 0f : _master * _effects;
+
+    private static float Gain(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+
     /// <summary>The audio system of the current runtime, or null when there is none.</summary>
     public static AudioSystem? Current => Runtime.Current?.GetSystem<AudioSystem>();
 
-    /// <summary>Plays <paramref name="clip"/>; a null <paramref name="source"/> is a one-shot of no object.</summary>
+    /// <summary>
+    /// Plays <paramref name="clip"/>; a null <paramref name="source"/> is a one-shot of no object. The trace keeps the
+    /// volume asked for; the output gets it times <see cref="EffectsGain"/>. Voices already playing keep the gain
+    /// they started with.
+    /// </summary>
     public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
     {
         ArgumentNullException.ThrowIfNull(clip);
@@ -56,7 +84,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             ("source", source?.OwnerOrNull?.Path)));
         try
         {
-            _output.Play(clip, pitch, volume, source, oneShot || source is null);
+            _output.Play(clip, pitch, volume * EffectsGain, source, oneShot || source is null);
         }
         catch (Exception ex)
         {

@@ -48,15 +48,31 @@ public sealed class CodeContent : IContent
     public T? LoadResource<T>(string path) where T : class => _resources.TryGetValue(path, out var r) ? r as T : null;
 
     /// <summary>
-    /// The resources of type <typeparamref name="T"/> added directly under <paramref name="folder"/> (not in its
-    /// subfolders), in ordinal path order.
+    /// The resources of type <typeparamref name="T"/> added under <paramref name="folder"/>, in ordinal path order:
+    /// those directly in it, and with <paramref name="includeSubfolders"/> then each subfolder's, and so on down.
     /// </summary>
-    public IReadOnlyList<T> LoadAllResources<T>(string folder) where T : class
+    public IReadOnlyList<T> LoadAllResources<T>(string folder, bool includeSubfolders = false) where T : class
     {
         var prefix = folder.TrimEnd('/') + "/";
-        return _resources.Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal) && kv.Key.IndexOf('/', prefix.Length) < 0)
-            .OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => kv.Value).OfType<T>().ToArray();
+        return _resources.Where(kv => kv.Key.StartsWith(prefix, StringComparison.Ordinal) && (includeSubfolders || kv.Key.IndexOf('/', prefix.Length) < 0))
+            .OrderBy(kv => kv.Key, FolderOrder).Select(kv => kv.Value).OfType<T>().ToArray();
     }
+
+    // a folder's own resources before its subfolders', names in ordinal order at every level
+    private static readonly Comparer<string> FolderOrder = Comparer<string>.Create(static (x, y) =>
+    {
+        var a = x.Split('/');
+        var b = y.Split('/');
+        for (var i = 0; i < Math.Min(a.Length, b.Length); i++)
+        {
+            if (a[i] == b[i]) continue;
+            var aFile = i == a.Length - 1;
+            var bFile = i == b.Length - 1;
+            if (aFile != bFile) return aFile ? -1 : 1;
+            return string.CompareOrdinal(a[i], b[i]);
+        }
+        return a.Length.CompareTo(b.Length);
+    });
 }
 
 /// <summary>Adds dormant objects and components to a scene that is being built.</summary>

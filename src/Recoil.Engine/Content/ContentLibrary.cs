@@ -106,9 +106,10 @@ public sealed class ContentLibrary : IContent
 
     /// <summary>
     /// Every resource of type <typeparamref name="T"/> directly in <paramref name="folder"/> under
-    /// <see cref="ResourcesFolder"/>, in ordinal file-name order; empty when the folder does not exist.
+    /// <see cref="ResourcesFolder"/>, in ordinal file-name order; with <paramref name="includeSubfolders"/> then
+    /// each subfolder's (linked folders are not walked into). Empty when the folder does not exist.
     /// </summary>
-    public IReadOnlyList<T> LoadAllResources<T>(string folder) where T : class
+    public IReadOnlyList<T> LoadAllResources<T>(string folder, bool includeSubfolders = false) where T : class
     {
         var result = new List<T>();
         if (!TryResourcePath(folder, out var relative, allowFolderItself: true)) return result;
@@ -118,12 +119,18 @@ public sealed class ContentLibrary : IContent
             return result;
         }
         if (!Directory.Exists(fullDir)) return result;
+        AddFolder(relative, fullDir, includeSubfolders, result);
+        return result;
+    }
+
+    private void AddFolder<T>(string relative, string fullDir, bool includeSubfolders, List<T> result) where T : class
+    {
         foreach (var name in Directory.GetFiles(fullDir).Select(Path.GetFileName).Order(StringComparer.Ordinal))
         {
             var file = relative + "/" + name;
             var ext = Path.GetExtension(name!).ToLowerInvariant();
             if (ext != ".json" && !_loaders.ContainsKey(ext)) continue;
-            if (!ContentPaths.TryResolve(_root, file, out var full, out problem))
+            if (!ContentPaths.TryResolve(_root, file, out var full, out var problem))
             {
                 _errors.Report(new ContentWhere(file), problem);
                 continue;
@@ -131,7 +138,14 @@ public sealed class ContentLibrary : IContent
             if (IsSidecar(full)) continue;
             if (As<T>(LoadAsset(file, full, out _)) is { } found) result.Add(found);
         }
-        return result;
+        if (!includeSubfolders) return;
+        foreach (var name in Directory.GetDirectories(fullDir).Select(Path.GetFileName).Order(StringComparer.Ordinal))
+        {
+            var fullSub = Path.Combine(fullDir, name!);
+            // a linked folder is not walked into: it could lead back up the tree or out of the content root
+            if (new DirectoryInfo(fullSub).LinkTarget is not null) continue;
+            AddFolder(relative + "/" + name, fullSub, includeSubfolders, result);
+        }
     }
 
     // ---- scenes ----

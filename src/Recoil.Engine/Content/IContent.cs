@@ -17,6 +17,9 @@ public interface IContent
     /// <summary>Loads a resource by path under the resources folder (no extension), or null when there is none of that type.</summary>
     T? LoadResource<T>(string path) where T : class;
 
-    /// <summary>Every resource of type <typeparamref name="T"/> directly in a resources folder, in name order.</summary>
-    IReadOnlyList<T> LoadAllResources<T>(string folder) where T : class;
+    /// <summary>
+    /// Every resource of type <typeparamref name="T"/> directly in a resources folder, in name order; with
+    /// <paramref name="includeSubfolders"/>, then those of each subfolder in name order, and so on down.
+    /// </summary>
+    IReadOnlyList<T> LoadAllResources<T>(string folder, bool includeSubfolders = false) where T : class;
 }

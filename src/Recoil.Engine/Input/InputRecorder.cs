@@ -14,6 +14,12 @@ public sealed class InputRecorder
     private Vector2 _lastPointer = new(float.NaN);
     private readonly bool[] _buttons = new bool[InputState.ButtonCount];
     private readonly HashSet<Key> _keys = new();
+    private readonly bool[] _padButtons = new bool[InputState.PadButtonCount];
+    private Vector2 _leftStick;
+    private Vector2 _rightStick;
+    private float _leftTrigger;
+    private float _rightTrigger;
+    private bool _focus = true;
 
     /// <summary>Everything recorded so far, in frame order.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
@@ -49,7 +55,37 @@ public sealed class InputRecorder
         foreach (var t in input.Touches)
             if (t.Phase != TouchStage.Stationary)
                 _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchStage = t.Phase });
+        if (input.HasFocus != _focus)
+        {
+            _focus = input.HasFocus;
+            _events.Add(new InputScriptEvent { Frame = frame, Focus = _focus });
+        }
+        RecordPad(frame, input);
         if (input.TypedText.Length > 0) _events.Add(new InputScriptEvent { Frame = frame, Text = input.TypedText });
+    }
+
+    // axes first: a trigger's button follows its axis on replay
+    private void RecordPad(int frame, InputState input)
+    {
+        if (input.LeftStick != _leftStick || input.RightStick != _rightStick || input.LeftTrigger != _leftTrigger || input.RightTrigger != _rightTrigger)
+        {
+            _events.Add(new InputScriptEvent
+            {
+                Frame = frame,
+                PadLeftStick = input.LeftStick != _leftStick ? input.LeftStick : null,
+                PadRightStick = input.RightStick != _rightStick ? input.RightStick : null,
+                PadLeftTrigger = input.LeftTrigger != _leftTrigger ? input.LeftTrigger : null,
+                PadRightTrigger = input.RightTrigger != _rightTrigger ? input.RightTrigger : null,
+            });
+            (_leftStick, _rightStick, _leftTrigger, _rightTrigger) = (input.LeftStick, input.RightStick, input.LeftTrigger, input.RightTrigger);
+        }
+        for (var b = 0; b < InputState.PadButtonCount; b++)
+        {
+            var held = input.PadButtonHeld((PadButton)b);
+            if (held == _padButtons[b]) continue;
+            _padButtons[b] = held;
+            _events.Add(new InputScriptEvent { Frame = frame, PadButton = (PadButton)b, Action = held ? "down" : "up" });
+        }
     }
 
     /// <summary>Records a console command run on <paramref name="frame"/>.</summary>
@@ -83,6 +119,18 @@ public sealed class InputRecorder
                     _ => "began",
                 });
             }
+            if (e.PadButton is { } pb) { w.WriteString("padButton", pb.ToString()); w.WriteString("action", e.Action); }
+            if (e.PadLeftStick is not null || e.PadRightStick is not null || e.PadLeftTrigger is not null || e.PadRightTrigger is not null)
+            {
+                w.WritePropertyName("pad");
+                w.WriteStartObject();
+                if (e.PadLeftStick is { } ls) { w.WritePropertyName("leftStick"); WriteVec(w, ls); }
+                if (e.PadRightStick is { } rs) { w.WritePropertyName("rightStick"); WriteVec(w, rs); }
+                if (e.PadLeftTrigger is { } lt) w.WriteNumber("leftTrigger", lt);
+                if (e.PadRightTrigger is { } rt) w.WriteNumber("rightTrigger", rt);
+                w.WriteEndObject();
+            }
+            if (e.Focus is { } focus) w.WriteBoolean("focus", focus);
             if (e.Text is { } text) w.WriteString("text", text);
             if (e.Command is { } command) w.WriteString("command", command);
             w.WriteEndObject();

@@ -86,6 +86,7 @@ public sealed class InputScript
             if (e.Key is { } k && e.Action is { } ka) input.SetKey(k, ka == "down");
             if (e.TouchId is { } id) input.SetTouch(id, e.TouchPosition ?? Vector2.Zero, e.TouchStage ?? TouchStage.Began);
             if (e.Text is { } text) foreach (var ch in text) input.AddTyped(ch);
+            InputScriptDevices.Apply(e, input);
             if (e.Command is { } cmd) runCommand(cmd);
         }
     }
@@ -106,7 +107,7 @@ public sealed class InputScript
         if (e.ValueKind != JsonValueKind.Object) throw new InputScriptException($"{where}: expected an object");
         var frame = RequireInt(e, "frame", where);
         if (frame < 1) throw new InputScriptException($"{where}: 'frame' must be 1 or more (frames count from 1), found {frame}");
-        var known = new HashSet<string> { "frame", "pointer", "button", "action", "key", "touch", "position", "phase", "drag", "command", "text", "step" };
+        var known = new HashSet<string> { "frame", "pointer", "button", "action", "key", "touch", "position", "phase", "drag", "command", "text", "step", "pad", "padButton", "focus" };
         foreach (var p in e.EnumerateObject())
             if (!known.Contains(p.Name)) throw new InputScriptException($"{where}: unknown field '{p.Name}' (expected one of {string.Join(", ", known)})");
 
@@ -159,6 +160,7 @@ public sealed class InputScript
             }
             ev = ev with { TouchId = id, TouchPosition = ReadVector(pos, where, "position"), TouchStage = phase };
         }
+        ev = InputScriptDevices.Read(e, where, action, ev);
         if (e.TryGetProperty("command", out var cmd))
         {
             if (cmd.ValueKind != JsonValueKind.String) throw new InputScriptException($"{where}: 'command' must be a string such as \"load Menu\"");

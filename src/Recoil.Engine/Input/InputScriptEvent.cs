@@ -35,6 +35,24 @@ public sealed record InputScriptEvent
     /// <summary>Text typed this frame, as the console reads it.</summary>
     public string? Text { get; init; }
 
+    /// <summary>A pad button, with <see cref="Action"/> "down" or "up".</summary>
+    public PadButton? PadButton { get; init; }
+
+    /// <summary>Pad axes set by this event; the ones left null keep their value.</summary>
+    public Vector2? PadLeftStick { get; init; }
+
+    /// <summary>The right stick, each axis -1..1, y up.</summary>
+    public Vector2? PadRightStick { get; init; }
+
+    /// <summary>The left trigger, 0 released .. 1 pulled fully.</summary>
+    public float? PadLeftTrigger { get; init; }
+
+    /// <summary>The right trigger, 0 released .. 1 pulled fully.</summary>
+    public float? PadRightTrigger { get; init; }
+
+    /// <summary>The window gained (true) or lost (false) the focus.</summary>
+    public bool? Focus { get; init; }
+
     /// <summary>Recorded frame step, for replays.</summary>
     public float? Step { get; init; }
 }

@@ -30,6 +30,39 @@ public static class PlayerInput
     /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public static bool KeyReleased(Key key) => S.KeyReleased(key);
 
+    /// <summary>True while <paramref name="button"/> is down on the pad.</summary>
+    public static bool PadButtonHeld(PadButton button) => S.PadButtonHeld(button);
+
+    /// <summary>True in the frame <paramref name="button"/> went down.</summary>
+    public static bool PadButtonPressed(PadButton button) => S.PadButtonPressed(button);
+
+    /// <summary>True in the frame <paramref name="button"/> came up.</summary>
+    public static bool PadButtonReleased(PadButton button) => S.PadButtonReleased(button);
+
+    /// <summary>The pad's left stick, each axis -1..1, y up.</summary>
+    public static Vector2 LeftStick => S.LeftStick;
+
+    /// <summary>The pad's right stick, each axis -1..1, y up.</summary>
+    public static Vector2 RightStick => S.RightStick;
+
+    /// <summary>The pad's left trigger, 0 released .. 1 pulled fully.</summary>
+    public static float LeftTrigger => S.LeftTrigger;
+
+    /// <summary>The pad's right trigger, 0 released .. 1 pulled fully.</summary>
+    public static float RightTrigger => S.RightTrigger;
+
+    /// <summary>Whether the window has the focus; <see cref="FocusLost"/> and <see cref="FocusGained"/> are true for the one frame it changes.</summary>
+    public static bool HasFocus => S.HasFocus;
+
+    /// <summary>True in the frame the window lost the focus.</summary>
+    public static bool FocusLost => S.FocusLost;
+
+    /// <summary>True in the frame the window gained the focus.</summary>
+    public static bool FocusGained => S.FocusGained;
+
+    /// <summary>The device the player used most recently.</summary>
+    public static InputDevice LastDevice => S.LastDevice;
+
     /// <summary>The touches down this frame, including those that ended in it.</summary>
     public static IReadOnlyList<Touch> Touches => S.Touches;
 

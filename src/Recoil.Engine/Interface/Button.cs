@@ -8,8 +8,9 @@ namespace Recoil.Engine.Interface;
 /// Clicked when the primary pointer button goes down and comes up over it (in one frame or several) while
 /// it is interactable. Its state tints <see cref="targetVisual"/> (by default the graphic on its own object);
 /// the tint changes at once. The element that catches the pointer is its own graphic or a descendant's.
+/// The keyboard or pad clicks it through the <see cref="FocusNavigator"/>.
 /// </summary>
-public sealed class Button : Component
+public sealed class Button : Component, IFocusable
 {
     /// <summary>
     /// Whether the pointer can click the button; false shows <see cref="disabledColor"/>. A fade group above can
@@ -38,6 +39,9 @@ public sealed class Button : Component
     /// <summary>What a click runs: the scene file's calls, then the listeners added at run time.</summary>
     public ClickEvent onClick = new();
 
+    /// <summary>Where the keyboard or pad focus lands when its screen opens (the first such button, top left first).</summary>
+    public bool firstFocus;
+
     internal ButtonState State { get; private set; }
 
     /// <summary>Shortcut for <c>onClick.AddListener</c>.</summary>
@@ -57,6 +61,17 @@ public sealed class Button : Component
 
     /// <summary>Runs the click as the pointer would, interactable or not.</summary>
     public void Click() => onClick.Invoke();
+
+    Component IFocusable.Element => this;
+
+    bool IFocusable.CanFocus => IsInPlay && IsInteractable();
+
+    bool IFocusable.FirstFocus => firstFocus;
+
+    void IFocusable.Submit()
+    {
+        if (IsInteractable()) Click();
+    }
 
     /// <summary>
     /// Picks the target visual when none is set, checks every call of <see cref="onClick"/> (logging the ones

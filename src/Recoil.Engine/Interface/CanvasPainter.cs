@@ -1,3 +1,4 @@
+using System.Numerics;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 
@@ -7,12 +8,16 @@ namespace Recoil.Engine.Interface;
 /// Draws the interface over the world: every active, enabled root canvas in sorting order, each in hierarchy
 /// order (parents under their children, earlier siblings under later ones), through the backend's
 /// <see cref="IScreenPainter"/>. Fade groups multiply the alpha of everything under them; a disabled nested
-/// canvas hides its contents. Layout changes are applied before drawing.
+/// canvas hides its contents. Layout changes are applied before drawing. The element with the keyboard or pad
+/// focus gets a ring around it while the <see cref="FocusNavigator"/> shows the focus.
 /// </summary>
 public sealed class CanvasPainter : IOverlayDrawer
 {
     private readonly Runtime _runtime;
     private readonly InterfaceRegistry _registry = new();
+    private SceneObject? _focusOwner;
+    private Color _focusColor;
+    private float _scale = 1f;
 
     /// <summary>A painter for the interface of <paramref name="runtime"/>.</summary>
     public CanvasPainter(Runtime runtime)
@@ -28,15 +33,20 @@ public sealed class CanvasPainter : IOverlayDrawer
     {
         _registry.Refresh(_runtime);
         _registry.UpdateLayout(_runtime.Platform.ScreenWidth, _runtime.Platform.ScreenHeight);
+        var navigator = _runtime.GetSystem<FocusNavigator>();
+        _focusOwner = navigator is { ShowsFocus: true } ? navigator.Focused?.Owner : null;
+        _focusColor = navigator?.FocusColor ?? Color.White;
         var roots = _registry.RootCanvases;
         for (var i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
+            _scale = canvas.ScaleFactor;
             if (canvas.IsInPlay) DrawTree(painter, canvas.Transform, 1f);
         }
+        _focusOwner = null;
     }
 
-    private static void DrawTree(IScreenPainter painter, Transform t, float alpha)
+    private void DrawTree(IScreenPainter painter, Transform t, float alpha)
     {
         var o = t.Owner;
         if (!o.ActiveInTree) return;
@@ -49,5 +59,20 @@ public sealed class CanvasPainter : IOverlayDrawer
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(painter, children[i], alpha);
+        if (ReferenceEquals(o, _focusOwner) && o.Find<UiRect>() is { } focused) DrawFocusRing(painter, focused.ScreenRect, alpha);
+    }
+
+    // over the element and its contents, under whatever is drawn later
+    private void DrawFocusRing(IScreenPainter painter, Rect r, float alpha)
+    {
+        var gap = 6f * _scale;
+        var width = MathF.Max(2f, 5f * _scale);
+        var color = _focusColor with { a = _focusColor.a * alpha };
+        var min = r.Min - new Vector2(gap + width);
+        var size = r.Size + new Vector2(2 * (gap + width));
+        painter.FillRect(min, new Vector2(size.X, width), color);
+        painter.FillRect(new Vector2(min.X, min.Y + size.Y - width), new Vector2(size.X, width), color);
+        painter.FillRect(new Vector2(min.X, min.Y + width), new Vector2(width, size.Y - 2 * width), color);
+        painter.FillRect(new Vector2(min.X + size.X - width, min.Y + width), new Vector2(width, size.Y - 2 * width), color);
     }
 }

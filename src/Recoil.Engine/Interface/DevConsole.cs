@@ -11,7 +11,8 @@ public sealed class DevConsole : IFrameSystem
 {
     private readonly System.Text.StringBuilder _line = new();
 
-    internal bool IsOpen { get; private set; }
+    /// <summary>True while the console is open and takes the typed text.</summary>
+    public bool IsOpen { get; private set; }
 
     internal string Line => _line.ToString();
 

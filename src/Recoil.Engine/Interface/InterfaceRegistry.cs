@@ -14,6 +14,7 @@ internal sealed class InterfaceRegistry
     private readonly List<Canvas> _roots = new();
     private readonly List<Button> _buttons = new();
     private readonly List<GridLayout> _grids = new();
+    private readonly List<Slider> _sliders = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
@@ -24,6 +25,8 @@ internal sealed class InterfaceRegistry
 
     public IReadOnlyList<GridLayout> Grids => _grids;
 
+    public IReadOnlyList<Slider> Sliders => _sliders;
+
     public void Refresh(Runtime runtime)
     {
         if (!ReferenceEquals(runtime, _runtime))
@@ -31,6 +34,7 @@ internal sealed class InterfaceRegistry
             _canvases.Clear();
             _buttons.Clear();
             _grids.Clear();
+            _sliders.Clear();
             _runtime = runtime;
             _lastSeenOrder = 0;
         }
@@ -38,6 +42,7 @@ internal sealed class InterfaceRegistry
         _canvases.RemoveAll(static c => c.IsMissing());
         _buttons.RemoveAll(static c => c.IsMissing());
         _grids.RemoveAll(static c => c.IsMissing());
+        _sliders.RemoveAll(static c => c.IsMissing());
 
         var live = runtime.LiveComponents;
         var first = live.Count;
@@ -49,6 +54,7 @@ internal sealed class InterfaceRegistry
                 case Canvas c when !c.IsMissing(): _canvases.Add(c); break;
                 case Button b when !b.IsMissing(): _buttons.Add(b); break;
                 case GridLayout g when !g.IsMissing(): _grids.Add(g); break;
+                case Slider sl when !sl.IsMissing(): _sliders.Add(sl); break;
             }
         }
         if (live.Count > 0 && live[^1].Order > _lastSeenOrder) _lastSeenOrder = live[^1].Order;

@@ -5,7 +5,8 @@ namespace Recoil.Engine.Loop;
 /// <summary>
 /// Runs routines. A routine's first step runs inside <see cref="Start"/>; later steps run in the
 /// frame's routine phase, never in the frame in which the wait began. A routine whose owner is
-/// destroyed or inactive ends without running further.
+/// destroyed, or whose owner's object is deactivated, ends without running further; disabling the
+/// owning component alone leaves it running.
 /// </summary>
 public sealed class RoutineScheduler
 {
@@ -53,7 +54,7 @@ public sealed class RoutineScheduler
         foreach (var r in _snapshot)
         {
             if (r.IsDone) continue;
-            if (r.Owner.IsDestroyed || !r.Owner.IsInPlay)
+            if (r.Owner.IsDestroyed || r.Owner.OwnerOrNull is not { ActiveInTree: true })
             {
                 r.IsDone = true;
                 continue;

@@ -57,7 +57,7 @@ public abstract class Collider : Component
         set { if (Setting.Assign(ref _offset, value)) ShapeChanged(); }
     }
 
-    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/>.</summary>
+    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it.</summary>
     [Setting]
     public int layer
     {

@@ -7,8 +7,9 @@ namespace Recoil.Engine.Physics;
 /// <para>
 /// Queries see colliders added, removed or reshaped since the last step, and bodies moved through
 /// <see cref="Body.position"/>; a transform moved directly counts from the next step, when the world
-/// picks it up. Layer <see cref="Layers.IgnoreQueries"/> is always skipped, whatever the mask. A collider the
-/// ray starts inside is not reported.
+/// picks it up. A query sees the layers of its mask; the default mask, <see cref="Layers.QueryMask"/>, skips
+/// <see cref="Layers.IgnoreQueries"/>, and <see cref="Layers.AllMask"/> sees that layer too. A collider the ray
+/// starts inside is not reported.
 /// </para>
 /// <para>
 /// Ray casts skip trigger colliders by default, so pickups and trigger areas never stop a hook or a beam;
@@ -30,7 +31,7 @@ public static class PhysicsQueries
     /// The nearest collider along a ray from <paramref name="origin"/> in <paramref name="direction"/> (any length),
     /// up to <paramref name="distance"/> (unlimited by default). A zero direction hits nothing.
     /// </summary>
-    public static RayHit CastRay(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.AllMask, bool includeTriggers = false)
+    public static RayHit CastRay(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = Layers.QueryMask, bool includeTriggers = false)
         => World.Queries.CastRay(origin, direction, distance, layerMask, includeTriggers);
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with every collider overlapping the circle, in creation order; returns how many.</summary>
@@ -41,7 +42,7 @@ public static class PhysicsQueries
     }
 
     /// <summary>The first (earliest created) collider overlapping the circle, or null.</summary>
-    public static Collider? QueryCircle(Vector2 center, float radius, int layerMask = Layers.AllMask, bool includeTriggers = true)
+    public static Collider? QueryCircle(Vector2 center, float radius, int layerMask = Layers.QueryMask, bool includeTriggers = true)
     {
         var world = World;
         var results = world.OverlapBuffer;

@@ -59,7 +59,7 @@ internal sealed class WorldQueries
         var reach = MathF.Min(distance, ReachFrom(origin));
         if (!(reach > 0)) return default;
 
-        _mask = layerMask & Layers.QueryMask;
+        _mask = layerMask;
         _triggers = includeTriggers;
         _sweeper = null;
         _hit = null;
@@ -106,7 +106,7 @@ internal sealed class WorldQueries
         results.Clear();
         if (!AetherMath.IsFinite(center) || !(radius >= 0) || !float.IsFinite(radius)) return 0;
         var r = MathF.Max(radius, 1e-4f);
-        _mask = layerMask & Layers.QueryMask;
+        _mask = layerMask;
         _triggers = includeTriggers;
         _results = results;
         _queryStamp++;

@@ -105,9 +105,13 @@ public sealed class ParticleEmitter : Component
     private float _rateDebt;
     private bool _emitting;
     private bool _paused;
+    private bool _stopped;
 
-    /// <summary>True from <see cref="Play"/> while emitting or while particles are alive, unless paused.</summary>
-    public bool isPlaying => !_paused && (_emitting || _count > 0);
+    /// <summary>
+    /// True from <see cref="Play"/> while emitting, and after a one-shot's last cycle while its particles are alive;
+    /// false once paused or stopped, even while particles left by <see cref="Stop"/> fly on.
+    /// </summary>
+    public bool isPlaying => !_paused && !_stopped && (_emitting || _count > 0);
 
     /// <summary>True while new particles are born (playing, not paused, and not past the end of a one-shot).</summary>
     public bool isEmitting => _emitting && !_paused;
@@ -122,10 +126,14 @@ public sealed class ParticleEmitter : Component
     /// <summary>The live particles, oldest first, until the next step changes them.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>How many particles it has room for (its limit, once it has run).</summary>
+    internal int Capacity => _particles.Length;
+
     /// <summary>Starts emitting from the beginning of a cycle, or resumes a pause where it left off.</summary>
     public void Play()
     {
         _paused = false;
+        _stopped = false;
         if (_emitting) return;
         _emitting = true;
         _time = 0f;
@@ -133,12 +141,17 @@ public sealed class ParticleEmitter : Component
     }
 
     /// <summary>Stops emitting; live particles go on until they die.</summary>
-    public void Stop() => _emitting = false;
+    public void Stop()
+    {
+        _emitting = false;
+        _stopped = true;
+    }
 
     /// <summary>Stops emitting and removes every particle at once.</summary>
     public void StopAndClear()
     {
         _emitting = false;
+        _stopped = true;
         _paused = false;
         _count = 0;
     }

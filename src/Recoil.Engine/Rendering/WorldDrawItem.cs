@@ -1,12 +1,12 @@
 using System.Numerics;
-using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
 /// One thing to draw in world space (y up). Quads are <see cref="LocalMin"/>..<see cref="LocalMin"/>+<see cref="LocalSize"/>
 /// in the object's local space, carried to the world by <see cref="World"/>; circles are given in world space;
-/// lines are a range of <see cref="WorldDrawList.Vertices"/>; particles are read from their system.
+/// lines are a range of <see cref="WorldDrawList.Vertices"/>, particles a range of <see cref="WorldDrawList.Particles"/>.
+/// Plain values only, so a backend needs nothing of the scene to draw it.
 /// Items compare by draw order: <see cref="SortingOrder"/>, then creation order.
 /// </summary>
 public struct WorldDrawItem : IComparable<WorldDrawItem>
@@ -14,10 +14,10 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>Which of the fields below describe the item.</summary>
     public WorldShape Shape;
 
-    /// <summary>The component that asked for this item (a sprite view, collider, polyline or particle emitter).</summary>
-    public Component Source;
-
-    /// <summary>The picture (of a quad, or of every particle), or null for a flat <see cref="Color"/>.</summary>
+    /// <summary>
+    /// The picture (of a quad, or of every particle), or null for a flat <see cref="Color"/>: its file and pixel size,
+    /// and the handle the backend keeps its uploaded texture in.
+    /// </summary>
     public Sprite? Sprite;
 
     /// <summary>The flat colour, or the tint that multiplies the picture.</summary>
@@ -53,10 +53,10 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>A circle's radius in world units.</summary>
     public float Radius;
 
-    /// <summary>A line's first vertex in <see cref="WorldDrawList.Vertices"/>.</summary>
+    /// <summary>A line's first vertex in <see cref="WorldDrawList.Vertices"/>, or the first of an emitter's <see cref="WorldDrawList.Particles"/>.</summary>
     public int First;
 
-    /// <summary>A line's vertex count (twice its points).</summary>
+    /// <summary>A line's vertex count (twice its points), or an emitter's particle count.</summary>
     public int Count;
 
     /// <summary>The source's draw order: higher draws later, on top.</summary>

@@ -8,8 +8,10 @@ namespace Recoil.Engine.Rendering;
 /// What the world shows this frame, in draw order, for any backend: every enabled sprite view, polyline
 /// and particle emitter on an active object, and a flat shape for each enabled collider whose object
 /// has no sprite view, so that a scene without art still shows its layout. With gizmos on, the gizmo
-/// hooks' markers follow in <see cref="Gizmos"/>, to be drawn over all of it. Buffers are reused: collecting
-/// allocates nothing once the buffers have grown to the scene's size.
+/// hooks' markers follow in <see cref="Gizmos"/>, to be drawn over all of it. The runtime collects it in the
+/// draw step of every frame that is drawn and hands it to the platform: plain values (quads, circles, line
+/// vertices, particles, the view), no components. Buffers are reused: collecting allocates nothing once the
+/// buffers have grown to the scene's size.
 /// </summary>
 public sealed class WorldDrawList
 {
@@ -25,12 +27,18 @@ public sealed class WorldDrawList
     private readonly RenderRegistry _registry = new();
     private readonly HashSet<Component> _failedGizmos = new();
     private WorldDrawItem[] _items = new WorldDrawItem[64];
+    private Component[] _sources = new Component[64];
     private int _count;
     private WorldVertex[] _vertices = new WorldVertex[64];
     private int _vertexCount;
+    private WorldParticle[] _particles = new WorldParticle[64];
+    private int _particleCount;
 
-    /// <summary>The camera to draw through, or null when the scene has none.</summary>
-    public Camera? Camera { get; private set; }
+    /// <summary>Where the world is seen from (the main camera), or null when the scene has no camera.</summary>
+    public WorldView? View { get; private set; }
+
+    /// <summary>The camera <see cref="View"/> was taken from.</summary>
+    internal Camera? Camera { get; private set; }
 
     /// <summary>Draw colliders that have no sprite view on their object.</summary>
     public bool ShowBareColliders { get; set; } = true;
@@ -44,23 +52,30 @@ public sealed class WorldDrawList
     /// <summary>The vertices of this frame's lines (see <see cref="WorldShape.Line"/>).</summary>
     public ReadOnlySpan<WorldVertex> Vertices => _vertices.AsSpan(0, _vertexCount);
 
+    /// <summary>This frame's particles, emitter by emitter (see <see cref="WorldShape.Particles"/>).</summary>
+    public ReadOnlySpan<WorldParticle> Particles => _particles.AsSpan(0, _particleCount);
+
     /// <summary>This frame's debug markers; empty unless the runtime runs with gizmos on.</summary>
     public GizmoDrawer Gizmos { get; } = new();
 
-    /// <summary>The engine's lists of cameras and drawable components, refreshed by <see cref="Collect"/>.</summary>
-    public RenderRegistry Registry => _registry;
+    /// <summary>The component each item of <see cref="Items"/> was made for, at the same index.</summary>
+    internal ReadOnlySpan<Component> Sources => _sources.AsSpan(0, _count);
 
-    /// <summary>Rebuilds the list from the live components of <paramref name="runtime"/>, once per drawn frame.</summary>
-    public void Collect(Runtime runtime)
+    internal RenderRegistry Registry => _registry;
+
+    internal void Collect(Runtime runtime)
     {
         // drop last frame's references so destroyed components are not kept alive
         Array.Clear(_items, 0, _count);
+        Array.Clear(_sources, 0, _count);
         _count = 0;
         _vertexCount = 0;
+        _particleCount = 0;
         Gizmos.Clear();
 
         _registry.Refresh(runtime);
         Camera = _registry.MainCamera;
+        View = Camera is { } camera ? new WorldView(Flat(camera.Transform.Position), camera.halfHeight, camera.backgroundColor) : null;
 
         var sprites = _registry.Sprites;
         for (var i = 0; i < sprites.Count; i++)
@@ -93,7 +108,7 @@ public sealed class WorldDrawList
             if (p.IsInPlay && p.particleCount > 0) AddParticles(p);
         }
 
-        _items.AsSpan(0, _count).Sort();
+        _items.AsSpan(0, _count).Sort(_sources.AsSpan(0, _count));
 
         if (runtime.Options.Gizmos) CollectGizmos(runtime);
     }
@@ -124,9 +139,8 @@ public sealed class WorldDrawList
         var size = s.LocalSize;
         var pivot = s.sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
         var world = s.Transform.WorldMatrix;
-        ref var item = ref Next();
+        ref var item = ref Next(s);
         item.Shape = WorldShape.Quad;
-        item.Source = s;
         item.Sprite = s.sprite;
         item.Color = s.color;
         item.World = world;
@@ -170,13 +184,27 @@ public sealed class WorldDrawList
 
     private void AddParticles(ParticleEmitter p)
     {
-        ref var item = ref Next();
+        var live = p.Particles;
+        var first = _particleCount;
+        // room for all the emitter may hold, so a growing spray does not grow the buffer frame after frame
+        var needed = _particleCount + Math.Max(live.Length, p.Capacity);
+        if (needed > _particles.Length) Array.Resize(ref _particles, Math.Max(needed, _particles.Length * 2));
+        foreach (ref readonly var particle in live)
+        {
+            ref var drawn = ref _particles[_particleCount++];
+            drawn.Position = new Vector2(particle.position.X, particle.position.Y);
+            drawn.Size = particle.startSize;
+            drawn.Color = particle.startColor;
+        }
+
+        ref var item = ref Next(p);
         item.Shape = WorldShape.Particles;
-        item.Source = p;
         item.Sprite = p.sprite;
         item.Color = Color.White;
         item.World = Matrix3x2.Identity;
         item.Repeat = Vector2.One;
+        item.First = first;
+        item.Count = live.Length;
         item.SortingOrder = p.drawOrder;
         item.CreationOrder = p.Order;
     }
@@ -215,9 +243,8 @@ public sealed class WorldDrawList
             if (outgoing != Vector2.Zero) incoming = outgoing;
         }
 
-        ref var item = ref Next();
+        ref var item = ref Next(line);
         item.Shape = WorldShape.Line;
-        item.Source = line;
         item.Color = line.startColor;
         item.World = Matrix3x2.Identity;
         item.Repeat = Vector2.One;
@@ -265,8 +292,7 @@ public sealed class WorldDrawList
 
     private ref WorldDrawItem NextCollider(Collider c, Matrix3x2 world)
     {
-        ref var item = ref Next();
-        item.Source = c;
+        ref var item = ref Next(c);
         item.Color = c.isTrigger ? TriggerColor : ColliderColor;
         item.World = world;
         item.Repeat = Vector2.One;
@@ -274,13 +300,20 @@ public sealed class WorldDrawList
         return ref item;
     }
 
-    private ref WorldDrawItem Next()
+    private ref WorldDrawItem Next(Component source)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _sources, _items.Length);
+        }
+        _sources[_count] = source;
         ref var item = ref _items[_count++];
         item = default;
         return ref item;
     }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Y);
 
     private static Vector2 AxisScale(Matrix3x2 m)
         => new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));

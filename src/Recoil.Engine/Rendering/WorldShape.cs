@@ -15,6 +15,9 @@ public enum WorldShape
     /// </summary>
     Line,
 
-    /// <summary>The live particles of the <see cref="ParticleEmitter"/> in <see cref="WorldDrawItem.Source"/>, oldest first.</summary>
+    /// <summary>
+    /// An emitter's live particles, oldest first: <see cref="WorldDrawItem.Count"/> of <see cref="WorldDrawList.Particles"/>
+    /// from <see cref="WorldDrawItem.First"/>, each drawn with the item's picture if it has one.
+    /// </summary>
     Particles,
 }

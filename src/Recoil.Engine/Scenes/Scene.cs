@@ -22,7 +22,8 @@ public sealed class Scene
 
     internal bool IsUnloaded { get; set; }
 
-    internal IReadOnlyList<SceneObject> Roots => _roots;
+    /// <summary>The objects at the top level of the scene, in the order they came there.</summary>
+    public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
 

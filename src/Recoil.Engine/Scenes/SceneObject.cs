@@ -43,13 +43,18 @@ public sealed class SceneObject
         set { if (Setting.Assign(ref _active, value)) RefreshActiveInTree(); }
     }
 
-    internal bool ActiveInTree { get; private set; } = true;
+    /// <summary>True while the object and all its ancestors are <see cref="Active"/>.</summary>
+    public bool ActiveInTree { get; private set; } = true;
 
     internal bool IsDestroyed { get; set; }
 
     internal bool IsPendingDestroy { get; set; }
 
-    internal IReadOnlyList<Component> Components => _components;
+    /// <summary>
+    /// The components on the object in the order they were added; one destroyed on its own leaves the list when
+    /// its destruction takes effect.
+    /// </summary>
+    public IReadOnlyList<Component> Components => _components;
 
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? -1;
 

@@ -18,9 +18,11 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
-    internal SceneObject Owner { get; }
+    /// <summary>The object this transform places.</summary>
+    public SceneObject Owner { get; }
 
-    internal Transform? Parent => _parent;
+    /// <summary>The parent transform; null at the top level.</summary>
+    public Transform? Parent => _parent;
 
     internal IReadOnlyList<Transform> Children => _children;
 

@@ -19,6 +19,7 @@ public sealed class PreferencesStore
 
     // Set when a damaged file could not be moved aside: writing would destroy the only copy.
     private bool _saveRefused;
+    private bool _changed;
 
     /// <summary>
     /// Loads the preferences at <paramref name="filePath"/>. A missing file starts empty; a damaged one is logged
@@ -43,6 +44,9 @@ public sealed class PreferencesStore
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
+    /// <summary>True when a value was set or deleted since the last successful <see cref="Save"/> (or the load).</summary>
+    public bool HasUnsavedChanges => _changed;
+
     /// <summary>Snapshot in ordinal key order.</summary>
     public IReadOnlyDictionary<string, int> Values =>
         new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(_values, StringComparer.Ordinal));
@@ -61,7 +65,9 @@ public sealed class PreferencesStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
+        _changed = true;
     }
 
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
@@ -75,7 +81,7 @@ public sealed class PreferencesStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        _values.Remove(key);
+        if (_values.Remove(key)) _changed = true;
     }
 
     /// <summary>Replaces the file atomically. Returns false (and logs) on failure; the old file is left as it was.</summary>
@@ -107,6 +113,7 @@ public sealed class PreferencesStore
             }
 
             File.Move(tempPath, FilePath, overwrite: true);
+            _changed = false;
             return true;
         }
         catch (Exception e)

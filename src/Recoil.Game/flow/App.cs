@@ -13,7 +13,14 @@ public class App : Singleton<App>
 
     private static IAnalyticsService? Analytics => Runtime.Current?.Services.Get<IAnalyticsService>();
 
-    protected override void Shutdown() { }
+    // closing the window, Quit or the console's quit all come here: nothing the player did is lost
+    protected override void Shutdown()
+    {
+        var runtime = Runtime.Current;
+        if (runtime is null) return;
+        if (runtime.Preferences is { HasUnsavedChanges: true } progress) progress.Save();
+        runtime.Services.Get<GameSettings>()?.Save();
+    }
 
     /// <summary>Reports a completed level (not the last) to the analytics service.</summary>
     public static void AnalyticsReportLevelCompleted(string SceneName) =>

@@ -17,7 +17,7 @@ public class Game : Component
     public void Init()
     {
         instance = this;
-        Application.FrameRateCap = 60;
+        GameSettings.Current.Apply(Runtime.Require());
         gameUI!.Init();
         SceneLoader.SceneLoaded += OnSceneLoaded;
         adsManager!.Init();

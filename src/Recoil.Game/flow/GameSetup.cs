@@ -28,24 +28,35 @@ public static class GameSetup
         content.RegisterLoader(".ogg", AudioClipLoader.Read);
     }
 
-    /// <summary>Physics, audio (traced into "sounds") and the interface layer; the returned audio system is the caller's to dispose.</summary>
+    /// <summary>
+    /// Physics, audio (traced into "sounds"), the interface layer, and the input type following the device last
+    /// used; the returned audio system is the caller's to dispose.
+    /// </summary>
     public static AudioSystem AttachSystems(Runtime runtime, IAudioOutput audio)
     {
         foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
         PhysicsWorld.Attach(runtime);
         var system = AudioSystem.Attach(runtime, audio);
         InterfaceSystems.Attach(runtime);
+        runtime.AddSystem(new InputTypeFollower(), FrameStage.InterfaceEvents, runFirst: true);
         return system;
     }
 
-    /// <summary>The ads and analytics providers that ship with the game, both traced into the dump.</summary>
-    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger)
+    /// <summary>The player's settings from the config folder.</summary>
+    public static GameSettings LoadSettings(UserFolders folders, Logger logger) =>
+        GameSettings.Load(Path.Combine(folders.ConfigDir, SettingsFile), logger);
+
+    /// <summary>
+    /// The player's settings (loaded from the config folder unless given) and the ads and analytics providers that
+    /// ship with the game, both traced into the dump. Ads follow the settings' switch as it changes.
+    /// </summary>
+    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, GameSettings? settings = null)
     {
-        var settings = new PreferencesStore(Path.Combine(folders.ConfigDir, SettingsFile), logger);
-        var adsOn = settings.GetInt("ads", 1) != 0;
+        settings ??= LoadSettings(folders, logger);
+        runtime.Services.Set(settings);
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;
-        var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, adsOn);
+        var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, () => settings.ads);
         runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
         var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile));
         runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));

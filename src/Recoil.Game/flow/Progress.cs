@@ -5,5 +5,17 @@ public static class Progress
     public const int Unlocked = 1;
     public const int Completed = 2;
 
-    public static string Key(SO_LevelInfo level) => "Level_" + level.sceneName;
+    public const string KeyPrefix = "Level_";
+
+    public static string Key(SO_LevelInfo level) => KeyPrefix + level.sceneName;
+
+    /// <summary>Forgets every level's progress, opens the first level again and saves at once.</summary>
+    public static void ResetAll(Recoil.Engine.Storage.PreferencesStore? store, SO_LevelInfo? firstLevel)
+    {
+        if (store is null) return;
+        foreach (var key in store.Values.Keys)
+            if (key.StartsWith(KeyPrefix, StringComparison.Ordinal)) store.DeleteKey(key);
+        if (firstLevel is not null) store.SetInt(Key(firstLevel), Unlocked);
+        store.Save();
+    }
 }

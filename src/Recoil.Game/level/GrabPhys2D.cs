@@ -7,13 +7,25 @@ public class GrabPhys2D : Component
     private SpringJoint? grabJoint;
     private readonly List<Collider> hits = new();
 
+    private const string CursorName = "[CursorRB]";
+
     protected override void OnCreate()
     {
-        var cursor = SceneObject.Create("[CursorRB]");
+        // the cursor outlives its level: every later grab shares it, so a long session keeps exactly one
+        cursorRb = ExistingCursor();
+        if (cursorRb is not null) return;
+        var cursor = SceneObject.Create(CursorName);
         var rb = cursor.Add<Body>();
         rb.bodyKind = BodyKind.Kinematic;
         cursor.KeepAcrossLoads();
         cursorRb = rb;
+    }
+
+    private static Body? ExistingCursor()
+    {
+        foreach (var o in Runtime.Require().PersistentScene.Roots)
+            if (!o.IsMissing() && o.Name == CursorName && o.Find<Body>() is { } rb && !rb.IsMissing()) return rb;
+        return null;
     }
 
     protected override void OnFrame()
@@ -38,6 +50,9 @@ public class GrabPhys2D : Component
                 joint.connectedBody = cursorRb;
                 var local = body.Transform.ToLocal(new Vector3(p, 0));
                 joint.anchor = new Vector2(local.X, local.Y);
+                // the joint is built at the next physics step: by then the pointer may have moved, and a connected
+                // anchor derived then would hang the body off the cursor
+                joint.autoConnectedAnchor = false;
                 joint.connectedAnchor = Vector2.Zero;
                 joint.frequency = 3f;
                 joint.dampingRatio = 0.1f;

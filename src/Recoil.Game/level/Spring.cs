@@ -13,7 +13,7 @@ public class Spring : Component, ITriggerListener
 
     public void OnOverlapStay(Collider other)
     {
-        var rb = other.Owner.FindInAncestors<Body>();
+        var rb = RootBody(other.Owner);
         if (Time.GameTime < lastUsedTime + shootDelay) return;
         if (rb is null) return;
         rb.velocity = Transform.Up * springVel;
@@ -23,5 +23,15 @@ public class Spring : Component, ITriggerListener
             .Append(Tween.ScaleY(Transform, defaultSpringSize * 1.5f, 0.1f))
             .Append(Tween.ScaleY(Transform, defaultSpringSize, shootDelay - 0.1f))
             .Play();
+    }
+
+    // the outermost body above the collider: the player's gun hand has a body of its own, and whichever of the
+    // two reaches the spring first, the launch is the player's
+    private static Body? RootBody(SceneObject o)
+    {
+        Body? found = null;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+            if (t.Owner.Find<Body>() is { } b) found = b;
+        return found;
     }
 }

@@ -23,6 +23,10 @@ public class Player : Entity, IContactListener
 
     protected override void EveryFrame() { }
 
+    // the joystick outlives every level: a player that goes takes its listener with it
+    protected override void OnDestroyed() =>
+        Game.instance?.gameUI?.playerJoystick?.OnEvent.RemoveListener(this, OnJoystickInput);
+
     private void OnJoystickInput(UIJoystickEventData e)
     {
         hand!.SetHandInput(Turning.Unit(e.value));

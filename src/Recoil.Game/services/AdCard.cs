@@ -1,4 +1,4 @@
-/// <summary>The full-screen card of a shown interstitial: holds game time still until a click or Escape closes it.</summary>
+/// <summary>The full-screen card of a shown interstitial: holds game time still until a click, Escape or Enter, or a pad's South, East or Start closes it.</summary>
 public sealed class AdCard : IFrameSystem, IOverlayDrawer
 {
     private readonly Action _closed;
@@ -19,7 +19,7 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
         var card = new AdCard(closed, Time.Scale);
         Time.Scale = 0f;
         runtime.AddSystem(card, FrameStage.InterfaceEvents, runFirst: true);
-        (runtime.Platform as IOverlayHost)?.AddOverlay(card);
+        runtime.Overlays.Add(card);
         return card;
     }
 
@@ -27,14 +27,15 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
     {
         if (!_open) return;
         var input = runtime.Input;
-        var close = input.ButtonPressed(0) || input.KeyPressed(Key.Escape);
+        var close = input.ButtonPressed(0) || input.KeyPressed(Key.Escape) || input.KeyPressed(Key.Enter)
+            || input.PadButtonPressed(PadButton.South) || input.PadButtonPressed(PadButton.East) || input.PadButtonPressed(PadButton.Start);
         // the card is modal: nothing under it hears this frame's presses
         input.ConsumePresses();
         if (!close) return;
         _open = false;
         Time.Scale = _timeScale;
         runtime.RemoveSystem(this);
-        (runtime.Platform as IOverlayHost)?.RemoveOverlay(this);
+        runtime.Overlays.Remove(this);
         _closed();
     }
 
@@ -48,6 +49,6 @@ public sealed class AdCard : IFrameSystem, IOverlayDrawer
         painter.FillRect(new Vector2(w * 0.25f, h * 0.3f), card, new Color(0.96f, 0.93f, 0.85f, 1f));
         var size = h * 0.05f;
         painter.DrawText("Advertisement", new Vector2(w * 0.3f, h * 0.62f), size, new Color(0.2f, 0.15f, 0.3f, 1f));
-        painter.DrawText("Click or press Escape to continue", new Vector2(w * 0.3f, h * 0.45f), size * 0.6f, new Color(0.35f, 0.3f, 0.45f, 1f));
+        painter.DrawText("Click, press Escape or a pad button to continue", new Vector2(w * 0.3f, h * 0.45f), size * 0.6f, new Color(0.35f, 0.3f, 0.45f, 1f));
     }
 }

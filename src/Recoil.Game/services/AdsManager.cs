@@ -1,4 +1,7 @@
-/// <summary>Advertisement glue: initialises the provider, keeps an interstitial and a rewarded video cached, shows interstitials.</summary>
+/// <summary>
+/// Advertisement glue: initialises the provider, keeps an interstitial and a rewarded video cached, shows
+/// interstitials. With ads switched off in the settings it asks the provider for nothing more.
+/// </summary>
 public class AdsManager : Component
 {
     public const int AD_TYPES = 135;
@@ -18,9 +21,11 @@ public class AdsManager : Component
         Service.Initialize(AppKey.FromBuild(), AD_TYPES, false);
     }
 
+    private static bool AdsOn => GameSettings.Current.ads;
+
     protected override void OnFrame()
     {
-        if (!(Time.RealTime > lastLoadAdTime + checkLoadAdRate)) return;
+        if (!(Time.RealTime > lastLoadAdTime + checkLoadAdRate) || !AdsOn) return;
         if (!Service.IsLoaded(INTERSTITIAL)) Service.Cache(INTERSTITIAL);
         if (!Service.IsLoaded(REWARDED_VIDEO)) Service.Cache(REWARDED_VIDEO);
         lastLoadAdTime = Time.RealTime;
@@ -28,6 +33,7 @@ public class AdsManager : Component
 
     public bool ShowInterstitial()
     {
+        if (!AdsOn) return false;
         if (Service.IsLoaded(INTERSTITIAL) && Service.CanShow(INTERSTITIAL))
         {
             Service.Show(INTERSTITIAL);

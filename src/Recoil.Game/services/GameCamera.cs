@@ -70,9 +70,10 @@ public class GameCamera : Component
         }
     }
 
+    /// <summary>The confetti over a won level; left out when the player asked for reduced motion.</summary>
     public void PlaySalute()
     {
-        if (salute.IsMissing()) return;
+        if (salute.IsMissing() || GameSettings.Current.reducedMotion) return;
         salute.Owner.Active = true;
         salute.Play();
     }

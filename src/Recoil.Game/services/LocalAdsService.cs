@@ -10,12 +10,18 @@ public sealed class LocalAdsService : IAdsService
     public const float MinSecondsBetweenShows = 60f;
 
     private readonly Func<bool> _inFirstLevel;
-    private readonly bool _enabled;
+    private readonly Func<bool> _enabled;
     private readonly Dictionary<int, float> _loadedAt = new();
     private bool _initialized;
     private float _lastShown = float.NegativeInfinity;
 
     public LocalAdsService(Func<bool> inFirstLevel, bool enabled)
+        : this(inFirstLevel, enabled ? static () => true : static () => false)
+    {
+    }
+
+    /// <summary><paramref name="enabled"/> is asked every time: the player may switch ads off at any moment.</summary>
+    public LocalAdsService(Func<bool> inFirstLevel, Func<bool> enabled)
     {
         _inFirstLevel = inFirstLevel;
         _enabled = enabled;
@@ -45,7 +51,7 @@ public sealed class LocalAdsService : IAdsService
     }
 
     public bool CanShow(int adType) =>
-        _initialized && _enabled && Card is null && !_inFirstLevel() && Time.RealTime >= _lastShown + MinSecondsBetweenShows;
+        _initialized && _enabled() && Card is null && !_inFirstLevel() && Time.RealTime >= _lastShown + MinSecondsBetweenShows;
 
     public bool Show(int adType)
     {

@@ -1,5 +1,5 @@
 /// <summary>
-/// Plays short sounds by name: every clip of the resource folder "Sounds" whose asset name matches
+/// Plays short sounds by name: every clip under the resource folder "Sounds" (subfolders included) whose asset name matches
 /// gets its own player object that survives scene loads and goes 0.1 s after the clip ends.
 /// </summary>
 public class SoundManager : Component
@@ -15,7 +15,7 @@ public class SoundManager : Component
 
     public void Init()
     {
-        sounds = Runtime.Require().Content.LoadAllResources<AudioClip>("Sounds").ToArray();
+        sounds = Runtime.Require().Content.LoadAllResources<AudioClip>("Sounds", includeSubfolders: true).ToArray();
         inst = this;
     }
 

@@ -27,12 +27,16 @@ public class GameUI : Component
     private int maxPageID;
     private SO_LevelInfo[] allLevelsInfo = [];
     private List<LevelButton> levelButtons = new();
+    private Tween? loseFade;
 
     private static PreferencesStoreView Prefs => new(Runtime.Require().Preferences);
 
     internal int LevelPageID => levelPageID;
 
     internal IReadOnlyList<LevelButton> LevelButtons => levelButtons;
+
+    /// <summary>The catalogue's first level, open from the start.</summary>
+    internal SO_LevelInfo? FirstLevel => allLevelsInfo.Length > 0 ? allLevelsInfo[0] : null;
 
     public void Init()
     {
@@ -100,8 +104,10 @@ public class GameUI : Component
     {
         youLose?.Active = showLose;
         if (!showLose || canvasGroup is null) return;
+        // a fade still under way from an earlier showing would carry on and hand the new one its alpha
+        loseFade?.Kill();
         canvasGroup.alpha = 0;
-        Tween.Fade(canvasGroup, 1f, 4f);
+        loseFade = Tween.Fade(canvasGroup, 1f, 4f);
     }
 
     public void ShowWinMenu(bool show)

@@ -22,6 +22,7 @@ public class JoyStickInputUI : Component, IPointerPress
 
     private Touch? trackedTouch;
     private bool isPressed;
+    private bool pressIsTouch;
     private Vector2 lastMousePos;
     private Vector2 joystickPos;
     private Vector2 dotPos;
@@ -32,8 +33,13 @@ public class JoyStickInputUI : Component, IPointerPress
 
     public void OnPress(PointerPress e)
     {
+        // the primary button only (a touch is one): other buttons drag bodies or do nothing, and a press they
+        // started could only be ended by a primary release
+        if (e.Button != PointerButton.Left) return;
         if (isPressed || !joystickEnabled) return;
-        if (isTouchBased) trackedTouch = TvInput.GetTouchClosestToPosition(e.Position);
+        // a press keeps the way it started to its end, whichever device is used meanwhile
+        pressIsTouch = isTouchBased;
+        if (pressIsTouch) trackedTouch = TvInput.GetTouchClosestToPosition(e.Position);
         else lastMousePos = e.Position;
         joystickPos = MainCanvas.WorldToCanvasPos(e.Position);
         isPressed = true;
@@ -47,7 +53,7 @@ public class JoyStickInputUI : Component, IPointerPress
         {
             var p = Vector2.Zero;
             var released = false;
-            if (isTouchBased)
+            if (pressIsTouch)
             {
                 var finger = trackedTouch?.FingerId ?? 0;
                 var touches = PlayerInput.Touches;

@@ -1,25 +1,53 @@
 /// <summary>
-/// Keys of the level screen: R restarts at once, Escape opens a pause overlay that holds game time still
-/// until it is closed (Resume, Restart, Menu). In the menu, Escape quits.
+/// Keys and pad buttons of the screens. In a level: R restarts at once; Escape or the pad's Start opens a pause
+/// overlay that holds game time still until it is closed (Resume, Restart, Settings, Menu), and the pad's East
+/// button resumes. In the menu, Escape or East asks before quitting. On the settings screen and on the question
+/// they go back one step. Quitting saves what is not saved yet. When the window loses the focus (and the
+/// setting says so) the game is paused and silent; coming back unmutes it and leaves it paused until resumed.
 /// </summary>
 public class PauseMenu : Component
 {
     public SceneObject? overlay;
+    public SceneObject? quitConfirm;
+    public SettingsMenu? settingsMenu;
+
+    private Component? focusBeforeQuestion;
 
     public bool IsPaused => overlay is { Active: true };
 
+    public bool IsAskingToQuit => quitConfirm is { ActiveInTree: true };
+
     protected override void OnFrame()
     {
+        FollowWindowFocus();
+        // keys typed into the console are the console's
+        if (Runtime.Require().GetSystem<DevConsole>() is { IsOpen: true }) return;
+        var back = PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.East);
+        if (settingsMenu is { IsOpen: true })
+        {
+            if (back) settingsMenu.Back();
+            return;
+        }
+        if (IsAskingToQuit)
+        {
+            if (back) CancelQuit();
+            return;
+        }
         var inLevel = Game.instance?.map is LevelMap;
         if (!inLevel)
         {
             if (IsPaused) SetPaused(false);
-            if (PlayerInput.KeyPressed(Key.Escape)) Application.Quit();
+            if (back) AskQuit();
             return;
         }
-        if (PlayerInput.KeyPressed(Key.Escape))
+        if (PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.Start))
         {
             SetPaused(!IsPaused);
+            return;
+        }
+        if (PlayerInput.PadButtonPressed(PadButton.East) && IsPaused)
+        {
+            SetPaused(false);
             return;
         }
         if (PlayerInput.KeyPressed(Key.R) && !IsPaused) Game.instance!.RestartLevel();
@@ -37,6 +65,42 @@ public class PauseMenu : Component
     {
         SetPaused(false);
         Game.instance!.LoadMenu();
+    }
+
+    public void OpenSettings() => settingsMenu?.Open();
+
+    /// <summary>Shows the question; without one in the content the game quits at once.</summary>
+    public void AskQuit()
+    {
+        if (quitConfirm is null)
+        {
+            ConfirmQuit();
+            return;
+        }
+        focusBeforeQuestion = FocusNavigator.Current?.Focused;
+        quitConfirm.Active = true;
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void CancelQuit()
+    {
+        quitConfirm?.Active = false;
+        FocusNavigator.Current?.Focus(focusBeforeQuestion);
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void ConfirmQuit()
+    {
+        quitConfirm?.Active = false;
+        Application.Quit();
+    }
+
+    private void FollowWindowFocus()
+    {
+        var settings = GameSettings.Current;
+        if (Runtime.Require().GetSystem<AudioSystem>() is { } audio) audio.Muted = !PlayerInput.HasFocus && settings.pauseOnFocusLoss;
+        if (!PlayerInput.FocusLost || !settings.pauseOnFocusLoss) return;
+        if (Game.instance?.map is LevelMap && !IsPaused) SetPaused(true);
     }
 
     private void SetPaused(bool paused)

@@ -53,6 +53,16 @@ public static class TvInput
 
     public static bool inputAllowed => _inputAllowed;
 
+    /// <summary>Touch makes the input type <see cref="InputType.Mobile"/>, the mouse <see cref="InputType.PC"/>; before either it stays as it is.</summary>
+    public static void FollowLastDevice()
+    {
+        switch (PlayerInput.LastDevice)
+        {
+            case InputDevice.Touch: inputType = InputType.Mobile; break;
+            case InputDevice.Pointer: inputType = InputType.PC; break;
+        }
+    }
+
     public static void SetInputAllowed(PlayerInputAllowFlag key, bool allow)
     {
         inputAllowedFlags[key] = allow;

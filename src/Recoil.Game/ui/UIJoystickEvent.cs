@@ -1,6 +1,7 @@
 /// <summary>
 /// The joystick's event channel: calls every listener with the record. A listener whose owning
-/// object has been destroyed is skipped; listeners are never removed.
+/// object has been destroyed is skipped, and its owner removes it as it goes, so a session of many
+/// levels keeps one listener per live player.
 /// </summary>
 public class UIJoystickEvent : ICopyable
 {
@@ -13,12 +14,19 @@ public class UIJoystickEvent : ICopyable
 
     public void AddListener(Component owner, Action<UIJoystickEventData> listener) => listeners.Add((owner, listener));
 
+    /// <summary>Removes the listener added with this owner and this callback.</summary>
+    public void RemoveListener(Component owner, Action<UIJoystickEventData> listener)
+    {
+        var i = listeners.FindIndex(l => ReferenceEquals(l.Owner, owner) && l.Call == listener);
+        if (i >= 0) listeners.RemoveAt(i);
+    }
+
     public void Invoke(UIJoystickEventData e)
     {
         foreach (var c in calls) c.Invoke(e);
         // a listener may add another; it hears from the next event on
         var count = listeners.Count;
-        for (var i = 0; i < count; i++)
+        for (var i = 0; i < count && i < listeners.Count; i++)
         {
             var (owner, call) = listeners[i];
             if (owner.IsMissing() || owner.Owner.IsMissing()) continue;

@@ -59,6 +59,22 @@ public sealed class ResourceTests
         Assert.Empty(errors.Collected);
     }
 
+    [Fact]
+    public void All_resources_under_a_folder_include_its_subfolders_when_asked()
+    {
+        using var content = Resources();
+        var (library, errors) = content.Library();
+
+        Assert.Equal(["B", "a", "b"], library.LoadAllResources<Sprite>("Icons").Select(s => s.Name));
+        Assert.Equal(["B", "a", "b", "e"], library.LoadAllResources<Sprite>("Icons", includeSubfolders: true).Select(s => s.Name));
+        Assert.Equal(["Both", "B", "a", "b", "e"], library.LoadAllResources<Sprite>("", includeSubfolders: true).Select(s => s.Name));
+        Assert.Empty(errors.Collected);
+
+        var code = new CodeContent().Resource("Sounds/a", "a").Resource("Sounds/Deep/er/b", "b").Resource("Soundsy/c", "c");
+        Assert.Equal(["a"], code.LoadAllResources<string>("Sounds"));
+        Assert.Equal(["a", "b"], code.LoadAllResources<string>("Sounds", includeSubfolders: true));
+    }
+
     [Theory]
     [InlineData("../Scenes/Secret", "Resources: resource path '../Scenes/Secret' is refused: '../Scenes/Secret' leaves the content root")]
     [InlineData("Icons/../../Scenes/Secret", "Resources: resource path 'Icons/../../Scenes/Secret' is refused: 'Icons/../../Scenes/Secret' leaves the content root")]

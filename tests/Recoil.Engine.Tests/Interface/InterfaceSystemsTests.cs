@@ -8,26 +8,19 @@ namespace Recoil.Engine.Tests.Interface;
 public class InterfaceSystemsTests
 {
     [Fact]
-    public void Attach_adds_the_event_system_once_and_the_canvas_overlay_where_the_backend_draws_overlays()
+    public void Attach_adds_the_event_system_and_the_canvas_overlay_once_and_the_platform_draws_it()
     {
-        var screen = new OverlayHostScreen();
+        var screen = new PaintingScreen();
         using var runtime = Ui.Start(s => Ui.Image(Ui.Canvas(s, "Canvas"), "Panel", Vector2.Zero, new Vector2(100, 100)), screen);
 
         var again = InterfaceSystems.Attach(runtime);
         runtime.RunFrame();
 
         Assert.Same(PointerRouter.Current, again);
-        Assert.IsType<CanvasPainter>(Assert.Single(screen.Overlays));
+        Assert.Same(PointerRouter.Current, runtime.GetSystem<PointerRouter>());
+        Assert.Equal(1, runtime.Overlays.Count);
+        Assert.IsType<CanvasPainter>(runtime.Overlays[0]);
         var drawn = Assert.Single(screen.Painter.Calls);
         Assert.Equal((new Vector2(910, 490), new Vector2(100, 100)), (drawn.Min, drawn.Size));
-    }
-
-    [Fact]
-    public void Without_an_overlay_host_only_pointer_events_are_attached()
-    {
-        using var runtime = Ui.Start(s => Ui.Canvas(s, "Canvas"));
-
-        Assert.NotNull(PointerRouter.Current);
-        Assert.Same(PointerRouter.Current, runtime.GetSystem<PointerRouter>());
     }
 }

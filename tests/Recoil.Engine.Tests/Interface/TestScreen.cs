@@ -1,5 +1,6 @@
 using Recoil.Engine.Input;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Tests.Interface;
 
@@ -25,7 +26,7 @@ internal sealed class TestScreen(int width, int height) : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) { }
 
-    public void Render(Runtime runtime) { }
+    public void Render(WorldDrawList world, OverlayList overlays) { }
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -48,7 +48,6 @@ public class RoutineTests
     [Theory]
     [InlineData("destroy")]
     [InlineData("deactivate")]
-    [InlineData("disable")]
     public void A_routine_ends_without_running_when_its_owner_goes(string how)
     {
         var (runtime, owner) = World();
@@ -59,17 +58,30 @@ public class RoutineTests
         switch (how)
         {
             case "destroy": owner.Owner.Destroy(); break;
-            case "deactivate": owner.Owner.Active = false; break;
-            default: owner.Enabled = false; break;
+            default: owner.Owner.Active = false; break;
         }
         runtime.Frames(30);
         if (how != "destroy")
         {
             owner.Owner.Active = true;
-            owner.Enabled = true;
             runtime.Frames(30);
         }
         Assert.False(ran);
+        Assert.Equal(0, runtime.Routines.Count);
+    }
+
+    [Fact]
+    public void A_disabled_owner_keeps_its_routines_going()
+    {
+        var (runtime, owner) = World();
+        using var _ = runtime;
+        var ranOn = -1;
+        var start = runtime.Clock.FrameCount;
+        owner.StartRoutine(After(Wait.GameSeconds(0.2f), () => ranOn = runtime.Clock.FrameCount - start));
+        runtime.Frames(3);
+        owner.Enabled = false;
+        runtime.Frames(30);
+        Assert.Equal(12, ranOn);
         Assert.Equal(0, runtime.Routines.Count);
     }
 

@@ -18,13 +18,16 @@ public class QueryTests
     }
 
     [Theory]
-    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Solid", 7.5f)]
-    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, true, "Pickup", 2.5f)]
-    [InlineData(0f, 2f, 0f, 10f, Layers.AllMask, false, "Solid", 7.5f)]
-    [InlineData(0f, 1f, 0f, 1e30f, Layers.AllMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.QueryMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.QueryMask, true, "Pickup", 2.5f)]
+    [InlineData(0f, 2f, 0f, 10f, Layers.QueryMask, false, "Solid", 7.5f)]
+    [InlineData(0f, 1f, 0f, 1e30f, Layers.QueryMask, false, "Solid", 7.5f)]
     [InlineData(0f, 1f, 0f, float.PositiveInfinity, 1 << 5, false, "Far", 11.5f)]
-    [InlineData(0f, 1f, 0f, float.PositiveInfinity, 1 << Layers.IgnoreQueries, false, null, 0f)]
-    [InlineData(0f, 1f, 0f, 7f, Layers.AllMask, false, null, 0f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Ghost", 4.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, 1 << Layers.IgnoreQueries, false, "Ghost", 4.5f)]
+    [InlineData(0f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, true, "Pickup", 2.5f)]
+    [InlineData(0f, 1f, 0f, 4f, Layers.AllMask, false, null, 0f)]
+    [InlineData(0f, 1f, 0f, 7f, Layers.QueryMask, false, null, 0f)]
     [InlineData(0f, 0f, 0f, float.PositiveInfinity, Layers.AllMask, true, null, 0f)]
     [InlineData(0f, -1f, 0f, float.PositiveInfinity, Layers.AllMask, true, null, 0f)]
     [InlineData(8f, 1f, 0f, float.PositiveInfinity, Layers.AllMask, false, "Far", 3.5f)]
@@ -37,6 +40,8 @@ public class QueryTests
         var direction = new Vector2(dirX, dirY);
 
         var hit = PhysicsQueries.CastRay(origin, direction, distance, mask, triggers);
+        if (mask == Layers.QueryMask && !triggers && float.IsPositiveInfinity(distance))
+            Assert.Equal(hit.Collider, PhysicsQueries.CastRay(origin, direction).Collider); // the default skips layer 2
 
         Assert.Equal(expected, hit.Collider?.Name);
         Assert.Equal(expected is not null, (bool)hit);
@@ -73,13 +78,15 @@ public class QueryTests
         PhysicsScene.Object("Outside", new Vector2(4f, 3f)).Add<CircleCollider>();
 
         var results = new List<Collider>();
-        Assert.Equal(5, PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results));
+        Assert.Equal(5, PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.QueryMask, results));
         Assert.Equal(names, results.Select(c => c.Name));
         scene.Steps(3);
-        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results);
+        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.QueryMask, results);
         Assert.Equal(names, results.Select(c => c.Name));
+        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results);
+        Assert.Equal(names.Append("Ignored"), results.Select(c => c.Name));
 
-        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.AllMask, results, includeTriggers: false);
+        PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, Layers.QueryMask, results, includeTriggers: false);
         Assert.Equal(names.Where(n => n != "Trigger"), results.Select(c => c.Name));
         Assert.Equal("Edge", PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f)?.Name);
         Assert.Null(PhysicsQueries.QueryCircle(new Vector2(0f, 10f), 1f));

@@ -310,7 +310,7 @@ public class ParticleEmitterTests
     [Theory]
     // after one second of a rate of 60 (about 60 alive, lifetime 1.5 s), the action, then one more second
     [InlineData(Control.Nothing, true, true, 90, 30)]
-    [InlineData(Control.Stop, true, false, 30, 30)]
+    [InlineData(Control.Stop, false, false, 30, 30)]  // stopped: what is left flies on, but the system no longer plays
     [InlineData(Control.StopAndClear, false, false, 0, 0)]
     [InlineData(Control.Pause, false, false, 60, 60)]
     [InlineData(Control.PauseThenPlay, true, true, 90, 30)]
@@ -457,7 +457,7 @@ public class ParticleEmitterTests
     }
 
     [Fact]
-    public void The_draw_list_hands_over_the_system_with_its_sprite_and_sorting_order()
+    public void The_draw_list_hands_over_a_copy_of_the_live_particles_with_the_sprite_and_sorting_order()
     {
         var sprite = new Sprite { PixelWidth = 8, PixelHeight = 8 };
         using var runtime = Start(out var fx, f =>
@@ -475,10 +475,13 @@ public class ParticleEmitterTests
 
         var item = Assert.Single(list.Items.ToArray());
         Assert.Equal(WorldShape.Particles, item.Shape);
-        Assert.Same(fx, item.Source);
+        Assert.Same(fx, Assert.Single(list.Sources.ToArray()));
         Assert.Same(sprite, item.Sprite);
         Assert.Equal(4, item.SortingOrder);
         Assert.Equal(2, fx.Particles.Length);
+        var live = fx.Particles.ToArray().Select(p => (new Vector2(p.position.X, p.position.Y), p.startSize, p.startColor));
+        var drawn = list.Particles.Slice(item.First, item.Count).ToArray().Select(p => (p.Position, p.Size, p.Color));
+        Assert.Equal(live, drawn);
     }
 
     public enum Stage

@@ -37,7 +37,7 @@ public class PolylineTests
 
         var item = Assert.Single(list.Items.ToArray());
         Assert.Equal(WorldShape.Line, item.Shape);
-        Assert.Same(line, item.Source);
+        Assert.Same(line, Assert.Single(list.Sources.ToArray()));
         var vertices = list.Vertices.Slice(item.First, item.Count).ToArray();
         Assert.Equal(expected.Length, vertices.Length);
         for (var i = 0; i < expected.Length; i++)
@@ -188,7 +188,7 @@ public class PolylineTests
 
         var list = Collect(runtime);
 
-        Assert.Equal(expectedOrder, string.Join(' ', list.Items.ToArray().Select(item => item.Source.Owner.Name)));
+        Assert.Equal(expectedOrder, string.Join(' ', list.Sources.ToArray().Select(source => source.Owner.Name)));
     }
 
     [Fact]

@@ -237,4 +237,31 @@ public sealed class PreferencesStoreTests : IDisposable
 
     private PreferencesStore Create(string? path = null, Func<string, Stream>? openTemp = null) =>
         new(path ?? PrefsPath, _log, openTemp ?? (tmp => new FileStream(tmp, FileMode.Create)), () => FixedTime);
+
+    [Theory]
+    // operations after loading a file holding {"a": 1}, then whether there is something to save
+    [InlineData("", false)]
+    [InlineData("set a 1", false)]   // the same value again changes nothing
+    [InlineData("set a 2", true)]
+    [InlineData("set b 0", true)]
+    [InlineData("delete c", false)]  // nothing to delete
+    [InlineData("delete a", true)]
+    [InlineData("set a 2|save", false)]
+    [InlineData("set a 2|save|set a 3", true)]
+    public void Unsaved_changes_are_only_real_changes_since_the_last_save(string operations, bool unsaved)
+    {
+        File.WriteAllText(PrefsPath, "{\"a\": 1}");
+        var store = new PreferencesStore(PrefsPath, _log);
+        foreach (var op in operations.Split('|', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var w = op.Split(' ');
+            switch (w[0])
+            {
+                case "set": store.SetInt(w[1], int.Parse(w[2])); break;
+                case "delete": store.DeleteKey(w[1]); break;
+                case "save": Assert.True(store.Save()); break;
+            }
+        }
+        Assert.Equal(unsaved, store.HasUnsavedChanges);
+    }
 }

@@ -17,7 +17,7 @@ namespace Recoil.Game.Tests.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string testSceneObjects, string? first = "Test", Action<string>? editContent = null)
+    public GameWorld(string testSceneObjects, string? first = "Test", Action<string>? editContent = null, IAudioOutput? audio = null)
     {
         Folder = Path.Combine(Path.GetTempPath(), "recoil-world-" + Guid.NewGuid().ToString("N"));
         var content = HostRun.CopyContent(Folder);
@@ -29,15 +29,18 @@ internal sealed class GameWorld : IDisposable
         Logger = new Logger();
         var library = GameSetup.OpenContent(content);
         Prefs = new PreferencesStore(Path.Combine(Folder, "progress.json"), Logger);
-        Runtime = new Runtime(new HeadlessPlatform(), library, Logger, new RuntimeOptions { Preferences = Prefs });
+        Platform = new HeadlessPlatform();
+        Runtime = new Runtime(Platform, library, Logger, new RuntimeOptions { Preferences = Prefs });
         GameSetup.AddServices(Runtime, library, new UserFolders(Folder, Folder, Folder), Logger);
-        GameSetup.AttachSystems(Runtime, new SilentAudio());
+        GameSetup.AttachSystems(Runtime, audio ?? new SilentAudio());
         Runtime.Start(first);
     }
 
     public string Folder { get; }
 
     public Runtime Runtime { get; }
+
+    public HeadlessPlatform Platform { get; }
 
     public Logger Logger { get; }
 

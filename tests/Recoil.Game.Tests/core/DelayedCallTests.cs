@@ -63,6 +63,27 @@ public class DelayedCallTests
         Assert.Equal(0, runtime.Routines.Count);
     }
 
+    [Theory]
+    // what happens to the level's map right after its set-up, and whether its interstitial request still comes
+    [InlineData("nothing", true)]
+    [InlineData("disable", true)]
+    [InlineData("deactivate", false)]
+    [InlineData("destroy", false)]
+    public void A_maps_delayed_request_ends_with_its_object_not_with_the_component_alone(string how, bool asks)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        var map = global::Game.instance!.map!;
+        switch (how)
+        {
+            case "disable": map.Enabled = false; break;
+            case "deactivate": map.Owner.Active = false; break;
+            case "destroy": map.Owner.Destroy(); break;
+        }
+        w.Seconds(0.5f);
+        var requests = w.Runtime.Trace["ads"].Count(e => (string?)e["call"] == "IsLoaded");
+        Assert.Equal(asks ? 1 : 0, requests);
+    }
+
     [Fact]
     public void The_service_owns_its_calls_across_scene_loads()
     {

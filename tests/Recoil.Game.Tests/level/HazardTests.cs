@@ -57,4 +57,16 @@ public class HazardTests
         Assert.InRange(line.GetPosition(1).Y, 0f, 0.5f); // stopped on the player's top, not on the trigger at y = 3
         Assert.Equal(0f, line.GetPosition(1).Z);
     }
+
+    [Fact]
+    public void The_beam_stops_on_colliders_of_every_layer_even_the_one_queries_skip()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
+            { "id": "laser", "name": "Laser", "position": [0, 5], "components": [ { "type": "LazerGun", "lazerDamage": 20 }, { "type": "Polyline" } ] },
+            { "id": "shade", "name": "Shade", "position": [0, 3], "components": [ { "type": "BoxCollider", "size": [2, 0.5], "layer": 2 } ] }
+            """));
+        w.Seconds(1f);
+        Assert.Equal(100f, w.Player.entityHP);
+        Assert.Equal(3.25f, w.Find<Polyline>("Laser").GetPosition(1).Y, 3);
+    }
 }

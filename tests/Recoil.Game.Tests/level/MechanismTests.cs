@@ -32,6 +32,31 @@ public class MechanismTests
     }
 
     [Fact]
+    public void A_spring_that_only_the_hand_reaches_launches_the_body_the_player_rides_on_once()
+    {
+        // the hand points right, past the body's edge, into a spring beside the player; the body itself stays clear of it
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
+            { "id": "spring", "name": "Spring", "position": [1.1, -0.1], "scale": [1, 0.86], "components": [
+                { "type": "BoxCollider", "size": [1, 0.4], "isTrigger": true },
+                { "type": "Spring", "springVel": 10, "shootDelay": 1.5, "springSound": "@Resources/Sounds/spring.wav" }, { "type": "AudioSource" } ] }
+            """));
+        w.Frames(2);
+        w.Player.hand!.SetHandInput(new Vector2(1, 0));
+        var body = w.Player.movement!.rb!;
+        w.Seconds(1.4f);
+        var rest = body.position.Y;
+        var top = rest;
+        for (var i = 0; i < 40; i++)
+        {
+            w.Frames(1);
+            top = MathF.Max(top, body.position.Y);
+        }
+        // 10 units per second straight up: the player rises by units, not by the hand's tug
+        Assert.True(top > rest + 2f, $"rose from {rest} to {top}");
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "spring");
+    }
+
+    [Fact]
     public void Portal_ends_share_one_cooldown_keep_the_velocity_and_spin()
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-10, 0]", extra: """

@@ -1,7 +1,9 @@
 using Recoil.Engine.Rendering;
+using Recoil.Game.Tests.Support;
 
 namespace Recoil.Game.Tests.level;
 
+[Collection(GameCollection.Name)]
 public class ParticleTintTests
 {
     [Theory]
@@ -35,5 +37,41 @@ public class ParticleTintTests
         var first = random.Next(0, 255);
         random.Reset(77);
         Assert.Equal(first, random.Next(0, 255));
+    }
+
+    [Fact]
+    public void The_tint_writes_while_the_confetti_plays_and_stops_writing_once_it_is_stopped()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Frames(2);
+        global::Game.instance!.gameUI!.ShowWinMenu(true);
+        var salute = global::Game.instance.gameCam!.salute!;
+        var buffer = new Particle[salute.maxParticles];
+        var marker = new Rgba8(1, 2, 3, 4);
+
+        int Mark()
+        {
+            var n = salute.ReadParticles(buffer);
+            for (var i = 0; i < n; i++) buffer[i].startColor = marker;
+            salute.WriteParticles(buffer, n);
+            return n;
+        }
+
+        int Marked()
+        {
+            var n = salute.ReadParticles(buffer);
+            return buffer.Take(n).Count(p => p.startColor == marker);
+        }
+
+        w.Frames(10);
+        Assert.True(Mark() > 0);
+        w.Frames(1);
+        Assert.Equal(0, Marked()); // playing: every particle got its colour back
+
+        salute.Stop();
+        var live = Mark();
+        w.Frames(5);
+        Assert.True(live > 0 && salute.particleCount > 0);
+        Assert.Equal(salute.particleCount, Marked()); // stopped: the live particles keep what they have
     }
 }

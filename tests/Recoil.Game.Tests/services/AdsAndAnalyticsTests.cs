@@ -125,4 +125,24 @@ public class AdsAndAnalyticsTests
         Assert.Null(service.Card);
         Assert.True(w.Runtime.Clock.GameTime > t);
     }
+
+    [Theory]
+    [InlineData("""{"frame": 1, "key": "Enter", "action": "down"}""")]
+    [InlineData("""{"frame": 1, "padButton": "South", "action": "down"}""")]
+    [InlineData("""{"frame": 1, "padButton": "East", "action": "down"}""")]
+    [InlineData("""{"frame": 1, "padButton": "Start", "action": "down"}""")]
+    public void The_card_closes_from_the_keyboard_or_a_pad_as_well(string press)
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        var service = new LocalAdsService(() => false, enabled: true);
+        service.Initialize(AppKey.FromBuild(), 135, false);
+        service.Cache(3);
+        w.Seconds(LocalAdsService.LoadSeconds + 0.1f);
+        Assert.True(service.Show(3));
+        w.Frames(5);
+        Assert.NotNull(service.Card);
+        w.Script("[" + press + "]");
+        w.Frames(2);
+        Assert.Null(service.Card);
+    }
 }

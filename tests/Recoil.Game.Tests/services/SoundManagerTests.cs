@@ -72,4 +72,23 @@ public class SoundManagerTests
         Assert.Equal(expected, runtime.Trace["sounds"].Count);
         if (expected > 0) Assert.Equal((1f, 1f), ((float)runtime.Trace["sounds"][0]["pitch"]!, (float)runtime.Trace["sounds"][0]["volume"]!));
     }
+
+    [Fact]
+    public void Clips_in_folders_under_the_sounds_folder_are_loaded_too()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 1.5]", extra: """
+            { "id": "spike", "name": "Spike", "position": [0, 0], "components": [
+                { "type": "BoxCollider", "size": [3, 0.5] }, { "type": "Spike", "spikeDamage": 500, "spikeSound": "@Resources/Sounds/spike.wav" }, { "type": "AudioSource" } ] }
+            """), editContent: content =>
+        {
+            var sounds = Path.Combine(content, "Resources", "Sounds");
+            Directory.CreateDirectory(Path.Combine(sounds, "Player", "Final"));
+            File.Move(Path.Combine(sounds, "DeathSound.wav"), Path.Combine(sounds, "Player", "Final", "DeathSound.wav"));
+        });
+        Assert.Contains(global::Game.instance!.soundManager!.sounds, c => c.Name == "DeathSound");
+        w.Seconds(2f);
+        Assert.Null(Objects.FindFirst<Player>());
+        var death = Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "DeathSound");
+        Assert.Equal((0.75f, 0.65f), ((float)death["pitch"]!, (float)death["volume"]!));
+    }
 }

@@ -106,4 +106,33 @@ public class GameScreensTests
         Assert.False(ui.youWon.Active);
         Assert.False(ui.youLose!.Active);
     }
+
+    [Fact]
+    public void Dying_again_soon_after_a_restart_fades_the_lose_screen_in_again_from_transparent()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 1.5]", extra: """
+            { "id": "spike", "name": "Spike", "position": [0, 0], "components": [
+                { "type": "BoxCollider", "size": [3, 0.5] }, { "type": "Spike", "spikeDamage": 500, "spikeSound": "@Resources/Sounds/spike.wav" }, { "type": "AudioSource" } ] }
+            """));
+        var ui = global::Game.instance!.gameUI!;
+        void UntilLost()
+        {
+            for (var i = 0; i < 120 && !ui.youLose!.Active; i++) w.Frames(1);
+            Assert.True(ui.youLose!.Active);
+        }
+
+        UntilLost();
+        w.Seconds(1.5f);
+        Assert.InRange(ui.canvasGroup!.alpha, 0.4f, 0.9f);
+
+        global::Game.instance.RestartLevel();
+        w.Frames(1);
+        Assert.False(ui.youLose!.Active);
+        UntilLost();
+        Assert.InRange(ui.canvasGroup.alpha, 0f, 0.01f); // one frame into a new fade from 0
+        w.Seconds(2f);
+        Assert.InRange(ui.canvasGroup.alpha, 0.6f, 0.9f); // halfway through the ease-out of 4 s
+        w.Seconds(2.05f);
+        Assert.Equal(1f, ui.canvasGroup.alpha);
+    }
 }

@@ -1,13 +1,15 @@
 using Recoil.Engine.Input;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Backends.Headless;
 
 /// <summary>
 /// No window, no devices: every frame lasts exactly <see cref="FrameStep"/> seconds, so a run with the
 /// same scene and input script is the same every time. Input comes only from the runtime's input script.
+/// Fullscreen and vertical sync are remembered as asked, so settings can be checked without a display.
 /// </summary>
-public sealed class HeadlessPlatform : IPlatform
+public sealed class HeadlessPlatform : IPlatform, IDisplayControl
 {
     public const float DefaultFrameStep = 1f / 60f;
 
@@ -33,11 +35,19 @@ public sealed class HeadlessPlatform : IPlatform
 
     public bool QuitRequested => _quit;
 
+    public bool IsFullscreen { get; private set; }
+
+    public bool VSync { get; private set; }
+
+    public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+
+    public void SetVSync(bool on) => VSync = on;
+
     public float BeginFrame(InputState input, int frame) => FrameStep;
 
     public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
 
-    public void Render(Runtime runtime) { }
+    public void Render(WorldDrawList world, OverlayList overlays) { }
 
     public void RequestQuit() => _quit = true;
 

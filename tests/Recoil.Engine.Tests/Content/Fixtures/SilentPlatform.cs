@@ -1,5 +1,6 @@
 using Recoil.Engine.Input;
 using Recoil.Engine.Platform;
+using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Tests.Content.Fixtures;
 
@@ -12,7 +13,7 @@ public sealed class SilentPlatform : IPlatform
     public bool QuitRequested { get; private set; }
     public float BeginFrame(InputState input, int frame) => 1f / 60f;
     public void SetFrameRateCap(int framesPerSecond) { }
-    public void Render(Runtime runtime) { }
+    public void Render(WorldDrawList world, OverlayList overlays) { }
     public void RequestQuit() => QuitRequested = true;
     public void Dispose() { }
 }

@@ -1,0 +1,197 @@
+using Recoil.Engine.Audio;
+using Recoil.Engine.Diagnostics;
+
+namespace Recoil.Backends.Raylib;
+
+/// <summary>
+/// Sound through raylib. Needs no window. Opens the device once; with no device (or none on this
+/// machine at all, in which case raylib is not even asked) it warns once and stays silent. Each clip's
+/// file is loaded on its first play; a missing or undecodable file warns once and that clip stays silent.
+/// Overlapping plays of a clip use aliases of its loaded sound (at most <see cref="MaxVoicesPerClip"/>,
+/// then the oldest play is cut). Aliases are made only from sounds raylib reports valid, because
+/// aliasing an invalid one crashes the process.
+/// </summary>
+public sealed class RaylibAudio : IAudioOutput
+{
+    public const int MaxVoicesPerClip = 8;
+
+    private readonly Logger _logger;
+    private readonly RaylibAudioCalls _calls;
+    private readonly Dictionary<AudioClip, List<RaylibAudioVoice>> _clips = new();
+    private readonly Dictionary<AudioSource, RaylibAudioVoice> _own = new();
+    private readonly List<RaylibAudioVoice> _active = new();
+    private bool _ready;
+    private long _plays;
+
+    public RaylibAudio(Logger logger) : this(logger, new RaylibAudioNative(), RaylibAudioProbe.WhyNoDevice()) { }
+
+    /// <param name="noDevice">Why the machine has no device (the device is then not opened), or null to try it.</param>
+    internal RaylibAudio(Logger logger, RaylibAudioCalls calls, string? noDevice)
+    {
+        _logger = logger;
+        _calls = calls;
+        if (noDevice is not null)
+        {
+            Warn($"{noDevice}; the game runs without sound");
+            return;
+        }
+        try
+        {
+            _ready = calls.OpenDevice();
+        }
+        catch (Exception ex)
+        {
+            // a missing or broken native library is the same as no device to the game
+            Warn($"the audio device could not be opened ({ex.GetType().Name}: {ex.Message}); the game runs without sound");
+            return;
+        }
+        if (!_ready) Warn("the audio device could not be opened (raylib's InitAudioDevice failed); the game runs without sound");
+    }
+
+    /// <summary>False when the device could not be opened: every call is then a no-op.</summary>
+    public bool IsDeviceReady => _ready;
+
+    public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
+    {
+        if (!_ready) return;
+        var voices = VoicesOf(clip);
+        if (voices.Count == 0) return;
+        oneShot |= source is null;
+        if (!oneShot) StopOwn(source!);
+        var voice = FreeVoice(voices);
+        if (voice is null) return;
+
+        Release(voice);
+        voice.Source = source;
+        voice.OneShot = oneShot;
+        voice.Loop = !oneShot && source!.loop;
+        voice.Started = ++_plays;
+        _calls.SetSoundPitch(voice.Handle, float.IsFinite(pitch) && pitch > 0 ? pitch : 1f);
+        _calls.SetSoundVolume(voice.Handle, float.IsFinite(volume) ? Math.Max(volume, 0f) : 0f);
+        _calls.PlaySound(voice.Handle);
+        if (!oneShot) _own[source!] = voice;
+        if (!_active.Contains(voice)) _active.Add(voice);
+    }
+
+    public void Stop(AudioSource source)
+    {
+        if (!_ready) return;
+        StopOwn(source);
+        foreach (var v in _active)
+        {
+            if (v.Source != source) continue;
+            _calls.StopSound(v.Handle);
+            Release(v);
+        }
+    }
+
+    public bool IsPlaying(AudioSource source)
+    {
+        if (!_ready) return false;
+        foreach (var v in _active)
+            if (v.Source == source && (v.Loop || _calls.IsSoundPlaying(v.Handle))) return true;
+        return false;
+    }
+
+    public void Update()
+    {
+        if (!_ready) return;
+        for (var i = _active.Count - 1; i >= 0; i--)
+        {
+            var v = _active[i];
+            var playing = _calls.IsSoundPlaying(v.Handle);
+            if (v.Loop)
+            {
+                if (!playing) _calls.PlaySound(v.Handle);
+                continue;
+            }
+            if (playing) continue;
+            Release(v);
+            _active.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_ready) return;
+        _ready = false;
+        foreach (var voices in _clips.Values)
+        {
+            if (voices.Count == 0) continue;
+            // aliases share the first sound's samples, so they go first
+            for (var i = voices.Count - 1; i >= 1; i--) _calls.UnloadSoundAlias(voices[i].Handle);
+            _calls.UnloadSound(voices[0].Handle);
+        }
+        _clips.Clear();
+        _own.Clear();
+        _active.Clear();
+        _calls.CloseDevice();
+    }
+
+    /// <summary>The clip's voices, loading its sound on first use; empty when the clip cannot be played.</summary>
+    private List<RaylibAudioVoice> VoicesOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var voices)) return voices;
+        voices = new List<RaylibAudioVoice>();
+        _clips[clip] = voices;
+        var shown = string.IsNullOrEmpty(clip.AssetPath) ? clip.Name : clip.AssetPath;
+        if (string.IsNullOrEmpty(clip.FilePath))
+        {
+            Warn($"sound '{shown}' has no file and stays silent");
+        }
+        else if (!File.Exists(clip.FilePath))
+        {
+            Warn($"sound '{shown}' stays silent: the file '{clip.FilePath}' does not exist");
+        }
+        else
+        {
+            var sound = _calls.LoadSound(clip.FilePath);
+            if (_calls.IsSoundValid(sound)) voices.Add(new RaylibAudioVoice(sound));
+            else Warn($"sound '{shown}' stays silent: raylib could not load '{clip.FilePath}'");
+        }
+        return voices;
+    }
+
+    private RaylibAudioVoice? FreeVoice(List<RaylibAudioVoice> voices)
+    {
+        RaylibAudioVoice? oldest = null;
+        foreach (var v in voices)
+        {
+            if (!v.Loop && !_calls.IsSoundPlaying(v.Handle)) return v;
+            if (oldest is null || (oldest.Loop && !v.Loop) || (oldest.Loop == v.Loop && v.Started < oldest.Started)) oldest = v;
+        }
+        if (voices.Count < MaxVoicesPerClip)
+        {
+            // voices[0] is only ever a sound that passed the validity check
+            var alias = _calls.LoadSoundAlias(voices[0].Handle);
+            if (_calls.IsSoundValid(alias))
+            {
+                var v = new RaylibAudioVoice(alias);
+                voices.Add(v);
+                return v;
+            }
+            // an invalid alias holds nothing to free; never hand it to raylib again
+        }
+        if (oldest is null) return null;
+        _calls.StopSound(oldest.Handle);
+        return oldest;
+    }
+
+    /// <summary>Forgets the voice's current play: its source no longer owns it.</summary>
+    private void Release(RaylibAudioVoice v)
+    {
+        if (v.Source is { } s && _own.TryGetValue(s, out var own) && own == v) _own.Remove(s);
+        v.Source = null;
+        v.Loop = false;
+    }
+
+    private void StopOwn(AudioSource source)
+    {
+        if (!_own.Remove(source, out var v) || v.Source != source || v.OneShot) return;
+        _calls.StopSound(v.Handle);
+        v.Source = null;
+        v.Loop = false;
+    }
+
+    private void Warn(string message) => _logger.Warning("audio: " + message);
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Rendering;
+using Rl = Raylib_cs.Raylib;
+
+namespace Recoil.Backends.Raylib;
+
+/// <summary>
+/// The overlay painter: screen pixels with y up, turned into raylib's y-down calls. Text uses a TrueType
+/// font loaded large and scaled down, so it stays crisp at any size; without one the built-in font is used.
+/// Made only once the window exists, because loading fonts and textures before that crashes raylib.
+/// </summary>
+internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
+{
+    private const int FontBaseSize = 64;
+
+    private readonly RaylibTextures _textures;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly float _spacingPerSize;
+    private byte[] _utf8 = new byte[256];
+
+    public RaylibDrawContext(RaylibTextures textures, Logger logger, string? fontPath)
+    {
+        _textures = textures;
+        var path = fontPath ?? SystemFonts.FindSansSerif();
+        if (path is not null && File.Exists(path))
+        {
+            var codepoints = SystemFonts.Codepoints();
+            var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font))
+            {
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                _font = font;
+                _ownsFont = true;
+                FontName = path;
+                return;
+            }
+        }
+        logger.Warning(path is null
+            ? "no TrueType font found on this system: text uses the built-in font (Latin only)"
+            : $"font '{path}' could not be loaded: text uses the built-in font (Latin only)");
+        _font = Rl.GetFontDefault();
+        // the built-in font is drawn with a tenth of its size between letters, as raylib's own text calls do
+        _spacingPerSize = 0.1f;
+        FontName = "built-in";
+    }
+
+    /// <summary>The font file in use, or "built-in".</summary>
+    public string FontName { get; }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    public void SetSize(int width, int height)
+    {
+        Width = width;
+        Height = height;
+    }
+
+    public void FillRect(Vector2 min, Vector2 size, Engine.Rendering.Color color)
+    {
+        var max = min + size;
+        RaylibQuads.Fill(ToScreen(min), ToScreen(new Vector2(max.X, min.Y)), ToScreen(max), ToScreen(new Vector2(min.X, max.Y)), color.ToRaylib());
+    }
+
+    public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Rendering.Color color)
+        => RaylibQuads.Fill(ToScreen(a), ToScreen(b), ToScreen(c), ToScreen(d), color.ToRaylib());
+
+    public void FillCircle(Vector2 center, float radius, Engine.Rendering.Color color)
+    {
+        if (radius > 0) Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
+    }
+
+    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Engine.Rendering.Color tint)
+        => DrawSprite(sprite, min, size, Vector2.Zero, Vector2.One, tint);
+
+    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Vector2 uvMin, Vector2 uvMax, Engine.Rendering.Color tint)
+    {
+        var texture = _textures.Get(sprite);
+        if (!texture.IsLoaded)
+        {
+            FillRect(min, size, tint);
+            return;
+        }
+        var max = min + size;
+        // callers give v from the bottom; textures count it from the top
+        var vBottom = 1f - uvMin.Y;
+        var vTop = 1f - uvMax.Y;
+        RaylibQuads.Draw(texture.Texture.Id,
+            ToScreen(min), ToScreen(new Vector2(max.X, min.Y)), ToScreen(max), ToScreen(new Vector2(min.X, max.Y)),
+            new Vector2(uvMin.X, vBottom), new Vector2(uvMax.X, vBottom), new Vector2(uvMax.X, vTop), new Vector2(uvMin.X, vTop),
+            tint.ToRaylib());
+    }
+
+    public unsafe void DrawText(ReadOnlySpan<char> text, Vector2 upperLeft, float fontSize, Engine.Rendering.Color color)
+    {
+        if (text.IsEmpty || !(fontSize > 0)) return;
+        Encode(text);
+        fixed (byte* p = _utf8)
+            Rl.DrawTextEx(_font, (sbyte*)p, ToScreen(upperLeft), fontSize, fontSize * _spacingPerSize, color.ToRaylib());
+    }
+
+    public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+    {
+        if (text.IsEmpty || !(fontSize > 0)) return Vector2.Zero;
+        Encode(text);
+        fixed (byte* p = _utf8)
+            return Rl.MeasureTextEx(_font, (sbyte*)p, fontSize, fontSize * _spacingPerSize);
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Rl.UnloadFont(_font);
+    }
+
+    private Vector2 ToScreen(Vector2 p) => new(p.X, Height - p.Y);
+
+    // raylib wants NUL-terminated UTF-8; the buffer only grows, so steady frames allocate nothing
+    private void Encode(ReadOnlySpan<char> text)
+    {
+        var needed = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (needed > _utf8.Length) _utf8 = new byte[Math.Max(needed, _utf8.Length * 2)];
+        var written = Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Raylib_cs;
+using Recoil.Engine.Diagnostics;
+using Rl = Raylib_cs.Raylib;
+
+namespace Recoil.Backends.Raylib;
+
+/// <summary>
+/// The off-screen picture every frame is drawn into at the window's render size, then copied to the
+/// window. Screenshots read it back, so they show exactly the frame that was presented, at any size.
+/// </summary>
+internal sealed class RaylibFrameTarget : IDisposable
+{
+    private readonly Logger _logger;
+    private RenderTexture2D _target;
+    private bool _hasTarget;
+    private bool _failureLogged;
+    private int _failedWidth;
+    private int _failedHeight;
+
+    public RaylibFrameTarget(Logger logger) => _logger = logger;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Makes the picture match the render size; false when it cannot be made (the caller draws straight to the window).</summary>
+    public bool Ensure(int width, int height)
+    {
+        if (_hasTarget && width == Width && height == Height) return true;
+        if (!_hasTarget && width == _failedWidth && height == _failedHeight) return false;
+        Release();
+        var target = Rl.LoadRenderTexture(width, height);
+        if (!Rl.IsRenderTextureValid(target))
+        {
+            if (!_failureLogged) _logger.Error($"could not make a {width}x{height} frame picture: drawing straight to the window, screenshots are off");
+            _failureLogged = true;
+            _failedWidth = width;
+            _failedHeight = height;
+            return false;
+        }
+        _target = target;
+        _hasTarget = true;
+        Width = width;
+        Height = height;
+        return true;
+    }
+
+    public void Begin() => Rl.BeginTextureMode(_target);
+
+    public void End() => Rl.EndTextureMode();
+
+    public void Present()
+    {
+        // render textures are stored bottom-up: a negative source height turns them the right way
+        var source = new Rectangle(0, 0, Width, -Height);
+        var dest = new Rectangle(0, 0, Width, Height);
+        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    public bool Export(string path)
+    {
+        if (!_hasTarget)
+        {
+            _logger.Error($"screenshot '{path}' not written: there is no frame picture to read");
+            return false;
+        }
+        var image = Rl.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Rl.ImageFlipVertical(ref image);
+            if (Rl.ExportImage(image, path)) return true;
+            _logger.Error($"screenshot '{path}' could not be written");
+            return false;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+
+    public void Dispose() => Release();
+
+    private void Release()
+    {
+        if (!_hasTarget) return;
+        Rl.UnloadRenderTexture(_target);
+        _hasTarget = false;
+    }
+}

@@ -1,0 +1,151 @@
+/// <summary>
+/// The settings screen, opened from the menu and from the pause overlay: two volume sliders, switches for
+/// fullscreen, vertical sync, ads, reduced motion and pausing when the window loses focus, a frame-rate cap
+/// choice and a reset of progress behind a confirmation. Every change applies at once; the file is written
+/// once a change is complete (a slider let go, a switch flipped) and when the screen closes.
+/// </summary>
+public class SettingsMenu : Component
+{
+    public SceneObject? panel;
+    public SceneObject? resetConfirm;
+    public Slider? masterSlider;
+    public Slider? effectsSlider;
+    public Text? masterValueText;
+    public Text? effectsValueText;
+    public Text? fullscreenText;
+    public Text? vsyncText;
+    public Text? frameRateText;
+    public Text? adsText;
+    public Text? reducedMotionText;
+    public Text? pauseOnFocusLossText;
+
+    private bool unsaved;
+    private Component? focusBeforeOpen;
+    private Component? focusBeforeConfirm;
+
+    public bool IsOpen => panel is { ActiveInTree: true };
+
+    public bool IsConfirmingReset => resetConfirm is { ActiveInTree: true };
+
+    private static GameSettings Settings => GameSettings.Current;
+
+    protected override void OnCreate()
+    {
+        masterSlider?.ValueChanged += v => SetVolume(ref Settings.masterVolume, v);
+        effectsSlider?.ValueChanged += v => SetVolume(ref Settings.effectsVolume, v);
+    }
+
+    protected override void OnFrame()
+    {
+        // a drag is one change: the file is written when it ends
+        if (unsaved && !(masterSlider?.IsDragging ?? false) && !(effectsSlider?.IsDragging ?? false)) Save();
+    }
+
+    public void Open()
+    {
+        if (IsOpen) return;
+        focusBeforeOpen = FocusNavigator.Current?.Focused;
+        resetConfirm?.Active = false;
+        panel?.Active = true;
+        Show();
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        resetConfirm?.Active = false;
+        panel?.Active = false;
+        if (unsaved) Save();
+        FocusNavigator.Current?.Focus(focusBeforeOpen);
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    /// <summary>Escape or the pad's back button: leaves the confirmation, else the screen.</summary>
+    public void Back()
+    {
+        if (IsConfirmingReset) CancelResetProgress();
+        else Close();
+    }
+
+    public void ToggleFullscreen() => Change(s => s.fullscreen = !s.fullscreen);
+
+    public void ToggleVSync() => Change(s => s.vsync = !s.vsync);
+
+    public void ToggleAds() => Change(s => s.ads = !s.ads);
+
+    public void ToggleReducedMotion() => Change(s => s.reducedMotion = !s.reducedMotion);
+
+    public void TogglePauseOnFocusLoss() => Change(s => s.pauseOnFocusLoss = !s.pauseOnFocusLoss);
+
+    /// <summary>A click steps to the next cap; left and right step either way.</summary>
+    public void NextFrameRateCap() => ChangeFrameRateCap(1);
+
+    public void ChangeFrameRateCap(int direction) => Change(s => s.frameRateCap = GameSettings.StepFrameRateCap(s.frameRateCap, direction));
+
+    public void AskResetProgress()
+    {
+        focusBeforeConfirm = FocusNavigator.Current?.Focused;
+        resetConfirm?.Active = true;
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void CancelResetProgress()
+    {
+        resetConfirm?.Active = false;
+        FocusNavigator.Current?.Focus(focusBeforeConfirm);
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    public void ConfirmResetProgress()
+    {
+        var ui = Game.instance?.gameUI;
+        Progress.ResetAll(Runtime.Require().Preferences, ui?.FirstLevel);
+        ui?.NextLevelPage(0);
+        Log.Info("progress reset: every level but the first is locked again");
+        CancelResetProgress();
+    }
+
+    private void SetVolume(ref int setting, float value)
+    {
+        var percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
+        if (percent == setting) return;
+        setting = percent;
+        unsaved = true;
+        Settings.Apply(Runtime.Require());
+        Show();
+    }
+
+    private void Change(Action<GameSettings> change)
+    {
+        change(Settings);
+        unsaved = true;
+        Settings.Apply(Runtime.Require());
+        Show();
+        Save();
+        SoundManager.inst?.Play("ButtonSound");
+    }
+
+    private void Save()
+    {
+        unsaved = false;
+        Settings.Save();
+    }
+
+    private void Show()
+    {
+        var s = Settings;
+        masterSlider?.SetValueQuietly(s.masterVolume / 100f);
+        effectsSlider?.SetValueQuietly(s.effectsVolume / 100f);
+        masterValueText?.text = s.masterVolume + "%";
+        effectsValueText?.text = s.effectsVolume + "%";
+        fullscreenText?.text = OnOff(s.fullscreen);
+        vsyncText?.text = OnOff(s.vsync);
+        adsText?.text = OnOff(s.ads);
+        reducedMotionText?.text = OnOff(s.reducedMotion);
+        pauseOnFocusLossText?.text = OnOff(s.pauseOnFocusLoss);
+        frameRateText?.text = s.frameRateCap == 0 ? "< no cap >" : $"< {s.frameRateCap} fps >";
+    }
+
+    private static string OnOff(bool on) => on ? "On" : "Off";
+}

@@ -1,0 +1,140 @@
+using Recoil.Engine;
+using Recoil.Engine.Tests;
+using Recoil.Backends.Raylib;
+
+namespace Recoil.Backends.Raylib.Tests.Audio;
+
+/// <summary>
+/// Stands in for raylib: sounds are records, playing lasts until <see cref="Finish"/>. Misuse that would crash
+/// or corrupt real raylib (aliasing an invalid sound, touching an unloaded or invalid one) is counted, not done.
+/// </summary>
+internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
+{
+    public sealed class FakeSound
+    {
+        public required string Path { get; init; }
+        public required bool Valid { get; init; }
+        public int AliasOf { get; init; }
+        public bool Playing { get; set; }
+        public int Plays { get; set; }
+        public float Pitch { get; set; } = 1f;
+        public float Volume { get; set; } = 1f;
+        public bool Unloaded { get; set; }
+    }
+
+    public bool DeviceOpens { get; init; } = true;
+
+    public Exception? OpenThrows { get; init; }
+
+    /// <summary>Files raylib would fail to decode.</summary>
+    public HashSet<string> Undecodable { get; } = new();
+
+    public List<FakeSound> Sounds { get; } = new();
+
+    /// <summary>Every call, in order, as "name handle" ("open", "load 1", "alias 1", "play 2", "unloadAlias 2", "close").</summary>
+    public List<string> Calls { get; } = new();
+
+    /// <summary>Calls that real raylib would crash on or that act on a sound that is invalid or gone.</summary>
+    public List<string> Misuse { get; } = new();
+
+    public FakeSound this[int handle] => Sounds[handle - 1];
+
+    public IEnumerable<int> PlayingHandles => Enumerable.Range(1, Sounds.Count).Where(h => this[h].Playing);
+
+    public int Aliases => Sounds.Count(s => s.AliasOf != 0);
+
+    /// <summary>The sound reaches its end.</summary>
+    public void Finish(int handle) => this[handle].Playing = false;
+
+    public void FinishAll()
+    {
+        foreach (var s in Sounds) s.Playing = false;
+    }
+
+    public override bool OpenDevice()
+    {
+        Calls.Add("open");
+        if (OpenThrows is not null) throw OpenThrows;
+        return DeviceOpens;
+    }
+
+    public override void CloseDevice() => Calls.Add("close");
+
+    public override int LoadSound(string path)
+    {
+        Sounds.Add(new FakeSound { Path = path, Valid = !Undecodable.Contains(path) });
+        Calls.Add($"load {Sounds.Count}");
+        return Sounds.Count;
+    }
+
+    public override bool IsSoundValid(int sound) => this[sound].Valid && !this[sound].Unloaded;
+
+    public override int LoadSoundAlias(int sound)
+    {
+        Calls.Add($"alias {sound}");
+        if (!IsSoundValid(sound))
+        {
+            Misuse.Add($"alias of invalid sound {sound}");
+            throw new InvalidOperationException("raylib would have crashed here");
+        }
+        Sounds.Add(new FakeSound { Path = this[sound].Path, Valid = true, AliasOf = sound });
+        return Sounds.Count;
+    }
+
+    public override void UnloadSound(int sound)
+    {
+        Use("unload", sound);
+        if (this[sound].AliasOf != 0) Misuse.Add($"unload of alias {sound} as a sound");
+        if (Sounds.Any(s => s.AliasOf == sound && !s.Unloaded)) Misuse.Add($"unload of sound {sound} before its aliases");
+        this[sound].Unloaded = true;
+    }
+
+    public override void UnloadSoundAlias(int alias)
+    {
+        Use("unloadAlias", alias);
+        if (this[alias].AliasOf == 0) Misuse.Add($"unload of sound {alias} as an alias");
+        this[alias].Unloaded = true;
+    }
+
+    public override void PlaySound(int sound)
+    {
+        Use("play", sound);
+        this[sound].Playing = true;
+        this[sound].Plays++;
+    }
+
+    public override void StopSound(int sound)
+    {
+        Use("stop", sound);
+        this[sound].Playing = false;
+    }
+
+    public override bool IsSoundPlaying(int sound)
+    {
+        Check("isPlaying", sound);
+        return this[sound].Playing;
+    }
+
+    public override void SetSoundPitch(int sound, float pitch)
+    {
+        Check("pitch", sound);
+        this[sound].Pitch = pitch;
+    }
+
+    public override void SetSoundVolume(int sound, float volume)
+    {
+        Check("volume", sound);
+        this[sound].Volume = volume;
+    }
+
+    private void Use(string call, int sound)
+    {
+        Calls.Add($"{call} {sound}");
+        Check(call, sound);
+    }
+
+    private void Check(string call, int sound)
+    {
+        if (!IsSoundValid(sound)) Misuse.Add($"{call} on invalid or unloaded sound {sound}");
+    }
+}

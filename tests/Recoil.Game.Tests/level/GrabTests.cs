@@ -1,0 +1,84 @@
+using System.Numerics;
+using Recoil.Engine.Physics;
+using Recoil.Engine.Rendering;
+using Recoil.Engine.Scenes;
+using Recoil.Game.Tests.Support;
+
+namespace Recoil.Game.Tests.level;
+
+[Collection(GameCollection.Name)]
+public class GrabTests
+{
+    private const string GrabAndCrate = """
+        { "id": "grab", "name": "Grab", "components": [ { "type": "GrabPhys2D" } ] },
+        { "id": "crate", "name": "Crate", "position": [3, -0.2], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.6, 0.6] } ] }
+        """;
+
+    private static string Format(Vector2 v) => FormattableString.Invariant($"[{v.X}, {v.Y}]");
+
+    private static Vector2 OnScreen(Vector2 world) => Objects.FindFirst<Camera>()!.WorldToScreen(world);
+
+    private static List<SceneObject> Cursors(GameWorld w) =>
+        w.Runtime.PersistentScene.Roots.Where(o => !o.IsMissing() && o.Name == "[CursorRB]").ToList();
+
+    private static Vector2 Position(SceneObject o) => new(o.Transform.Position.X, o.Transform.Position.Y);
+
+    /// <summary>A middle press at <paramref name="from"/> (world), the pointer carried by <paramref name="perFrame"/> each frame for <paramref name="frames"/> frames; the button stays down.</summary>
+    private static void Drag(GameWorld w, Vector2 from, Vector2 perFrame, int frames)
+    {
+        var events = new List<string> { $$"""{"frame": 1, "pointer": {{Format(OnScreen(from))}}, "button": 2, "action": "down"}""" };
+        var upp = Objects.FindFirst<Camera>()!.UnitsPerPixel;
+        for (var i = 1; i <= frames; i++)
+            events.Add($$"""{"frame": {{1 + i}}, "pointer": {{Format(OnScreen(from) + perFrame * i / upp)}}}""");
+        w.Script("[" + string.Join(",", events) + "]");
+    }
+
+    [Fact]
+    public void Every_load_of_a_level_with_a_grab_shares_the_one_cursor_body()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        w.Frames(2);
+        var first = Assert.Single(Cursors(w));
+        for (var i = 0; i < 4; i++)
+        {
+            SceneLoader.LoadScene("Test");
+            w.Frames(2);
+        }
+        Assert.Same(first, Assert.Single(Cursors(w)));
+
+        // and the grab of the latest load still holds by it
+        w.Seconds(1f);
+        var crate = w.Object("Crate")!;
+        var start = Position(crate);
+        Drag(w, start, new Vector2(0, 0.1f), 20);
+        w.Seconds(1.5f);
+        Assert.True(Position(crate).Y > start.Y + 1.5f, $"crate at {Position(crate)}, from {start}");
+        Assert.Same(first.Find<Body>(), crate.Find<SpringJoint>()!.connectedBody);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_grabbed_point_follows_the_pointer_however_far_it_moved_before_the_spring_was_built(int phase)
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        w.Seconds(1f);
+        w.Frames(phase); // the press lands at each point of the frame and physics-step cycle
+        var crate = w.Object("Crate")!;
+        var grabAt = Position(crate) + new Vector2(0.2f, 0.1f);
+        Drag(w, grabAt, new Vector2(0, 1f), 3);
+        w.Seconds(2f);
+
+        var joint = crate.Find<SpringJoint>()!;
+        Assert.Equal(Vector2.Zero, joint.connectedAnchor);
+        var held = crate.Transform.ToWorld(new Vector3(joint.anchor, 0));
+        var cursor = Position(Assert.Single(Cursors(w)));
+        Assert.True(Vector2.Distance(grabAt + new Vector2(0, 3f), cursor) < 1e-3f, $"cursor at {cursor}");
+        // rest length 0.1 and a little sag under the crate's weight
+        Assert.InRange(Vector2.Distance(new Vector2(held.X, held.Y), cursor), 0f, 0.3f);
+    }
+}
