@@ -54,6 +54,12 @@ public sealed class Runtime : IDisposable
         _fixedClock = new FixedClock(options.FixedStep, options.MaxFixedStepsPerFrame);
         Routines = new RoutineScheduler(Clock);
         Preferences = options.Preferences;
+        if (!options.RecordForDump)
+        {
+            // nobody will read the whole history: keep the recent past for a debugger, not the whole run
+            logger.MaxEntries = RuntimeOptions.RecentHistory;
+            Trace.MaxEntriesPerChannel = RuntimeOptions.RecentHistory;
+        }
         ActiveScene = new Scene("", -1) { IsLive = true };
         _runCommand = RunCommand;
         _current = this;
