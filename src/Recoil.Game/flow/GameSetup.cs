@@ -39,7 +39,8 @@ public static class GameSetup
     }
 
     /// <summary>The ads and analytics providers that ship with the game, both traced into the dump.</summary>
-    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger)
+    /// <param name="disk">What written files pass through on their way to the disk (tests put a full disk here); null for the real disk.</param>
+    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, Func<Stream, Stream>? disk = null)
     {
         var settings = new PreferencesStore(Path.Combine(folders.ConfigDir, SettingsFile), logger);
         var adsOn = settings.GetInt("ads", 1) != 0;
@@ -47,7 +48,7 @@ public static class GameSetup
         int Frame() => runtime.Clock.FrameCount;
         var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, adsOn);
         runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
-        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile));
+        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile), disk);
         runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));
     }
 }

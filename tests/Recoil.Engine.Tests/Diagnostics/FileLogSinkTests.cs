@@ -68,4 +68,23 @@ public class FileLogSinkTests
         Assert.Contains("kept", text);
         Assert.DoesNotContain("late", text);
     }
+
+    [Fact]
+    public void On_a_full_disk_lines_are_lost_but_neither_writing_nor_closing_throws()
+    {
+        using var temp = new TempFolder();
+        var log = new Logger();
+        var kept = new RecordingSink();
+        var sink = new FileLogSink(temp.Path, file => new Recoil.Engine.Tests.Storage.FullDiskStream(file));
+        log.AddSink(sink);
+        log.AddSink(kept);
+
+        for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i}");
+        log.Error("Could not save preferences: No space left on device");
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after close");
+
+        Assert.Equal("Could not save preferences: No space left on device", kept.Lines[^1].Message);
+        Assert.Equal(0, new FileInfo(sink.FilePath).Length);
+    }
 }

@@ -22,6 +22,9 @@ internal sealed class HostRun : IDisposable
 
     public string Stderr { get; private set; } = string.Empty;
 
+    /// <summary>What every file the game writes into its folders passes through (a full disk, in tests); null for the real disk.</summary>
+    public Func<Stream, Stream>? Disk { get; set; }
+
     public static string RepoContent
     {
         get
@@ -43,7 +46,7 @@ internal sealed class HostRun : IDisposable
         if (!CommandLine.TryParse(all, out var options, out var error)) throw new ArgumentException(error);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(options, stdout, stderr);
+        var code = GameHost.Run(options, stdout, stderr, Disk);
         Stdout = stdout.ToString();
         Stderr = stderr.ToString();
         return code;
