@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Storage;
 using Xunit.Abstractions;
@@ -43,7 +42,7 @@ public class SaveFuzzTests(ITestOutputHelper output)
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, name);
             File.WriteAllBytes(path, bytes);
-            var expected = Reference(bytes);
+            var expected = SaveMutator.StrictRead(bytes);
             if (expected is not null) valid++;
             try
             {
@@ -86,20 +85,5 @@ public class SaveFuzzTests(ITestOutputHelper output)
         if (!store.Save()) return "saving afterwards failed";
         var reloaded = new PreferencesStore(path, new Logger());
         return reloaded.GetInt("Level_Level04") == 1 ? null : "the save afterwards did not reload";
-    }
-
-    /// <summary>The strict reading a save must pass: one JSON object of unique keys and 32-bit integers, in valid UTF-8.</summary>
-    private static Dictionary<string, int>? Reference(byte[] bytes)
-    {
-        ReadOnlySpan<byte> json = bytes;
-        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
-        try
-        {
-            return JsonSerializer.Deserialize<Dictionary<string, int>>(json, new JsonSerializerOptions { AllowDuplicateProperties = false });
-        }
-        catch (Exception)
-        {
-            return null;
-        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 
 namespace Recoil.Engine.Tests.Storage;
 
@@ -119,6 +120,21 @@ public static class SaveMutator
                 var once = Apply(Kinds[random.Next(Kinds.Length - 1)], random, original);
                 return once.Length == 0 ? once : Apply(Kinds[random.Next(Kinds.Length - 1)], random, once);
             }
+        }
+    }
+
+    /// <summary>The strict reading a save must pass, done another way than the game does it: one JSON object of unique keys and 32-bit integers, in valid UTF-8; null when the bytes fail it.</summary>
+    public static Dictionary<string, int>? StrictRead(byte[] bytes)
+    {
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) json = json[3..];
+        try
+        {
+            return JsonSerializer.Deserialize<Dictionary<string, int>>(json, new JsonSerializerOptions { AllowDuplicateProperties = false });
+        }
+        catch (Exception)
+        {
+            return null;
         }
     }
 
