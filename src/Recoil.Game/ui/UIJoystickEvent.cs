@@ -1,6 +1,6 @@
 /// <summary>
 /// The joystick's event channel: calls every listener with the record. A listener whose owning
-/// object has been destroyed is skipped; listeners are never removed.
+/// object has been destroyed is skipped, and forgotten when the next one is added.
 /// </summary>
 public class UIJoystickEvent : ICopyable
 {
@@ -11,7 +11,13 @@ public class UIJoystickEvent : ICopyable
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Component owner, Action<UIJoystickEventData> listener) => listeners.Add((owner, listener));
+    public void AddListener(Component owner, Action<UIJoystickEventData> listener)
+    {
+        // a listener of a destroyed object is never called again: letting it go changes nothing but
+        // memory, where each one would otherwise keep a whole destroyed player alive for the rest of the run
+        listeners.RemoveAll(static l => l.Owner.IsMissing() || l.Owner.Owner.IsMissing());
+        listeners.Add((owner, listener));
+    }
 
     public void Invoke(UIJoystickEventData e)
     {
