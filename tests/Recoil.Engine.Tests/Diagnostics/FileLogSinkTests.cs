@@ -87,4 +87,27 @@ public class FileLogSinkTests
         Assert.Equal("Could not save preferences: No space left on device", kept.Lines[^1].Message);
         Assert.Equal(0, new FileInfo(sink.FilePath).Length);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_planted_as_the_log_is_never_written_through(bool targetExists)
+    {
+        using var temp = new TempFolder();
+        var outside = temp.Combine("outside.txt");
+        if (targetExists) File.WriteAllText(outside, "keep");
+        var state = temp.Combine("state");
+        Directory.CreateDirectory(state);
+        File.CreateSymbolicLink(Path.Combine(state, "recoil.log"), outside);
+
+        using (var sink = new FileLogSink(state))
+        {
+            sink.Write(LogLevel.Info, "this run");
+        }
+
+        Assert.Equal(targetExists, File.Exists(outside));
+        if (targetExists) Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.False(Recoil.Engine.Storage.SafeFile.IsLink(Path.Combine(state, "recoil.log")));
+        Assert.Contains("this run", File.ReadAllText(Path.Combine(state, "recoil.log")));
+    }
 }
