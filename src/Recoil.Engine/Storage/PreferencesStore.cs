@@ -12,13 +12,13 @@ public sealed class PreferencesStore
     // Bounds the search for a free "corrupt" name; beyond this the file is kept and saving is refused.
     private const int MaxAsideAttempts = 1000;
 
+    // Keys quoted in messages are cut to this many characters.
+    private const int MaxShownLength = 80;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private readonly Func<string, Stream> _openTemp;
     private readonly Func<DateTime> _utcNow;
-
-    // Keys and values quoted in messages are cut to this many characters.
-    private const int MaxShownLength = 80;
 
     // Set when a damaged file could not be moved aside (writing would destroy the only copy), or when
     // something other than a regular file sits at the path (not ours to replace).
