@@ -50,6 +50,12 @@ public sealed class Runtime : IDisposable
         Lifecycle = new ObjectLifecycle(this);
         Switcher = new SceneSwitcher(this, Lifecycle);
         Overlays = new OverlayList(logger);
+        if (!options.RecordForDump)
+        {
+            // nobody will read the whole history: keep the recent past for a debugger, not the whole run
+            logger.MaxEntries = RuntimeOptions.RecentHistory;
+            Trace.MaxEntriesPerChannel = RuntimeOptions.RecentHistory;
+        }
         _runCommand = RunCommand;
         _current = this;
     }

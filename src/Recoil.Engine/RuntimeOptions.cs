@@ -21,6 +21,12 @@ public sealed class RuntimeOptions
     /// <summary>The preferences game code reads and writes; null runs without stored preferences.</summary>
     public PreferencesStore? Preferences { get; init; }
 
+    /// <summary>How many recent log lines and traced events per channel a run keeps when no dump is wanted.</summary>
+    public const int RecentHistory = 200;
+
+    /// <summary>Keep every log line and traced event in memory for the exit dump; without it only the recent past is kept.</summary>
+    public bool RecordForDump { get; init; } = true;
+
     /// <summary>Draw editor-only markers (debug spheres, paths).</summary>
     public bool Gizmos { get; init; }
 }

@@ -16,7 +16,10 @@ public static class GameHost
     public const string ProgressFile = "progress.json";
 
 
-    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr) => Run(options, stdout, stderr, null);
+
+    /// <param name="disk">What every file written into the user folders passes through (tests put a full disk here); null for the real disk.</param>
+    internal static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
     {
         var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentRootLocator.Find();
         if (contentRoot is null || !Directory.Exists(contentRoot))
@@ -34,7 +37,7 @@ public static class GameHost
         try
         {
             folders.EnsureCreated();
-            fileSink = new FileLogSink(folders.StateDir);
+            fileSink = disk is null ? new FileLogSink(folders.StateDir) : new FileLogSink(folders.StateDir, disk);
             logger.AddSink(fileSink);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -66,7 +69,8 @@ public static class GameHost
             }
 
             var content = GameSetup.OpenContent(contentRoot);
-            var prefs = new PreferencesStore(Path.Combine(folders.DataDir, ProgressFile), logger);
+            var progressPath = Path.Combine(folders.DataDir, ProgressFile);
+            var prefs = disk is null ? new PreferencesStore(progressPath, logger) : new PreferencesStore(progressPath, logger, disk);
             var settings = GameSetup.LoadSettings(folders, logger);
             // a display flag is the player's choice from now on, as a switch on the settings screen would be
             if (options.Fullscreen || options.Windowed) settings.fullscreen = options.Fullscreen;
@@ -82,13 +86,13 @@ public static class GameHost
                 return 1;
             }
             using var _ = platform;
-            using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos });
+            using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos, RecordForDump = options.DumpFile is not null });
             // sound is traced in every run and heard only through the window's device
             using var audio = GameSetup.AttachSystems(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
             runtime.InputScript = script;
             if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
             GameCommands.Register(runtime);
-            GameSetup.AddServices(runtime, content, folders, logger, settings);
+            GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
             // the canvas is attached first, so the console draws over it
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
@@ -108,10 +112,12 @@ public static class GameHost
             }
 
             runtime.NotifyQuit();
-            if (options.DumpFile is not null) DumpWriter.Write(runtime, options.DumpFile);
+            logger.ReportRepeats();
+            var code = 0;
+            if (options.DumpFile is not null && !TryWriteOutput("dump", options.DumpFile, () => DumpWriter.Write(runtime, options.DumpFile), stderr)) code = 1;
             runtime.DestroyAll();
-            if (options.RecordFile is not null) runtime.Recorder!.Save(options.RecordFile);
-            return 0;
+            if (options.RecordFile is not null && !TryWriteOutput("recording", options.RecordFile, () => runtime.Recorder!.Save(options.RecordFile), stderr)) code = 1;
+            return code;
         }
         catch (Exception ex)
         {
@@ -120,8 +126,25 @@ public static class GameHost
         }
         finally
         {
-            AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+            // still under the crash handler: nothing on the way out may end the process abnormally
+            logger.ReportRepeats();
             fileSink?.Dispose();
+            AppDomain.CurrentDomain.UnhandledException -= OnCrash;
+        }
+    }
+
+    /// <summary>Writes a file the command line asked for; a full disk or a bad path is a message and exit code 1, not a crash.</summary>
+    private static bool TryWriteOutput(string what, string path, Action write, TextWriter stderr)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"recoil: cannot write the {what} '{path}': {ex.Message}");
+            return false;
         }
     }
 

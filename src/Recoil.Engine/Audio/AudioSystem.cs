@@ -27,6 +27,12 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         _output = output;
     }
 
+    /// <summary>
+    /// How long closing the output may take before it is left to finish on its own thread: a sound server
+    /// that died or froze can block a device's close forever, and the game must still exit.
+    /// </summary>
+    public TimeSpan CloseTimeout { get; set; } = TimeSpan.FromSeconds(2);
+
     /// <summary>The output in use: the one attached, or a silent one after it failed or was disposed.</summary>
     public IAudioOutput Output => _output;
 
@@ -144,14 +150,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         _disposed = true;
         var old = _output;
         _output = new SilentAudio();
-        try
-        {
-            old.Dispose();
-        }
-        catch (Exception ex)
-        {
+        if (Close(old) is { } ex)
             _runtime.Logger.Warning($"audio: closing {old.GetType().Name} failed: {ex.GetType().Name}: {ex.Message}");
-        }
     }
 
     private void FallSilent(string call, Exception ex)
@@ -159,13 +159,36 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         var old = _output;
         _output = new SilentAudio();
         _runtime.Logger.Warning($"audio: {old.GetType().Name} failed in {call} ({ex.GetType().Name}: {ex.Message}); the rest of the run is silent");
-        try
+        // already reported as failed; a failing close adds nothing
+        Close(old);
+    }
+
+    /// <summary>
+    /// Closes <paramref name="old"/> on a thread of its own, waiting at most <see cref="CloseTimeout"/>;
+    /// returns what the close threw. Nothing calls the old output again, so it may finish whenever it can.
+    /// </summary>
+    private Exception? Close(IAudioOutput old)
+    {
+        Exception? failure = null;
+        var closer = new Thread(() =>
         {
-            old.Dispose();
-        }
-        catch (Exception)
+            try
+            {
+                old.Dispose();
+            }
+            catch (Exception ex)
+            {
+                failure = ex;
+            }
+        })
         {
-            // already reported as failed; a second message adds nothing
-        }
+            // a close that never returns must not keep the process alive
+            IsBackground = true,
+            Name = "audio close",
+        };
+        closer.Start();
+        if (closer.Join(CloseTimeout)) return failure;
+        _runtime.Logger.Warning($"audio: {old.GetType().Name} did not finish closing within {CloseTimeout.TotalMilliseconds:0} ms (the sound server may have stopped answering); going on without waiting for it");
+        return null;
     }
 }

@@ -138,14 +138,18 @@ public static class DumpWriter
         try
         {
             if (!File.Exists(path)) return true;
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            // the store left anything but a regular file alone: reading a pipe or a device here would hang the exit
+            ReadOnlyMemory<byte> bytes = Storage.SafeFile.ReadAllBytes(path);
+            if (bytes.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
             foreach (var p in doc.RootElement.EnumerateObject())
                 if (p.Value.TryGetInt32(out var i)) values[p.Name] = i;
             return true;
         }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException or InvalidOperationException)
         {
+            // InvalidOperationException: a key that is not valid text, in a file the store could not move aside
             return false;
         }
     }

@@ -17,13 +17,22 @@ public sealed class EventTrace
         _order.Add(channel);
     }
 
+    /// <summary>Keep only about this many of the most recent entries per channel (at most twice as many); null keeps every one.</summary>
+    public int? MaxEntriesPerChannel { get; set; }
+
     /// <summary>
     /// Appends <paramref name="entry"/> to <paramref name="channel"/>, declaring the channel if needed.
     /// </summary>
     public void Add(string channel, TraceEntry entry)
     {
         Declare(channel);
-        _channels[channel].Add(entry);
+        var list = _channels[channel];
+        list.Add(entry);
+        if (MaxEntriesPerChannel is { } max && list.Count >= 2 * Math.Max(max, 1))
+        {
+            // dropping in halves keeps the cost per entry constant
+            list.RemoveRange(0, list.Count - max);
+        }
     }
 
     /// <summary>The channels in the order they were first declared or written.</summary>

@@ -24,11 +24,19 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <see cref="IOException"/> naming the file when it cannot.
     /// </summary>
     public FileLogSink(string folder)
-        : this(folder, static () => DateTime.UtcNow)
+        : this(folder, static () => DateTime.UtcNow, null)
     {
     }
 
-    internal FileLogSink(string folder, Func<DateTime> utcNow)
+    /// <summary>Opens a fresh log in <paramref name="folder"/> as the constructor without a disk does.</summary>
+    /// <param name="folder">Where the log goes; created when missing.</param>
+    /// <param name="disk">What the written bytes pass through on their way to the file (tests put a full disk here).</param>
+    public FileLogSink(string folder, Func<Stream, Stream> disk)
+        : this(folder, static () => DateTime.UtcNow, disk)
+    {
+    }
+
+    internal FileLogSink(string folder, Func<DateTime> utcNow, Func<Stream, Stream>? disk = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         _utcNow = utcNow;
@@ -43,7 +51,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 File.Move(FilePath, previousPath, overwrite: true);
             }
 
-            var stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read);
+            // Unbuffered: every line is flushed anyway, and on a full disk a failed line must not stay
+            // behind in a buffer to fail again when the file is closed.
+            Stream stream = new FileStream(FilePath, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            if (disk is not null) stream = disk(stream);
             _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false))
             {
                 // Hands every line to the OS right away so a crash keeps the tail.
@@ -65,18 +76,35 @@ public sealed class FileLogSink : ILogSink, IDisposable
         string stamp = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
         lock (_gate)
         {
-            // Late lines from shutdown paths after Dispose are dropped, not an error.
-            _writer?.WriteLine($"{stamp} [{Logger.LevelName(level)}] {message}");
+            try
+            {
+                // Late lines from shutdown paths after Dispose are dropped, not an error.
+                _writer?.WriteLine($"{stamp} [{Logger.LevelName(level)}] {message}");
+            }
+            catch (IOException)
+            {
+                // A full disk loses this line; the other sinks and the dump still have it.
+            }
         }
     }
 
-    /// <summary>Closes the file; later lines are dropped.</summary>
+    /// <summary>Closes the file; never throws, as it runs on the way out when nothing could report it.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            try
+            {
+                _writer?.Dispose();
+            }
+            catch (IOException)
+            {
+                // what is lost was already lost when the line failed
+            }
+            finally
+            {
+                _writer = null;
+            }
         }
     }
 }

@@ -1,19 +1,37 @@
+using System.Globalization;
+
 namespace Recoil.Engine.Diagnostics;
 
 /// <summary>
-/// A run's log: every line is kept in <see cref="Entries"/> (for the dump) and handed to each sink. Safe to call
-/// from any thread.
+/// The game's log: every line goes to the sinks and into <see cref="Entries"/>. Two limits keep a broken
+/// run from flooding the disk and memory: a text repeated more than <see cref="RepeatsWrittenInFull"/>
+/// times is only counted ("... repeated N times" at every power of ten and at <see cref="ReportRepeats"/>),
+/// and a message longer than <see cref="MaxMessageLength"/> is cut. Safe to call from any thread.
 /// </summary>
 public sealed class Logger
 {
+    /// <summary>How many times one text is written in full before its repeats are only counted.</summary>
+    public const int RepeatsWrittenInFull = 3;
+
+    /// <summary>Longest message written; the rest of a longer one is cut.</summary>
+    public const int MaxMessageLength = 16 * 1024;
+
+    // Distinct texts whose repeats are counted; past this the counts are reported and forgotten, so a run
+    // of ever-new messages keeps this small.
+    private const int MaxTrackedTexts = 256;
+
+    // The first line of a repeated message, cut to this, stands for it in the count lines.
+    private const int MaxSummaryHead = 200;
+
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = [];
+    private readonly Dictionary<LogEntry, Repeats> _repeats = [];
 
     // Copy-on-write so a sink that adds or removes sinks while being written to
     // does not break the loop that is calling it.
     private ILogSink[] _sinks = [];
 
-    /// <summary>Snapshot of every line logged so far, oldest first.</summary>
+    /// <summary>Snapshot of the lines logged so far (the most recent ones when <see cref="MaxEntries"/> is set), oldest first.</summary>
     public IReadOnlyList<LogEntry> Entries
     {
         get
@@ -24,6 +42,9 @@ public sealed class Logger
             }
         }
     }
+
+    /// <summary>Keep only about this many of the most recent lines in <see cref="Entries"/> (at most twice as many); null keeps every line.</summary>
+    public int? MaxEntries { get; set; }
 
     /// <summary>A logger writing to the console only, for runs before the host sets up its own.</summary>
     public static Logger CreateConsoleOnly()
@@ -77,19 +98,36 @@ public sealed class Logger
         message ??= string.Empty;
         lock (_gate)
         {
-            _entries.Add(new LogEntry(level, message));
-            foreach (var sink in _sinks)
+            message = Cut(message);
+            var key = new LogEntry(level, message);
+            if (!_repeats.TryGetValue(key, out var repeats) && _repeats.Count >= MaxTrackedTexts)
             {
-                try
-                {
-                    sink.Write(level, message);
-                }
-                catch (Exception)
-                {
-                    // A broken console or full disk must not take the game down;
-                    // the line is still in Entries for the exit dump.
-                }
+                ReportRepeatsLocked();
+                _repeats.Clear();
             }
+
+            repeats.Count++;
+            if (repeats.Count <= RepeatsWrittenInFull)
+            {
+                repeats.Reported = repeats.Count;
+                Emit(key);
+            }
+            else if (IsPowerOfTen(repeats.Count))
+            {
+                repeats.Reported = repeats.Count;
+                Emit(Summary(key, repeats.Count));
+            }
+
+            _repeats[key] = repeats;
+        }
+    }
+
+    /// <summary>Writes the counts of repeats not reported yet (at exit, before the log is read).</summary>
+    public void ReportRepeats()
+    {
+        lock (_gate)
+        {
+            ReportRepeatsLocked();
         }
     }
 
@@ -109,4 +147,76 @@ public sealed class Logger
         LogLevel.Error => "error",
         _ => level.ToString().ToLowerInvariant(),
     };
+
+    private void ReportRepeatsLocked()
+    {
+        foreach (var (key, repeats) in _repeats.ToArray())
+        {
+            if (repeats.Count == repeats.Reported)
+            {
+                continue;
+            }
+
+            Emit(Summary(key, repeats.Count));
+            _repeats[key] = repeats with { Reported = repeats.Count };
+        }
+    }
+
+    private void Emit(LogEntry entry)
+    {
+        _entries.Add(entry);
+        if (MaxEntries is { } max && _entries.Count >= 2 * Math.Max(max, 1))
+        {
+            // dropping in halves keeps the cost per line constant
+            _entries.RemoveRange(0, _entries.Count - max);
+        }
+
+        foreach (var sink in _sinks)
+        {
+            try
+            {
+                sink.Write(entry.Level, entry.Message);
+            }
+            catch (Exception)
+            {
+                // A broken console or full disk must not take the game down;
+                // the line is still in Entries for the exit dump.
+            }
+        }
+    }
+
+    private static LogEntry Summary(LogEntry entry, int count)
+    {
+        var message = entry.Message;
+        var head = message.AsSpan();
+        if (head.IndexOfAny('\r', '\n') is var end and >= 0) head = head[..end];
+        if (head.Length > MaxSummaryHead) head = head[..CutPoint(message, MaxSummaryHead)];
+        return entry with { Message = string.Create(CultureInfo.InvariantCulture, $"{head} ... repeated {count} times") };
+    }
+
+    private static string Cut(string message)
+    {
+        if (message.Length <= MaxMessageLength)
+        {
+            return message;
+        }
+
+        int keep = CutPoint(message, MaxMessageLength);
+        return string.Create(CultureInfo.InvariantCulture, $"{message.AsSpan(0, keep)}... [{message.Length - keep} characters cut]");
+    }
+
+    // Never between the two halves of a surrogate pair.
+    private static int CutPoint(string text, int length) => char.IsHighSurrogate(text[length - 1]) ? length - 1 : length;
+
+    private static bool IsPowerOfTen(int n)
+    {
+        while (n >= 10 && n % 10 == 0)
+        {
+            n /= 10;
+        }
+
+        return n == 1;
+    }
+
+    private record struct Repeats(int Count, int Reported);
 }

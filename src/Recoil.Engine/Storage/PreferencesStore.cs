@@ -12,12 +12,16 @@ public sealed class PreferencesStore
     // Bounds the search for a free "corrupt" name; beyond this the file is kept and saving is refused.
     private const int MaxAsideAttempts = 1000;
 
+    // Keys quoted in messages are cut to this many characters.
+    private const int MaxShownLength = 80;
+
     private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Logger _log;
     private readonly Func<string, Stream> _openTemp;
     private readonly Func<DateTime> _utcNow;
 
-    // Set when a damaged file could not be moved aside: writing would destroy the only copy.
+    // Set when a damaged file could not be moved aside (writing would destroy the only copy), or when
+    // something other than a regular file sits at the path (not ours to replace).
     private bool _saveRefused;
     private bool _changed;
 
@@ -26,17 +30,30 @@ public sealed class PreferencesStore
     /// and moved aside, and when it cannot be moved <see cref="Save"/> refuses to overwrite it.
     /// </summary>
     public PreferencesStore(string filePath, Logger log)
-        : this(filePath, log, OpenTempFile, static () => DateTime.UtcNow)
+        : this(filePath, log, null, static () => DateTime.UtcNow)
     {
     }
 
-    internal PreferencesStore(string filePath, Logger log, Func<string, Stream> openTemp, Func<DateTime> utcNow)
+    /// <summary>Loads the preferences at <paramref name="filePath"/> as the constructor without a disk does.</summary>
+    /// <param name="filePath">The preferences file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="disk">What the saved bytes pass through on their way to the file (tests put a full disk here).</param>
+    public PreferencesStore(string filePath, Logger log, Func<Stream, Stream> disk)
+        : this(filePath, log, path => disk(OpenTempFile(path)), static () => DateTime.UtcNow)
+    {
+    }
+
+    /// <param name="filePath">The preferences file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
+    /// <param name="openTemp">Opens the temporary file a save writes; null for the real one.</param>
+    /// <param name="utcNow">The clock that names a damaged file set aside.</param>
+    internal PreferencesStore(string filePath, Logger log, Func<string, Stream>? openTemp, Func<DateTime> utcNow)
     {
         ArgumentNullException.ThrowIfNull(filePath);
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
         _log = log;
-        _openTemp = openTemp;
+        _openTemp = openTemp ?? OpenTempFile;
         _utcNow = utcNow;
         Load();
     }
@@ -89,7 +106,14 @@ public sealed class PreferencesStore
     {
         if (_saveRefused)
         {
-            _log.Error($"Not saving preferences: '{FilePath}' is damaged and could not be moved aside, so writing would destroy it.");
+            _log.Error($"Not saving preferences: '{FilePath}' is damaged or not a regular file, and writing would destroy it.");
+            return false;
+        }
+
+        if (WhyNotRegular(FilePath) is { } kind)
+        {
+            // appeared since loading: the rename below would replace it
+            _log.Error($"Not saving preferences: '{FilePath}' is {kind}, and writing would replace it.");
             return false;
         }
 
@@ -97,6 +121,9 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            // a temp left by a crash, or a link planted in its place: remove the entry itself (never what a
+            // link points at), then create the temp exclusively so nothing planted in between is written through
+            if (EntryExists(tempPath)) File.Delete(tempPath);
             byte[] bytes = Serialize();
             using (var stream = _openTemp(tempPath))
             {
@@ -124,8 +151,22 @@ public sealed class PreferencesStore
         }
     }
 
-    private static Stream OpenTempFile(string path) =>
-        new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+    private static Stream OpenTempFile(string path) => SafeFile.CreateNew(path);
+
+    /// <summary>True when anything at all is at <paramref name="path"/>, a broken link or a link loop included.</summary>
+    private static bool EntryExists(string path) => File.Exists(path) || Directory.Exists(path) || SafeFile.IsLink(path);
+
+    /// <summary>Null when nothing is at the path or it is (a link to) a regular file; otherwise what it is.</summary>
+    private static string? WhyNotRegular(string path)
+    {
+        if (!EntryExists(path) || SafeFile.IsRegularFile(path)) return null;
+        if (Directory.Exists(path)) return "a folder";
+        if (SafeFile.IsLink(path)) return "a link that leads to no regular file";
+        return "not a regular file (a pipe, socket or device)";
+    }
+
+    private static string Shown(string text) =>
+        text.Length <= MaxShownLength ? text : $"{text[..MaxShownLength]}... ({text.Length} characters)";
 
     private static void TryDelete(string path)
     {
@@ -141,13 +182,38 @@ public sealed class PreferencesStore
 
     private void Load()
     {
+        if (!EntryExists(FilePath)) return;
+
+        // Reading a pipe blocks and a device may never end; either was put there on purpose, so it stays.
+        if (WhyNotRegular(FilePath) is { } kind)
+        {
+            _saveRefused = true;
+            _log.Warning($"Preferences file '{FilePath}' is {kind}, not a regular file; leaving it as it is, starting with empty preferences and not saving over it.");
+            return;
+        }
+
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = SafeFile.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
+            return;
+        }
+        catch (SafeFileException e)
+        {
+            // too big, or replaced by something else since the check above
+            if (WhyNotRegular(FilePath) is { } now)
+            {
+                _saveRefused = true;
+                _log.Warning($"Preferences file '{FilePath}' is {now}, not a regular file; leaving it as it is, starting with empty preferences and not saving over it.");
+            }
+            else if (EntryExists(FilePath))
+            {
+                SetAside(e.Reason);
+            }
+
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -173,10 +239,18 @@ public sealed class PreferencesStore
     {
         values = new Dictionary<string, int>(StringComparer.Ordinal);
         ReadOnlyMemory<byte> json = bytes;
+        int skipped = 0;
         if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
         {
             // Editors on Windows add a BOM; it is not damage.
             json = json[3..];
+            skipped = 3;
+        }
+
+        // The JSON reader only checks UTF-8 when a string is read, and then throws outside its own exceptions.
+        if (SafeFile.FirstInvalidUtf8(json.Span) is { } at)
+        {
+            return $"not valid UTF-8 at byte {at + skipped}";
         }
 
         JsonDocument document;
@@ -191,24 +265,37 @@ public sealed class PreferencesStore
 
         using (document)
         {
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
+            try
             {
-                return $"expected a JSON object, found {root.ValueKind}";
+                return Read(document.RootElement, values);
+            }
+            catch (InvalidOperationException e)
+            {
+                // a key escaping half of a surrogate pair cannot become a string
+                values.Clear();
+                return $"not valid JSON text: {e.Message}";
+            }
+        }
+    }
+
+    private static string? Read(JsonElement root, Dictionary<string, int> values)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return $"expected a JSON object, found {root.ValueKind}";
+        }
+
+        foreach (var property in root.EnumerateObject())
+        {
+            if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
+            {
+                return $"value of \"{Shown(property.Name)}\" is not a 32-bit integer";
             }
 
-            foreach (var property in root.EnumerateObject())
+            // Keeping either copy of a repeated key would silently drop the other.
+            if (!values.TryAdd(property.Name, value))
             {
-                if (property.Value.ValueKind != JsonValueKind.Number || !property.Value.TryGetInt32(out int value))
-                {
-                    return $"value of \"{property.Name}\" is not a 32-bit integer";
-                }
-
-                // Keeping either copy of a repeated key would silently drop the other.
-                if (!values.TryAdd(property.Name, value))
-                {
-                    return $"key \"{property.Name}\" appears more than once";
-                }
+                return $"key \"{Shown(property.Name)}\" appears more than once";
             }
         }
 
@@ -223,7 +310,7 @@ public sealed class PreferencesStore
         for (int n = 0; n < MaxAsideAttempts; n++)
         {
             string aside = n == 0 ? baseAside : $"{baseAside}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
+            if (EntryExists(aside))
             {
                 continue;
             }
@@ -236,7 +323,7 @@ public sealed class PreferencesStore
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                if (File.Exists(aside))
+                if (EntryExists(aside))
                 {
                     continue;
                 }

@@ -13,14 +13,10 @@ public class App : Singleton<App>
 
     private static IAnalyticsService? Analytics => Runtime.Current?.Services.Get<IAnalyticsService>();
 
-    // closing the window, Quit or the console's quit all come here: nothing the player did is lost
-    protected override void Shutdown()
-    {
-        var runtime = Runtime.Current;
-        if (runtime is null) return;
-        if (runtime.Preferences is { HasUnsavedChanges: true } progress) progress.Save();
-        runtime.Services.Get<GameSettings>()?.Save();
-    }
+    // closing the window, Quit or the console's quit all come here. Progress is saved where it changes (a
+    // finish, a reset), so only settings the player changed and did not save yet are written; a file the
+    // player did not change through the game is never rewritten.
+    protected override void Shutdown() => Runtime.Current?.Services.Get<GameSettings>()?.SaveIfChanged();
 
     /// <summary>Reports a completed level (not the last) to the analytics service.</summary>
     public static void AnalyticsReportLevelCompleted(string SceneName) =>

@@ -14,7 +14,9 @@ public class FinichFlag : Component, ITriggerListener
         prefs.SetInt(Progress.Key(current), Progress.Completed);
         if (next is not null)
         {
-            prefs.SetInt(Progress.Key(next), Progress.Unlocked);
+            // a successor completed before stays completed: replaying a level never takes a mark away
+            var key = Progress.Key(next);
+            prefs.SetInt(key, Math.Max(prefs.GetInt(key, Progress.Locked), Progress.Unlocked));
             App.AnalyticsReportLevelCompleted(current.sceneName);
         }
         else

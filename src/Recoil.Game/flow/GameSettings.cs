@@ -31,6 +31,7 @@ public sealed class GameSettings
 
     private readonly PreferencesStore? store;
     private bool displayWarned;
+    private string? asRead;
 
     /// <summary>Defaults that are never saved (tests of single screens, runs without a config folder).</summary>
     public GameSettings() { }
@@ -61,6 +62,7 @@ public sealed class GameSettings
     {
         var s = new GameSettings(new PreferencesStore(path, logger));
         s.Read(logger);
+        s.asRead = s.Fingerprint();
         return s;
     }
 
@@ -104,6 +106,15 @@ public sealed class GameSettings
         windowY = Optional("windowY", -65536, 65536);
     }
 
+    /// <summary>
+    /// Saves only when a setting differs from what was read, so quitting never rewrites a file the player
+    /// did not change through the game (nor fills it with defaults).
+    /// </summary>
+    public bool SaveIfChanged() => Fingerprint() == asRead || Save();
+
+    private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, fullscreen, vsync, frameRateCap, ads, reducedMotion,
+        pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY);
+
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
     {
@@ -120,7 +131,9 @@ public sealed class GameSettings
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);
         Put("windowY", windowY);
-        return !store.HasUnsavedChanges || store.Save();
+        var saved = !store.HasUnsavedChanges || store.Save();
+        if (saved) asRead = Fingerprint();
+        return saved;
     }
 
     private void Put(string key, int? value)

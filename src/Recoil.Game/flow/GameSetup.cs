@@ -50,7 +50,8 @@ public static class GameSetup
     /// The player's settings (loaded from the config folder unless given) and the ads and analytics providers that
     /// ship with the game, both traced into the dump. Ads follow the settings' switch as it changes.
     /// </summary>
-    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, GameSettings? settings = null)
+    /// <param name="disk">What written files pass through on their way to the disk (tests put a full disk here); null for the real disk.</param>
+    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, GameSettings? settings = null, Func<Stream, Stream>? disk = null)
     {
         settings ??= LoadSettings(folders, logger);
         runtime.Services.Set(settings);
@@ -58,7 +59,7 @@ public static class GameSetup
         int Frame() => runtime.Clock.FrameCount;
         var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, () => settings.ads);
         runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
-        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile));
+        var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile), disk);
         runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));
     }
 }

@@ -1,34 +1,52 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Recoil.Engine.Storage;
 
 /// <summary>
 /// Analytics that stay on the machine: progression events appended as JSON lines to a file in the data
 /// folder. Each line goes out in one write and is flushed; a line cut short by a crash is dropped on the next start.
+/// The file is only ever a regular file of its own: a link or a pipe in its place is left alone and nothing is written.
 /// </summary>
-public sealed class FileAnalyticsService(string filePath) : IAnalyticsService
+public sealed class FileAnalyticsService(string filePath, Func<Stream, Stream>? disk) : IAnalyticsService
 {
+    // Our lines are a few hundred bytes: a broken tail longer than this is not a line of ours cut short, and
+    // looking further back would make a start-up after a bad crash as slow as the file is long.
+    private const int MaxTailScan = 1024 * 1024;
+
+    private const int ScanChunk = 64 * 1024;
+
+    private bool _refusalReported;
+
+    public FileAnalyticsService(string filePath)
+        : this(filePath, null)
+    {
+    }
+
     public string FilePath => filePath;
 
     public void Initialize()
     {
         try
         {
-            if (!File.Exists(filePath)) return;
-            using var stream = new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite);
-            var length = stream.Length;
-            if (length == 0) return;
-            stream.Seek(-1, SeekOrigin.End);
-            if (stream.ReadByte() == '\n') return;
-            // find the end of the last whole line and cut the broken tail
-            var keep = length - 1;
-            while (keep > 0)
+            if (!File.Exists(filePath) && !SafeFile.IsLink(filePath) && !Directory.Exists(filePath)) return;
+            if (Refused()) return;
+            long length;
+            long keep;
+            using (var stream = Through(new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read)))
             {
-                stream.Seek(keep - 1, SeekOrigin.Begin);
-                if (stream.ReadByte() == '\n') break;
-                keep--;
+                length = stream.Length;
+                if (length == 0) return;
+                keep = EndOfLastLine(stream, length);
+                if (keep == length) return;
+                if (keep >= 0)
+                {
+                    stream.SetLength(keep);
+                    Log.Warning($"analytics: dropped a line cut short in '{filePath}'");
+                    return;
+                }
             }
-            stream.SetLength(keep);
-            Log.Warning($"analytics: dropped a line cut short in '{filePath}'");
+            SetAside(length);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -40,7 +58,7 @@ public sealed class FileAnalyticsService(string filePath) : IAnalyticsService
     {
         var line = JsonSerializer.Serialize(new
         {
-            time = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture),
+            time = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
             @event = "progression",
             status,
             progression01,
@@ -51,14 +69,68 @@ public sealed class FileAnalyticsService(string filePath) : IAnalyticsService
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            using var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+            if (Refused()) return;
+            using var stream = Through(SafeFile.OpenAppend(filePath));
             var bytes = Encoding.UTF8.GetBytes(line);
             stream.Write(bytes, 0, bytes.Length);
-            stream.Flush(flushToDisk: true);
+            if (stream is FileStream file) file.Flush(flushToDisk: true);
+            else stream.Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"analytics: cannot write '{filePath}': {ex.Message}");
         }
     }
+
+    /// <summary>True (and said once) when something other than a regular file of our own is at the path.</summary>
+    private bool Refused()
+    {
+        var link = SafeFile.IsLink(filePath);
+        if (!link && (!File.Exists(filePath) || SafeFile.IsRegularFile(filePath))) return false;
+        if (!_refusalReported)
+        {
+            _refusalReported = true;
+            Log.Warning($"analytics: '{filePath}' is {(link ? "a link" : "not a regular file")}; leaving it as it is and recording no events");
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Where the last whole line ends: <paramref name="length"/> when the file ends with one, 0 when a
+    /// short file holds none, -1 when no line ends within the last <see cref="MaxTailScan"/> bytes.
+    /// </summary>
+    private static long EndOfLastLine(Stream stream, long length)
+    {
+        var buffer = new byte[ScanChunk];
+        var position = length;
+        long scanned = 0;
+        while (position > 0 && scanned < MaxTailScan)
+        {
+            var n = (int)Math.Min(Math.Min(ScanChunk, position), MaxTailScan - scanned);
+            position -= n;
+            stream.Seek(position, SeekOrigin.Begin);
+            stream.ReadExactly(buffer, 0, n);
+            var at = buffer.AsSpan(0, n).LastIndexOf((byte)'\n');
+            if (at >= 0) return position + at + 1;
+            scanned += n;
+        }
+        return position == 0 ? 0 : -1;
+    }
+
+    /// <summary>Moves a file whose tail is no line of ours out of the way, whole, and lets a new one begin.</summary>
+    private void SetAside(long length)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        for (var n = 0; n < 100; n++)
+        {
+            var aside = $"{filePath}.corrupt-{stamp}{(n == 0 ? "" : "-" + n.ToString(CultureInfo.InvariantCulture))}";
+            if (File.Exists(aside) || SafeFile.IsLink(aside) || Directory.Exists(aside)) continue;
+            File.Move(filePath, aside, overwrite: false);
+            Log.Warning($"analytics: '{filePath}' ({length} bytes) ends in more than {MaxTailScan} bytes that are no line of ours; moved it to '{aside}' and starting a new file");
+            return;
+        }
+        Log.Warning($"analytics: '{filePath}' ends in more than {MaxTailScan} bytes that are no line of ours, and no free name was found to move it aside; leaving it as it is");
+    }
+
+    private Stream Through(Stream file) => disk is null ? file : disk(file);
 }

@@ -1,7 +1,7 @@
 /// <summary>
 /// The joystick's event channel: calls every listener with the record. A listener whose owning
-/// object has been destroyed is skipped, and its owner removes it as it goes, so a session of many
-/// levels keeps one listener per live player.
+/// object has been destroyed is skipped; its owner removes it as it goes, and any left over are forgotten
+/// when the next one is added, so a session of many levels keeps one listener per live player.
 /// </summary>
 public class UIJoystickEvent : ICopyable
 {
@@ -12,7 +12,13 @@ public class UIJoystickEvent : ICopyable
 
     public int ListenerCount => listeners.Count;
 
-    public void AddListener(Component owner, Action<UIJoystickEventData> listener) => listeners.Add((owner, listener));
+    public void AddListener(Component owner, Action<UIJoystickEventData> listener)
+    {
+        // a listener of a destroyed object is never called again: letting it go changes nothing but
+        // memory, where each one would otherwise keep a whole destroyed player alive for the rest of the run
+        listeners.RemoveAll(static l => l.Owner.IsMissing() || l.Owner.Owner.IsMissing());
+        listeners.Add((owner, listener));
+    }
 
     /// <summary>Removes the listener added with this owner and this callback.</summary>
     public void RemoveListener(Component owner, Action<UIJoystickEventData> listener)

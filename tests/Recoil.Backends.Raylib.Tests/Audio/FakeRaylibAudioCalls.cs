@@ -58,7 +58,21 @@ internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
         return DeviceOpens;
     }
 
-    public override void CloseDevice() => Calls.Add("close");
+    /// <summary>When set, closing the device blocks until it is signalled (a sound server that froze), at most 5 s.</summary>
+    public ManualResetEventSlim? CloseBlocksUntil { get; init; }
+
+    /// <summary>Set when a close has begun and when it has returned; closing may happen on another thread.</summary>
+    public ManualResetEventSlim CloseEntered { get; } = new();
+
+    public ManualResetEventSlim CloseReturned { get; } = new();
+
+    public override void CloseDevice()
+    {
+        lock (Calls) Calls.Add("close");
+        CloseEntered.Set();
+        CloseBlocksUntil?.Wait(TimeSpan.FromSeconds(5));
+        CloseReturned.Set();
+    }
 
     public override int LoadSound(string path)
     {

@@ -293,4 +293,31 @@ public sealed class RaylibAudioTests : IDisposable
         _clips[name] = clip;
         return clip;
     }
+
+    [Fact]
+    public void A_device_that_never_finishes_closing_is_left_behind_and_the_run_still_ends()
+    {
+        using var frozen = new ManualResetEventSlim();
+        var calls = new FakeRaylibAudioCalls { CloseBlocksUntil = frozen };
+        var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        audio.CloseTimeout = TimeSpan.FromMilliseconds(100);
+        _gun.PlayOverlapping(Clip("a"));
+        _runtime.RunFrame();
+
+        audio.Dispose();
+
+        // back here while the device is still stuck in its close
+        Assert.True(calls.CloseEntered.Wait(TimeSpan.FromSeconds(10)));
+        Assert.False(calls.CloseReturned.IsSet, "disposing waited for the frozen device");
+        var warning = Assert.Single(_runtime.Messages(LogLevel.Warning));
+        Assert.Contains("RaylibAudio", warning);
+        Assert.Contains("did not finish closing", warning);
+        _gun.PlayOverlapping(Clip("a"));
+        _runtime.RunFrame();
+        lock (calls.Calls) Assert.Equal(1, calls.Calls.Count(c => c.StartsWith("play", StringComparison.Ordinal)));
+
+        // should the server come back, the close ends on its own thread
+        frozen.Set();
+        Assert.True(calls.CloseReturned.Wait(TimeSpan.FromSeconds(10)));
+    }
 }

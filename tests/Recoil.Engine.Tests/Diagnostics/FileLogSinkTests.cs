@@ -68,4 +68,46 @@ public class FileLogSinkTests
         Assert.Contains("kept", text);
         Assert.DoesNotContain("late", text);
     }
+
+    [Fact]
+    public void On_a_full_disk_lines_are_lost_but_neither_writing_nor_closing_throws()
+    {
+        using var temp = new TempFolder();
+        var log = new Logger();
+        var kept = new RecordingSink();
+        var sink = new FileLogSink(temp.Path, file => new Recoil.Engine.Tests.Storage.FullDiskStream(file));
+        log.AddSink(sink);
+        log.AddSink(kept);
+
+        for (var i = 0; i < 100; i++) sink.Write(LogLevel.Info, $"line {i}");
+        log.Error("Could not save preferences: No space left on device");
+        sink.Dispose();
+        sink.Write(LogLevel.Info, "after close");
+
+        Assert.Equal("Could not save preferences: No space left on device", kept.Lines[^1].Message);
+        Assert.Equal(0, new FileInfo(sink.FilePath).Length);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_link_planted_as_the_log_is_never_written_through(bool targetExists)
+    {
+        using var temp = new TempFolder();
+        var outside = temp.Combine("outside.txt");
+        if (targetExists) File.WriteAllText(outside, "keep");
+        var state = temp.Combine("state");
+        Directory.CreateDirectory(state);
+        File.CreateSymbolicLink(Path.Combine(state, "recoil.log"), outside);
+
+        using (var sink = new FileLogSink(state))
+        {
+            sink.Write(LogLevel.Info, "this run");
+        }
+
+        Assert.Equal(targetExists, File.Exists(outside));
+        if (targetExists) Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.False(Recoil.Engine.Storage.SafeFile.IsLink(Path.Combine(state, "recoil.log")));
+        Assert.Contains("this run", File.ReadAllText(Path.Combine(state, "recoil.log")));
+    }
 }

@@ -22,6 +22,10 @@ public sealed class PreferencesStoreTests : IDisposable
         { "fractional value", Encoding.UTF8.GetBytes("{\"Volume\": 1.5}") },
         { "above int range", Encoding.UTF8.GetBytes("{\"Volume\": 2147483648}") },
         { "repeated key", Encoding.UTF8.GetBytes("{\"Volume\": 1, \"Volume\": 2}") },
+        { "bad UTF-8 in a key", [.. "{\"Level_"u8, 0xC3, 0x28, .. "\": 2}"u8] },
+        { "bad UTF-8 in a value", [.. "{\"Volume\": \""u8, 0xFF, .. "\"}"u8] },
+        { "lone surrogate escape in a key", Encoding.UTF8.GetBytes("{\"Level_\\uD800\": 1}") },
+        { "nesting past any sane depth", Encoding.UTF8.GetBytes("{\"Volume\": " + new string('[', 5000) + new string(']', 5000) + "}") },
     };
 
     private string PrefsPath => _temp.Combine("prefs.json");
@@ -123,6 +127,107 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("Volume", 1);
         Assert.True(store.Save());
         Assert.Equal(content, File.ReadAllBytes(aside));
+    }
+
+    [Fact]
+    public void A_file_past_the_size_cap_is_moved_aside_unread_and_the_store_starts_empty()
+    {
+        byte[] content = [.. "{\"Volume\": 1, \"Pad\": \""u8, .. Enumerable.Repeat((byte)'x', (int)SafeFile.DefaultMaxBytes), .. "\"}"u8];
+        File.WriteAllBytes(PrefsPath, content);
+
+        var store = Create();
+
+        string aside = PrefsPath + ".corrupt-20250304050607";
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Empty(store.Values);
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("allowed", warning.Message);
+        Assert.True(store.Save());
+    }
+
+    /// <summary>
+    /// Something that is not a regular file at the save's place was put there on purpose (a pipe to a tool,
+    /// a link to a device): reading it could block or never end, and replacing it is not ours to do. The
+    /// store starts empty, names it, and refuses to save over it for the whole run.
+    /// </summary>
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    [InlineData("link loop")]
+    public async Task Anything_but_a_regular_file_is_left_as_it_is_and_never_saved_over(string kind)
+    {
+        if (OperatingSystem.IsWindows() && kind is "fifo" or "link to /dev/zero") return;
+        switch (kind)
+        {
+            case "fifo": System.Diagnostics.Process.Start("mkfifo", PrefsPath)!.WaitForExit(); break;
+            case "link to /dev/zero": File.CreateSymbolicLink(PrefsPath, "/dev/zero"); break;
+            case "folder": Directory.CreateDirectory(PrefsPath); break;
+            case "dangling link": File.CreateSymbolicLink(PrefsPath, _temp.Combine("missing.json")); break;
+            case "link loop":
+                File.CreateSymbolicLink(PrefsPath, _temp.Combine("loop"));
+                File.CreateSymbolicLink(_temp.Combine("loop"), PrefsPath);
+                break;
+        }
+        string Shape() => $"{SafeFile.IsLink(PrefsPath)} {new FileInfo(PrefsPath).LinkTarget} {Directory.Exists(PrefsPath)} {SafeFile.IsRegularFile(PrefsPath)}";
+        string before = Shape();
+
+        // a FIFO blocks an ordinary open until a writer comes: bound the wait so a regression fails instead of hanging
+        var store = await Task.Run(() => Create()).WaitAsync(TimeSpan.FromSeconds(30));
+        Assert.Empty(store.Values);
+        store.SetInt("Volume", 3);
+        Assert.False(store.Save());
+
+        Assert.Equal(before, Shape());
+        Assert.Empty(Directory.GetFiles(_temp.Path, "*.corrupt-*"));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Equal([LogLevel.Warning, LogLevel.Error], _log.Entries.Select(e => e.Level));
+        Assert.All(_log.Entries, e => Assert.Contains(PrefsPath, e.Message));
+        Assert.Contains("regular file", _log.Entries[0].Message);
+    }
+
+    [Fact]
+    public void A_link_to_a_regular_file_is_read_and_a_save_replaces_the_link_not_its_target()
+    {
+        string target = _temp.Combine("elsewhere.json");
+        File.WriteAllText(target, "{\"Volume\": 40}");
+        File.CreateSymbolicLink(PrefsPath, target);
+
+        var store = Create();
+        Assert.Equal(40, store.GetInt("Volume"));
+        store.SetInt("Volume", 41);
+        Assert.True(store.Save());
+
+        Assert.Equal("{\"Volume\": 40}", File.ReadAllText(target));
+        Assert.False(SafeFile.IsLink(PrefsPath));
+        Assert.Equal(41, new PreferencesStore(PrefsPath, new Logger()).GetInt("Volume"));
+        Assert.Empty(_log.Entries);
+    }
+
+    /// <summary>A link planted where the save writes its temporary file must not carry the write out of the folder.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_planted_temp_link_is_never_written_through_nor_published_as_the_save(bool targetExists)
+    {
+        string outside = _temp.Combine("outside", "victim.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        if (targetExists) File.WriteAllText(outside, "keep");
+        File.WriteAllText(PrefsPath, "{\"Volume\": 40}");
+        File.CreateSymbolicLink(PrefsPath + ".tmp", outside);
+
+        var store = new PreferencesStore(PrefsPath, _log);
+        store.SetInt("Volume", 41);
+        Assert.True(store.Save());
+
+        Assert.Equal(targetExists, File.Exists(outside));
+        if (targetExists) Assert.Equal("keep", File.ReadAllText(outside));
+        Assert.False(SafeFile.IsLink(PrefsPath));
+        Assert.True(SafeFile.IsRegularFile(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + ".tmp") || SafeFile.IsLink(PrefsPath + ".tmp"));
+        Assert.Equal(41, new PreferencesStore(PrefsPath, new Logger()).GetInt("Volume"));
     }
 
     [Fact]
@@ -236,7 +341,7 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     private PreferencesStore Create(string? path = null, Func<string, Stream>? openTemp = null) =>
-        new(path ?? PrefsPath, _log, openTemp ?? (tmp => new FileStream(tmp, FileMode.Create)), () => FixedTime);
+        new(path ?? PrefsPath, _log, openTemp, () => FixedTime);
 
     [Theory]
     // operations after loading a file holding {"a": 1}, then whether there is something to save

@@ -42,11 +42,15 @@ public class DeviceScenarioTests
     public void Quitting_from_the_question_keeps_the_progress_on_disk()
     {
         using var run = new HostRun();
+        Directory.CreateDirectory(run.DataDir);
+        var progress = Path.Combine(run.DataDir, "progress.json");
+        const string Saved = "{\"Level_Level01\": 2, \"Level_Level02\": 1}";
+        File.WriteAllText(progress, Saved);
         var script = run.WriteScript(Presses.Script(Presses.Keys("5:Escape 8:Left 10:Enter")));
         Assert.Equal(0, run.Run("--headless", "--frames", "30", "--input", script));
-        // the first level is opened in memory at start; quitting wrote it
-        Assert.Equal(1, run.Dump().GetProperty("preferences").GetProperty("Level_Level01").GetInt32());
-        Assert.Contains("\"Level_Level01\": 1", File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
+        // the question's Quit ended the run before its frames were up, and the saved progress is as it was
+        Assert.True(run.Dump().GetProperty("frames").GetInt32() < 30);
+        Assert.Equal(Saved, File.ReadAllText(progress));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Recoil.Engine.Tests.Storage;
 using Recoil.Game.Tests.Support;
 
 namespace Recoil.Game.Tests.Host;
@@ -58,5 +59,38 @@ public class ScenarioTests
         using var disk = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
         Assert.Equal(2, disk.RootElement.GetProperty("Level_Level01").GetInt32());
         Assert.Equal(1, disk.RootElement.GetProperty("Level_Level02").GetInt32());
+    }
+
+    [Fact]
+    public void Winning_a_level_again_keeps_a_completed_successor_completed()
+    {
+        using var run = new HostRun();
+        Directory.CreateDirectory(run.DataDir);
+        File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), """{"Level_Level01": 2, "Level_Level02": 2, "Level_Level03": 1}""");
+
+        Assert.Equal(0, run.Run("--headless", "--frames", "220", "--input", run.WriteScript(Script)));
+
+        Assert.True(run.Dump().Object("[Singleton] App/Canvas/Screens/YouWon").GetProperty("active").GetBoolean());
+        using var disk = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
+        Assert.Equal((2, 2, 1), (disk.RootElement.GetProperty("Level_Level01").GetInt32(), disk.RootElement.GetProperty("Level_Level02").GetInt32(), disk.RootElement.GetProperty("Level_Level03").GetInt32()));
+    }
+
+    [Fact]
+    public void On_a_full_disk_the_save_fails_cleanly_the_old_progress_stays_and_the_game_exits_normally()
+    {
+        using var run = new HostRun { Disk = file => new FullDiskStream(file) };
+        Directory.CreateDirectory(run.DataDir);
+        var progress = Path.Combine(run.DataDir, "progress.json");
+        File.WriteAllText(progress, """{"Level_Level01": 1}""");
+        var before = File.ReadAllBytes(progress);
+
+        Assert.Equal(0, run.Run("--headless", "--frames", "220", "--input", run.WriteScript(Script)));
+
+        var dump = run.Dump();
+        Assert.True(dump.Object("[Singleton] App/Canvas/Screens/YouWon").GetProperty("active").GetBoolean());
+        Assert.Equal(before, File.ReadAllBytes(progress));
+        Assert.Equal(["progress.json"], Directory.GetFiles(run.DataDir, "progress*").Select(Path.GetFileName));
+        Assert.Contains(dump.Log("error"), e => e.Contains("progress.json") && e.Contains("No space left on device"));
+        Assert.DoesNotContain("crashed", run.Stderr);
     }
 }

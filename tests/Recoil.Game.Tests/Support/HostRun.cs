@@ -23,6 +23,9 @@ internal sealed class HostRun : IDisposable
 
     public string Stderr { get; private set; } = string.Empty;
 
+    /// <summary>What every file the game writes into its folders passes through (a full disk, in tests); null for the real disk.</summary>
+    public Func<Stream, Stream>? Disk { get; set; }
+
     /// <summary>Runs with the given arguments plus --content, --data-dir and --dump; returns the exit code.</summary>
     public int Run(params string[] args)
     {
@@ -31,7 +34,7 @@ internal sealed class HostRun : IDisposable
         if (!CommandLine.TryParse(all, out var options, out var error)) throw new ArgumentException(error);
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        var code = GameHost.Run(options, stdout, stderr);
+        var code = GameHost.Run(options, stdout, stderr, Disk);
         Stdout = stdout.ToString();
         Stderr = stderr.ToString();
         return code;

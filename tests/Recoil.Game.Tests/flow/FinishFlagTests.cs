@@ -27,18 +27,21 @@ public class FinishFlagTests
         return store.GetInt(key, -1);
     }
 
-    [Fact]
-    public void Completing_a_level_completes_it_reopens_the_next_and_saves_every_time()
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)] // played before: completing level 1 again must not take the mark away
+    public void Completing_a_level_completes_it_opens_the_next_without_ever_lowering_it_and_saves_every_time(int nextBefore, int nextAfter)
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Level01");
-        w.Prefs.SetInt("Level_Level02", 2); // played before: completing level 1 again turns it back to open
+        w.Prefs.SetInt("Level_Level02", nextBefore);
         w.Frames(2);
         Enter(w);
-        Assert.Equal((2, 1), (OnDisk(w, "Level_Level01"), OnDisk(w, "Level_Level02")));
+        Assert.Equal((2, nextAfter), (OnDisk(w, "Level_Level01"), OnDisk(w, "Level_Level02")));
         Assert.True(global::Game.instance!.gameUI!.youWon!.Active);
 
         // a second entry writes and saves again, but the win screen's effects stay single
-        w.Prefs.SetInt("Level_Level02", 2);
+        w.Prefs.SetInt("Level_Level02", 0);
         w.Prefs.Save();
         Leave(w);
         Enter(w);

@@ -84,6 +84,58 @@ public class AdsAndAnalyticsTests
         }
     }
 
+    [Fact]
+    public void A_long_broken_tail_is_looked_at_only_briefly_and_the_file_is_kept_aside_whole()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        var path = Path.Combine(w.Folder, "crashed.jsonl");
+        // what a crash can leave on some file systems: the file grown, the bytes never written
+        byte[] content = [.. "{\"a\":1}\n"u8, .. new byte[20 * 1024 * 1024]];
+        File.WriteAllBytes(path, content);
+        var reads = new ReadCounter();
+        var service = new FileAnalyticsService(path, reads.Wrap);
+
+        service.Initialize();
+
+        Assert.InRange(reads.Bytes, 1, 2 * 1024 * 1024);
+        Assert.InRange(reads.Calls, 1, 100);
+        var aside = Assert.Single(Directory.GetFiles(w.Folder, "crashed.jsonl.corrupt-*"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
+        Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains(aside));
+        service.ProgressionEvent("Complete", "World0", "World1", "Level01", 0);
+        var line = Assert.Single(File.ReadAllLines(path));
+        Assert.Equal("Level01", JsonDocument.Parse(line).RootElement.GetProperty("progression03").GetString());
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("fifo")]
+    public async Task The_analytics_file_is_never_read_or_written_through_a_link_or_a_pipe(string kind)
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        var outside = Path.Combine(w.Folder, "outside.txt");
+        File.WriteAllText(outside, "{\"keep\":1}\n{\"cut");
+        var path = Path.Combine(w.Folder, "analytics.jsonl");
+        if (kind == "link") File.CreateSymbolicLink(path, outside);
+        else System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        var service = new FileAnalyticsService(path);
+
+        // a pipe blocks an ordinary open: bound the wait so a regression fails instead of hanging
+        await Task.Run(() =>
+        {
+            service.Initialize();
+            service.ProgressionEvent("Complete", "World0", "World1", "Level01", 0);
+            service.ProgressionEvent("Complete", "World0", "World1", "Level02", 0);
+        }).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.Equal("{\"keep\":1}\n{\"cut", File.ReadAllText(outside));
+        Assert.Equal(kind == "link", SafeFileIsLink(path));
+        var warnings = w.Logger.Entries.Where(e => e.Message.Contains(path)).ToList();
+        Assert.InRange(warnings.Count, 1, 2);
+    }
+
+    private static bool SafeFileIsLink(string path) => Recoil.Engine.Storage.SafeFile.IsLink(path);
+
     [Theory]
     [InlineData("3f6a9c0e1b7d4a25c8e0f19b6d2a7c4e5b8f03a1d6c9e2b7", true)]
     [InlineData("3F6A9C0E1B7D4A25C8E0F19B6D2A7C4E5B8F03A1D6C9E2B7", false)]

@@ -281,4 +281,32 @@ public class JoystickTests
         w.Frames(5);
         Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_joystick_lets_go_of_the_listeners_of_players_gone_with_their_scenes()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Frames(2);
+        var channel = global::Game.instance!.gameUI!.playerJoystick!.OnEvent;
+        var first = WeakPlayer(w);
+
+        for (var i = 0; i < 20; i++)
+        {
+            SceneLoader.LoadScene("Test");
+            w.Frames(2);
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+
+        // only the live player still listens, and a destroyed one is not kept alive by the channel
+        Assert.Equal(1, channel.ListenerCount);
+        Assert.False(first.IsAlive);
+        var hand = w.Player.hand!;
+        channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Update, new Vector2(0, 0.5f)));
+        Assert.Equal(90f, hand.HandAngle, 3);
+    }
+
+    // out of line, so no temporary of the test method keeps the player alive
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakPlayer(GameWorld w) => new(w.Player);
 }
