@@ -30,6 +30,11 @@ public sealed class Runtime : IDisposable
     private bool _disposed;
     private readonly Action<string> _runCommand;
 
+    /// <summary>
+    /// A runtime on <paramref name="platform"/> and <paramref name="content"/>, logging to
+    /// <paramref name="logger"/>. It runs the registered static resets first and becomes <see cref="Current"/>;
+    /// no scene is loaded until <see cref="Start"/>.
+    /// </summary>
     public Runtime(IPlatform platform, IContent content, Logger logger, RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -58,22 +63,34 @@ public sealed class Runtime : IDisposable
     /// <summary>The runtime on this thread's game, or null before one is made.</summary>
     public static Runtime? Current => _current;
 
+    /// <summary>The current runtime; throws <see cref="InvalidOperationException"/> when there is none.</summary>
     public static Runtime Require() => _current ?? throw new InvalidOperationException("no game runtime is running");
 
+    /// <summary>The backend that frames come from and drawing goes to.</summary>
     public IPlatform Platform { get; }
 
+    /// <summary>Where scenes and resources come from.</summary>
     public IContent Content { get; }
 
+    /// <summary>This run's log.</summary>
     public Logger Logger { get; }
 
+    /// <summary>The settings the runtime was made with.</summary>
     public RuntimeOptions Options { get; }
 
+    /// <summary>The run's clocks: game, fixed and real time, and the frame count.</summary>
     public Clock Clock { get; }
 
+    /// <summary>The routines started by components, resumed once per frame after the per-frame callbacks.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>
+    /// This frame's input as game code reads it: from the devices, or from <see cref="InputScript"/> when one is
+    /// set.
+    /// </summary>
     public InputState Input { get; } = new();
 
+    /// <summary>The console commands by name, run from the console and from input scripts.</summary>
     public ConsoleCommands Commands { get; } = new();
 
     /// <summary>Scripted input applied at the start of every frame (headless runs, --input, --replay).</summary>
@@ -88,6 +105,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Named lists of what happened (sounds played, service calls), written into the dump.</summary>
     public EventTrace Trace { get; } = new();
 
+    /// <summary>The preferences from <see cref="Options"/>; null when the run has none.</summary>
     public PreferencesStore? Preferences { get; }
 
     /// <summary>What the world shows, collected in the draw step of every frame the platform draws (never headless).</summary>
@@ -96,12 +114,16 @@ public sealed class Runtime : IDisposable
     /// <summary>The layers drawn over the world, in order: the interface canvas, the console, a card.</summary>
     public OverlayList Overlays { get; }
 
+    /// <summary>The scene loaded now.</summary>
     public Scene ActiveScene => Switcher.Active;
 
+    /// <summary>The objects kept across scene loads, as a scene of build index -1.</summary>
     public Scene PersistentScene => Switcher.Persistent;
 
+    /// <summary>The frame rate cap last set through <see cref="SetFrameRateCap"/>; 0 until one is set.</summary>
     public int FrameRateCap { get; private set; }
 
+    /// <summary>True once a quit was asked for, by game code or by the window being closed.</summary>
     public bool QuitRequested => _quitting || Platform.QuitRequested;
 
     internal event Action<Scene, SceneLoadKind>? SceneLoaded
@@ -133,6 +155,9 @@ public sealed class Runtime : IDisposable
         else list.Add(system);
     }
 
+    /// <summary>
+    /// Takes <paramref name="system"/> out of whichever stage it runs at; nothing happens when it is not there.
+    /// </summary>
     public void RemoveSystem(IFrameSystem system)
     {
         _fixedSystems.Remove(system);
@@ -140,6 +165,10 @@ public sealed class Runtime : IDisposable
         _lateSystems.Remove(system);
     }
 
+    /// <summary>
+    /// The first system of type <typeparamref name="T"/>, looking at the fixed-step, interface and late stages in
+    /// that order; null when there is none.
+    /// </summary>
     public T? GetSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _fixedSystems) if (s is T t) return t;
@@ -148,6 +177,9 @@ public sealed class Runtime : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Records the cap in <see cref="FrameRateCap"/> and hands it to the platform; 0 or less runs uncapped.
+    /// </summary>
     public void SetFrameRateCap(int fps)
     {
         FrameRateCap = fps;
@@ -157,6 +189,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Loads the first scene (by name, or build index 0) as the end of a frame would.</summary>
     public void Start(string? firstScene) => Switcher.Start(firstScene);
 
+    /// <summary>
+    /// The build index of the scene named <paramref name="name"/>, or -1 when it is not in the build list.
+    /// </summary>
     public int BuildIndexOf(string name) => Switcher.BuildIndexOf(name);
 
     /// <summary>
@@ -287,12 +322,18 @@ public sealed class Runtime : IDisposable
         Commands.Execute(line);
     }
 
+    /// <summary>
+    /// Ends the run after the current frame: <see cref="QuitRequested"/> turns true and the platform is told.
+    /// </summary>
     public void RequestQuit()
     {
         _quitting = true;
         Platform.RequestQuit();
     }
 
+    /// <summary>
+    /// Clears <see cref="Current"/> when it is this runtime; the platform and the audio belong to the host.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -6,12 +6,19 @@ namespace Recoil.Engine;
 /// <summary>Settings a runtime is made with.</summary>
 public sealed class RuntimeOptions
 {
+    /// <summary>Seconds of game time per physics step; 0.02 (50 steps a second) by default.</summary>
     public float FixedStep { get; init; } = Clock.DefaultFixedStep;
 
+    /// <summary>
+    /// The longest game step a frame may take, in seconds (0.1 by default): after a stall the game slows down
+    /// rather than jumping ahead.
+    /// </summary>
     public float MaxFrameStep { get; init; } = Clock.DefaultMaxFrameStep;
 
+    /// <summary>The most fixed steps one frame runs (5 by default); the time owed beyond them is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 5;
 
+    /// <summary>The preferences game code reads and writes; null runs without stored preferences.</summary>
     public PreferencesStore? Preferences { get; init; }
 
     /// <summary>How many recent log lines and traced events per channel a run keeps when no dump is wanted.</summary>

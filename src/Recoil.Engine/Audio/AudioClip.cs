@@ -14,7 +14,7 @@ public sealed class AudioClip : Asset
     /// <summary>Sample frames per second.</summary>
     public int SampleRate { get; init; }
 
-    public int Channels { get; init; }
+    internal int Channels { get; init; }
 
     /// <summary>Sample frames (one sample per channel each).</summary>
     public long Frames { get; init; }

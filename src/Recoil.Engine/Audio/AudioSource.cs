@@ -10,10 +10,19 @@ namespace Recoil.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>The clip <see cref="Play"/> starts; null plays nothing.</summary>
     public AudioClip? clip;
 
+    /// <summary>
+    /// Playback speed factor, which also shifts the pitch: 1 plays as recorded, 2 an octave up. Non-positive or
+    /// non-finite values play at 1.
+    /// </summary>
     public float pitch = 1f;
 
+    /// <summary>
+    /// Linear gain, 0 (silent) to 1 (as recorded); also scales <see cref="PlayOverlapping"/>. Negative values are
+    /// silent.
+    /// </summary>
     public float volume = 1f;
 
     /// <summary>Read when <see cref="Play"/> starts the voice.</summary>
@@ -22,31 +31,48 @@ public sealed class AudioSource : Component
     /// <summary>Play as soon as the source is live, and again whenever it is re-activated.</summary>
     public bool playOnStart;
 
-    public bool isPlaying => IsInPlay && AudioSystem.Current is { } audio && audio.IsPlaying(this);
+    internal bool isPlaying => IsInPlay && AudioSystem.Current is { } audio && audio.IsPlaying(this);
 
+    /// <summary>
+    /// Starts <see cref="clip"/> as this source's own voice, replacing the one playing; does nothing while the
+    /// source is not in play.
+    /// </summary>
     public void Play()
     {
         if (clip is null || !IsInPlay) return;
         AudioSystem.Current?.Play(clip, pitch, volume, this, oneShot: false);
     }
 
+    /// <summary>
+    /// Plays <paramref name="clip"/> once over whatever the source is playing, at <see cref="volume"/> times
+    /// <paramref name="volumeScale"/>; does nothing while the source is not in play.
+    /// </summary>
     public void PlayOverlapping(AudioClip clip, float volumeScale = 1f)
     {
         if (clip is null || !IsInPlay) return;
         AudioSystem.Current?.Play(clip, pitch, volume * volumeScale, this, oneShot: true);
     }
 
-    public void Stop() => AudioSystem.Current?.Stop(this);
+    internal void Stop() => AudioSystem.Current?.Stop(this);
 
+    /// <summary>Starts the clip when <see cref="playOnStart"/> is set.</summary>
     protected internal override void OnCreate()
     {
         if (playOnStart) Play();
     }
 
+    /// <summary>
+    /// Stops the sound when the object goes inactive; restarts it on re-activation when <see cref="playOnStart"/>
+    /// is set.
+    /// </summary>
     protected internal override void OnActiveChanged(bool active) => Resume(active);
 
+    /// <summary>
+    /// Stops the sound when disabled; restarts it on re-enabling when <see cref="playOnStart"/> is set.
+    /// </summary>
     protected override void OnEnabledChanged() => Resume(Enabled);
 
+    /// <summary>Stops the source's voice and its one-shots.</summary>
     protected internal override void OnDestroyed() => Stop();
 
     private void Resume(bool on)

@@ -12,6 +12,7 @@ namespace Recoil.Engine.Audio;
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
+    /// <summary>The <see cref="Runtime.Trace"/> channel that records every playback.</summary>
     public const string TraceChannel = "sounds";
 
     private readonly Runtime _runtime;
@@ -97,6 +98,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>Stops the source's own voice and its one-shots.</summary>
     public void Stop(AudioSource source)
     {
         try
@@ -109,6 +111,10 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// True while the source's own voice or one of its one-shots is audible; always false once the output has
+    /// failed.
+    /// </summary>
     public bool IsPlaying(AudioSource source)
     {
         try
@@ -134,6 +140,10 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Closes the output (its failure is logged, not thrown); playback after this is silent. Calling it again
+    /// does nothing.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed) return;

@@ -12,5 +12,6 @@ public abstract class Asset
     /// <summary>The path under the content root it was loaded from, or empty for assets made in code.</summary>
     public string AssetPath { get; internal set; } = string.Empty;
 
+    /// <summary>The asset path, or the name for assets made in code: how messages and the dump name an asset.</summary>
     public override string ToString() => string.IsNullOrEmpty(AssetPath) ? Name : AssetPath;
 }

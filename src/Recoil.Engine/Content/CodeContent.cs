@@ -8,6 +8,10 @@ public sealed class CodeContent : IContent
     private readonly Dictionary<string, Action<SceneBuilder>> _scenes = new();
     private readonly List<string> _order = new();
 
+    /// <summary>
+    /// Adds a scene to the end of the build list; <paramref name="build"/> fills it each time it is loaded. A
+    /// name given again replaces the builder and is listed twice.
+    /// </summary>
     public CodeContent Scene(string name, Action<SceneBuilder> build)
     {
         _scenes[name] = build;
@@ -15,8 +19,13 @@ public sealed class CodeContent : IContent
         return this;
     }
 
+    /// <summary>The scene names in the order they were added.</summary>
     public IReadOnlyList<string> BuildList => _order;
 
+    /// <summary>
+    /// Runs the named scene's builder on <paramref name="scene"/>; throws <see cref="ContentException"/> for a
+    /// name never added.
+    /// </summary>
     public void BuildScene(string sceneName, Scene scene)
     {
         if (!_scenes.TryGetValue(sceneName, out var build)) throw new ContentException($"no scene '{sceneName}'");
@@ -32,8 +41,16 @@ public sealed class CodeContent : IContent
         return this;
     }
 
+    /// <summary>
+    /// The resource added under exactly <paramref name="path"/>, or null when there is none or it is not a
+    /// <typeparamref name="T"/>.
+    /// </summary>
     public T? LoadResource<T>(string path) where T : class => _resources.TryGetValue(path, out var r) ? r as T : null;
 
+    /// <summary>
+    /// The resources of type <typeparamref name="T"/> added under <paramref name="folder"/>, in ordinal path order:
+    /// those directly in it, and with <paramref name="includeSubfolders"/> then each subfolder's, and so on down.
+    /// </summary>
     public IReadOnlyList<T> LoadAllResources<T>(string folder, bool includeSubfolders = false) where T : class
     {
         var prefix = folder.TrimEnd('/') + "/";
@@ -61,6 +78,10 @@ public sealed class CodeContent : IContent
 /// <summary>Adds dormant objects and components to a scene that is being built.</summary>
 public sealed class SceneBuilder(Scene scene)
 {
+    /// <summary>
+    /// Adds an empty object at the scene's top level, or under <paramref name="parent"/> keeping its local
+    /// placement.
+    /// </summary>
     public SceneObject Add(string name, SceneObject? parent = null)
     {
         var o = SceneObject.CreateDormant(name, parent is null ? scene : null);
@@ -71,8 +92,15 @@ public sealed class SceneBuilder(Scene scene)
     /// <summary>A template: a dormant object tree outside any scene, for spawning.</summary>
     public static SceneObject Template(string name) => SceneObject.CreateDormant(name, null);
 
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/> to <paramref name="o"/>; no callback runs until the scene goes live.
+    /// </summary>
     public T Add<T>(SceneObject o) where T : Component, new() => AddTo<T>(o);
 
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/> to <paramref name="o"/> (a scene object or a template); no callback
+    /// runs until it goes live.
+    /// </summary>
     public static T AddTo<T>(SceneObject o) where T : Component, new()
     {
         var c = new T();
@@ -80,6 +108,7 @@ public sealed class SceneBuilder(Scene scene)
         return c;
     }
 
+    /// <summary>Adds an empty object under <paramref name="parent"/>, in the parent's scene or template.</summary>
     public static SceneObject Child(string name, SceneObject parent)
     {
         var o = SceneObject.CreateDormant(name, null);

@@ -74,11 +74,19 @@ public sealed class ContentLibrary : IContent
         _loaders[ext] = load;
     }
 
+    /// <summary>
+    /// Builds the named scene from its file into <paramref name="scene"/>, objects dormant; problems are reported
+    /// and skipped, and a scene that cannot be read at all throws <see cref="ContentException"/>.
+    /// </summary>
     public void BuildScene(string sceneName, Scene scene)
     {
         if (!TryBuildScene(sceneName, scene, out var fatal)) throw new ContentException(fatal.Message);
     }
 
+    /// <summary>
+    /// The resource at <paramref name="path"/> under <see cref="ResourcesFolder"/> (no extension; extensions are
+    /// tried in a fixed order), loaded once and shared; null when there is none of type <typeparamref name="T"/>.
+    /// </summary>
     public T? LoadResource<T>(string path) where T : class
     {
         if (!TryResourcePath(path, out var relative)) return null;
@@ -96,6 +104,11 @@ public sealed class ContentLibrary : IContent
         return null;
     }
 
+    /// <summary>
+    /// Every resource of type <typeparamref name="T"/> directly in <paramref name="folder"/> under
+    /// <see cref="ResourcesFolder"/>, in ordinal file-name order; with <paramref name="includeSubfolders"/> then
+    /// each subfolder's (linked folders are not walked into). Empty when the folder does not exist.
+    /// </summary>
     public IReadOnlyList<T> LoadAllResources<T>(string folder, bool includeSubfolders = false) where T : class
     {
         var result = new List<T>();

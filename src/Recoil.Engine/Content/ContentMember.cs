@@ -22,17 +22,25 @@ public sealed class ContentMember
         Type = property.PropertyType;
     }
 
+    /// <summary>The field's or property's name, as content files write it.</summary>
     public string Name { get; }
 
+    /// <summary>The declared type of the value.</summary>
     public Type Type { get; }
 
+    /// <summary>Reads the value from <paramref name="target"/>.</summary>
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
+    /// <summary>
+    /// Writes <paramref name="value"/> into <paramref name="target"/>; a [Setting] property runs its setter, so
+    /// the change takes effect.
+    /// </summary>
     public void SetValue(object target, object? value)
     {
         if (_field is not null) _field.SetValue(target, value);
         else _property!.SetValue(target, value);
     }
 
+    /// <summary>Name and type name, for messages.</summary>
     public override string ToString() => $"{Name}: {Type.Name}";
 }

@@ -13,8 +13,12 @@ public static class ContentMembers
 {
     private static readonly ConcurrentDictionary<Type, IReadOnlyList<ContentMember>> Cache = new();
 
+    /// <summary>
+    /// The designer-visible members of <paramref name="type"/>, base class first; computed once per type.
+    /// </summary>
     public static IReadOnlyList<ContentMember> Of(Type type) => Cache.GetOrAdd(type, Compute);
 
+    /// <summary>The member of <paramref name="type"/> named exactly <paramref name="name"/>, or null.</summary>
     public static ContentMember? Find(Type type, string name)
     {
         foreach (var m in Of(type))

@@ -10,6 +10,7 @@ namespace Recoil.Engine.Content;
 public static class ContentValidator
 {
     /// <summary>Every problem found, sorted by file (in the order found within a file); empty when all is well.</summary>
+    /// <param name="contentRoot">The content folder to check.</param>
     /// <param name="configure">Registers extra loaders (sounds) on the library used for checking.</param>
     public static IReadOnlyList<string> ValidateAll(string contentRoot, Action<ContentLibrary>? configure = null)
     {

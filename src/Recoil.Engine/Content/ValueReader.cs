@@ -19,6 +19,8 @@ internal sealed class ValueReader
     private readonly ContentErrors _errors;
     private readonly ObjectIds? _ids;
 
+    /// <param name="library">Loads the "@path" assets the values refer to.</param>
+    /// <param name="errors">Where problems with values are reported.</param>
     /// <param name="ids">The file's objects; null for files without objects (data assets, sprite settings).</param>
     public ValueReader(ContentLibrary library, ContentErrors errors, ObjectIds? ids)
     {

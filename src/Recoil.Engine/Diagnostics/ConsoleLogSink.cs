@@ -3,6 +3,10 @@ using System.Text;
 
 namespace Recoil.Engine.Diagnostics;
 
+/// <summary>
+/// Writes log lines to standard output (info) and standard error (warnings and errors), as UTF-8 whatever the
+/// locale, each prefixed with its level.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
@@ -14,6 +18,10 @@ public sealed class ConsoleLogSink : ILogSink
     // Writes raw UTF-8 to the standard streams instead of going through Console.Out,
     // whose encoding follows the locale (LANG=C, Windows code pages) and would mangle
     // Cyrillic lines.
+    /// <summary>
+    /// A sink on the process's standard streams; on Windows it also switches the console to UTF-8 when there is
+    /// one.
+    /// </summary>
     public ConsoleLogSink()
         : this(Console.OpenStandardOutput(), Console.OpenStandardError())
     {
@@ -37,6 +45,7 @@ public sealed class ConsoleLogSink : ILogSink
         _error = new StreamWriter(standardError, Utf8NoBom) { AutoFlush = true };
     }
 
+    /// <summary>Writes one line, "[level] message".</summary>
     public void Write(LogLevel level, string message)
     {
         var writer = level == LogLevel.Info ? _out : _error;

@@ -4,6 +4,10 @@ using System.Text;
 
 namespace Recoil.Engine.Diagnostics;
 
+/// <summary>
+/// A text file written when the game dies of an unhandled exception: the exception, the version and the machine,
+/// named by the time of the crash.
+/// </summary>
 public static class CrashReport
 {
     // Bounds the name search; more reports than this in one second means something else is wrong.

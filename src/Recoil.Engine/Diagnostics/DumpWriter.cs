@@ -17,12 +17,14 @@ public static class DumpWriter
 {
     private const int MaxDataDepth = 4;
 
+    /// <summary>Writes the dump to the file at <paramref name="path"/>, replacing it.</summary>
     public static void Write(Runtime runtime, string path)
     {
         using var stream = File.Create(path);
         Write(runtime, stream);
     }
 
+    /// <summary>Writes the dump to <paramref name="stream"/> as indented UTF-8 JSON; the stream stays open.</summary>
     public static void Write(Runtime runtime, Stream stream)
     {
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });

@@ -20,6 +20,9 @@ public sealed class EventTrace
     /// <summary>Keep only about this many of the most recent entries per channel (at most twice as many); null keeps every one.</summary>
     public int? MaxEntriesPerChannel { get; set; }
 
+    /// <summary>
+    /// Appends <paramref name="entry"/> to <paramref name="channel"/>, declaring the channel if needed.
+    /// </summary>
     public void Add(string channel, TraceEntry entry)
     {
         Declare(channel);
@@ -32,8 +35,10 @@ public sealed class EventTrace
         }
     }
 
+    /// <summary>The channels in the order they were first declared or written.</summary>
     public IReadOnlyList<string> Channels => _order;
 
+    /// <summary>The entries of <paramref name="channel"/>, oldest first; empty for a channel never used.</summary>
     public IReadOnlyList<TraceEntry> this[string channel] =>
         _channels.TryGetValue(channel, out var list) ? list : Array.Empty<TraceEntry>();
 }

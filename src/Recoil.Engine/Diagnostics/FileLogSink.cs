@@ -3,20 +3,33 @@ using System.Text;
 
 namespace Recoil.Engine.Diagnostics;
 
+/// <summary>
+/// Writes log lines, time-stamped in UTC, to <see cref="FileName"/> in a folder; the previous run's log is kept
+/// as <see cref="PreviousFileName"/>.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
+    /// <summary>The log file of the current run.</summary>
     public const string FileName = "recoil.log";
+
+    /// <summary>The log of the run before, renamed when a new run opens its log.</summary>
     public const string PreviousFileName = "recoil.previous.log";
 
     private readonly object _gate = new();
     private readonly Func<DateTime> _utcNow;
     private StreamWriter? _writer;
 
+    /// <summary>
+    /// Opens a fresh log in <paramref name="folder"/> (created when missing), keeping the last one aside; throws
+    /// <see cref="IOException"/> naming the file when it cannot.
+    /// </summary>
     public FileLogSink(string folder)
         : this(folder, static () => DateTime.UtcNow, null)
     {
     }
 
+    /// <summary>Opens a fresh log in <paramref name="folder"/> as the constructor without a disk does.</summary>
+    /// <param name="folder">Where the log goes; created when missing.</param>
     /// <param name="disk">What the written bytes pass through on their way to the file (tests put a full disk here).</param>
     public FileLogSink(string folder, Func<Stream, Stream> disk)
         : this(folder, static () => DateTime.UtcNow, disk)
@@ -54,8 +67,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>The full path of the log being written.</summary>
     public string FilePath { get; }
 
+    /// <summary>Writes one line, "time [level] message"; lines after <see cref="Dispose"/> are dropped.</summary>
     public void Write(LogLevel level, string message)
     {
         string stamp = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);

@@ -6,7 +6,7 @@ namespace Recoil.Engine.Diagnostics;
 /// The game's log: every line goes to the sinks and into <see cref="Entries"/>. Two limits keep a broken
 /// run from flooding the disk and memory: a text repeated more than <see cref="RepeatsWrittenInFull"/>
 /// times is only counted ("... repeated N times" at every power of ten and at <see cref="ReportRepeats"/>),
-/// and a message longer than <see cref="MaxMessageLength"/> is cut.
+/// and a message longer than <see cref="MaxMessageLength"/> is cut. Safe to call from any thread.
 /// </summary>
 public sealed class Logger
 {
@@ -46,6 +46,7 @@ public sealed class Logger
     /// <summary>Keep only about this many of the most recent lines in <see cref="Entries"/> (at most twice as many); null keeps every line.</summary>
     public int? MaxEntries { get; set; }
 
+    /// <summary>A logger writing to the console only, for runs before the host sets up its own.</summary>
     public static Logger CreateConsoleOnly()
     {
         var logger = new Logger();
@@ -53,6 +54,7 @@ public sealed class Logger
         return logger;
     }
 
+    /// <summary>Adds <paramref name="sink"/>; it gets the lines logged from now on.</summary>
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
@@ -62,6 +64,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Removes <paramref name="sink"/>; false when it was not added.</summary>
     public bool RemoveSink(ILogSink sink)
     {
         lock (_gate)
@@ -77,12 +80,18 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Logs <paramref name="message"/> as information.</summary>
     public void Info(string message) => Write(LogLevel.Info, message);
 
+    /// <summary>Logs <paramref name="message"/> as a warning.</summary>
     public void Warning(string message) => Write(LogLevel.Warning, message);
 
+    /// <summary>Logs <paramref name="message"/> as an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Keeps the line and hands it to every sink; null is logged as empty, and a sink that throws is skipped.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         // Logging runs on error paths; a null message must not become a second failure.
@@ -122,6 +131,7 @@ public sealed class Logger
         }
     }
 
+    /// <summary>Breaks into an attached debugger; nothing happens without one.</summary>
     public static void DebuggerBreak()
     {
         if (System.Diagnostics.Debugger.IsAttached)

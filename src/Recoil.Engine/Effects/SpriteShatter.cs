@@ -12,8 +12,10 @@ namespace Recoil.Engine.Effects;
 /// </summary>
 public sealed class SpriteShatter : Component
 {
+    /// <summary>Fragments across the sprite; values below 1 count as 1.</summary>
     public int columns = 3;
 
+    /// <summary>Fragments up the sprite; values below 1 count as 1.</summary>
     public int rows = 3;
 
     /// <summary>Mass of each fragment.</summary>
@@ -22,8 +24,12 @@ public sealed class SpriteShatter : Component
     /// <summary>Fragments are drawn and collide slightly smaller than their cell, so they separate cleanly.</summary>
     public float fragmentShrink = 0.9f;
 
-    public bool IsShattered { get; private set; }
+    internal bool IsShattered { get; private set; }
 
+    /// <summary>
+    /// Breaks the sprite now, once: later calls do nothing. Without a <see cref="SpriteView"/>, the fragments
+    /// divide a 1 × 1 square and draw nothing.
+    /// </summary>
     public void Shatter()
     {
         if (IsShattered) return;

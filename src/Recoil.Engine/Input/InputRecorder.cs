@@ -21,8 +21,14 @@ public sealed class InputRecorder
     private float _rightTrigger;
     private bool _focus = true;
 
+    /// <summary>Everything recorded so far, in frame order.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
 
+    /// <summary>
+    /// Records frame <paramref name="frame"/>: its real step in seconds and what changed in
+    /// <paramref name="input"/> since the previous frame (pointer, buttons, keys, touches that are not
+    /// stationary, typed text).
+    /// </summary>
     public void Record(int frame, float step, InputState input)
     {
         _events.Add(new InputScriptEvent { Frame = frame, Step = step });
@@ -82,8 +88,10 @@ public sealed class InputRecorder
         }
     }
 
+    /// <summary>Records a console command run on <paramref name="frame"/>.</summary>
     public void RecordCommand(int frame, string line) => _events.Add(new InputScriptEvent { Frame = frame, Command = line });
 
+    /// <summary>Writes the recording as an input script to <paramref name="path"/>, replacing the file.</summary>
     public void Save(string path)
     {
         using var stream = File.Create(path);

@@ -13,16 +13,23 @@ public sealed class InputScript
     private readonly List<InputScriptEvent> _events;
     private int _next;
 
+    /// <summary>A script of <paramref name="events"/>, sorted by frame; events of one frame keep their order.</summary>
     public InputScript(IEnumerable<InputScriptEvent> events)
     {
         // stable: events of one frame keep their file order
         _events = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
     }
 
+    /// <summary>The events, by frame.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _events;
 
+    /// <summary>The frame of the last event; 0 for an empty script.</summary>
     public int LastFrame => _events.Count == 0 ? 0 : _events[^1].Frame;
 
+    /// <summary>
+    /// Reads and parses the script at <paramref name="path"/>; throws <see cref="InputScriptException"/> naming
+    /// the file when it cannot be read or used.
+    /// </summary>
     public static InputScript Load(string path)
     {
         string text;
@@ -37,6 +44,10 @@ public sealed class InputScript
         return Parse(text, path);
     }
 
+    /// <summary>
+    /// Parses a script from <paramref name="json"/> (comments and trailing commas allowed);
+    /// <paramref name="source"/> names it in the <see cref="InputScriptException"/> thrown for anything unusable.
+    /// </summary>
     public static InputScript Parse(string json, string source = "input")
     {
         JsonDocument doc;

@@ -14,8 +14,10 @@ namespace Recoil.Engine.Input;
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>Pointer buttons tracked: 0 primary, 1 secondary, 2 middle.</summary>
     public const int ButtonCount = 3;
 
+    /// <summary>Pad buttons tracked: one per <see cref="PadButton"/>.</summary>
     public const int PadButtonCount = (int)PadButton.DpadRight + 1;
 
     /// <summary>How far a stick must lean (0..1) before it counts as the pad being used.</summary>
@@ -38,23 +40,28 @@ public sealed class InputState
     private bool _padUsed;
     private bool _touchUsed;
 
+    /// <summary>The pointer in screen pixels, origin lower-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
 
     /// <summary>Pointer movement since the previous frame, in pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>The touches down this frame, including those that ended in it.</summary>
     public IReadOnlyList<Touch> Touches => _touches;
 
+    /// <summary>What the game asks of the pointer (see <see cref="Input.CursorLock"/>); kept across frames.</summary>
     public CursorLock CursorLock { get; set; }
 
     /// <summary>The left stick, each axis -1..1, y up (a backend turns a y-down pad around).</summary>
     public Vector2 LeftStick { get; private set; }
 
+    /// <summary>The right stick, each axis -1..1, y up.</summary>
     public Vector2 RightStick { get; private set; }
 
     /// <summary>0 released .. 1 pulled fully.</summary>
     public float LeftTrigger { get; private set; }
 
+    /// <summary>0 released .. 1 pulled fully.</summary>
     public float RightTrigger { get; private set; }
 
     /// <summary>True once a pad has reported anything this run.</summary>
@@ -78,22 +85,34 @@ public sealed class InputState
     /// <summary>Text typed this frame (for the console).</summary>
     public string TypedText => _typed.ToString();
 
+    /// <summary>
+    /// True while pointer button <paramref name="button"/> (0 primary, 1 secondary, 2 middle) is down; false for
+    /// any other number.
+    /// </summary>
     public bool ButtonHeld(int button) => (uint)button < ButtonCount && _held[button];
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> went down.</summary>
     public bool ButtonPressed(int button) => (uint)button < ButtonCount && _down[button];
 
+    /// <summary>True in the frame pointer button <paramref name="button"/> came up.</summary>
     public bool ButtonReleased(int button) => (uint)button < ButtonCount && _up[button];
 
+    /// <summary>True while <paramref name="key"/> is down.</summary>
     public bool KeyHeld(Key key) => _keysHeld.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> went down.</summary>
     public bool KeyPressed(Key key) => _keysDown.Contains(key);
 
+    /// <summary>True in the frame <paramref name="key"/> came up.</summary>
     public bool KeyReleased(Key key) => _keysUp.Contains(key);
 
+    /// <summary>True while <paramref name="button"/> is down on the pad.</summary>
     public bool PadButtonHeld(PadButton button) => (uint)button < PadButtonCount && _padHeld[(int)button];
 
+    /// <summary>True in the frame <paramref name="button"/> went down.</summary>
     public bool PadButtonPressed(PadButton button) => (uint)button < PadButtonCount && _padDown[(int)button];
 
+    /// <summary>True in the frame <paramref name="button"/> came up.</summary>
     public bool PadButtonReleased(PadButton button) => (uint)button < PadButtonCount && _padUp[(int)button];
 
     /// <summary>Starts a new frame: clears the one-frame edges, keeps what is held.</summary>
@@ -127,6 +146,7 @@ public sealed class InputState
         if (_padUsed || LeftStick.Length() > StickActivity || RightStick.Length() > StickActivity) LastDevice = InputDevice.Pad;
     }
 
+    /// <summary>Puts the pointer at <paramref name="position"/>, in screen pixels.</summary>
     public void SetPointer(Vector2 position) => PointerPosition = position;
 
     // touch screens report the first finger as the pointer, so everything that reads the pointer plays by touch too
@@ -138,6 +158,10 @@ public sealed class InputState
         SetButton(0, down);
     }
 
+    /// <summary>
+    /// Sets pointer button <paramref name="button"/> down or up; a change makes this frame's press or release.
+    /// Other numbers are ignored.
+    /// </summary>
     public void SetButton(int button, bool held)
     {
         if ((uint)button >= ButtonCount || _held[button] == held) return;
@@ -146,6 +170,10 @@ public sealed class InputState
         else _up[button] = true;
     }
 
+    /// <summary>
+    /// Sets <paramref name="key"/> down or up; a change makes this frame's press or release.
+    /// <see cref="Key.None"/> is ignored.
+    /// </summary>
     public void SetKey(Key key, bool held)
     {
         if (key == Key.None) return;
@@ -163,8 +191,13 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Adds one character to this frame's <see cref="TypedText"/>.</summary>
     public void AddTyped(char c) => _typed.Append(c);
 
+    /// <summary>
+    /// Sets <paramref name="button"/> down or up; a change makes this frame's press or release, and a trigger's
+    /// button also sets its axis to 0 or 1.
+    /// </summary>
     public void SetPadButton(PadButton button, bool held)
     {
         if ((uint)button >= PadButtonCount) return;

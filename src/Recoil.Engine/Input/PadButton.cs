@@ -6,6 +6,7 @@ namespace Recoil.Engine.Input;
 /// </summary>
 public enum PadButton
 {
+#pragma warning disable CS1591 // the names are the buttons' places on the pad, as the summary says
     South, East, West, North,
     LeftShoulder, RightShoulder,
     /// <summary>The analogue triggers pulled past half way.</summary>
@@ -13,4 +14,5 @@ public enum PadButton
     Back, Start,
     LeftStick, RightStick,
     DpadUp, DpadDown, DpadLeft, DpadRight,
+#pragma warning restore CS1591
 }

@@ -12,29 +12,42 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Button : Component, IFocusable
 {
+    /// <summary>
+    /// Whether the pointer can click the button; false shows <see cref="disabledColor"/>. A fade group above can
+    /// also switch it off.
+    /// </summary>
     public bool interactable = true;
 
+    /// <summary>
+    /// The visual the state colours tint; when unset or destroyed, the visual on the button's own object at
+    /// creation.
+    /// </summary>
     public Visual? targetVisual;
 
+    /// <summary>Tint while nothing happens to the button.</summary>
     public Color normalColor = Color.White;
 
+    /// <summary>Tint while the pointer is over the button.</summary>
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
 
+    /// <summary>Tint while the primary pointer button is held down on the button, over it.</summary>
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
 
+    /// <summary>Tint while the button is not interactable.</summary>
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
+    /// <summary>What a click runs: the scene file's calls, then the listeners added at run time.</summary>
     public ClickEvent onClick = new();
 
     /// <summary>Where the keyboard or pad focus lands when its screen opens (the first such button, top left first).</summary>
     public bool firstFocus;
 
-    public ButtonState State { get; private set; }
+    internal ButtonState State { get; private set; }
 
     /// <summary>Shortcut for <c>onClick.AddListener</c>.</summary>
     public void AddListener(Action listener) => onClick.AddListener(listener);
 
-    /// <summary>Interactable itself and not inside a non-interactable canvas group.</summary>
+    /// <summary>Interactable itself and not under a non-interactable fade group.</summary>
     public bool IsInteractable()
     {
         if (!interactable) return false;
@@ -60,6 +73,10 @@ public sealed class Button : Component, IFocusable
         if (IsInteractable()) Click();
     }
 
+    /// <summary>
+    /// Picks the target visual when none is set, checks every call of <see cref="onClick"/> (logging the ones
+    /// that cannot be made) and applies the starting tint.
+    /// </summary>
     protected internal override void OnCreate()
     {
         if (targetVisual.IsMissing()) targetVisual = Find<Visual>();

@@ -14,18 +14,28 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class ButtonCall
 {
+    /// <summary>
+    /// The component whose method is called (the other components on its object are searched when it has no such
+    /// method).
+    /// </summary>
     public Component? target;
 
+    /// <summary>The name of a public instance method, matched exactly.</summary>
     public string method = string.Empty;
 
+    /// <summary>Which argument field is passed, or none.</summary>
     public CallArgument argument = CallArgument.None;
 
+    /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Int"/>.</summary>
     public int intArgument;
 
+    /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Float"/>.</summary>
     public float floatArgument;
 
+    /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.String"/>.</summary>
     public string stringArgument = string.Empty;
 
+    /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Bool"/>.</summary>
     public bool boolArgument;
 
     private MethodInfo? _method;

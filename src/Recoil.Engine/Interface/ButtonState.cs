@@ -1,7 +1,7 @@
 namespace Recoil.Engine.Interface;
 
 /// <summary>How a button looks: each state has its tint.</summary>
-public enum ButtonState
+internal enum ButtonState
 {
     Normal,
 
@@ -11,6 +11,6 @@ public enum ButtonState
     /// <summary>Pressed on it, held, and still over it.</summary>
     Pressed,
 
-    /// <summary>Not interactable (itself or through a canvas group).</summary>
+    /// <summary>Not interactable (itself or through a fade group).</summary>
     Disabled,
 }

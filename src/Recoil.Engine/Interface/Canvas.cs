@@ -15,6 +15,10 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Canvas : Component
 {
+    /// <summary>
+    /// Where a root canvas draws among the others: higher on top, ties in creation order. Ignored on a nested
+    /// canvas.
+    /// </summary>
     public int drawOrder;
 
     private UiRect? _rect;
@@ -36,7 +40,7 @@ public sealed class Canvas : Component
         }
     }
 
-    public UiRect UiRect
+    internal UiRect UiRect
     {
         get
         {
@@ -45,6 +49,7 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>Lays the canvas out for the current screen.</summary>
     protected internal override void OnCreate() => UiRect.Relayout();
 
     /// <summary>The scale the canvas would have on a screen of this size.</summary>

@@ -7,7 +7,7 @@ namespace Recoil.Engine.Interface;
 /// <summary>
 /// Draws the interface over the world: every active, enabled root canvas in sorting order, each in hierarchy
 /// order (parents under their children, earlier siblings under later ones), through the backend's
-/// <see cref="IScreenPainter"/>. Canvas groups multiply the alpha of everything under them; a disabled nested
+/// <see cref="IScreenPainter"/>. Fade groups multiply the alpha of everything under them; a disabled nested
 /// canvas hides its contents. Layout changes are applied before drawing. The element with the keyboard or pad
 /// focus gets a ring around it while the <see cref="FocusNavigator"/> shows the focus.
 /// </summary>
@@ -19,12 +19,16 @@ public sealed class CanvasPainter : IOverlayDrawer
     private Color _focusColor;
     private float _scale = 1f;
 
+    /// <summary>A painter for the interface of <paramref name="runtime"/>.</summary>
     public CanvasPainter(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
         _runtime = runtime;
     }
 
+    /// <summary>
+    /// Lays out what changed, then draws every root canvas in play through <paramref name="painter"/>.
+    /// </summary>
     public void Draw(IScreenPainter painter)
     {
         _registry.Refresh(_runtime);

@@ -10,6 +10,10 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class CanvasScale : Component
 {
+    /// <summary>
+    /// The screen size, in pixels, the interface is laid out for: on it one canvas unit is one pixel.
+    /// Non-positive sides give a scale of 1.
+    /// </summary>
     public Vector2 referenceResolution = new(1920f, 1080f);
 
     /// <summary>0..1; values outside are clamped.</summary>
@@ -26,6 +30,7 @@ public sealed class CanvasScale : Component
         return float.IsFinite(scale) && scale > 0 ? scale : 1f;
     }
 
+    /// <summary>Lays its canvas out again with the new scale.</summary>
     protected internal override void OnCreate()
     {
         Find<Canvas>()?.UiRect.Relayout();

@@ -11,6 +11,7 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class ClickEvent : ICopyable
 {
+    /// <summary>The calls set in the scene file, made in order on every click.</summary>
     public List<ButtonCall> calls = new();
 
     private readonly List<Action> _listeners = new();
@@ -19,13 +20,13 @@ public sealed class ClickEvent : ICopyable
     /// <summary>Run-time listeners (the persistent calls not counted).</summary>
     public int ListenerCount => _listeners.Count;
 
-    public void AddListener(Action listener)
+    internal void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
     }
 
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    internal void RemoveListener(Action listener) => _listeners.Remove(listener);
 
     /// <summary>Removes the run-time listeners; the persistent calls stay.</summary>
     public void RemoveAllListeners() => _listeners.Clear();

@@ -11,13 +11,18 @@ public sealed class DevConsole : IFrameSystem
 {
     private readonly System.Text.StringBuilder _line = new();
 
+    /// <summary>True while the console is open and takes the typed text.</summary>
     public bool IsOpen { get; private set; }
 
-    public string Line => _line.ToString();
+    internal string Line => _line.ToString();
 
     /// <summary>The last few lines run, newest last, for drawing.</summary>
     public List<string> History { get; } = new();
 
+    /// <summary>
+    /// Reads this frame's keys and typed text: opens or closes the console, edits the line, runs it on Enter
+    /// (Escape closes it).
+    /// </summary>
     public void Run(Runtime runtime)
     {
         var input = runtime.Input;

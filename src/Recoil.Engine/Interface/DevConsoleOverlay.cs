@@ -11,6 +11,9 @@ public sealed class DevConsoleOverlay(DevConsole console) : IOverlayDrawer
     private static readonly Color Text = new(0.9f, 0.95f, 1f, 1f);
     private static readonly Color Faint = new(0.6f, 0.65f, 0.7f, 1f);
 
+    /// <summary>
+    /// Draws the console panel at the top of the screen while the console is open; nothing otherwise.
+    /// </summary>
     public void Draw(IScreenPainter painter)
     {
         if (!console.IsOpen) return;

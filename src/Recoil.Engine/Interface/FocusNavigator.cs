@@ -23,21 +23,21 @@ namespace Recoil.Engine.Interface;
 public sealed class FocusNavigator : IFrameSystem
 {
     /// <summary>How far the stick leans before it moves the focus, and how far back it must come before the next move.</summary>
-    public const float StickPush = 0.5f;
+    internal const float StickPush = 0.5f;
 
-    public const float StickRest = 0.3f;
+    internal const float StickRest = 0.3f;
 
     /// <summary>A stick held over: the first repeat after this many real seconds, then one every <see cref="RepeatEvery"/>.</summary>
-    public const float RepeatAfter = 0.45f;
+    internal const float RepeatAfter = 0.45f;
 
-    public const float RepeatEvery = 0.15f;
+    internal const float RepeatEvery = 0.15f;
 
     private readonly InterfaceRegistry _registry = new();
     private IFocusable? _focused;
     private Vector2 _stickDirection;
     private double _nextRepeat;
 
-    public Color FocusColor { get; set; } = new(1f, 0.82f, 0.25f, 1f);
+    internal Color FocusColor { get; set; } = new(1f, 0.82f, 0.25f, 1f);
 
     /// <summary>The running game's navigator, or null when it has none.</summary>
     public static FocusNavigator? Current => Runtime.Current?.GetSystem<FocusNavigator>();
@@ -51,6 +51,10 @@ public sealed class FocusNavigator : IFrameSystem
     /// <summary>Puts the focus on a button or slider (a screen's own choice when it opens); anything else clears it.</summary>
     public void Focus(Component? element) => _focused = element as IFocusable;
 
+    /// <summary>
+    /// Moves, shows or hides the focus from this frame's input and clicks the focused element on Enter or South
+    /// (see the class summary); does nothing while the console is open.
+    /// </summary>
     public void Run(Runtime runtime)
     {
         var input = runtime.Input;

@@ -12,18 +12,27 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class GridLayout : Component
 {
+    /// <summary>Width and height of every cell, in canvas units.</summary>
     public Vector2 cellSize = new(100f, 100f);
 
+    /// <summary>Gap between neighbouring cells across and down, in canvas units.</summary>
     public Vector2 spacing;
 
+    /// <summary>Space kept free inside the grid's rectangle; null counts as none.</summary>
     public Padding padding = new();
 
+    /// <summary>The corner the first child's cell sits in.</summary>
     public GridCorner startCorner = GridCorner.UpperLeft;
 
+    /// <summary>Where the block of cells sits inside the padded rectangle.</summary>
     public TextAlign childAlignment = TextAlign.UpperLeft;
 
+    /// <summary>How the number of columns and rows is decided (see <see cref="GridConstraint"/>).</summary>
     public GridConstraint constraint = GridConstraint.Flexible;
 
+    /// <summary>
+    /// The number of columns or rows when <see cref="constraint"/> fixes one; values below 1 count as 1.
+    /// </summary>
     public int constraintCount = 2;
 
     private static readonly Padding NoPadding = new();
@@ -43,6 +52,7 @@ public sealed class GridLayout : Component
     private GridConstraint _laidConstraint;
     private int _laidCount;
 
+    /// <summary>Lays the children out once the grid is live.</summary>
     protected internal override void OnCreate() => Rebuild();
 
     /// <summary>Lays the children out now.</summary>

@@ -6,5 +6,9 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public interface IPointerPress
 {
+    /// <summary>
+    /// A pointer button went down over the element; <paramref name="e"/> is reused for the next press, so copy
+    /// what you keep. An exception is logged and the other handlers still run.
+    /// </summary>
     void OnPress(PointerPress e);
 }

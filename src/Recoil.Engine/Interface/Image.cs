@@ -9,8 +9,12 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Image : Visual
 {
+    /// <summary>
+    /// The picture stretched over the rectangle; null fills the rectangle flat in <see cref="Visual.color"/>.
+    /// </summary>
     public Sprite? sprite;
 
+    /// <summary>Whether and along which axis the image is cut by <see cref="fillAmount"/>.</summary>
     public FillKind fillKind = FillKind.None;
 
     /// <summary>0..1: how much of the image shows when <see cref="fillKind"/> is not None.</summary>

@@ -8,7 +8,7 @@ public static class InterfaceSystems
     /// <summary>
     /// Adds the <see cref="PointerRouter"/> and then the <see cref="FocusNavigator"/> at <see cref="FrameStage.InterfaceEvents"/>,
     /// and a <see cref="CanvasPainter"/> to <see cref="Runtime.Overlays"/> (over the overlays added before).
-    /// A second call for the same runtime returns the existing event system and adds nothing.
+    /// A second call for the same runtime returns the existing router and adds nothing.
     /// </summary>
     public static PointerRouter Attach(Runtime runtime)
     {

@@ -28,7 +28,7 @@ public sealed class PointerRouter : IFrameSystem
     private Button? _pressed;
     private Button? _hovered;
 
-    /// <summary>The running game's event system, or null when it has none.</summary>
+    /// <summary>The running game's pointer router, or null when it has none.</summary>
     public static PointerRouter? Current => Runtime.Current?.GetSystem<PointerRouter>();
 
     /// <summary>The button pressed with the primary pointer button and not yet released.</summary>
@@ -37,6 +37,9 @@ public sealed class PointerRouter : IFrameSystem
     /// <summary>The button under the pointer as of the last frame.</summary>
     public Button? HoveredButton => _hovered.IsMissing() ? null : _hovered;
 
+    /// <summary>
+    /// Routes this frame's pointer presses and releases (see the class summary) and sets the buttons' tints.
+    /// </summary>
     public void Run(Runtime runtime)
     {
         Prepare(runtime);
@@ -54,7 +57,7 @@ public sealed class PointerRouter : IFrameSystem
     /// <summary>
     /// Every element under <paramref name="screenPos"/> that catches the pointer, topmost first, into
     /// <paramref name="results"/> (cleared first). Skipped: inactive objects, disabled canvases and their
-    /// contents, disabled graphics, graphics that are not pointer targets, and everything under a canvas group
+    /// contents, disabled graphics, graphics that are not pointer targets, and everything under a fade group
     /// that lets the pointer through.
     /// </summary>
     public void HitAll(Vector2 screenPos, List<PointerHit> results)

@@ -12,21 +12,36 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
 {
+    /// <summary>
+    /// The current value, kept within <see cref="minValue"/>..<see cref="maxValue"/> (a non-finite one becomes
+    /// <see cref="minValue"/>).
+    /// </summary>
     public float value;
 
+    /// <summary>The value at the track's left end.</summary>
     public float minValue;
 
+    /// <summary>
+    /// The value at the track's right end; when not above <see cref="minValue"/>, the value stays at
+    /// <see cref="minValue"/>.
+    /// </summary>
     public float maxValue = 1f;
 
     /// <summary>The share of the range one left or right press moves.</summary>
     public float keyStep = 0.1f;
 
+    /// <summary>
+    /// Whether the pointer and the keys can move the slider; a fade group above can also switch it off.
+    /// </summary>
     public bool interactable = true;
 
+    /// <summary>Where the keyboard or pad focus lands when its screen opens (as for a button).</summary>
     public bool firstFocus;
 
+    /// <summary>Stretched from the track's left edge to the value (its right anchor follows); none when null.</summary>
     public UiRect? fillRect;
 
+    /// <summary>Placed at the value (both its x anchors follow); none when null.</summary>
     public UiRect? handleRect;
 
     private bool _dragging;
@@ -46,7 +61,7 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
     /// <summary>The value as a share of the range, 0..1.</summary>
     public float Normalized => maxValue > minValue ? Math.Clamp((value - minValue) / (maxValue - minValue), 0f, 1f) : 0f;
 
-    public bool IsInteractable()
+    internal bool IsInteractable()
     {
         if (!interactable) return false;
         for (var t = Transform; t is not null; t = t.Parent)
@@ -57,6 +72,7 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
         return true;
     }
 
+    /// <summary>A primary press on the track starts a drag and moves the value under the pointer.</summary>
     public void OnPress(PointerPress e)
     {
         if (e.Button != PointerButton.Left || !IsInteractable()) return;
@@ -64,6 +80,9 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
         FollowPointer(e.Position);
     }
 
+    /// <summary>
+    /// Moves the value by <see cref="keyStep"/> of the range towards <paramref name="direction"/>'s sign.
+    /// </summary>
     public void OnAdjust(int direction)
     {
         if (!IsInteractable() || direction == 0) return;
@@ -78,8 +97,12 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
 
     void IFocusable.Submit() { }
 
+    /// <summary>
+    /// Clamps the starting value and places the fill and the handle, without raising <see cref="ValueChanged"/>.
+    /// </summary>
     protected internal override void OnCreate() => Set(value, notify: false);
 
+    /// <summary>Follows the pointer while a drag lasts; the drag ends when the primary button comes up.</summary>
     protected internal override void OnFrame()
     {
         if (!_dragging) return;
@@ -91,6 +114,7 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
         FollowPointer(PlayerInput.PointerPosition);
     }
 
+    /// <summary>Ends a drag when the slider is disabled.</summary>
     protected override void OnEnabledChanged()
     {
         if (!Enabled) _dragging = false;

@@ -11,12 +11,16 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class Text : Visual
 {
+    /// <summary>The text shown; '\n' starts a new line, and null or empty shows nothing.</summary>
     public string text = string.Empty;
 
+    /// <summary>Font size in canvas units; a line is at least this tall.</summary>
     public float fontSize = 32f;
 
+    /// <summary>Where the lines sit in the rectangle, each line placed across by the same rule.</summary>
     public TextAlign alignment = TextAlign.UpperLeft;
 
+    /// <summary>A text that lets the pointer through (<see cref="Visual.takesPointer"/> off).</summary>
     public Text() => takesPointer = false;
 
     internal override void Draw(IScreenPainter painter, UiRect rect, float alpha)

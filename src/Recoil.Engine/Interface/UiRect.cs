@@ -6,14 +6,14 @@ namespace Recoil.Engine.Interface;
 
 /// <summary>
 /// The rectangle of an interface element, placed inside its parent's rectangle by anchors, a pivot, an
-/// anchored position and a size delta. The object's <see cref="Scenes.Transform"/> stays the source of
+/// <see cref="offset"/> and a <see cref="size"/>. The object's <see cref="Scenes.Transform"/> stays the source of
 /// placement: layout writes its local position (and, on a root canvas, its world position and scale), and
 /// <see cref="offset"/> is read back from it, so moving the transform directly (a tween) moves the
 /// element too. Scale and rotation are the transform's own.
 /// <para>
 /// Layout happens at once when a setting changes, when the object becomes live, and when the screen size
-/// or a canvas scaler changes (checked each frame before pointer events and before drawing). Until the
-/// first layout the transform's local position is taken as the anchored position.
+/// or a canvas scale changes (checked each frame before pointer events and before drawing). Until the
+/// first layout the transform's local position is taken as the offset.
 /// </para>
 /// </summary>
 public sealed class UiRect : Component, IScreenPlaced
@@ -136,15 +136,19 @@ public sealed class UiRect : Component, IScreenPlaced
 
     internal bool IsLaidOut => _laidOut;
 
+    /// <summary>Lays the element out and lets a grid on the parent place it.</summary>
     protected internal override void OnCreate()
     {
         Relayout();
         ParentGrid()?.LayoutIfChanged();
     }
 
+    /// <summary>
+    /// Lets a grid on the parent lay its children out again, since the set of active children changed.
+    /// </summary>
     protected internal override void OnActiveChanged(bool active) => ParentGrid()?.LayoutIfChanged();
 
-    /// <summary>Places the element for a layout group in one step.</summary>
+    /// <summary>Places the element for a grid in one step.</summary>
     internal void SetDriven(Vector2 anchor, Vector2 size, Vector2 anchored)
     {
         var changed = anchor != _anchorMin || anchor != _anchorMax || size != _size;
@@ -213,7 +217,7 @@ public sealed class UiRect : Component, IScreenPlaced
         var parentScale = t.Parent?.WorldScale ?? Vector3.One;
         var local = new Vector3(Div(scale, parentScale.X), Div(scale, parentScale.Y), t.LocalScale.Z);
         if (t.LocalScale != local) t.LocalScale = local;
-        // the root is placed by the screen alone: its anchored position reads zero
+        // the root is placed by the screen alone: its offset reads zero
         _reference = LocalXY;
         return true;
     }

@@ -3,8 +3,8 @@ namespace Recoil.Engine.Loop;
 /// <summary>The runtime's clocks. Kept in doubles so long sessions stay exact; read as floats.</summary>
 public sealed class Clock
 {
-    public const float DefaultFixedStep = 0.02f;
-    public const float DefaultMaxFrameStep = 0.1f;
+    internal const float DefaultFixedStep = 0.02f;
+    internal const float DefaultMaxFrameStep = 0.1f;
 
     internal double GameTimeD;
     internal double FixedTimeD;
@@ -13,7 +13,7 @@ public sealed class Clock
     /// <summary>Game time in seconds since start, scaled by <see cref="Scale"/>.</summary>
     public float GameTime => (float)GameTimeD;
 
-    public float FixedTime => (float)FixedTimeD;
+    internal float FixedTime => (float)FixedTimeD;
 
     /// <summary>Real seconds since start, unaffected by the time scale (in headless runs: the sum of frame steps).</summary>
     public float RealTime => (float)RealTimeD;
@@ -24,11 +24,11 @@ public sealed class Clock
     /// <summary>This frame's real step (unscaled).</summary>
     public float UnscaledFrameStep { get; internal set; }
 
-    public float FixedStep { get; internal set; } = DefaultFixedStep;
+    internal float FixedStep { get; set; } = DefaultFixedStep;
 
-    public float MaxFrameStep { get; set; } = DefaultMaxFrameStep;
+    internal float MaxFrameStep { get; set; } = DefaultMaxFrameStep;
 
-    public float Scale { get; set; } = 1f;
+    internal float Scale { get; set; } = 1f;
 
     /// <summary>Frames completed so far; the first frame is frame 1 while it runs.</summary>
     public int FrameCount { get; internal set; }

@@ -8,7 +8,7 @@ public sealed class ConsoleCommands
     /// <summary>Registers or replaces a command; the handler receives the text after the command word.</summary>
     public void Register(string name, Action<string> handler) => _commands[name] = handler;
 
-    public IEnumerable<string> Names => _commands.Keys.Order(StringComparer.Ordinal);
+    internal IEnumerable<string> Names => _commands.Keys.Order(StringComparer.Ordinal);
 
     /// <summary>Runs a command line; unknown commands are reported, never thrown.</summary>
     public bool Execute(string line)

@@ -10,6 +10,10 @@ public static class EngineStatics
     private static readonly List<Action> Resets = new();
     private static readonly object Gate = new();
 
+    /// <summary>
+    /// Adds <paramref name="reset"/> to the resets every later <see cref="Runtime"/> runs before anything else;
+    /// register once per static (from a static constructor), since resets are never removed.
+    /// </summary>
     public static void RegisterReset(Action reset)
     {
         lock (Gate) Resets.Add(reset);

@@ -5,14 +5,14 @@ namespace Recoil.Engine.Loop;
 /// from the debt, at most <see cref="MaxStepsPerFrame"/> a frame. Debt past the cap is dropped,
 /// so a long stall costs at most a few steps instead of a spiral of catching up.
 /// </summary>
-public struct FixedClock
+internal struct FixedClock
 {
     // Sub-nanosecond slack so 1/60 + 1/60 + 1/60 ... reaches exact multiples of the step.
     private const double Epsilon = 1e-9;
 
     private double _debt;
 
-    public FixedClock(double step, int maxStepsPerFrame)
+    internal FixedClock(double step, int maxStepsPerFrame)
     {
         if (!(step > 0) || double.IsInfinity(step)) throw new ArgumentOutOfRangeException(nameof(step), "fixed step must be positive");
         if (maxStepsPerFrame < 1) throw new ArgumentOutOfRangeException(nameof(maxStepsPerFrame));
@@ -21,11 +21,11 @@ public struct FixedClock
         _debt = 0;
     }
 
-    public double Step { get; }
+    internal double Step { get; }
 
-    public int MaxStepsPerFrame { get; }
+    internal int MaxStepsPerFrame { get; }
 
-    public readonly double Debt => _debt;
+    internal readonly double Debt => _debt;
 
     /// <summary>Adds a frame's step and returns how many fixed steps to run now.</summary>
     public int Advance(double frameStep)

@@ -11,7 +11,7 @@ public sealed class Routine
         Steps = steps;
     }
 
-    public Component Owner { get; }
+    internal Component Owner { get; }
 
     internal IEnumerator<Wait?> Steps { get; }
 
@@ -19,7 +19,7 @@ public sealed class Routine
     internal double WaitStart;
     internal int StartedFrame;
 
-    public bool IsDone { get; internal set; }
+    internal bool IsDone { get; set; }
 
-    public void Stop() => IsDone = true;
+    internal void Stop() => IsDone = true;
 }

@@ -16,9 +16,9 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Clock clock) => _clock = clock;
 
-    public int Count => _routines.Count;
+    internal int Count => _routines.Count;
 
-    public Routine Start(Component owner, IEnumerator<Wait?> steps)
+    internal Routine Start(Component owner, IEnumerator<Wait?> steps)
     {
         ArgumentNullException.ThrowIfNull(steps);
         var r = new Routine(owner, steps);

@@ -9,11 +9,11 @@ public sealed class Wait
         Seconds = seconds;
     }
 
-    public WaitKind Kind { get; }
+    internal WaitKind Kind { get; }
 
-    public float Seconds { get; }
+    internal float Seconds { get; }
 
-    public static Wait? NextFrame => null;
+    internal static Wait? NextFrame => null;
 
     /// <summary>Seconds of game time, counted from the moment of the yield.</summary>
     public static Wait GameSeconds(float seconds) => new(WaitKind.GameTime, seconds);
@@ -22,7 +22,7 @@ public sealed class Wait
     public static Wait RealSeconds(float seconds) => new(WaitKind.RealTime, seconds);
 }
 
-public enum WaitKind
+internal enum WaitKind
 {
     GameTime,
     RealTime,

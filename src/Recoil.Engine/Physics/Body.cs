@@ -43,6 +43,7 @@ public sealed class Body : Component, ITransformListener
     private bool _sweep;
     private AVector2 _sweepStart;
 
+    /// <summary>How the simulation moves the body (see <see cref="BodyKind"/>); dynamic by default.</summary>
     [Setting]
     public BodyKind bodyKind
     {
@@ -180,7 +181,7 @@ public sealed class Body : Component, ITransformListener
         set => Teleport(position, value);
     }
 
-    public bool isKinematic
+    internal bool isKinematic
     {
         get => _bodyKind == BodyKind.Kinematic;
         set => bodyKind = value ? BodyKind.Kinematic : BodyKind.Dynamic;
@@ -221,17 +222,21 @@ public sealed class Body : Component, ITransformListener
         if (_body is { } b) b.Awake = false;
     }
 
-    public void WakeUp()
+    internal void WakeUp()
     {
         if (_body is not { } b) return;
         b.Awake = true;
         _world!.Activate(this);
     }
 
-    public bool IsSleeping() => _body is { Awake: false };
+    internal bool IsSleeping() => _body is { Awake: false };
 
-    public bool IsAwake() => _body is { Awake: true };
+    internal bool IsAwake() => _body is { Awake: true };
 
+    /// <summary>
+    /// Joins the runtime's physics world, creating it on first use; the body enters the simulation at the next
+    /// step.
+    /// </summary>
     protected internal override void OnCreate()
     {
         _world = PhysicsWorld.Attach(Runtime.Require());
@@ -239,6 +244,7 @@ public sealed class Body : Component, ITransformListener
         _world.Register(this);
     }
 
+    /// <summary>Takes the body out of the simulation at the next step.</summary>
     protected internal override void OnDestroyed()
     {
         if (CachedTransform.Listener == this) CachedTransform.Listener = null;
@@ -250,8 +256,10 @@ public sealed class Body : Component, ITransformListener
 
     void ITransformListener.TransformChanged() => _world?.MarkMoved(this);
 
+    /// <summary>Queues the body to enter or leave the simulation at the next step.</summary>
     protected internal override void OnActiveChanged(bool active) => _world?.Queue(this);
 
+    /// <summary>Queues the body to enter or leave the simulation at the next step.</summary>
     protected override void OnEnabledChanged() => _world?.Queue(this);
 
     private void SettingsChanged()

@@ -9,6 +9,9 @@ public sealed class BoxCollider : Collider
 {
     private Vector2 _size = Vector2.One;
 
+    /// <summary>
+    /// Width and height in local units, before the transform's scale; signs are ignored. 1 × 1 by default.
+    /// </summary>
     [Setting]
     public Vector2 size
     {

@@ -13,6 +13,10 @@ public sealed class CapsuleCollider : Collider
     private Vector2 _size = new(0.5f, 1f);
     private CapsuleAxis _direction = CapsuleAxis.Vertical;
 
+    /// <summary>
+    /// The box the capsule fills, in local units before the transform's scale; the side across
+    /// <see cref="direction"/> is the end circles' diameter. Signs are ignored; 0.5 × 1 by default.
+    /// </summary>
     [Setting]
     public Vector2 size
     {
@@ -20,6 +24,7 @@ public sealed class CapsuleCollider : Collider
         set { if (Setting.Assign(ref _size, value)) ShapeChanged(); }
     }
 
+    /// <summary>Which side of <see cref="size"/> runs along the capsule; vertical by default.</summary>
     [Setting]
     public CapsuleAxis direction
     {

@@ -9,6 +9,7 @@ public sealed class CircleCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius in local units, before the transform's scale; 0.5 by default.</summary>
     [Setting]
     public float radius
     {

@@ -14,7 +14,7 @@ namespace Recoil.Engine.Physics;
 /// Base of the collider shapes. A collider sits on the nearest <see cref="Body"/> on its object or an
 /// ancestor (its <see cref="AttachedBody"/>), placed by its transform relative to that body, scale
 /// included. Without one it is static and follows its own transform when that moves.
-/// A trigger reports overlaps (<see cref="Component.OnOverlapBegin"/>) but does not push.
+/// A trigger reports overlaps (<see cref="ITriggerListener.OnOverlapBegin"/>) but does not push.
 /// Settings are properties so a change reaches the simulation at the next step without polling;
 /// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
 /// </summary>
@@ -115,16 +115,23 @@ public abstract class Collider : Component
 
     internal Transform CachedTransform => _transform ??= Transform;
 
+    /// <summary>
+    /// Joins the runtime's physics world, creating it on first use; the collider's fixtures are built at the next
+    /// step.
+    /// </summary>
     protected internal sealed override void OnCreate()
     {
         _world = PhysicsWorld.Attach(Runtime.Require());
         _world.Register(this);
     }
 
+    /// <summary>Takes the collider out of the world at the next step.</summary>
     protected internal sealed override void OnDestroyed() => _world?.Queue(this);
 
+    /// <summary>Queues the collider to enter or leave the world at the next step.</summary>
     protected internal sealed override void OnActiveChanged(bool active) => _world?.Queue(this);
 
+    /// <summary>Queues the collider to enter or leave the world at the next step.</summary>
     protected sealed override void OnEnabledChanged() => _world?.Queue(this);
 
     /// <summary>A setting that shapes the fixtures changed: rebuild them at the next step.</summary>

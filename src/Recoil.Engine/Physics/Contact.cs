@@ -36,6 +36,7 @@ public sealed class Contact
     /// <summary>Contact points with normals oriented for the receiver; empty in an end notification.</summary>
     public IReadOnlyList<ContactPoint> Points => _contacts;
 
+    /// <summary>How many entries <see cref="Points"/> holds.</summary>
     public int PointCount => _contacts.Count;
 
     /// <summary>Allocation-free access to <see cref="Points"/>.</summary>

@@ -47,12 +47,16 @@ public abstract class Joint : Component
 
     internal AJoint? AetherJoint => _joint;
 
+    /// <summary>
+    /// Joins the runtime's physics world, creating it on first use; the joint is built at the next step.
+    /// </summary>
     protected internal sealed override void OnCreate()
     {
         _world = PhysicsWorld.Attach(Runtime.Require());
         _world.Register(this);
     }
 
+    /// <summary>Removes the joint from the simulation at the next step.</summary>
     protected internal sealed override void OnDestroyed() => _world?.JointChanged(this);
 
     /// <summary>Creates the Aether joint between local anchors; auto-configured settings are already written back.</summary>

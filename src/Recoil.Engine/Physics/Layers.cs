@@ -3,7 +3,9 @@ namespace Recoil.Engine.Physics;
 /// <summary>Collision layers. Layer 2 is reserved for objects that ray casts and overlap queries ignore unless they ask for every layer.</summary>
 public static class Layers
 {
-    public const int Default = 0;
+    internal const int Default = 0;
+
+    /// <summary>The reserved layer: queries skip it unless their mask includes it.</summary>
     public const int IgnoreQueries = 2;
 
     /// <summary>Every layer, the reserved one included.</summary>

@@ -15,6 +15,7 @@ public readonly struct RayHit
         Fraction = fraction;
     }
 
+    /// <summary>The collider the ray hit first; null when it hit nothing.</summary>
     public Collider? Collider { get; }
 
     /// <summary>World point where the ray meets the collider's surface.</summary>
@@ -32,7 +33,8 @@ public readonly struct RayHit
     /// <summary>The body the hit collider is attached to, if any.</summary>
     public Body? Body => Collider?.AttachedBody;
 
-    public Transform? Transform => Collider?.Transform;
+    internal Transform? Transform => Collider?.Transform;
 
+    /// <summary>True when the ray hit a collider.</summary>
     public static implicit operator bool(RayHit hit) => hit.Collider is not null;
 }

@@ -9,8 +9,10 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
+    /// <summary>Half the view's height in world units: smaller zooms in. 5 by default.</summary>
     public float halfHeight = 5f;
 
+    /// <summary>Fills the screen before the world is drawn; its alpha is ignored.</summary>
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f, 1f);
 
     /// <summary>World units per screen pixel at the current screen size.</summary>
@@ -28,7 +30,7 @@ public sealed class Camera : Component
         return new Vector3(c.X + (screen.X - ScreenWidth * 0.5f) * upp, c.Y + (screen.Y - ScreenHeight * 0.5f) * upp, screen.Z);
     }
 
-    public Vector2 WorldToScreen(Vector2 world)
+    internal Vector2 WorldToScreen(Vector2 world)
     {
         var upp = UnitsPerPixel;
         var c = Transform.Position;

@@ -21,7 +21,7 @@ public sealed class GizmoDrawer
     /// <summary>This frame's markers, in the order they were drawn.</summary>
     public ReadOnlySpan<GizmoItem> Items => _items.AsSpan(0, _count);
 
-    public int Count => _count;
+    internal int Count => _count;
 
     /// <summary>A translucent disc (its colour at <see cref="SphereFillOpacity"/> of its opacity) with a solid outline.</summary>
     public void DrawSphere(Vector3 center, float radius, Color color)
@@ -37,7 +37,7 @@ public sealed class GizmoDrawer
         if (Valid(center, radius)) Add(GizmoShape.Circle, new Vector2(center.X, center.Y), default, radius, color);
     }
 
-    public void DrawLine(Vector3 from, Vector3 to, Color color)
+    internal void DrawLine(Vector3 from, Vector3 to, Color color)
     {
         if (float.IsFinite(from.X) && float.IsFinite(from.Y) && float.IsFinite(to.X) && float.IsFinite(to.Y))
             Add(GizmoShape.Line, new Vector2(from.X, from.Y), new Vector2(to.X, to.Y), 0f, color);

@@ -9,10 +9,13 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public sealed class Gradient
 {
+    /// <summary>The colour keys, in any order.</summary>
     public ColorStop[] colorStops = [];
 
+    /// <summary>The opacity keys, in any order.</summary>
     public AlphaStop[] alphaStops = [];
 
+    /// <summary>Blend between keys, or hold each key's value until the next one.</summary>
     public GradientMode mode = GradientMode.Blend;
 
     /// <summary>The colour at <paramref name="t"/>, clamped to 0..1 (NaN counts as 0).</summary>

@@ -6,5 +6,9 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public interface IGizmoSource
 {
+    /// <summary>
+    /// Adds this frame's markers to <paramref name="gizmos"/>. An exception is logged, and the component draws
+    /// no more markers until it is destroyed.
+    /// </summary>
     void DrawGizmos(GizmoDrawer gizmos);
 }

@@ -9,15 +9,22 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public interface IScreenPainter
 {
+    /// <summary>Width of the screen in pixels.</summary>
     int Width { get; }
 
+    /// <summary>Height of the screen in pixels.</summary>
     int Height { get; }
 
+    /// <summary>
+    /// Fills the rectangle from <paramref name="min"/> (its lower-left corner) spanning <paramref name="size"/>
+    /// pixels.
+    /// </summary>
     void FillRect(Vector2 min, Vector2 size, Color color);
 
     /// <summary>Any four corners in order around the quad, either direction.</summary>
     void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Color color);
 
+    /// <summary>Fills a disc of <paramref name="radius"/> pixels around <paramref name="center"/>.</summary>
     void FillCircle(Vector2 center, float radius, Color color);
 
     /// <summary>The whole picture stretched over the rectangle, tinted; a picture that cannot be loaded draws flat in <paramref name="tint"/>.</summary>

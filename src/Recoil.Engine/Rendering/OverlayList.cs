@@ -13,9 +13,9 @@ public sealed class OverlayList
 
     internal OverlayList(Logger logger) => _logger = logger;
 
-    public int Count => _layers.Count;
+    internal int Count => _layers.Count;
 
-    public IOverlayDrawer this[int index] => _layers[index];
+    internal IOverlayDrawer this[int index] => _layers[index];
 
     /// <summary>Adds a layer over the ones added before; a layer already in the list stays where it is.</summary>
     public void Add(IOverlayDrawer overlay)
@@ -27,7 +27,7 @@ public sealed class OverlayList
     /// <summary>Takes a layer away; false when it was not there.</summary>
     public bool Remove(IOverlayDrawer overlay) => _layers.Remove(overlay);
 
-    public bool Contains(IOverlayDrawer overlay) => _layers.Contains(overlay);
+    internal bool Contains(IOverlayDrawer overlay) => _layers.Contains(overlay);
 
     /// <summary>Draws every layer in order. A layer that throws is logged and the ones over it still draw.</summary>
     public void Draw(IScreenPainter painter)

@@ -5,6 +5,7 @@ namespace Recoil.Engine.Rendering;
 /// <summary>One live particle of a <see cref="ParticleEmitter"/>, in world space. Read and written in bulk with ReadParticles and WriteParticles.</summary>
 public struct Particle
 {
+    /// <summary>Position in world units; z is carried along but not drawn.</summary>
     public Vector3 position;
 
     /// <summary>World units per second.</summary>
@@ -19,6 +20,7 @@ public struct Particle
     /// <summary>Diameter in world units.</summary>
     public float startSize;
 
+    /// <summary>The particle's colour, fixed at birth; it multiplies the emitter's sprite when there is one.</summary>
     public Rgba8 startColor;
 
     /// <summary>Fixed at birth from the system's own seeded generator: per-particle variety that repeats run to run.</summary>

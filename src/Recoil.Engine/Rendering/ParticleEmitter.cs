@@ -39,6 +39,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Seconds in one cycle of emission (bursts repeat each cycle when looping).</summary>
     public float duration = 5f;
 
+    /// <summary>Start a new cycle when one ends; otherwise emission stops after one <see cref="duration"/>.</summary>
     public bool looping = true;
 
     /// <summary>Start playing when the component is created.</summary>
@@ -53,11 +54,15 @@ public sealed class ParticleEmitter : Component
     /// <summary>Diameter in world units.</summary>
     public float startSize = 1f;
 
+    /// <summary>
+    /// Colour given to each new particle (or one end of the random range, see <see cref="randomStartColor"/>).
+    /// </summary>
     public Color startColor = Color.White;
 
     /// <summary>Give each particle a random colour between <see cref="startColor"/> and <see cref="secondStartColor"/>.</summary>
     public bool randomStartColor;
 
+    /// <summary>The other end of the random colour range; used only with <see cref="randomStartColor"/>.</summary>
     public Color secondStartColor = Color.White;
 
     /// <summary>Multiplies <see cref="Gravity"/>; 0 is weightless.</summary>
@@ -66,8 +71,10 @@ public sealed class ParticleEmitter : Component
     /// <summary>Particles emitted per second while emitting.</summary>
     public float emitRate = 10f;
 
+    /// <summary>Extra particles at given times in each cycle.</summary>
     public ParticleBurst[] bursts = [];
 
+    /// <summary>Where particles are born and which way they leave (see <see cref="ParticleShape"/>).</summary>
     public ParticleShape shape = ParticleShape.Cone;
 
     /// <summary>The circle's radius, or half the width of the cone's base, in world units (not scaled by the object).</summary>
@@ -79,6 +86,10 @@ public sealed class ParticleEmitter : Component
     /// <summary>New particles are not born while this many live (at most <see cref="ParticleLimit"/>).</summary>
     public int maxParticles = 1000;
 
+    /// <summary>
+    /// Seeds the emitter's generator; the same seed gives the same particles run after run. Changing it restarts
+    /// the sequence at the next birth.
+    /// </summary>
     public uint randomSeed = DefaultSeed;
 
     /// <summary>Drawn for each particle instead of a disc when set.</summary>
@@ -105,9 +116,9 @@ public sealed class ParticleEmitter : Component
     /// <summary>True while new particles are born (playing, not paused, and not past the end of a one-shot).</summary>
     public bool isEmitting => _emitting && !_paused;
 
-    public bool isPaused => _paused;
+    internal bool isPaused => _paused;
 
-    public int particleCount => _count;
+    internal int particleCount => _count;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float time => _time;
@@ -166,7 +177,7 @@ public sealed class ParticleEmitter : Component
     /// <summary>Copies the live particles into <paramref name="buffer"/>, as many as fit; returns how many were copied.</summary>
     public int ReadParticles(Particle[] buffer) => ReadParticles(buffer.AsSpan());
 
-    public int ReadParticles(Span<Particle> buffer)
+    internal int ReadParticles(Span<Particle> buffer)
     {
         var n = Math.Min(buffer.Length, _count);
         _particles.AsSpan(0, n).CopyTo(buffer);
@@ -199,14 +210,17 @@ public sealed class ParticleEmitter : Component
         if (_emitting) Advance(step, gravity);
     }
 
+    /// <summary>Sizes the particle buffer and plays when <see cref="playOnStart"/> is set.</summary>
     protected internal override void OnCreate()
     {
         EnsureCapacity();
         if (playOnStart) Play();
     }
 
+    /// <summary>Steps the particles by the frame's game step.</summary>
     protected internal override void OnAfterFrame() => Simulate(Time.Step);
 
+    /// <summary>Drops every live particle.</summary>
     protected internal override void OnDestroyed() => _count = 0;
 
     private Vector3 GravityAcceleration()

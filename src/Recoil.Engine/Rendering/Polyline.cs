@@ -16,10 +16,13 @@ public sealed class Polyline : Component
     /// <summary>Full width at the first point, in world units.</summary>
     public float startWidth = 0.1f;
 
+    /// <summary>Full width at the last point, in world units.</summary>
     public float endWidth = 0.1f;
 
+    /// <summary>Colour at the first point.</summary>
     public Color startColor = Color.White;
 
+    /// <summary>Colour at the last point.</summary>
     public Color endColor = Color.White;
 
     /// <summary>Higher draws later (on top); ties keep creation order.</summary>
@@ -39,13 +42,17 @@ public sealed class Polyline : Component
         }
     }
 
+    /// <summary>
+    /// Moves point <paramref name="index"/> (0 is the first) to the world <paramref name="position"/>; throws for
+    /// an index outside the line.
+    /// </summary>
     public void SetPosition(int index, Vector3 position)
     {
         CheckIndex(index);
         positions[index] = position;
     }
 
-    public Vector3 GetPosition(int index)
+    internal Vector3 GetPosition(int index)
     {
         CheckIndex(index);
         return positions[index];

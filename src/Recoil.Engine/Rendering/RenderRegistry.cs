@@ -4,7 +4,7 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// The cameras, sprite renderers, line renderers, particle systems, colliders and gizmo drawers (components
+/// The cameras, sprite views, polylines, particle emitters, colliders and gizmo sources (components
 /// that implement <see cref="IGizmoSource"/>) of one runtime, in creation order. New components are
 /// picked up from the tail of <see cref="Runtime.LiveComponents"/> (which is in creation order), so a
 /// refresh costs only what was created or destroyed since the last one and the runtime needs no hooks.
@@ -21,15 +21,15 @@ public sealed class RenderRegistry
     private Runtime? _runtime;
     private long _lastSeenOrder;
 
-    public IReadOnlyList<Camera> Cameras => _cameras;
+    internal IReadOnlyList<Camera> Cameras => _cameras;
 
-    public IReadOnlyList<SpriteView> Sprites => _sprites;
+    internal IReadOnlyList<SpriteView> Sprites => _sprites;
 
-    public IReadOnlyList<Collider> Colliders => _colliders;
+    internal IReadOnlyList<Collider> Colliders => _colliders;
 
-    public IReadOnlyList<Polyline> Polylines => _lines;
+    internal IReadOnlyList<Polyline> Polylines => _lines;
 
-    public IReadOnlyList<ParticleEmitter> Emitters => _particles;
+    internal IReadOnlyList<ParticleEmitter> Emitters => _particles;
 
     /// <summary>Components that draw markers.</summary>
     public IReadOnlyList<Component> GizmoSources => _gizmoSources;

@@ -15,6 +15,7 @@ public sealed class SeededRandom
 
     private ulong _state;
 
+    /// <summary>A generator at the start of <paramref name="seed"/>'s sequence.</summary>
     public SeededRandom(uint seed) => Reset(seed);
 
     /// <summary>The seed the sequence last started from.</summary>

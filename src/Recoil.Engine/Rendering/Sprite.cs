@@ -9,15 +9,18 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public sealed class Sprite : Asset
 {
+    /// <summary>The PNG file the window backend uploads; empty for sprites made in code.</summary>
     public string FilePath { get; init; } = string.Empty;
 
+    /// <summary>Width of the picture in pixels.</summary>
     public int PixelWidth { get; init; }
 
+    /// <summary>Height of the picture in pixels.</summary>
     public int PixelHeight { get; init; }
 
-    public float PixelsPerUnit { get; init; } = 100f;
+    internal float PixelsPerUnit { get; init; } = 100f;
 
-    public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
+    internal Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
 
     /// <summary>Size in world units at scale 1.</summary>
     public Vector2 WorldSize => new(PixelWidth / PixelsPerUnit, PixelHeight / PixelsPerUnit);

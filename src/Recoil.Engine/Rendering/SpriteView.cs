@@ -6,12 +6,16 @@ namespace Recoil.Engine.Rendering;
 /// <summary>Draws a sprite at its object's placement. Without a sprite it draws a flat quad of <see cref="size"/> in its colour.</summary>
 public sealed class SpriteView : Component
 {
+    /// <summary>The picture drawn; null draws a flat quad of <see cref="size"/> in <see cref="color"/>.</summary>
     public Sprite? sprite;
 
+    /// <summary>Tint that multiplies the picture (or the flat colour without one), alpha included.</summary>
     public Color color = Color.White;
 
+    /// <summary>Mirrors the picture left to right within its quad.</summary>
     public bool flipX;
 
+    /// <summary>Mirrors the picture top to bottom within its quad.</summary>
     public bool flipY;
 
     /// <summary>Higher draws later (on top); ties keep creation order.</summary>
@@ -26,6 +30,7 @@ public sealed class SpriteView : Component
     /// <summary>The part of the picture drawn, 0..1 from its lower-left corner (fragments of a shattered sprite draw a part).</summary>
     public Vector2 uvMin = Vector2.Zero;
 
+    /// <summary>The upper-right end of the drawn part, 0..1 (see <see cref="uvMin"/>).</summary>
     public Vector2 uvMax = Vector2.One;
 
     /// <summary>Local size before scale: the drawn part's world size, or <see cref="size"/>.</summary>

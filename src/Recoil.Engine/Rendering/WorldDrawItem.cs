@@ -11,6 +11,7 @@ namespace Recoil.Engine.Rendering;
 /// </summary>
 public struct WorldDrawItem : IComparable<WorldDrawItem>
 {
+    /// <summary>Which of the fields below describe the item.</summary>
     public WorldShape Shape;
 
     /// <summary>
@@ -22,10 +23,13 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>The flat colour, or the tint that multiplies the picture.</summary>
     public Color Color;
 
+    /// <summary>A quad's local-to-world matrix (the object's world matrix).</summary>
     public Matrix3x2 World;
 
+    /// <summary>A quad's lower-left corner in local units, the pivot already applied.</summary>
     public Vector2 LocalMin;
 
+    /// <summary>A quad's width and height in local units, before the matrix's scale.</summary>
     public Vector2 LocalSize;
 
     /// <summary>How many times the picture repeats across the quad on each axis (1, 1 when stretched).</summary>
@@ -34,14 +38,19 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>The drawn part of the picture, 0..1 from its lower-left corner.</summary>
     public Vector2 UvMin;
 
+    /// <summary>The upper-right end of the drawn part of the picture, 0..1.</summary>
     public Vector2 UvMax;
 
+    /// <summary>Mirror the picture left to right within the quad.</summary>
     public bool FlipX;
 
+    /// <summary>Mirror the picture top to bottom within the quad.</summary>
     public bool FlipY;
 
+    /// <summary>A circle's centre in world units.</summary>
     public Vector2 Center;
 
+    /// <summary>A circle's radius in world units.</summary>
     public float Radius;
 
     /// <summary>A line's first vertex in <see cref="WorldDrawList.Vertices"/>, or the first of an emitter's <see cref="WorldDrawList.Particles"/>.</summary>
@@ -50,10 +59,15 @@ public struct WorldDrawItem : IComparable<WorldDrawItem>
     /// <summary>A line's vertex count (twice its points), or an emitter's particle count.</summary>
     public int Count;
 
+    /// <summary>The source's draw order: higher draws later, on top.</summary>
     public int SortingOrder;
 
+    /// <summary>The source's creation order, which breaks ties of <see cref="SortingOrder"/>.</summary>
     public long CreationOrder;
 
+    /// <summary>
+    /// Orders by <see cref="SortingOrder"/>, then <see cref="CreationOrder"/>, so sorting gives the draw order.
+    /// </summary>
     public readonly int CompareTo(WorldDrawItem other)
     {
         var bySorting = SortingOrder.CompareTo(other.SortingOrder);

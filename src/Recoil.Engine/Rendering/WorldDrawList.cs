@@ -5,9 +5,9 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
-/// What the world shows this frame, in draw order, for any backend: every enabled sprite renderer, line
-/// renderer and particle system on an active object, and a flat shape for each enabled collider whose object
-/// has no sprite renderer, so that a scene without art still shows its layout. With gizmos on, the gizmo
+/// What the world shows this frame, in draw order, for any backend: every enabled sprite view, polyline
+/// and particle emitter on an active object, and a flat shape for each enabled collider whose object
+/// has no sprite view, so that a scene without art still shows its layout. With gizmos on, the gizmo
 /// hooks' markers follow in <see cref="Gizmos"/>, to be drawn over all of it. The runtime collects it in the
 /// draw step of every frame that is drawn and hands it to the platform: plain values (quads, circles, line
 /// vertices, particles, the view), no components. Buffers are reused: collecting allocates nothing once the
@@ -40,11 +40,13 @@ public sealed class WorldDrawList
     /// <summary>The camera <see cref="View"/> was taken from.</summary>
     internal Camera? Camera { get; private set; }
 
-    /// <summary>Draw colliders that have no sprite renderer on their object.</summary>
+    /// <summary>Draw colliders that have no sprite view on their object.</summary>
     public bool ShowBareColliders { get; set; } = true;
 
+    /// <summary>This frame's items, sorted into draw order (later items on top).</summary>
     public ReadOnlySpan<WorldDrawItem> Items => _items.AsSpan(0, _count);
 
+    /// <summary>How many items <see cref="Items"/> holds.</summary>
     public int Count => _count;
 
     /// <summary>The vertices of this frame's lines (see <see cref="WorldShape.Line"/>).</summary>

@@ -42,6 +42,7 @@ public abstract class Component
 
     internal SceneObject? OwnerOrNull => _owner;
 
+    /// <summary>The owner's placement.</summary>
     public Transform Transform => Owner.Transform;
 
     /// <summary>Disabled components keep their state but get no per-frame or per-step callbacks.</summary>
@@ -54,14 +55,39 @@ public abstract class Component
     /// <summary>True while the component is live, enabled and on an object active in the hierarchy.</summary>
     public bool IsInPlay => !IsDestroyed && _enabled && _owner is { ActiveInTree: true };
 
-    public string Name => Owner.Name;
+    internal string Name => Owner.Name;
 
+    /// <summary>
+    /// Once, when the component first becomes live: its object is in a loaded scene and active in the hierarchy
+    /// (enabled or not). For a scene, all of its objects exist and references are resolved by then.
+    /// </summary>
     protected internal virtual void OnCreate() { }
+
+    /// <summary>
+    /// Once, at the start of the first frame after creation in which the component is in play (enabled, on an
+    /// active object).
+    /// </summary>
     protected internal virtual void OnStart() { }
+
+    /// <summary>
+    /// Every fixed step while in play, before the physics world steps; <see cref="Loop.Time.Step"/> is the fixed
+    /// step here.
+    /// </summary>
     protected internal virtual void OnFixedStep() { }
+
+    /// <summary>Every frame while in play, after the fixed steps and the pointer events.</summary>
     protected internal virtual void OnFrame() { }
+
+    /// <summary>Every frame while in play, after routines and tweens (cameras follow here).</summary>
     protected internal virtual void OnAfterFrame() { }
+
+    /// <summary>Once, when the application quits, for every live component; destruction follows.</summary>
     protected internal virtual void OnQuit() { }
+
+    /// <summary>
+    /// Once, when the component's destruction takes effect at the end of a frame; only for components that were
+    /// created.
+    /// </summary>
     protected internal virtual void OnDestroyed() { }
 
     /// <summary>Engine components that mirror state elsewhere (bodies, audio) react to enabling here.</summary>
@@ -70,8 +96,9 @@ public abstract class Component
     /// <summary>Called when the owner's active-in-hierarchy state changes, after the change.</summary>
     protected internal virtual void OnActiveChanged(bool active) { }
 
+    /// <summary>The owner's first component of type <typeparamref name="T"/> (a class or an interface) not destroyed, or null.</summary>
     public T? Find<T>() where T : class => Owner.Find<T>();
-    public T? FindInAncestors<T>() where T : class => Owner.FindInAncestors<T>();
+    internal T? FindInAncestors<T>() where T : class => Owner.FindInAncestors<T>();
 
     /// <summary>Starts a routine owned by this component; its first step runs inside this call.</summary>
     public Routine StartRoutine(IEnumerator<Wait?> steps) => Runtime.Require().Routines.Start(this, steps);
@@ -79,5 +106,6 @@ public abstract class Component
     /// <summary>Schedules this component (not its object) for destruction at the end of the frame, or after a delay of game time.</summary>
     public void Destroy(float delay = 0f) => Runtime.Require().Lifecycle.Destroy(this, delay);
 
+    /// <summary>The owner's name and the component's type, for logs.</summary>
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
 }

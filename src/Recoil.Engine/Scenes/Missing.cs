@@ -8,10 +8,13 @@ namespace Recoil.Engine.Scenes;
 /// </summary>
 public static class Missing
 {
+    /// <summary>True when <paramref name="c"/> is null or destroyed.</summary>
     public static bool IsMissing([NotNullWhen(false)] this Component? c) => c is null || c.IsDestroyed;
 
+    /// <summary>True when <paramref name="o"/> is null or destroyed.</summary>
     public static bool IsMissing([NotNullWhen(false)] this SceneObject? o) => o is null || o.IsDestroyed;
 
+    /// <summary>True when <paramref name="t"/> is null or its object is destroyed.</summary>
     public static bool IsMissing([NotNullWhen(false)] this Transform? t) => t is null || t.Owner.IsDestroyed;
 
     /// <summary>For interface-typed references whose implementer may be a component.</summary>

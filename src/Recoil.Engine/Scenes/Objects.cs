@@ -20,6 +20,10 @@ public static class Objects
     public static T Spawn<T>(T template, Vector3 position, float rotation = 0f) where T : Component
         => Runtime.Require().Lifecycle.SpawnComponent(template, position, rotation, null);
 
+    /// <summary>
+    /// Copies the object that carries <paramref name="template"/> under <paramref name="parent"/>, keeping the
+    /// template's local placement, and returns the copy's matching component.
+    /// </summary>
     public static T Spawn<T>(T template, Transform parent) where T : Component
         => Runtime.Require().Lifecycle.SpawnComponent(template, null, 0f, parent);
 }

@@ -11,8 +11,10 @@ public sealed class Scene
         BuildIndex = buildIndex;
     }
 
+    /// <summary>The scene's name as the build list gives it.</summary>
     public string Name { get; }
 
+    /// <summary>Position in the build list, from 0; -1 for the persistent set.</summary>
     public int BuildIndex { get; }
 
     /// <summary>False while the scene's objects are still being built; creation callbacks wait for it.</summary>
@@ -20,6 +22,7 @@ public sealed class Scene
 
     internal bool IsUnloaded { get; set; }
 
+    /// <summary>The objects at the top level of the scene, in the order they came there.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject o) => _roots.Add(o);
@@ -28,5 +31,6 @@ public sealed class Scene
 
     internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
 
+    /// <summary>The name and build index, for logs.</summary>
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }

@@ -10,11 +10,20 @@ public static class SceneLoader
         remove => Runtime.Require().SceneLoaded -= value;
     }
 
+    /// <summary>The scene loaded now (not the persistent set).</summary>
     public static Scene ActiveScene => Runtime.Require().ActiveScene;
 
-    public static int BuildCount => Runtime.Require().Content.BuildList.Count;
+    internal static int BuildCount => Runtime.Require().Content.BuildList.Count;
 
+    /// <summary>
+    /// Loads the scene of that name at the end of the frame (the last request of a frame wins); a name not in the
+    /// build list is logged and ignored.
+    /// </summary>
     public static void LoadScene(string name) => Runtime.Require().Switcher.RequestLoad(name);
 
+    /// <summary>
+    /// Loads the scene at that build index at the end of the frame (the last request of a frame wins); an index
+    /// outside the build list is logged and ignored.
+    /// </summary>
     public static void LoadScene(int buildIndex) => Runtime.Require().Switcher.RequestLoad(buildIndex);
 }

@@ -19,20 +19,22 @@ public sealed class SceneObject
         scene?.AddRoot(this);
     }
 
+    /// <summary>The object's name, as paths and logs show it; null is stored as empty.</summary>
     public string Name
     {
         get => _name;
         set => _name = value ?? string.Empty;
     }
 
+    /// <summary>The object's placement; every object has exactly one.</summary>
     public Transform Transform { get; }
 
     /// <summary>The scene that holds this object; null for a template (a prototype that never runs).</summary>
     public Scene? Scene { get; private set; }
 
-    public bool IsTemplate => Scene is null;
+    internal bool IsTemplate => Scene is null;
 
-    public bool IsPersistent => Scene is { BuildIndex: -1 };
+    internal bool IsPersistent => Scene is { BuildIndex: -1 };
 
     /// <summary>The object's own active flag; it takes part in play only while it and every ancestor are active (<see cref="ActiveInTree"/>).</summary>
     public bool Active
@@ -41,12 +43,17 @@ public sealed class SceneObject
         set { if (Setting.Assign(ref _active, value)) RefreshActiveInTree(); }
     }
 
+    /// <summary>True while the object and all its ancestors are <see cref="Active"/>.</summary>
     public bool ActiveInTree { get; private set; } = true;
 
-    public bool IsDestroyed { get; internal set; }
+    internal bool IsDestroyed { get; set; }
 
     internal bool IsPendingDestroy { get; set; }
 
+    /// <summary>
+    /// The components on the object in the order they were added; one destroyed on its own leaves the list when
+    /// its destruction takes effect.
+    /// </summary>
     public IReadOnlyList<Component> Components => _components;
 
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? -1;
@@ -66,6 +73,9 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>
+    /// Adds a new <typeparamref name="T"/>; on a live object its creation callback runs before this returns.
+    /// </summary>
     public T Add<T>() where T : Component, new()
     {
         var c = new T();
@@ -73,6 +83,10 @@ public sealed class SceneObject
         return c;
     }
 
+    /// <summary>
+    /// Adds a new component of <paramref name="type"/>, which must be a concrete component type; on a live object
+    /// its creation callback runs before this returns.
+    /// </summary>
     public Component Add(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -104,6 +118,7 @@ public sealed class SceneObject
     /// <summary>Live: in a scene whose build is complete, not destroyed, active in the hierarchy.</summary>
     internal bool IsLive => Scene is { IsLive: true } && !IsDestroyed && ActiveInTree;
 
+    /// <summary>The first component of type <typeparamref name="T"/> (a class or an interface) not destroyed, or null.</summary>
     public T? Find<T>() where T : class
     {
         foreach (var c in _components)
@@ -111,14 +126,14 @@ public sealed class SceneObject
         return null;
     }
 
-    public Component? Find(Type type)
+    internal Component? Find(Type type)
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && type.IsInstanceOfType(c)) return c;
         return null;
     }
 
-    public void FindAll<T>(List<T> results) where T : class
+    internal void FindAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) results.Add(t);
@@ -143,7 +158,7 @@ public sealed class SceneObject
         foreach (var child in Transform.Children) child.Owner.FindAllInDescendants(results, includeInactive);
     }
 
-    public T? FindInDescendants<T>(bool includeInactive = false) where T : class
+    internal T? FindInDescendants<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInTree) return null;
         var own = Find<T>();
@@ -205,5 +220,6 @@ public sealed class SceneObject
         foreach (var c in Transform.Children) c.Owner.RefreshActiveInTree();
     }
 
+    /// <summary>The object's name.</summary>
     public override string ToString() => _name;
 }

@@ -18,15 +18,17 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => Owner = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject Owner { get; }
 
+    /// <summary>The parent transform; null at the top level.</summary>
     public Transform? Parent => _parent;
 
-    public IReadOnlyList<Transform> Children => _children;
+    internal IReadOnlyList<Transform> Children => _children;
 
-    public int ChildCount => _children.Count;
+    internal int ChildCount => _children.Count;
 
-    public Transform Root
+    internal Transform Root
     {
         get
         {
@@ -39,6 +41,10 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement changes (also through an ancestor).</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Position relative to the parent, in the parent's space (world space at the top level); z is not rotated
+    /// or scaled, only added up the chain.
+    /// </summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -52,6 +58,7 @@ public sealed class Transform
         set { _localRotation = value; Changed(); }
     }
 
+    /// <summary>Scale relative to the parent; only x and y take part in the world placement.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -89,7 +96,7 @@ public sealed class Transform
     /// <summary>World scale, ignoring any shear that rotated non-uniform parents produce.</summary>
     public Vector3 WorldScale => _parent is null ? _localScale : _parent.WorldScale * _localScale;
 
-    public Vector2 Right
+    internal Vector2 Right
     {
         get
         {
@@ -98,6 +105,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world direction of local +y, length 1 (from the world rotation, scale ignored).</summary>
     public Vector2 Up
     {
         get
@@ -107,7 +115,7 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 WorldMatrix
+    internal Matrix3x2 WorldMatrix
     {
         get
         {
@@ -125,14 +133,16 @@ public sealed class Transform
 
     private float WorldZ => _parent is null ? _localPosition.Z : _parent.WorldZ + _localPosition.Z;
 
+    /// <summary>A point in this transform's local space carried to world space; z is added to the world z.</summary>
     public Vector3 ToWorld(Vector3 local)
     {
         var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
         return new Vector3(p, WorldZ + local.Z);
     }
 
-    public Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, WorldMatrix);
+    internal Vector2 ToWorld(Vector2 local) => Vector2.Transform(local, WorldMatrix);
 
+    /// <summary>A world point carried into this transform's local space; z is relative to the world z.</summary>
     public Vector3 ToLocal(Vector3 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
@@ -140,7 +150,7 @@ public sealed class Transform
         return new Vector3(p, world.Z - WorldZ);
     }
 
-    public Vector2 ToLocal(Vector2 world)
+    internal Vector2 ToLocal(Vector2 world)
     {
         Matrix3x2.Invert(WorldMatrix, out var inv);
         return Vector2.Transform(world, inv);
@@ -154,7 +164,7 @@ public sealed class Transform
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
-    public void SetPose(Vector3 position, float rotation)
+    internal void SetPose(Vector3 position, float rotation)
     {
         Position = position;
         Rotation = rotation;
@@ -204,9 +214,9 @@ public sealed class Transform
         _parent = null;
     }
 
-    public int IndexInParent() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
+    internal int IndexInParent() => _parent is null ? Owner.RootIndex : _parent._children.IndexOf(this);
 
-    public Transform? Find(string childName)
+    internal Transform? Find(string childName)
     {
         foreach (var c in _children)
             if (c.Owner.Name == childName) return c;
@@ -215,7 +225,7 @@ public sealed class Transform
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 
-    /// <summary>The one component mirroring this placement elsewhere (a rigid body), told of every change.</summary>
+    /// <summary>The one component mirroring this placement elsewhere (a body), told of every change.</summary>
     internal ITransformListener? Listener;
 
     private void Changed()
@@ -226,5 +236,6 @@ public sealed class Transform
         foreach (var c in _children) c.Changed();
     }
 
+    /// <summary>The owner's name, for logs.</summary>
     public override string ToString() => $"{Owner.Name} (Transform)";
 }

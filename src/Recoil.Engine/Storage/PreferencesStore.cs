@@ -25,18 +25,28 @@ public sealed class PreferencesStore
     private bool _saveRefused;
     private bool _changed;
 
+    /// <summary>
+    /// Loads the preferences at <paramref name="filePath"/>. A missing file starts empty; a damaged one is logged
+    /// and moved aside, and when it cannot be moved <see cref="Save"/> refuses to overwrite it.
+    /// </summary>
     public PreferencesStore(string filePath, Logger log)
         : this(filePath, log, null, static () => DateTime.UtcNow)
     {
     }
 
+    /// <summary>Loads the preferences at <paramref name="filePath"/> as the constructor without a disk does.</summary>
+    /// <param name="filePath">The preferences file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="disk">What the saved bytes pass through on their way to the file (tests put a full disk here).</param>
     public PreferencesStore(string filePath, Logger log, Func<Stream, Stream> disk)
         : this(filePath, log, path => disk(OpenTempFile(path)), static () => DateTime.UtcNow)
     {
     }
 
+    /// <param name="filePath">The preferences file.</param>
+    /// <param name="log">Where problems with the file are reported.</param>
     /// <param name="openTemp">Opens the temporary file a save writes; null for the real one.</param>
+    /// <param name="utcNow">The clock that names a damaged file set aside.</param>
     internal PreferencesStore(string filePath, Logger log, Func<string, Stream>? openTemp, Func<DateTime> utcNow)
     {
         ArgumentNullException.ThrowIfNull(filePath);
@@ -48,6 +58,7 @@ public sealed class PreferencesStore
         Load();
     }
 
+    /// <summary>The full path of the preferences file.</summary>
     public string FilePath { get; }
 
     /// <summary>True when a value was set or deleted since the last successful <see cref="Save"/> (or the load).</summary>
@@ -57,12 +68,17 @@ public sealed class PreferencesStore
     public IReadOnlyDictionary<string, int> Values =>
         new ReadOnlyDictionary<string, int>(new SortedDictionary<string, int>(_values, StringComparer.Ordinal));
 
+    /// <summary>The value stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.TryGetValue(key, out int value) ? value : defaultValue;
     }
 
+    /// <summary>
+    /// Stores <paramref name="value"/> under <paramref name="key"/>; written to disk at the next
+    /// <see cref="Save"/>.
+    /// </summary>
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -71,12 +87,14 @@ public sealed class PreferencesStore
         _changed = true;
     }
 
+    /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.ContainsKey(key);
     }
 
+    /// <summary>Forgets <paramref name="key"/>; nothing happens when it is not stored.</summary>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -8,6 +8,10 @@ public sealed record UserFolders(string DataDir, string ConfigDir, string StateD
     private const string UnixName = "recoil";
     private const string DisplayName = "Recoil";
 
+    /// <summary>
+    /// The folders for this machine and user; a non-empty <paramref name="dataDirOverride"/> (--data-dir) puts
+    /// all three there.
+    /// </summary>
     public static UserFolders ResolveForThisMachine(string? dataDirOverride) =>
         Resolve(dataDirOverride, Environment.GetEnvironmentVariable, CurrentPlatform());
 
@@ -53,6 +57,9 @@ public sealed record UserFolders(string DataDir, string ConfigDir, string StateD
             XdgDir(getEnv, "XDG_STATE_HOME", home, ".local", "state"));
     }
 
+    /// <summary>
+    /// Creates the three folders where they do not exist; throws the file system's exception when it cannot.
+    /// </summary>
     public void EnsureCreated()
     {
         Directory.CreateDirectory(DataDir);

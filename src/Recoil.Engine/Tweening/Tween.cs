@@ -20,19 +20,23 @@ public abstract class Tween
     private double _elapsed;
     private bool _started;
 
+    /// <summary>
+    /// A tween lasting <paramref name="duration"/> seconds of game time; zero, negative or non-finite durations
+    /// jump to the target.
+    /// </summary>
     protected Tween(float duration) => Duration = float.IsFinite(duration) && duration > 0 ? duration : 0f;
 
     /// <summary>Seconds of game time; zero for a tween that jumps.</summary>
     public float Duration { get; protected set; }
 
-    public float Elapsed => (float)_elapsed;
+    internal float Elapsed => (float)_elapsed;
 
-    public bool IsComplete { get; private set; }
+    internal bool IsComplete { get; private set; }
 
     /// <summary>Stopped before the end: killed, or its target was destroyed.</summary>
     public bool IsKilled { get; private set; }
 
-    public bool IsFinished => IsComplete || IsKilled;
+    internal bool IsFinished => IsComplete || IsKilled;
 
     /// <summary>Handed to the system or to a playing sequence, and not finished.</summary>
     public bool IsPlaying => (IsQueued || Container is { IsPlaying: true }) && !IsFinished;

@@ -12,7 +12,7 @@ public sealed class TweenSequence : Tween
 
     internal TweenSequence() : base(0f) { }
 
-    public int Count => _steps.Count;
+    internal int Count => _steps.Count;
 
     /// <summary>Adds a tween that has not started; a playing one (from Move, ScaleY or Fade) is taken over by the sequence.</summary>
     public TweenSequence Append(Tween tween)

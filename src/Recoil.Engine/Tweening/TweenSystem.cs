@@ -6,7 +6,7 @@ namespace Recoil.Engine.Tweening;
 /// Advances the playing tweens by the frame's game step at <see cref="FrameStage.Late"/> (after the routines).
 /// Added to a runtime by the first tween made on it.
 /// </summary>
-public sealed class TweenSystem : IFrameSystem
+internal sealed class TweenSystem : IFrameSystem
 {
     private readonly List<Tween> _tweens = new();
 
