@@ -15,7 +15,7 @@ public readonly record struct Rgba8(byte r, byte g, byte b, byte a = 255)
     public static explicit operator Rgba8(Color c) => From(c);
 
     /// <summary>The four bytes, for logs and messages.</summary>
-    public override string ToString() => $"RGBA32({r}, {g}, {b}, {a})";
+    public override string ToString() => $"Rgba8({r}, {g}, {b}, {a})";
 
     private static byte Channel(float v) => !(v > 0f) ? (byte)0 : v >= 1f ? (byte)255 : (byte)(v * 255f + 0.5f);
 }
