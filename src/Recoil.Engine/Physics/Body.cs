@@ -446,14 +446,12 @@ public sealed class Body : Component, ITransformListener
             return;
         }
 
+        // judged after the step by how far the body went, not by the velocity it starts with: this step's force
+        // (a burst's push on a piece at rest) can carry a small body through a wall in the same step
         if (dynamic && b.Awake && _coreRadius > 0)
         {
-            var v = b.LinearVelocity;
-            if (v.LengthSquared() * dt * dt > _coreRadius * _coreRadius)
-            {
-                _sweep = true;
-                _sweepStart = b.WorldCenter;
-            }
+            _sweep = true;
+            _sweepStart = b.WorldCenter;
         }
     }
 
