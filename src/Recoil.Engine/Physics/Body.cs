@@ -228,6 +228,18 @@ public sealed class Body : Component, ITransformListener
         _world!.Activate(this);
     }
 
+    /// <summary>
+    /// Whether this body and <paramref name="other"/> touch so that they push each other, as of the last step:
+    /// trigger overlaps and layers set apart do not count.
+    /// </summary>
+    public bool IsTouching(Body? other)
+    {
+        if (_body is not { } b || other?._body is not { } o) return false;
+        for (var e = b.ContactList; e is not null; e = e.Next)
+            if (e.Other == o && e.Contact.IsTouching && e.Contact.Enabled) return true;
+        return false;
+    }
+
     public bool IsSleeping() => _body is { Awake: false };
 
     public bool IsAwake() => _body is { Awake: true };
