@@ -36,6 +36,12 @@ public class LevelGoalsTests
 
         w.Seconds(Goals.arrivalSeconds - 0.5f);
         Assert.True(Shown(Goals.levelNameText), "still up while the player gets going");
+        // and it only shows: a drag that starts on it still aims and fires
+        var on = Goals.levelNameText.UiRect!.ScreenCenter;
+        Assert.True(Goals.arrival!.Find<UiRect>()!.ContainsScreenPoint(on));
+        w.Script(FormattableString.Invariant($$$"""[{"frame": 1, "drag": {"from": [{{{on.X}}}, {{{on.Y}}}], "to": [{{{on.X - 70}}}, {{{on.Y}}}], "frames": 3}}]"""));
+        w.Frames(5);
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "shot");
         w.Seconds(Goals.arrivalFadeSeconds + 1f);
         Assert.False(Shown(Goals.levelNameText) || Shown(Goals.hintText));
 
