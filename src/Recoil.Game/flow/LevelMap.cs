@@ -28,6 +28,11 @@ public class LevelMap : Map
         base.Init();
         // measured before the player exists, so only the level counts
         resolvedKillHeight = killHeight ?? DefaultKillHeight();
+        if (killHeight is { } set && !(set < spawnPoint!.Position.Y))
+        {
+            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.ActiveScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); using {DefaultKillDepth} below the lowest collider instead");
+            resolvedKillHeight = DefaultKillHeight();
+        }
         // the identity rotation, whatever the spawn point's rotation
         player = Objects.Spawn(playerTemplate!, spawnPoint!.Position, 0f);
         player.hand?.RestartCooldown();

@@ -78,6 +78,16 @@ public class EndOfPlayTests
     }
 
     [Fact]
+    public void A_kill_height_above_the_spawn_point_is_refused_with_a_warning_naming_it()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]").Replace("\"type\": \"LevelMap\",", "\"type\": \"LevelMap\", \"killHeight\": 3,"));
+        w.Seconds(1f);
+        Assert.False(w.Player.IsMissing());
+        Assert.InRange(Map.KillHeight, -30f, -1.5f);
+        Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("killHeight 3") && e.Message.Contains("Map"));
+    }
+
+    [Fact]
     public void A_player_on_the_floor_above_the_kill_height_lives()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Level01");
