@@ -13,8 +13,6 @@ public class SpentBullet : Component, IContactListener
     private readonly List<SpriteView> sprites = new();
     private readonly List<float> alphas = new();
 
-    internal bool IsSpent => spent;
-
     public void OnContactBegin(Contact collision)
     {
         if (spent) return;

@@ -46,7 +46,8 @@ public class LevelGoals : Component
         PlaceArrow();
     }
 
-    // after the camera has followed, so the arrow is placed against this frame's view
+    // after the frame's updates, the camera's follow among them (it comes before the canvas in the App), so the
+    // arrow is placed against the view this frame draws
     protected override void OnAfterFrame()
     {
         FadeArrival();
