@@ -16,6 +16,7 @@ public static class Sounds
         ("slime", Slime),
         ("spike", Spike),
         ("spring", Spring),
+        ("dry_click", DryClick),
     ];
 
     private static float[] Button() => new Mix(0.09f)
@@ -117,4 +118,10 @@ public static class Sounds
             .Add(0, Tone(0.6f, t => boing(t) * 2, Wave.Sine, new(0.003f, 0.2f, 0.1f, 0.15f)), 0.25f)
             .Finish(fadeOut: 0.04f);
     }
+
+    // the gun not ready: a dull latch tick with a small low knock behind it, short and soft next to a shot
+    private static float[] DryClick() => new Mix(0.07f)
+        .Add(0, BandPass(Tone(0.012f, Fixed(0), Wave.Noise, new(0.0003f, 0.006f, 0, 0.004f), 9), 1500, 5000), 0.8f)
+        .Add(0.004f, Tone(0.05f, Glide(150, 90, 0.04f), Wave.Sine, new(0.001f, 0.025f, 0, 0.015f)), 0.5f)
+        .Finish();
 }

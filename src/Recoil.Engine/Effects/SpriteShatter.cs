@@ -8,7 +8,7 @@ namespace Recoil.Engine.Effects;
 /// <summary>
 /// Breaks its object's sprite into a grid of fragments, each a child object with its part of the picture,
 /// a box collider and a dynamic body. When <see cref="Shatter"/> returns, the fragments are live; the
-/// object's own sprite stops drawing and its colliders stop colliding.
+/// object's own sprite stops drawing, its colliders stop colliding and its own body, if any, leaves the simulation.
 /// </summary>
 public sealed class SpriteShatter : Component
 {
@@ -67,5 +67,7 @@ public sealed class SpriteShatter : Component
         if (renderer is not null) renderer.Enabled = false;
         foreach (var c in Owner.Components)
             if (c is Collider collider) collider.Enabled = false;
+        // the pieces carry the picture and the collisions now: an emptied body with nothing to hold it would fall for ever
+        if (Find<Body>() is { } own) own.Enabled = false;
     }
 }

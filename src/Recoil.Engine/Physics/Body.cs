@@ -229,6 +229,18 @@ public sealed class Body : Component, ITransformListener
         _world!.Activate(this);
     }
 
+    /// <summary>
+    /// Whether this body and <paramref name="other"/> touch so that they push each other, as of the last step:
+    /// trigger overlaps and layers set apart do not count.
+    /// </summary>
+    public bool IsTouching(Body? other)
+    {
+        if (_body is not { } b || other?._body is not { } o) return false;
+        for (var e = b.ContactList; e is not null; e = e.Next)
+            if (e.Other == o && e.Contact.IsTouching && e.Contact.Enabled) return true;
+        return false;
+    }
+
     internal bool IsSleeping() => _body is { Awake: false };
 
     internal bool IsAwake() => _body is { Awake: true };
@@ -454,14 +466,12 @@ public sealed class Body : Component, ITransformListener
             return;
         }
 
+        // judged after the step by how far the body went, not by the velocity it starts with: this step's force
+        // (a burst's push on a piece at rest) can carry a small body through a wall in the same step
         if (dynamic && b.Awake && _coreRadius > 0)
         {
-            var v = b.LinearVelocity;
-            if (v.LengthSquared() * dt * dt > _coreRadius * _coreRadius)
-            {
-                _sweep = true;
-                _sweepStart = b.WorldCenter;
-            }
+            _sweep = true;
+            _sweepStart = b.WorldCenter;
         }
     }
 

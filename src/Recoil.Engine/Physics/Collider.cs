@@ -57,12 +57,20 @@ public abstract class Collider : Component
         set { if (Setting.Assign(ref _offset, value)) ShapeChanged(); }
     }
 
-    /// <summary>Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it.</summary>
+    /// <summary>
+    /// Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it; layers
+    /// set apart (<see cref="PhysicsWorld.SetLayersCollide"/>) pass through each other. A change counts from the next step.
+    /// </summary>
     [Setting]
     public int layer
     {
         get => _layer;
-        set => _layer = value;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            _world?.LayerChanged(this);
+        }
     }
 
     /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>

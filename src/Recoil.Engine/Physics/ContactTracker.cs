@@ -19,6 +19,7 @@ namespace Recoil.Engine.Physics;
 internal sealed class ContactTracker
 {
     private readonly Logger _logger;
+    private readonly LayerMatrix _layers;
     private readonly Dictionary<long, ContactPair> _index = new();
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _ended = new();
@@ -26,7 +27,11 @@ internal sealed class ContactTracker
     private readonly List<ContactEvent> _events = new();
     private readonly Contact _contact = new();
 
-    public ContactTracker(Logger logger) => _logger = logger;
+    public ContactTracker(Logger logger, LayerMatrix layers)
+    {
+        _logger = logger;
+        _layers = layers;
+    }
 
     /// <summary>The pair is checked after the next step (its contact may have changed or gone).</summary>
     public void MakeLive(ContactPair pair)
@@ -61,8 +66,9 @@ internal sealed class ContactTracker
                 var fb = contact.FixtureB;
                 if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
                 var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
-                // a solid contact Aether disabled is not touching for the game
+                // a solid contact Aether disabled is not touching for the game; layers set apart do not meet at all
                 if (!trigger && !contact.Enabled) continue;
+                if (trigger && !_layers.Collide(ca.layer, cb.layer)) continue;
 
                 var pair = Find(ca, cb, trigger);
                 pair.Touch(stamp);

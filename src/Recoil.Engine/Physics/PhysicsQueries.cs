@@ -41,6 +41,9 @@ public static class PhysicsQueries
         return World.Queries.QueryCircle(center, radius, layerMask, results, includeTriggers);
     }
 
+    /// <summary>The box around every collider in the world (triggers too, skins included); false, and zeros, when there is none.</summary>
+    public static bool TryGetBounds(out Vector2 min, out Vector2 max) => World.Queries.TryGetBounds(out min, out max);
+
     /// <summary>The first (earliest created) collider overlapping the circle, or null.</summary>
     public static Collider? QueryCircle(Vector2 center, float radius, int layerMask = Layers.QueryMask, bool includeTriggers = true)
     {

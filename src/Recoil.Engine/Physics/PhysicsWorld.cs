@@ -61,6 +61,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _overlapBuffer = new();
     private readonly WorldQueries _queries;
+    private readonly LayerMatrix _layers = new();
     private bool _nestedDirty;
     private bool _compact;
     private int _stamp;
@@ -73,7 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world = new World(DefaultGravity.ToAether());
         _world.ContactManager.PreSolve = RecordContact;
         Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        Contacts = new ContactTracker(runtime.Logger);
+        Contacts = new ContactTracker(runtime.Logger, _layers);
         _queries = new WorldQueries(_world, _colliders);
     }
 
@@ -106,6 +107,23 @@ public sealed class PhysicsWorld : IFrameSystem
             }
         }
     }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> collide (every pair does unless set apart).</summary>
+    /// <remarks>Colliders set apart neither push each other nor hear of each other (collisions and overlaps alike); queries still see both.</remarks>
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        _layers.Set(a, b, collide);
+        // resting contacts are looked at again only when a body takes part in a step
+        foreach (var rb in _bodies)
+        {
+            if (rb.SimulatedBody is not { } body || body.BodyType == BodyType.Static) continue;
+            body.Awake = true;
+            Activate(rb);
+        }
+    }
+
+    /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> push each other (true unless set apart).</summary>
+    public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
     /// <summary>Bodies in the simulation (rigidbodies and static colliders' hosts), for diagnostics.</summary>
     public int BodyCount => _world.BodyList.Count - 1;
@@ -392,6 +410,14 @@ public sealed class PhysicsWorld : IFrameSystem
         if (body.Tag is Body rb) Activate(rb);
     }
 
+    /// <summary>A collider changed layer: its contacts must be judged again at once, resting or not.</summary>
+    internal void LayerChanged(Collider c)
+    {
+        if (c.Simulated is not { } host) return;
+        Wake(host);
+        WakeTouching(host);
+    }
+
     /// <summary>Teleports and removals break resting contacts without waking the neighbours, which would then hang in the air.</summary>
     internal void WakeTouching(ABody body)
     {
@@ -421,12 +447,14 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
     // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
-    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
+    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing,
+    // as are those of layers set apart.
     private void RecordContact(AContact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider { BuiltTrigger: true } || fb.Tag is Collider { BuiltTrigger: true }) contact.Enabled = false;
+        if (fa.Tag is Collider ca && fb.Tag is Collider cb && (ca.BuiltTrigger || cb.BuiltTrigger || !_layers.Collide(ca.layer, cb.layer)))
+            contact.Enabled = false;
         if (fa.Body.Tag is Body ra) AddCandidate(ra);
         if (fb.Body.Tag is Body rb) AddCandidate(rb);
     }

@@ -163,6 +163,20 @@ internal sealed class WorldQueries
 
     private bool InMask(int layer) => (uint)layer < 32 && (_mask & (1 << layer)) != 0;
 
+    /// <summary>The box around every collider in the world, triggers included; false when there is none.</summary>
+    public bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        if (!_boundsValid) ComputeBounds();
+        if (_boundsEmpty)
+        {
+            min = max = Vector2.Zero;
+            return false;
+        }
+        min = _bounds.LowerBound.ToNumerics();
+        max = _bounds.UpperBound.ToNumerics();
+        return true;
+    }
+
     /// <summary>Distance from <paramref name="origin"/> beyond which no collider lies.</summary>
     private float ReachFrom(Vector2 origin)
     {

@@ -30,7 +30,8 @@ public sealed class Camera : Component
         return new Vector3(c.X + (screen.X - ScreenWidth * 0.5f) * upp, c.Y + (screen.Y - ScreenHeight * 0.5f) * upp, screen.Z);
     }
 
-    internal Vector2 WorldToScreen(Vector2 world)
+    /// <summary>The screen point, in pixels from the lower-left corner, where a world point is drawn.</summary>
+    public Vector2 WorldToScreen(Vector2 world)
     {
         var upp = UnitsPerPixel;
         var c = Transform.Position;

@@ -158,7 +158,8 @@ public sealed class SceneObject
         foreach (var child in Transform.Children) child.Owner.FindAllInDescendants(results, includeInactive);
     }
 
-    internal T? FindInDescendants<T>(bool includeInactive = false) where T : class
+    /// <summary>The first component of type <typeparamref name="T"/> on this object or below it, depth first; inactive objects are skipped unless <paramref name="includeInactive"/>.</summary>
+    public T? FindInDescendants<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInTree) return null;
         var own = Find<T>();

@@ -29,13 +29,13 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Physics, audio (traced into "sounds"), the interface layer, and the input type following the device last
-    /// used; the returned audio system is the caller's to dispose.
+    /// Physics with the game's layers, audio (traced into "sounds"), the interface layer, and the input type
+    /// following the device last used; the returned audio system is the caller's to dispose.
     /// </summary>
     public static AudioSystem AttachSystems(Runtime runtime, IAudioOutput audio)
     {
         foreach (var channel in DumpChannels) runtime.Trace.Declare(channel);
-        PhysicsWorld.Attach(runtime);
+        GameLayers.Apply(PhysicsWorld.Attach(runtime));
         var system = AudioSystem.Attach(runtime, audio);
         InterfaceSystems.Attach(runtime);
         runtime.AddSystem(new InputTypeFollower(), FrameStage.InterfaceEvents, runFirst: true);

@@ -1,18 +1,70 @@
-/// <summary>A level scene's map: spawns the player at the spawn point and points the camera at it.</summary>
+/// <summary>
+/// A level scene's map: spawns the player at the spawn point, points the camera at it, starts the gun's
+/// start lock (again when an interstitial closes), shows the level's goals, and kills the player when it falls
+/// past the level's kill height.
+/// </summary>
 public class LevelMap : Map
 {
+    /// <summary>How far below the lowest collider the kill height lies when the level sets none.</summary>
+    public const float DefaultKillDepth = 10f;
+
     public Transform? spawnPoint;
     public Player? playerTemplate;
+
+    /// <summary>Falling below this height kills the player as damage does; unset, <see cref="DefaultKillDepth"/> below the lowest collider.</summary>
+    public float? killHeight;
 
     [NotContent]
     public Player? player;
 
+    private float resolvedKillHeight = float.NegativeInfinity;
+    private AdsManager? ads;
+
+    /// <summary>The kill height in force: the level's own, or the default worked out when the level was set up.</summary>
+    internal float KillHeight => resolvedKillHeight;
+
     public override void Init()
     {
         base.Init();
+        // measured before the player exists, so only the level counts
+        resolvedKillHeight = killHeight ?? DefaultKillHeight();
+        if (killHeight is { } set && !(set < spawnPoint!.Position.Y))
+        {
+            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.ActiveScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); using {DefaultKillDepth} below the lowest collider instead");
+            resolvedKillHeight = DefaultKillHeight();
+        }
         // the identity rotation, whatever the spawn point's rotation
         player = Objects.Spawn(playerTemplate!, spawnPoint!.Position, 0f);
-        Game.instance!.gameCam!.target = player.movement!.rootT;
-        Game.instance.gameUI!.SetUIMode(false);
+        player.hand?.RestartCooldown();
+        var game = Game.instance!;
+        game.gameCam!.target = player.movement!.rootT;
+        game.gameUI!.SetUIMode(false);
+        ads = game.adsManager;
+        if (ads is not null) ads.InterstitialClosed += OnInterstitialClosed;
+        var info = game.gameUI.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        game.gameUI.levelGoals?.Arrive(info, Objects.FindFirst<FinichFlag>()?.Transform);
+    }
+
+    private float DefaultKillHeight()
+    {
+        if (PhysicsQueries.TryGetBounds(out var min, out _)) return min.Y - DefaultKillDepth;
+        return spawnPoint!.Position.Y - DefaultKillDepth;
+    }
+
+    // the card held the level still; play starts now, so the gun's start lock does too
+    private void OnInterstitialClosed()
+    {
+        if (!player.IsMissing()) player.hand?.RestartCooldown();
+    }
+
+    protected override void OnFrame()
+    {
+        if (player.IsMissing() || !(player.entityHP > 0) || player.movement?.rootT is not { } root) return;
+        if (root.Position.Y < resolvedKillHeight) player.TakeDamage(new DamageInfo(DamageType.Fall, player.entityHP));
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (!ads.IsMissing()) ads.InterstitialClosed -= OnInterstitialClosed;
     }
 }

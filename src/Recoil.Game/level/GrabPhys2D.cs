@@ -1,4 +1,7 @@
-/// <summary>Drags physics bodies with the middle pointer button on a soft spring.</summary>
+/// <summary>
+/// Drags loose props with the middle pointer button on a soft spring. Never the player: not its body or hand,
+/// nor a prop it stands on; a held prop is let go once the player gets onto it.
+/// </summary>
 public class GrabPhys2D : Component
 {
     public Camera? cam;
@@ -45,7 +48,7 @@ public class GrabPhys2D : Component
             {
                 if (c.IsMissing()) continue;
                 var body = c.Owner.Find<Body>();
-                if (body is null) continue;
+                if (body is null || !IsLooseProp(body)) continue;
                 var joint = body.Owner.Add<SpringJoint>();
                 joint.connectedBody = cursorRb;
                 var local = body.Transform.ToLocal(new Vector3(p, 0));
@@ -67,5 +70,22 @@ public class GrabPhys2D : Component
             grabJoint.Destroy();
             grabJoint = null;
         }
+        // a held prop the player gets onto is let go: the grab would carry the player over the level
+        if (!grabJoint.IsMissing() && grabJoint.Owner.Find<Body>() is { } held && TouchesPlayer(held))
+        {
+            grabJoint.Destroy();
+            grabJoint = null;
+        }
     }
+
+    /// <summary>A dynamic body that is not the player's, nor under or over it, and that the player does not stand on or lean against.</summary>
+    private static bool IsLooseProp(Body body)
+    {
+        if (body.bodyKind != BodyKind.Dynamic) return false;
+        if (body.Owner.FindInAncestors<Player>() is not null || body.Owner.FindInDescendants<Player>() is not null) return false;
+        return !TouchesPlayer(body);
+    }
+
+    private static bool TouchesPlayer(Body body) =>
+        Game.instance?.map is LevelMap { player: { } player } && !player.IsMissing() && body.IsTouching(player.movement?.rb);
 }

@@ -6,6 +6,7 @@
 public class EntityHand : Component, ITriggerListener
 {
     private const float AimRange = 15f;
+    private const float NotReadyVolume = 0.5f;
 
     public Body? rb;
     public Transform? handRootT;
@@ -15,6 +16,8 @@ public class EntityHand : Component, ITriggerListener
     public Polyline? lineRenderer;
     public AudioClip? shotSound;
     public AudioClip? teleportSound;
+    /// <summary>Played, softly, for a release the gun is not ready for (reloading, or the level's start lock).</summary>
+    public AudioClip? notReadySound;
     public float recoilForce = 1000f;
     public float bulletForce = 7f;
     public float shootDelay = 5f;
@@ -47,6 +50,12 @@ public class EntityHand : Component, ITriggerListener
 
     public void SetGunType(GunBonusType gunBonusType) => bonusType = gunBonusType;
 
+    /// <summary>
+    /// Starts a full cooldown now, as a shot does. A level starts its player's gun this way, so the start lock is
+    /// the same on a fresh load, a restart and after an interstitial, whatever the game time.
+    /// </summary>
+    public void RestartCooldown() => lastUsedTime = Time.GameTime;
+
     public void PlayAudio(AudioClip? clip)
     {
         if (clip is null || audioSource.IsMissing()) return;
@@ -62,7 +71,12 @@ public class EntityHand : Component, ITriggerListener
             lastGrabTime = Time.GameTime;
             return;
         }
-        if (Time.GameTime < lastUsedTime + shootDelay) return;
+        if (Time.GameTime < lastUsedTime + shootDelay)
+        {
+            // the shot is still refused, but never in silence
+            if (notReadySound is not null && !audioSource.IsMissing()) audioSource.PlayOverlapping(notReadySound, NotReadyVolume);
+            return;
+        }
         switch (bonusType)
         {
             case GunBonusType.None: UseNone(); break;

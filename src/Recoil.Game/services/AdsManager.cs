@@ -15,10 +15,21 @@ public class AdsManager : Component
     private IAdsService Service => service ??= Runtime.Require().Services.Get<IAdsService>()
         ?? new LocalAdsService(static () => false, enabled: false);
 
+    /// <summary>A shown interstitial was closed: the level under it starts again from here (its start lock).</summary>
+    public event Action? InterstitialClosed;
+
     public void Init()
     {
         Service.SetAutoCache(AD_TYPES, false);
         Service.Initialize(AppKey.FromBuild(), AD_TYPES, false);
+        Service.InterstitialClosed += OnInterstitialClosed;
+    }
+
+    private void OnInterstitialClosed() => InterstitialClosed?.Invoke();
+
+    protected override void OnDestroyed()
+    {
+        if (service is not null) service.InterstitialClosed -= OnInterstitialClosed;
     }
 
     private static bool AdsOn => GameSettings.Current.ads;

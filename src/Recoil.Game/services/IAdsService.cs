@@ -12,4 +12,7 @@ public interface IAdsService
     bool CanShow(int adType);
 
     bool Show(int adType);
+
+    /// <summary>A shown interstitial was closed and play goes on.</summary>
+    event Action? InterstitialClosed;
 }

@@ -30,6 +30,8 @@ public sealed class LocalAdsService : IAdsService
     /// <summary>The card currently over the game, or null.</summary>
     public AdCard? Card { get; private set; }
 
+    public event Action? InterstitialClosed;
+
     public void SetAutoCache(int adTypes, bool enabled) { }
 
     public void Initialize(string appKey, int adTypes, bool consent)
@@ -58,7 +60,11 @@ public sealed class LocalAdsService : IAdsService
         if (!CanShow(adType) || !IsLoaded(adType)) return false;
         _loadedAt.Remove(adType);
         _lastShown = Time.RealTime;
-        Card = AdCard.Open(() => Card = null);
+        Card = AdCard.Open(() =>
+        {
+            Card = null;
+            InterstitialClosed?.Invoke();
+        });
         return true;
     }
 }

@@ -43,4 +43,11 @@ public sealed class TracedAds(IAdsService inner, EventTrace trace, Func<int> fra
         Record("Show", adType);
         return inner.Show(adType);
     }
+
+    // a notice from the provider, not a call to it: nothing to trace
+    public event Action? InterstitialClosed
+    {
+        add => inner.InterstitialClosed += value;
+        remove => inner.InterstitialClosed -= value;
+    }
 }

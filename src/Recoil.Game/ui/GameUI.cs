@@ -21,6 +21,9 @@ public class GameUI : Component
     public Image? currentBonusIcon;
     public Sprite?[] bonusSprites = [];
     public Gradient? indicatorGradient;
+    public LevelGoals? levelGoals;
+    /// <summary>The win screen's Next button: shown only where there is a next level.</summary>
+    public SceneObject? winNextButton;
 
     private readonly int pageSize = 10;
     private int levelPageID;
@@ -112,6 +115,8 @@ public class GameUI : Component
 
     public void ShowWinMenu(bool show)
     {
+        // the last level offers Menu and Restart only: a Next there would lead nowhere
+        if (show) winNextButton?.Active = GetNextLevel(GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name)) is not null;
         if (show && Game.instance!.isWon) return;
         if (show)
         {

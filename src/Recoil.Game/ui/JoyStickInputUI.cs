@@ -1,7 +1,8 @@
 /// <summary>
 /// The floating on-screen joystick. A press on its area puts the centre under the pointer and shows the
 /// disc and the dot; while held, the dot follows the pointer inside the range circle and the disc drifts
-/// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>.
+/// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>; a release inside the
+/// dead zone is published as a cancel.
 /// </summary>
 public class JoyStickInputUI : Component, IPointerPress
 {
@@ -16,6 +17,8 @@ public class JoyStickInputUI : Component, IPointerPress
     public JoystickRange rangeType = JoystickRange.JoystickRectWidthPercent;
     public float joystickRangeValue = 0.2f;
     public float joystickDrift = 0.2f;
+    /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>.</summary>
+    public float deadZone = 0.2f;
     public UIJoystickEvent OnEvent = new();
     public UiRect? discRectT;
     public UiRect? dotRectT;
@@ -85,7 +88,9 @@ public class JoyStickInputUI : Component, IPointerPress
             {
                 isPressed = false;
                 Show(false);
-                OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.End, value));
+                // a stick let go where it was pressed was not aimed: nothing is fired and nothing spent
+                var type = value.Length() < deadZone ? UIJoystickEventData.EventType.Cancel : UIJoystickEventData.EventType.End;
+                OnEvent?.Invoke(new UIJoystickEventData(type, value));
             }
             else
             {

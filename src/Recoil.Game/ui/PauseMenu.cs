@@ -1,9 +1,10 @@
 /// <summary>
 /// Keys and pad buttons of the screens. In a level: R restarts at once; Escape or the pad's Start opens a pause
 /// overlay that holds game time still until it is closed (Resume, Restart, Settings, Menu), and the pad's East
-/// button resumes. In the menu, Escape or East asks before quitting. On the settings screen and on the question
-/// they go back one step. Quitting saves what is not saved yet. When the window loses the focus (and the
-/// setting says so) the game is paused and silent; coming back unmutes it and leaves it paused until resumed.
+/// button resumes; over the win or lose screen, Escape does what that screen's first button does. In the menu,
+/// Escape or East asks before quitting. On the settings screen and on the question they go back one step.
+/// When the window loses the focus (and the setting says so) the game is paused and silent; coming back
+/// unmutes it and leaves it paused until resumed.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -42,6 +43,12 @@ public class PauseMenu : Component
         }
         if (PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.Start))
         {
+            // over the win or lose screen play is over: Escape takes that screen's first choice instead of pausing
+            if (!IsPaused && EndScreen() is { } screen)
+            {
+                screen.FindInDescendants<Button>()?.Click();
+                return;
+            }
             SetPaused(!IsPaused);
             return;
         }
@@ -51,6 +58,15 @@ public class PauseMenu : Component
             return;
         }
         if (PlayerInput.KeyPressed(Key.R) && !IsPaused) Game.instance!.RestartLevel();
+    }
+
+    /// <summary>The win or lose screen when one is up.</summary>
+    private static SceneObject? EndScreen()
+    {
+        var ui = Game.instance?.gameUI;
+        if (ui?.youWon is { ActiveInTree: true } won) return won;
+        if (ui?.youLose is { ActiveInTree: true } lose) return lose;
+        return null;
     }
 
     public void Resume() => SetPaused(false);

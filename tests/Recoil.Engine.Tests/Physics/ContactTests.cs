@@ -176,4 +176,36 @@ public class ContactTests
         Assert.False(runner.Owner.Active);
         Assert.Equal(1 + 1 + spawned.Count, scene.World.BodyCount);
     }
+
+    [Fact]
+    public void Colliders_on_layers_set_apart_pass_through_each_other_unheard_and_a_layer_can_change_in_play()
+    {
+        using var scene = PhysicsScene.Start();
+        scene.World.SetLayersCollide(5, 6, false);
+        Assert.False(scene.World.LayersCollide(6, 5));
+        Assert.True(scene.World.LayersCollide(5, 5));
+        var floor = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(10f, 1f));
+        floor.layer = 6;
+        var floorLog = floor.Owner.Add<ContactLog>();
+        var through = PhysicsScene.Ball("Through", new Vector2(-2f, 2f), 0.3f);
+        through.Owner.Find<CircleCollider>()!.layer = 5;
+        var throughLog = through.Owner.Add<ContactLog>();
+        var held = PhysicsScene.Ball("Held", new Vector2(2f, 2f), 0.3f);
+        var heldLog = held.Owner.Add<ContactLog>();
+        scene.Steps(60);
+        Assert.True(through.position.Y < -1f, $"fell through to {through.position.Y}");
+        Assert.Empty(throughLog.Entries);
+        Assert.Equal(0.8f, held.position.Y, 1);
+        Assert.Equal(1, heldLog.Count("begin"));
+        Assert.Equal(new[] { "Held" }, floorLog.Of("begin").Select(e => e.Other));
+
+        // moved onto the set-apart layer while resting: the floor lets it go, and says so once
+        held.Owner.Find<CircleCollider>()!.layer = 5;
+        scene.Steps(30);
+        Assert.True(held.position.Y < 0f, $"still held at {held.position.Y}");
+        Assert.Equal(1, heldLog.Count("end"));
+        scene.World.SetLayersCollide(5, 6, true);
+        Assert.True(scene.World.LayersCollide(6, 5));
+        Assert.Empty(scene.Errors);
+    }
 }

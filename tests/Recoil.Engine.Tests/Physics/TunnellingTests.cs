@@ -63,4 +63,36 @@ public class TunnellingTests
             if (b.velocity.X <= 0.01f) hits++;
         Assert.Equal(bullets.Count, hits);
     }
+
+    /// <summary>
+    /// A small body at rest against a floor, pushed by one step's force hard enough to cross several floors'
+    /// thickness in that step: the velocity it starts the step with says nothing of where it ends up.
+    /// </summary>
+    [Theory]
+    [InlineData(1000f, -90f)]
+    [InlineData(1000f, -60f)]
+    [InlineData(600f, -120f)]
+    [InlineData(300f, -80f)]
+    public void A_piece_pushed_from_rest_never_passes_through_the_floor(float force, float angle)
+    {
+        using var scene = PhysicsScene.Start();
+        PhysicsScene.Wall("Floor", new Vector2(0f, -0.5f), new Vector2(40f, 1f));
+        var a = angle * MathF.PI / 180f;
+        var push = new Vector2(MathF.Cos(a), MathF.Sin(a)) * force;
+        var pieces = new List<Body>();
+        for (var i = 0; i < 12; i++)
+        {
+            // resting on the floor's top, and a little above it
+            var piece = PhysicsScene.Box("Piece", new Vector2(-15f + i * 2.5f, 0.15f + (i % 3) * 0.2f), new Vector2(0.3f, 0.3f), mass: 0.15f);
+            pieces.Add(piece);
+        }
+        scene.Steps(2);
+        foreach (var piece in pieces) piece.ApplyForce(push);
+        for (var step = 0; step < 30; step++)
+        {
+            scene.Steps(1);
+            foreach (var piece in pieces)
+                Assert.True(piece.position.Y > -0.05f, $"a piece pushed by {push} reached y = {piece.position.Y} after {step + 1} steps");
+        }
+    }
 }

@@ -81,4 +81,71 @@ public class GrabTests
         // rest length 0.1 and a little sag under the crate's weight
         Assert.InRange(Vector2.Distance(new Vector2(held.X, held.Y), cursor), 0f, 0.3f);
     }
+
+    /// <summary>A middle press at <paramref name="at"/> (world) carried straight up by 6 units over 30 frames and held a second, then let go.</summary>
+    private static void Lift(GameWorld w, Vector2 at)
+    {
+        Drag(w, at, new Vector2(0, 0.2f), 30);
+        w.Frames(31);
+        w.Seconds(1f);
+        w.Script("""[{"frame": 1, "button": 2, "action": "up", "pointer": [0, 0]}]""");
+        w.Frames(2);
+    }
+
+    [Fact]
+    public void The_grab_never_takes_the_player()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        w.Seconds(1f);
+        var body = w.Player.movement!.rb!;
+        var start = body.position;
+        Lift(w, start);
+        Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted from {start} to {body.position}");
+
+        // nor its gun hand
+        Lift(w, w.Player.hand!.rb!.position + new Vector2(0.3f, 0));
+        Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted by its hand to {body.position}");
+    }
+
+    /// <summary>Puts the player's body (its hand carried along) at <paramref name="to"/>, at rest.</summary>
+    private static void Place(GameWorld w, Vector2 to)
+    {
+        var body = w.Player.movement!.rb!;
+        var hand = w.Player.hand!.rb!;
+        var shift = to - body.position;
+        body.position = to;
+        hand.position += shift;
+        body.velocity = hand.velocity = Vector2.Zero;
+    }
+
+    [Fact]
+    public void The_grab_never_takes_a_prop_the_player_stands_on_and_lets_go_of_one_the_player_gets_onto()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: """
+            { "id": "grab", "name": "Grab", "components": [ { "type": "GrabPhys2D" } ] },
+            { "id": "plank", "name": "Plank", "position": [0, -0.3], "components": [ { "type": "Body", "mass": 3 }, { "type": "BoxCollider", "size": [3, 0.4] } ] }
+            """, spawn: "[0, 0.5]"));
+        w.Seconds(1.5f); // the player has landed on the plank
+        var plank = w.Object("Plank")!;
+        var body = w.Player.movement!.rb!;
+        Assert.True(body.position.Y > plank.Transform.Position.Y + 0.3f, $"standing on the plank: {body.position}");
+        var start = body.position;
+        Lift(w, Position(plank) + new Vector2(1.2f, 0));
+        Assert.True(body.position.Y < start.Y + 0.5f, $"the player was carried from {start} to {body.position}");
+
+        // with the player elsewhere the plank is a loose prop again: it goes up, and stays held
+        Place(w, new Vector2(-8, 0));
+        w.Seconds(0.5f);
+        var from = Position(plank);
+        Drag(w, from + new Vector2(1.2f, 0), new Vector2(0, 0.1f), 20);
+        w.Seconds(1f);
+        Assert.True(Position(plank).Y > from.Y + 1f, $"the plank rose from {from} to {Position(plank)}");
+        var joint = plank.Find<SpringJoint>();
+        Assert.NotNull(joint);
+
+        // the player lands on the held plank: the grab lets go
+        Place(w, Position(plank) + new Vector2(0, 0.65f));
+        w.Frames(15);
+        Assert.True(joint.IsMissing(), "let go of the plank under the player");
+    }
 }

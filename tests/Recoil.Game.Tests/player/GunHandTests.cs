@@ -151,5 +151,51 @@ public class GunHandTests
         Assert.True(crate.IsMissing());
         Assert.All(fragments, f => Assert.True(f.IsMissing()));
     }
-}
 
+    /// <summary>
+    /// A crate resting on a floor 1 unit thick is burst from a few places; pushes of up to 1000 on 0.15-mass pieces
+    /// reach over 100 units per second in one step, twice the floor's thickness per step.
+    /// </summary>
+    [Theory]
+    [InlineData(3f)]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    public void Shards_of_a_burst_stay_above_the_floor_and_the_emptied_crate_stays_put(float crateX)
+    {
+        // walls and a ceiling keep the pieces over the floor
+        using var w = new GameWorld(GameWorld.Level(extra: FormattableString.Invariant($$"""
+            { "id": "wallL", "name": "WallL", "position": [-12, 5], "scale": [1, 12], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] },
+            { "id": "wallR", "name": "WallR", "position": [12, 5], "scale": [1, 12], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] },
+            { "id": "ceiling", "name": "Ceiling", "position": [0, 11], "scale": [25, 1], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] },
+            { "id": "crate", "name": "Crate", "position": [{{crateX}}, 0], "components": [
+                { "type": "Body", "mass": 2 }, { "type": "BoxCollider", "size": [1, 1] },
+                { "type": "SpriteView", "sprite": "@Sprites/crate.png" }, { "type": "SpriteShatter", "columns": 3, "rows": 3 } ] }
+            """)));
+        w.Seconds(1f);
+        var crate = w.Object("Crate")!;
+        var shatter = crate.Find<Recoil.Engine.Effects.SpriteShatter>()!;
+        var player = w.Player;
+        player.hand!.bonusType = GunBonusType.StrongShot;
+        var muzzle = player.hand.handRootT!.Position;
+        w.Fire(Vector2.Normalize(new Vector2(crate.Transform.Position.X - muzzle.X, crate.Transform.Position.Y - muzzle.Y)));
+        var frames = 0;
+        while (!shatter.IsShattered && frames++ < 120) w.Frames(1);
+        Assert.True(shatter.IsShattered);
+        var pieces = new List<Body>();
+        crate.FindAllInDescendants(pieces);
+        pieces.RemoveAll(b => b.Owner == crate);
+        Assert.Equal(9, pieces.Count);
+
+        const float FloorTop = -0.5f;
+        var lowest = float.PositiveInfinity;
+        for (var i = 0; i < 200 && !crate.IsMissing(); i++)
+        {
+            w.Frames(1);
+            foreach (var piece in pieces)
+                if (!piece.IsMissing()) lowest = MathF.Min(lowest, piece.Transform.Position.Y);
+            if (!crate.IsMissing()) Assert.True(crate.Transform.Position.Y > FloorTop, $"the emptied crate fell to {crate.Transform.Position.Y}");
+        }
+        // a piece's centre rests 0.135 above the floor; pressed into it a little at most
+        Assert.True(lowest > FloorTop, $"a piece reached y = {lowest}, below the floor's top at {FloorTop}");
+    }
+}

@@ -197,4 +197,49 @@ public class AdsAndAnalyticsTests
         w.Frames(2);
         Assert.Null(service.Card);
     }
+
+    private static int Sounds(GameWorld w, string clip) => w.Runtime.Trace["sounds"].Count(s => (string?)s["clip"] == clip);
+
+    /// <summary>A drag from the screen's middle and its release: a shot, whenever the gun is ready.</summary>
+    private static void Shoot(GameWorld w)
+    {
+        w.Script("""[{"frame": 1, "drag": {"from": [640, 360], "to": [570, 360], "frames": 3}}]""");
+        w.Frames(5);
+    }
+
+    [Fact]
+    public void An_interstitial_between_levels_holds_the_level_from_its_first_frame_and_the_start_lock_runs_from_its_close()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        w.Seconds(7f); // the provider has had an interstitial ready since 6.5 s of real time
+        SceneLoader.LoadScene("Level02");
+        w.Frames(1);
+        var loaded = w.Runtime.Clock.FrameCount;
+        Assert.Equal("Level02", SceneLoader.ActiveScene.Name);
+        while (!w.Runtime.Trace["ads"].Any(a => (string?)a["call"] == "Show") && w.Runtime.Clock.FrameCount < loaded + 60) w.Frames(1);
+        var show = w.Runtime.Trace["ads"].Single(a => (string?)a["call"] == "Show");
+        // asked for 0.2 s after the level's set-up, as always
+        Assert.Equal(loaded + 12, (int)show["frame"]!);
+
+        // nothing moves under the card, from the frame it came up
+        var body = w.Player.movement!.rb!;
+        var (at, time) = (body.position, w.Runtime.Clock.GameTime);
+        w.Frames(30);
+        Assert.Equal((at, time), (body.position, w.Runtime.Clock.GameTime));
+
+        // a click closes it; the gun is then locked as at any level's start, counted from now
+        w.Script("""[{"frame": 1, "pointer": [640, 360], "button": 0, "action": "down"}, {"frame": 3, "pointer": [640, 360], "button": 0, "action": "up"}]""");
+        w.Frames(1);
+        var closed = w.Runtime.Clock.GameTime;
+        w.Frames(3);
+        Assert.True(w.Runtime.Clock.GameTime > closed, "play goes on");
+        var lockTime = w.Player.hand!.shootDelay;
+        w.Seconds(lockTime - 0.2f - (w.Runtime.Clock.GameTime - closed));
+        Shoot(w);
+        Assert.True(w.Runtime.Clock.GameTime - closed < lockTime);
+        Assert.Equal((0, 1), (Sounds(w, "shot"), Sounds(w, "dry_click")));
+        w.Seconds(closed + lockTime + 0.05f - w.Runtime.Clock.GameTime);
+        Shoot(w);
+        Assert.Equal((1, 1), (Sounds(w, "shot"), Sounds(w, "dry_click")));
+    }
 }

@@ -163,7 +163,7 @@ public class JoystickTests
         Assert.Equal(4, recorder.Events.Count);
         var lines = w.Logger.Entries.Where(e => e.Level == LogLevel.Info).Select(e => e.Message).ToList();
         Assert.Contains("Start <0, 0>", lines);
-        Assert.Contains("End <0, 0>", lines);
+        Assert.Contains("Cancel <0, 0>", lines); // let go where it was pressed: the dead zone cancels
         Assert.DoesNotContain(w.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
