@@ -19,6 +19,9 @@ public sealed class Camera : Component
     /// </summary>
     public Vector2 DrawOffset { get; set; }
 
+    /// <summary>Half the view's width in world units, from <see cref="halfHeight"/> and the screen's aspect.</summary>
+    public float HalfWidth => halfHeight * ScreenWidth / MathF.Max(1, ScreenHeight);
+
     /// <summary>World units per screen pixel at the current screen size.</summary>
     public float UnitsPerPixel => 2f * halfHeight / MathF.Max(1, ScreenHeight);
 
