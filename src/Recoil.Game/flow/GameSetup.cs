@@ -47,6 +47,7 @@ public static class GameSetup
     {
         var settings = new PreferencesStore(Path.Combine(folders.ConfigDir, SettingsFile), logger);
         var adsOn = settings.GetInt("ads", 1) != 0;
+        runtime.Services.Set(FeelSettings.Read(settings));
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;
         var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, adsOn);
