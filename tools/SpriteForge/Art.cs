@@ -409,15 +409,17 @@ public static class Art
         c.Fill(dot & dot.Move(0, -6), White.WithAlpha(0.92f));
     }
 
-    // A burst out of the barrel along +x: a soft halo, a hot core and four short prongs.
+    // A burst out of the barrel along +x: a soft halo, a darker rim that holds it against bright sky, a light
+    // body and four short prongs, all grey to white so the shot's colour tints it.
     private static void MuzzleFlash(Canvas c)
     {
-        var body = Ellipse(26, 16, 22, 9) | Polygon((8, 16), (30, 10), (62, 16), (30, 22));
-        var prongs = Polygon((14, 15), (34, 1), (26, 16)) | Polygon((14, 17), (34, 31), (26, 16));
-        c.Glow(body, Rgba.Hex(0xFFF2C8).WithAlpha(0.55f), 5);
-        c.Fill(prongs, Rgba.Hex(0xFFF2C8).WithAlpha(0.8f));
-        c.Fill(body, Rgba.Hex(0xFFF6DC));
-        c.Fill(Ellipse(20, 16, 12, 5), White);
+        var body = Ellipse(26, 16, 22, 8.5f) | Polygon((8, 16), (30, 10), (63, 16), (30, 22));
+        var prongs = Polygon((12, 14), (36, 1.5f), (26, 16)) | Polygon((12, 18), (36, 30.5f), (26, 16));
+        c.Glow(body | prongs, White.WithAlpha(0.5f), 4);
+        c.Fill((body | prongs).Grow(1.2f), Rgba.Hex(0x8A8A8A));
+        c.Fill(prongs, Rgba.Hex(0xE8E8E8));
+        c.Fill(body, Rgba.Hex(0xF2F2F2));
+        c.Fill(Ellipse(21, 16, 13, 4.5f), White);
     }
 
     // A light ring between two dark rims, readable over sky and stone alike.

@@ -92,13 +92,13 @@ public class PlayerFeel : Component
         {
             if (!hand!.handRootT.IsMissing())
             {
-                var size = shot.Mode switch { GunBonusType.StrongShot => 1.35f, GunBonusType.Hook => 0.6f, GunBonusType.Portal => 0.85f, _ => 1f };
+                var size = shot.Mode switch { GunBonusType.StrongShot => 1.6f, GunBonusType.Hook => 0.75f, GunBonusType.Portal => 1f, _ => 1.2f };
                 var flash = Effects.Create("Muzzle flash", hand.handRootT);
                 flash.Transform.LocalPosition = new Vector3(0.02f, 0, 0);
                 flash.Transform.LocalScale = new Vector3(size, size, 1);
                 var view = flash.Add<SpriteView>();
                 view.sprite = flashSprite;
-                view.color = Color.Lerp(color, Color.White, 0.45f);
+                view.color = Color.Lerp(color, Color.White, 0.15f);
                 view.drawOrder = 13;
                 flash.Add<FxFade>().Begin(0.075f, 1.35f);
             }
@@ -251,9 +251,10 @@ public class PlayerFeel : Component
         var at = DrawPose.Position(player!.Transform);
         var o = Effects.Create("Burst");
         o.Transform.Position = new Vector3(at, 0);
-        Emitter(o, 0.2f, 7f, 0.9f, new Color(0.96f, 0.6f, 0.23f), new Color(1f, 0.78f, 0.44f), 1.4f);
-        Emitter(o, 0.09f, 11f, 0.45f, Color.White, new Color(1f, 0.93f, 0.7f), 0.5f);
-        o.Add<FxBurst>().Begin(26);
+        Emitter(o, 0.2f, 6.5f, 0.8f, new Color(0.96f, 0.6f, 0.23f), new Color(1f, 0.78f, 0.44f), 0.8f);
+        Emitter(o, 0.09f, 10f, 0.45f, Color.White, new Color(1f, 0.93f, 0.7f), 0.3f);
+        Emitter(o, 0.26f, 3.5f, 0.9f, new Color(0.96f, 0.6f, 0.23f), new Color(0.31f, 0.35f, 0.45f), 0.8f);
+        o.Add<FxBurst>().Begin(18);
     }
 
     private static void Emitter(SceneObject o, float size, float speed, float life, Color a, Color b, float gravity)
@@ -262,7 +263,9 @@ public class PlayerFeel : Component
         e.playOnStart = false;
         e.looping = false;
         e.Stop();
-        e.shape = ParticleShape.Circle;
+        // upwards and sideways: the floor the player stood on would hide the rest
+        e.shape = ParticleShape.Cone;
+        e.shapeAngle = 80f;
         e.shapeRadius = 0.3f;
         e.startSize = size;
         e.startSpeed = speed;
