@@ -142,6 +142,34 @@ public class InterpolationTests
         Assert.Equal(Run(headless: true), Run(headless: false));
     }
 
+    [Fact]
+    public void Drawing_moving_bodies_between_their_poses_allocates_nothing()
+    {
+        var bodies = new List<Body>();
+        using var runtime = new Runtime(new DrawnScreen(headless: false), new CodeContent().Scene("S", s =>
+        {
+            s.Add<Camera>(s.Add("camera"));
+            for (var i = 0; i < 40; i++)
+            {
+                var o = s.Add("mover" + i);
+                o.Transform.Position = new Vector3(i, 0, 0);
+                var rb = s.Add<Body>(o);
+                rb.gravityScale = 0;
+                bodies.Add(rb);
+                s.Add<CircleCollider>(o).radius = 0.2f;
+                s.Add<SpriteView>(s.Add("look", s.Add("mount", o)));
+            }
+        }), new Logger());
+        runtime.Start("S");
+        foreach (var rb in bodies) rb.velocity = new Vector2(0, 3);
+        runtime.Frames(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++) runtime.WorldDrawList.Collect(runtime);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(80, runtime.WorldDrawList.Count);
+    }
+
     private static Vector2 Origin(in WorldDrawItem item) => new(item.World.M31, item.World.M32);
 
     private static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
