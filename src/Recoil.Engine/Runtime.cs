@@ -201,11 +201,13 @@ public sealed class Runtime : IDisposable
     /// 3. before-first-frame callbacks of components created since the last frame;
     /// 4. fixed steps while fixed time lags game time (capped; the debt past the cap is dropped):
     ///    per-step callbacks, then the fixed-step systems (physics: push, step, pull, dispatch contacts);
+    ///    the leftover of the fixed clock is kept as <see cref="Clock.StepFraction"/> for drawing;
     /// 5. interface events (pointer down, clicks);
     /// 6. per-frame callbacks;
     /// 7. routines resume, then late systems (tweens);
     /// 8. after-frame callbacks (the camera follows here);
-    /// 9. draw: the world's draw list is collected (unless headless), then the platform draws it and the overlays;
+    /// 9. draw: the world's draw list is collected (unless headless; bodies at poses between their last two
+    ///    steps, see <see cref="DrawPose"/>), then the platform draws it and the overlays;
     /// 10. end of frame: due delayed destructions, scheduled destructions, then a requested scene change.
     /// </summary>
     public void RunFrame()
@@ -251,6 +253,7 @@ public sealed class Runtime : IDisposable
                 Clock.InFixedStep = false;
             }
         }
+        Clock.StepFraction = (float)Math.Clamp(_fixedClock.Debt / _fixedClock.Step, 0, 1);
 
         // 5
         RunSystems(_interfaceSystems);

@@ -17,6 +17,7 @@ public static class Sounds
         ("spike", Spike),
         ("spring", Spring),
         ("dry_click", DryClick),
+        ("hook_shot", HookShot),
     ];
 
     private static float[] Button() => new Mix(0.09f)
@@ -89,6 +90,15 @@ public static class Sounds
         .Add(0.01f, LowPass(Tone(0.3f, Vibrato(Glide(380, 1900, 0.25f), 30, 0.06f), Wave.Square, new(0.005f, 0.15f, 0.3f, 0.1f)), 3500), 0.35f)
         .Add(0.03f, Tone(0.3f, Glide(1200, 2600, 0.25f), Wave.Sine, new(0.01f, 0.12f, 0.35f, 0.12f)), 0.3f)
         .Finish(fadeOut: 0.03f);
+
+    // a rope whipping out: an airy zip rising in pitch, then the hook biting with a small metallic clack
+    private static float[] HookShot() => new Mix(0.3f)
+        .Add(0, BandPass(Tone(0.16f, Fixed(0), Wave.Noise, new(0.004f, 0.1f, 0.2f, 0.05f), 9), 1200, 6000), 0.55f)
+        .Add(0, LowPass(Tone(0.16f, Glide(420, 1400, 0.14f), Wave.Saw, new(0.004f, 0.09f, 0.2f, 0.05f)), 3000), 0.3f)
+        .Add(0.13f, HighPass(Tone(0.02f, Fixed(0), Wave.Noise, new(0.0003f, 0.008f, 0, 0.008f), 10), 2500), 0.7f)
+        .Add(0.13f, Tone(0.12f, Fixed(2350), Wave.Sine, new(0.0005f, 0.05f, 0, 0.03f)), 0.3f)
+        .Add(0.13f, Tone(0.12f, Fixed(3580), Wave.Sine, new(0.0005f, 0.035f, 0, 0.02f)), 0.2f)
+        .Finish(fadeOut: 0.02f);
 
     private static float[] Slime()
     {

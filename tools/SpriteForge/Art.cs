@@ -72,6 +72,10 @@ public static class Art
         yield return new("joystick_dot", 96, 96, JoystickDot);
         yield return new("button_panel", 96, 96, ButtonPanel);
         yield return new("indicator_strip", 128, 16, c => c.Fill(Rect(0, 0, 128, 16, 4), White));
+        // effects, near-white so the game tints them per shot
+        yield return new("fx_flash", 64, 32, MuzzleFlash, Pivot: (0.05f, 0.5f));
+        yield return new("fx_ring", 32, 32, MarkRing);
+        yield return new("player_body_flash", 64, 64, c => c.Fill(Rect(6.4f, 6.4f, 51.2f, 51.2f, 13), White));
     }
 
     // The house style: a darker rim, a flat body with a shaded bottom and a thin lit top.
@@ -403,6 +407,26 @@ public static class Art
         var dot = Circle(48, 48, 43);
         c.Fill(dot, Rgba.Hex(0xD9DEE8).WithAlpha(0.92f));
         c.Fill(dot & dot.Move(0, -6), White.WithAlpha(0.92f));
+    }
+
+    // A burst out of the barrel along +x: a soft halo, a darker rim that holds it against bright sky, a light
+    // body and four short prongs, all grey to white so the shot's colour tints it.
+    private static void MuzzleFlash(Canvas c)
+    {
+        var body = Ellipse(26, 16, 22, 8.5f) | Polygon((8, 16), (30, 10), (63, 16), (30, 22));
+        var prongs = Polygon((12, 14), (36, 1.5f), (26, 16)) | Polygon((12, 18), (36, 30.5f), (26, 16));
+        c.Glow(body | prongs, White.WithAlpha(0.5f), 4);
+        c.Fill((body | prongs).Grow(1.2f), Rgba.Hex(0x8A8A8A));
+        c.Fill(prongs, Rgba.Hex(0xE8E8E8));
+        c.Fill(body, Rgba.Hex(0xF2F2F2));
+        c.Fill(Ellipse(21, 16, 13, 4.5f), White);
+    }
+
+    // A light ring between two dark rims, readable over sky and stone alike.
+    private static void MarkRing(Canvas c)
+    {
+        c.Fill(Circle(16, 16, 15) - Circle(16, 16, 7), P.Ink.WithAlpha(0.8f));
+        c.Fill(Circle(16, 16, 12.5f) - Circle(16, 16, 9.5f), White);
     }
 
     // Corners stay inside 32 px, so the panel can be sliced 32/32/32/32 and stretched.

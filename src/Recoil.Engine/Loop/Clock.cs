@@ -33,6 +33,12 @@ public sealed class Clock
     /// <summary>Frames completed so far; the first frame is frame 1 while it runs.</summary>
     public int FrameCount { get; internal set; }
 
+    /// <summary>
+    /// How far game time has run past the last physics step, as a fraction of a step (0 up to 1), once this
+    /// frame's steps are done: drawing puts bodies that far between their last two step poses.
+    /// </summary>
+    public float StepFraction { get; internal set; }
+
     /// <summary>True while fixed-step callbacks and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 }

@@ -43,6 +43,13 @@ public sealed class Body : Component, ITransformListener
     private bool _sweep;
     private AVector2 _sweepStart;
 
+    // the poses after the last two steps, for drawing in between; _poseStep is the world step of _toPosition
+    private Vector2 _fromPosition;
+    private Vector2 _toPosition;
+    private float _fromRotation;
+    private float _toRotation;
+    private int _poseStep = -1;
+
     /// <summary>How the simulation moves the body (see <see cref="BodyKind"/>); dynamic by default.</summary>
     [Setting]
     public BodyKind bodyKind
@@ -342,6 +349,7 @@ public sealed class Body : Component, ITransformListener
             _body.LinearVelocity = _pendingVelocity.ToAether();
             _body.AngularVelocity = _pendingAngularVelocity * AetherMath.DegToRad;
             SeenVersion = t.Version;
+            NotePose(new Vector2(p.X, p.Y), t.Rotation, jump: true);
             SetDepth(world, DepthOf(t));
             _massDirty = false;
             MarkMassDirty();
@@ -373,8 +381,11 @@ public sealed class Body : Component, ITransformListener
         _world!.Activate(this);
     }
 
-    /// <summary>Teleports the body to its transform (game code or a parent moved it), keeping its velocity.</summary>
-    internal void Push(PhysicsWorld world)
+    /// <summary>
+    /// Teleports the body to its transform (game code or a parent moved it), keeping its velocity. A move by game
+    /// code is drawn as a jump; a parent's carry, made as part of a step, is drawn as travel.
+    /// </summary>
+    internal void Push(PhysicsWorld world, bool carried = false)
     {
         if (_body is not { } b) return;
         var t = CachedTransform;
@@ -384,6 +395,7 @@ public sealed class Body : Component, ITransformListener
         b.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
         b.Awake = true;
         SeenVersion = t.Version;
+        NotePose(new Vector2(p.X, p.Y), t.Rotation, jump: !carried);
         SetDepth(world, DepthOf(t));
         // the transform may also have been rescaled or reparented: let the colliders re-place themselves
         foreach (var c in _colliders) world.Queue(c);
@@ -510,7 +522,7 @@ public sealed class Body : Component, ITransformListener
             WritePose(b);
             return;
         }
-        Push(world);
+        Push(world, carried: true);
         foreach (var c in _colliders) c.AcceptPlacement();
     }
 
@@ -536,7 +548,48 @@ public sealed class Body : Component, ITransformListener
             if (t.Rotation != degrees) t.Rotation = degrees;
         }
         SeenVersion = t.Version;
+        NotePose(new Vector2(p.X, p.Y), degrees, jump: false);
         foreach (var c in _colliders) c.AcceptPlacement();
+    }
+
+    /// <summary>
+    /// Keeps the pose for drawing. Within one step only the latest counts; a new step moves the previous pose back.
+    /// A jump leaves nothing to draw in between: the next step starts from there.
+    /// </summary>
+    private void NotePose(Vector2 position, float degrees, bool jump)
+    {
+        if (jump)
+        {
+            _fromPosition = _toPosition = position;
+            _fromRotation = _toRotation = degrees;
+            _poseStep = -1;
+            return;
+        }
+        var step = _world?.StepCount ?? -1;
+        if (_poseStep != step)
+        {
+            _fromPosition = _toPosition;
+            _fromRotation = _toRotation;
+            _poseStep = step;
+        }
+        _toPosition = position;
+        _toRotation = degrees;
+    }
+
+    /// <summary>
+    /// The world-space move from where the body stands to where it is drawn, <paramref name="fraction"/> of a step
+    /// behind: between its poses after the last two steps. Identity unless the last step moved it and nothing has
+    /// moved it since (game code's moves are drawn where they put it).
+    /// </summary>
+    internal Matrix3x2 DrawDelta(float fraction)
+    {
+        if (_body is null || _world is null || _poseStep != _world.StepCount || CachedTransform.Version != SeenVersion) return Matrix3x2.Identity;
+        var position = Vector2.Lerp(_fromPosition, _toPosition, fraction);
+        var degrees = _fromRotation + (_toRotation - _fromRotation) * fraction;
+        if (position == _toPosition && degrees == _toRotation) return Matrix3x2.Identity;
+        return Matrix3x2.CreateTranslation(-_toPosition)
+            * Matrix3x2.CreateRotation((degrees - _toRotation) * AetherMath.DegToRad)
+            * Matrix3x2.CreateTranslation(position);
     }
 
     private static int DepthOf(Transform t)

@@ -128,6 +128,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Bodies in the simulation (rigidbodies and static colliders' hosts), for diagnostics.</summary>
     public int BodyCount => _world.BodyList.Count - 1;
 
+    /// <summary>Steps taken so far; a body's pose belongs to the step it was written in.</summary>
+    internal int StepCount => _stamp;
+
     /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
     internal ABody Ground { get; }
 

@@ -15,6 +15,15 @@ public sealed class Camera : Component
     /// <summary>Fills the screen before the world is drawn; its alpha is ignored.</summary>
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f, 1f);
 
+    /// <summary>
+    /// A shift of the drawn view alone, in world units (a shake): the picture moves, the camera does not, so
+    /// screen-to-world conversions and everything that follows the camera ignore it.
+    /// </summary>
+    public Vector2 DrawOffset { get; set; }
+
+    /// <summary>Half the view's width in world units, from <see cref="halfHeight"/> and the screen's aspect.</summary>
+    public float HalfWidth => halfHeight * ScreenWidth / MathF.Max(1, ScreenHeight);
+
     /// <summary>World units per screen pixel at the current screen size.</summary>
     public float UnitsPerPixel => 2f * halfHeight / MathF.Max(1, ScreenHeight);
 

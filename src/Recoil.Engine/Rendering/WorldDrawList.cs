@@ -10,7 +10,9 @@ namespace Recoil.Engine.Rendering;
 /// has no sprite view, so that a scene without art still shows its layout. With gizmos on, the gizmo
 /// hooks' markers follow in <see cref="Gizmos"/>, to be drawn over all of it. The runtime collects it in the
 /// draw step of every frame that is drawn and hands it to the platform: plain values (quads, circles, line
-/// vertices, particles, the view), no components. Buffers are reused: collecting allocates nothing once the
+/// vertices, particles, the view), no components. Sprites and colliders on or under a body are placed where
+/// <see cref="DrawPose"/> draws them, between the body's last two step poses; lines and particles are given
+/// in world space and drawn as they are. Buffers are reused: collecting allocates nothing once the
 /// buffers have grown to the scene's size.
 /// </summary>
 public sealed class WorldDrawList
@@ -33,6 +35,7 @@ public sealed class WorldDrawList
     private int _vertexCount;
     private WorldParticle[] _particles = new WorldParticle[64];
     private int _particleCount;
+    private float _stepFraction = 1f;
 
     /// <summary>Where the world is seen from (the main camera), or null when the scene has no camera.</summary>
     public WorldView? View { get; private set; }
@@ -74,8 +77,9 @@ public sealed class WorldDrawList
         Gizmos.Clear();
 
         _registry.Refresh(runtime);
+        _stepFraction = runtime.Clock.StepFraction;
         Camera = _registry.MainCamera;
-        View = Camera is { } camera ? new WorldView(Flat(camera.Transform.Position), camera.halfHeight, camera.backgroundColor) : null;
+        View = Camera is { } camera ? new WorldView(Flat(camera.Transform.Position) + camera.DrawOffset, camera.halfHeight, camera.backgroundColor) : null;
 
         var sprites = _registry.Sprites;
         for (var i = 0; i < sprites.Count; i++)
@@ -138,7 +142,7 @@ public sealed class WorldDrawList
     {
         var size = s.LocalSize;
         var pivot = s.sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
-        var world = s.Transform.WorldMatrix;
+        var world = DrawPose.WorldMatrix(s.Transform, _stepFraction);
         ref var item = ref Next(s);
         item.Shape = WorldShape.Quad;
         item.Sprite = s.sprite;
@@ -158,7 +162,7 @@ public sealed class WorldDrawList
 
     private void AddCollider(Collider c)
     {
-        var world = c.Transform.WorldMatrix;
+        var world = DrawPose.WorldMatrix(c.Transform, _stepFraction);
         switch (c)
         {
             case BoxCollider box:

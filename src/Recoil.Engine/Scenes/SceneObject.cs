@@ -133,7 +133,8 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void FindAll<T>(List<T> results) where T : class
+    /// <summary>Adds every live component of type <typeparamref name="T"/> on this object to <paramref name="results"/>, in order.</summary>
+    public void FindAll<T>(List<T> results) where T : class
     {
         foreach (var c in _components)
             if (!c.IsDestroyed && c is T t) results.Add(t);

@@ -55,6 +55,7 @@ public static class GameSetup
     {
         settings ??= LoadSettings(folders, logger);
         runtime.Services.Set(settings);
+        runtime.Services.Set(FeelSettings.From(settings));
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;
         var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, () => settings.ads);

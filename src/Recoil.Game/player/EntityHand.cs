@@ -2,6 +2,7 @@
 /// The gun hand: turns towards the aim every physics step, fires on request when the cooldown has
 /// passed (an ordinary shot with recoil, or the loaded mode), grabs chains it touches and swings on them,
 /// shows an aiming line while the hook is loaded, and reports its cooldown to the screens every frame.
+/// The hook shot has a sound of its own; every shot is told to <see cref="Fired"/> for the effects that draw it.
 /// </summary>
 public class EntityHand : Component, ITriggerListener
 {
@@ -18,6 +19,9 @@ public class EntityHand : Component, ITriggerListener
     public AudioClip? teleportSound;
     /// <summary>Played, softly, for a release the gun is not ready for (reloading, or the level's start lock).</summary>
     public AudioClip? notReadySound;
+
+    /// <summary>Played when a hook shot leaves the gun.</summary>
+    public AudioClip? hookSound;
     public float recoilForce = 1000f;
     public float bulletForce = 7f;
     public float shootDelay = 5f;
@@ -37,6 +41,21 @@ public class EntityHand : Component, ITriggerListener
     internal bool IsHolding => !grabJoint.IsMissing();
 
     internal float HandAngle => handAngle;
+
+    internal Vector2 HandDir => handDir;
+
+    /// <summary>How far the cooldown has run, 0 just after a shot to 1 when the next may fire.</summary>
+    internal float Readiness
+    {
+        get
+        {
+            var f = (Time.GameTime - lastUsedTime) / shootDelay;
+            return f < 0 ? 0 : MathF.Min(f, 1);
+        }
+    }
+
+    /// <summary>Every shot fired, for what draws it; listeners must not touch the simulation.</summary>
+    internal event Action<GunShot>? Fired;
 
     protected override void OnCreate() => audioSource = Find<AudioSource>();
 
@@ -97,6 +116,7 @@ public class EntityHand : Component, ITriggerListener
         copy.Find<Body>()!.velocity = n * bulletForce;
         player!.movement!.rb!.ApplyForce(-n * recoilForce);
         copy.Destroy(3f);
+        Fired?.Invoke(new GunShot(GunBonusType.None, p, n, recoilForce, copy));
     }
 
     public void UseStrong()
@@ -110,6 +130,7 @@ public class EntityHand : Component, ITriggerListener
         copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
         player!.movement!.rb!.ApplyForce(-n * recoilForce * 1.5f);
         copy.Destroy(3f);
+        Fired?.Invoke(new GunShot(GunBonusType.StrongShot, p, n, recoilForce * 1.5f, copy));
     }
 
     public void UseEnder()
@@ -122,6 +143,7 @@ public class EntityHand : Component, ITriggerListener
         PlayAudio(teleportSound);
         copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
         copy.Owner.Destroy(3f);
+        Fired?.Invoke(new GunShot(GunBonusType.Portal, p, n, 0f, copy.Owner));
     }
 
     public void UseHook()
@@ -130,6 +152,8 @@ public class EntityHand : Component, ITriggerListener
         var n = Turning.Unit(handDir);
         var p = Muzzle;
         var origin = new Vector2(p.X + 2f * n.X, p.Y + 2f * n.Y);
+        PlayAudio(hookSound);
+        Fired?.Invoke(new GunShot(GunBonusType.Hook, p, n, 0f, null));
         var hit = PhysicsQueries.CastRay(origin, handDir, AimRange, Layers.QueryMask);
         if (!hit) return;
 
@@ -172,9 +196,7 @@ public class EntityHand : Component, ITriggerListener
 
     protected override void OnFrame()
     {
-        var f = (Time.GameTime - lastUsedTime) / shootDelay;
-        f = f < 0 ? 0 : MathF.Min(f, 1);
-        Game.instance!.gameUI!.UpdateBonusIndicator(f, bonusType);
+        Game.instance!.gameUI!.UpdateBonusIndicator(Readiness, bonusType);
 
         if (!grabJoint.IsMissing() && rb!.velocity.Length() <= 7f)
             player!.movement!.rb!.ApplyForce(handDir.X >= 0 ? new Vector2(10, 0) : new Vector2(-10, 0));

@@ -1,6 +1,12 @@
 /// <summary>
 /// The follow camera: trails the target with critically damped smoothing, sizes the background to
 /// the view once, switches menu and level backgrounds, and converts screen positions for the canvas.
+/// <para>
+/// Two additions to the follow, both off unless set: bounds, a rectangle the view stays inside (so no sky
+/// shows below a level's floor), and look-ahead, which leads the goal by the target's velocity (so a fast
+/// fall keeps the player in view). A level sets its own through a <see cref="LevelCamera"/>; these fields
+/// apply where a scene sets none. A shake moves only the drawn picture, never the rig.
+/// </para>
 /// </summary>
 public class GameCamera : Component
 {
@@ -14,7 +20,25 @@ public class GameCamera : Component
     public SpriteView? backGroundSpriteRend;
     public float smoothTime = 0.2f;
 
+    /// <summary>The rectangle the view stays inside, in world units; off unless max exceeds min on both axes.</summary>
+    public Vector2 boundsMin;
+    public Vector2 boundsMax;
+
+    /// <summary>Seconds of the target's velocity the goal runs ahead by; 0 is off.</summary>
+    public float lookAheadTime;
+
+    /// <summary>The longest lead, in world units.</summary>
+    public float maxLookAhead = 4f;
+
+    /// <summary>Seconds a shake takes to die away.</summary>
+    public float shakeTime = 0.22f;
+
     private Vector2 smoothVelocity;
+    private LevelCamera? level;
+    private Transform? velocityOf;
+    private Body? targetBody;
+    private float shakeStrength;
+    private float shakeAge;
 
     internal Vector2 SmoothVelocity => smoothVelocity;
 
@@ -29,12 +53,95 @@ public class GameCamera : Component
 
     protected override void OnAfterFrame()
     {
+        UpdateShake(Time.Step);
         if (target.IsMissing()) return;
         var p = rootT!.Position;
-        var goal = target.Position;
-        var next = SmoothDamp(new Vector2(p.X, p.Y), new Vector2(goal.X, goal.Y), ref smoothVelocity, smoothTime, Time.Step);
+        var t = target.Position;
+        var goal = new Vector2(t.X, t.Y) + LookAhead();
+        var bounded = TryGetBounds(out var min, out var max);
+        if (bounded) goal = ClampView(goal, min, max);
+        var next = SmoothDamp(new Vector2(p.X, p.Y), goal, ref smoothVelocity, smoothTime, Time.Step);
+        if (bounded)
+        {
+            // a view pushed against an edge stops there instead of pressing on with the spring's speed
+            var inside = ClampView(next, min, max);
+            if (inside.X != next.X) smoothVelocity.X = 0;
+            if (inside.Y != next.Y) smoothVelocity.Y = 0;
+            next = inside;
+        }
         rootT.Position = new Vector3(next, -10f);
     }
+
+    /// <summary>The level's camera settings take over from this camera's own while that level is loaded.</summary>
+    internal void Use(LevelCamera levelCamera) => level = levelCamera;
+
+    /// <summary>Starts a shake of the drawn view of about <paramref name="strength"/> world units, dying away over <see cref="shakeTime"/>.</summary>
+    public void Shake(float strength)
+    {
+        if (!(strength > 0) || !float.IsFinite(strength)) return;
+        var left = ShakeLeft();
+        if (strength < shakeStrength * left) return;
+        shakeStrength = strength;
+        shakeAge = 0;
+    }
+
+    /// <summary>How much of the current shake is left, 1 at its start and 0 once it has died away.</summary>
+    private float ShakeLeft()
+    {
+        if (shakeStrength <= 0 || !(shakeTime > 0)) return 0;
+        var left = 1f - shakeAge / shakeTime;
+        return left > 0 ? left * left : 0;
+    }
+
+    private void UpdateShake(float dt)
+    {
+        if (cam.IsMissing()) return;
+        shakeAge += dt;
+        var amount = shakeStrength * ShakeLeft();
+        if (amount <= 0)
+        {
+            shakeStrength = 0;
+            cam.DrawOffset = Vector2.Zero;
+            return;
+        }
+        // two unrelated frequencies per axis: a jitter that never settles into a visible circle
+        var a = shakeAge * MathF.Tau;
+        var x = 0.6f * MathF.Sin(a * 37f) + 0.4f * MathF.Sin(a * 23f + 1.3f);
+        var y = 0.6f * MathF.Sin(a * 31f + 0.7f) + 0.4f * MathF.Sin(a * 19f + 2.1f);
+        cam.DrawOffset = new Vector2(x, y) * amount;
+    }
+
+    private Vector2 LookAhead()
+    {
+        var time = level.IsMissing() ? lookAheadTime : level.lookAheadTime;
+        var most = level.IsMissing() ? maxLookAhead : level.maxLookAhead;
+        if (!(time > 0) || !(most > 0)) return Vector2.Zero;
+        if (velocityOf != target)
+        {
+            velocityOf = target;
+            targetBody = target!.Owner.Find<Body>();
+        }
+        if (targetBody.IsMissing()) return Vector2.Zero;
+        var lead = targetBody.velocity * time;
+        var length = lead.Length();
+        return length > most ? lead * (most / length) : lead;
+    }
+
+    private bool TryGetBounds(out Vector2 min, out Vector2 max)
+    {
+        (min, max) = level.IsMissing() ? (boundsMin, boundsMax) : (level.boundsMin, level.boundsMax);
+        return max.X > min.X && max.Y > min.Y && !cam.IsMissing();
+    }
+
+    /// <summary>The nearest view centre whose view lies inside the bounds; on an axis where the view is larger, the bounds' middle.</summary>
+    internal Vector2 ClampView(Vector2 centre, Vector2 min, Vector2 max)
+    {
+        var half = new Vector2(cam!.HalfWidth, cam.halfHeight);
+        return new Vector2(ClampAxis(centre.X, min.X, max.X, half.X), ClampAxis(centre.Y, min.Y, max.Y, half.Y));
+    }
+
+    private static float ClampAxis(float v, float min, float max, float half)
+        => max - min <= 2 * half ? 0.5f * (min + max) : Math.Clamp(v, min + half, max - half);
 
     /// <summary>One step of a critically damped spring, in closed form; never overshoots the goal.</summary>
     internal static Vector2 SmoothDamp(Vector2 current, Vector2 goal, ref Vector2 velocity, float smoothTime, float dt)

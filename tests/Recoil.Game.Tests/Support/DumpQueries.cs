@@ -6,6 +6,10 @@ internal static class DumpQueries
 {
     public static IEnumerable<JsonElement> Objects(this JsonElement dump) => dump.GetProperty("objects").EnumerateArray();
 
+    /// <summary>The objects of the simulation: every object but the effect objects and what lies under them.</summary>
+    public static IEnumerable<JsonElement> SimulatedObjects(this JsonElement dump) =>
+        dump.Objects().Where(o => !o.GetProperty("path").GetString()!.Split('/').Any(name => name.StartsWith(Effects.NamePrefix, StringComparison.Ordinal)));
+
     public static JsonElement Object(this JsonElement dump, string path) =>
         dump.Objects().Single(o => o.GetProperty("path").GetString() == path);
 

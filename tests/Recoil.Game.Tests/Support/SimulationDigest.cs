@@ -8,8 +8,9 @@ namespace Recoil.Game.Tests.Support;
 /// <summary>
 /// The simulation part of a dump as canonical text, one line per object, and a hash of it. Kept: the
 /// scene, frame count and game time; each object's path, active flag, position and rotation and its
-/// components' field values in order; the sounds played. Left out: the log (it names this run's folders),
-/// preferences, ad and analytics calls, and type and field names, so that a rename alone keeps the hash.
+/// components' field values in order; the sounds played. Left out: effect objects (they only draw, and are
+/// compared on their own by the effects' tests), the log (it names this run's folders), preferences, ad and
+/// analytics calls, and type and field names, so that a rename alone keeps the hash.
 /// Whole numbers are written as such, all others from the exact bits of the float the dump wrote.
 /// </summary>
 internal static class SimulationDigest
@@ -23,7 +24,7 @@ internal static class SimulationDigest
         text.Append('|');
         Value(text, dump.GetProperty("gameTime"));
         text.Append('\n');
-        foreach (var o in dump.Objects())
+        foreach (var o in dump.SimulatedObjects())
         {
             foreach (var key in (ReadOnlySpan<string>)["path", "active", "position", "rotation"])
             {
