@@ -28,6 +28,8 @@ namespace Recoil.Backends.Raylib;
 /// </summary>
 public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl
 {
+    private const int PlacementEvery = 30;
+
     private readonly Logger _logger;
     private readonly RaylibInput _input = new();
     private readonly RaylibPad _pad = new();
@@ -69,7 +71,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         {
             _textures = new RaylibTextures(logger);
             _world = new RaylibWorldRenderer(_textures);
-            _painter = new RaylibDrawContext(_textures, logger, options.FontPath);
+            _painter = new RaylibDrawContext(_textures, logger, options.FontPath, Rl.GetWindowScaleDPI().X);
             _target = new RaylibFrameTarget(logger);
         }
         catch
@@ -101,8 +103,8 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
     public bool VSync => !_disposed && Rl.IsWindowState(ConfigFlags.VSyncHint);
 
     /// <summary>
-    /// Where the window is when windowed, or was before it went fullscreen (or minimised): what to remember for the
-    /// next start. After <see cref="Dispose"/>, where it was when it closed.
+    /// Where the window is when windowed, or was last seen windowed while it is fullscreen or minimised: what to
+    /// remember for the next start. After <see cref="Dispose"/>, where it was when it closed.
     /// </summary>
     public WindowPlacement WindowedPlacement
     {
@@ -115,6 +117,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
 
     /// <summary>The file name of the font text is drawn with, or "built-in".</summary>
     public string FontName => _painter.FontName;
+
+    /// <summary>The pixel size the font's glyphs were made at: larger on a high-DPI display.</summary>
+    public int FontSize => _painter.FontSize;
 
     /// <summary>True from <see cref="RequestScreenshot"/> until the picture was written (or failed).</summary>
     public bool IsScreenshotPending => _screenshotPath is not null;
@@ -129,6 +134,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         _input.Poll(input, _pixels);
         // a pad keeps reporting while another window has the focus; it must not drive a game the player has left
         if (focused) _pad.Poll(input);
+        // now and then, so a window closed while minimised is remembered where it was last seen (asking costs a
+        // round trip to the window system, too much for every frame)
+        if (frame % PlacementEvery == 0) _ = WindowedPlacement;
         if (Rl.IsKeyPressed(KeyboardKey.F11)
             || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
         {

@@ -145,6 +145,8 @@ public class DisplayWindowTests
 
             // the window is 400x300 as the system counts at 2x: 800x600 real pixels, all of them drawn
             Assert.Equal((800, 600), (platform.ScreenWidth, platform.ScreenHeight));
+            // glyphs made twice as large, for text drawn twice as large
+            if (platform.FontName != "built-in") Assert.Equal(128, platform.FontSize);
             var shot = folder.Combine("dense.png");
             platform.RequestScreenshot(shot);
             runtime.RunFrame();
@@ -171,6 +173,9 @@ public class DisplayWindowTests
             using var runtime = Start(again, logger);
             Assert.Equal((800, 600), (again.ScreenWidth, again.ScreenHeight));
         }
+        dense.Dispose();
+        using (var plain = new RaylibPlatform(new RaylibWindowOptions(), logger))
+            if (plain.FontName != "built-in") Assert.Equal(64, plain.FontSize);
         Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Error);
     }
 
