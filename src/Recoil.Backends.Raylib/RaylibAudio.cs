@@ -9,7 +9,8 @@ namespace Recoil.Backends.Raylib;
 /// file is loaded on its first play; a missing or undecodable file warns once and that clip stays silent.
 /// Overlapping plays of a clip use aliases of its loaded sound (at most <see cref="MaxVoicesPerClip"/>,
 /// then the oldest play is cut). Aliases are made only from sounds raylib reports valid, because
-/// aliasing an invalid one crashes the process.
+/// aliasing an invalid one crashes the process. A gain change (volumes, a mute) turns every voice still
+/// playing to its own volume times the new gain.
 /// </summary>
 public sealed class RaylibAudio : IAudioOutput
 {
@@ -22,6 +23,7 @@ public sealed class RaylibAudio : IAudioOutput
     private readonly List<RaylibAudioVoice> _active = new();
     private bool _ready;
     private long _plays;
+    private float _gain = 1f;
 
     public RaylibAudio(Logger logger) : this(logger, new RaylibAudioNative(), RaylibAudioProbe.WhyNoDevice()) { }
 
@@ -51,7 +53,26 @@ public sealed class RaylibAudio : IAudioOutput
     /// <summary>False when the device could not be opened: every call is then a no-op.</summary>
     public bool IsDeviceReady => _ready;
 
-    public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
+    /// <summary>Plays at exactly <paramref name="volume"/>, the gain already in it: later gain changes leave this voice alone.</summary>
+    public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot) =>
+        Start(clip, pitch, volume, followsGain: false, source, oneShot);
+
+    /// <summary>Plays at <paramref name="volume"/> times <paramref name="gain"/>, and follows <see cref="SetGain"/> while it plays.</summary>
+    public void PlayAtGain(AudioClip clip, float pitch, float volume, float gain, AudioSource? source, bool oneShot)
+    {
+        _gain = Safe(gain);
+        Start(clip, pitch, volume, followsGain: true, source, oneShot);
+    }
+
+    public void SetGain(float gain)
+    {
+        _gain = Safe(gain);
+        if (!_ready) return;
+        foreach (var v in _active)
+            if (v.FollowsGain) _calls.SetSoundVolume(v.Handle, v.Volume * _gain);
+    }
+
+    private void Start(AudioClip clip, float pitch, float volume, bool followsGain, AudioSource? source, bool oneShot)
     {
         if (!_ready) return;
         var voices = VoicesOf(clip);
@@ -67,7 +88,9 @@ public sealed class RaylibAudio : IAudioOutput
         voice.Loop = !oneShot && source!.loop;
         voice.Started = ++_plays;
         _calls.SetSoundPitch(voice.Handle, float.IsFinite(pitch) && pitch > 0 ? pitch : 1f);
-        _calls.SetSoundVolume(voice.Handle, float.IsFinite(volume) ? Math.Max(volume, 0f) : 0f);
+        voice.Volume = Safe(volume);
+        voice.FollowsGain = followsGain;
+        _calls.SetSoundVolume(voice.Handle, followsGain ? voice.Volume * _gain : voice.Volume);
         _calls.PlaySound(voice.Handle);
         if (!oneShot) _own[source!] = voice;
         if (!_active.Contains(voice)) _active.Add(voice);
@@ -192,6 +215,8 @@ public sealed class RaylibAudio : IAudioOutput
         v.Source = null;
         v.Loop = false;
     }
+
+    private static float Safe(float volume) => float.IsFinite(volume) ? Math.Max(volume, 0f) : 0f;
 
     private void Warn(string message) => _logger.Warning("audio: " + message);
 }

@@ -13,6 +13,12 @@ internal sealed class RaylibAudioVoice(int handle)
     /// <summary>Restarted by every update until stopped; a looping voice is never taken for another play.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The play's own volume, before the system gain.</summary>
+    public float Volume { get; set; }
+
+    /// <summary>Whether the play follows the output's gain (it was started with one) or keeps the volume it was given.</summary>
+    public bool FollowsGain { get; set; }
+
     /// <summary>Play number, so the oldest voice is the one taken when a clip has no free voice.</summary>
     public long Started { get; set; }
 }

@@ -9,12 +9,16 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The overlay painter: screen pixels with y up, turned into raylib's y-down calls. Text uses a TrueType
-/// font loaded large and scaled down, so it stays crisp at any size; without one the built-in font is used.
+/// font loaded large and scaled down, so it stays crisp at any size (twice as large on a high-DPI display, where
+/// the interface is drawn twice as large); without one the built-in font is used.
 /// Made only once the window exists, because loading fonts and textures before that crashes raylib.
 /// </summary>
 internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 {
     private const int FontBaseSize = 64;
+
+    /// <summary>From this display scale on, the font is loaded at twice <see cref="FontBaseSize"/>.</summary>
+    private const float DenseScale = 1.5f;
 
     private readonly RaylibTextures _textures;
     private readonly Font _font;
@@ -22,14 +26,16 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
     private readonly float _spacingPerSize;
     private byte[] _utf8 = new byte[256];
 
-    public RaylibDrawContext(RaylibTextures textures, Logger logger, string? fontPath)
+    /// <param name="displayScale">The display's scale when the window opened (2 on a typical high-DPI screen).</param>
+    public RaylibDrawContext(RaylibTextures textures, Logger logger, string? fontPath, float displayScale = 1f)
     {
         _textures = textures;
+        FontSize = displayScale >= DenseScale ? 2 * FontBaseSize : FontBaseSize;
         var path = fontPath ?? SystemFonts.FindSansSerif();
         if (path is not null && File.Exists(path))
         {
             var codepoints = SystemFonts.Codepoints();
-            var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            var font = Rl.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
             if (Rl.IsFontValid(font))
             {
                 Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -50,6 +56,9 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 
     /// <summary>The font file in use, or "built-in".</summary>
     public string FontName { get; }
+
+    /// <summary>The pixel size the TrueType font's glyphs were made at.</summary>
+    public int FontSize { get; }
 
     public int Width { get; private set; }
 

@@ -50,11 +50,12 @@ internal sealed class RaylibFrameTarget : IDisposable
 
     public void End() => Rl.EndTextureMode();
 
-    public void Present()
+    /// <summary>Copies the picture over the whole window, whose own drawing space is <paramref name="windowWidth"/> by <paramref name="windowHeight"/> window units.</summary>
+    public void Present(int windowWidth, int windowHeight)
     {
         // render textures are stored bottom-up: a negative source height turns them the right way
         var source = new Rectangle(0, 0, Width, -Height);
-        var dest = new Rectangle(0, 0, Width, Height);
+        var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
     }
 

@@ -8,7 +8,7 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Reads raylib's device state (polled when the previous frame was presented) into an <see cref="InputState"/>,
-/// turning raylib's y-down pixels into the engine's y-up screen. Touch points go in with their ids and phases;
+/// turning raylib's y-down window units into the engine's y-up render pixels. Touch points go in with their ids and phases;
 /// while any is down the input state makes the first one the pointer, so the mouse's own position and primary
 /// button are left out until the mouse is used again.
 /// </summary>
@@ -70,7 +70,7 @@ internal sealed class RaylibInput
     // elsewhere must not pull the pointer away from where the last finger left it
     private bool _touchOwnsPointer;
 
-    public void Poll(InputState input, int renderHeight)
+    public void Poll(InputState input, WindowPixels pixels)
     {
         var touchCount = Math.Min(Rl.GetTouchPointCount(), MaxTouches);
         for (var i = 0; i < touchCount; i++)
@@ -78,7 +78,7 @@ internal sealed class RaylibInput
             _touchIds[i] = Rl.GetTouchPointId(i);
             _touchPositions[i] = Rl.GetTouchPosition(i);
         }
-        ReportTouches(input, _touchIds.AsSpan(0, touchCount), _touchPositions.AsSpan(0, touchCount), renderHeight);
+        ReportTouches(input, _touchIds.AsSpan(0, touchCount), _touchPositions.AsSpan(0, touchCount), pixels);
 
         var touching = input.Touches.Count > 0;
         var mouseUsed = Rl.GetMouseDelta() != Vector2.Zero;
@@ -86,7 +86,7 @@ internal sealed class RaylibInput
         if (touching) _touchOwnsPointer = true;
         else if (mouseUsed) _touchOwnsPointer = false;
 
-        if (!_touchOwnsPointer) input.SetPointer(ToEngine(Rl.GetMousePosition(), renderHeight));
+        if (!_touchOwnsPointer) input.SetPointer(pixels.ToEngine(Rl.GetMousePosition()));
         for (var b = 0; b < Buttons.Length; b++)
         {
             // the fingers hold the primary button while they are down (raylib may mirror a touch as that button too)
@@ -122,7 +122,7 @@ internal sealed class RaylibInput
     /// Turns the touch points raylib reports this frame (ids and y-down positions, in raylib's order) into touches:
     /// a new id began, a known one moved or stays, a listed one that is no longer reported ended where it was.
     /// </summary>
-    internal void ReportTouches(InputState input, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> positions, int renderHeight)
+    internal void ReportTouches(InputState input, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> positions, WindowPixels pixels)
     {
         var touches = input.Touches;
         for (var i = 0; i < touches.Count; i++)
@@ -134,7 +134,7 @@ internal sealed class RaylibInput
         for (var i = 0; i < ids.Length; i++)
         {
             var id = ids[i];
-            var position = ToEngine(positions[i], renderHeight);
+            var position = pixels.ToEngine(positions[i]);
             var known = false;
             for (var k = 0; k < touches.Count; k++)
             {
@@ -146,6 +146,4 @@ internal sealed class RaylibInput
             if (!known) input.SetTouch(id, position, TouchStage.Began);
         }
     }
-
-    private static Vector2 ToEngine(Vector2 raylib, int renderHeight) => new(raylib.X, renderHeight - raylib.Y);
 }

@@ -10,19 +10,36 @@ namespace Recoil.Backends.Raylib;
 /// <summary>
 /// The window backend: one resizable raylib window (raylib allows one per process). Each frame is
 /// drawn into an off-screen picture at the render size (the runtime's draw list through its view, then
-/// its overlays in order) and copied to the window. F11 and Alt+Enter switch between
-/// windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
+/// its overlays in order) and copied to the window. F11, Alt+Enter and <see cref="SetFullscreen"/> switch
+/// between windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
 /// window skips drawing but keeps presenting, so events and frame pacing go on.
+/// <para>
+/// The render size is the window's real pixels. raylib's high-DPI flag is left off: in raylib 5.5 on X11 its
+/// drawing scale and mouse scale are fixed when the window opens and disagree with the window after any resize;
+/// without it Windows and X11 count the window in pixels, and a dense display gets a window grown by its scale
+/// instead (<see cref="WindowFit.FirstStartSize"/>). Where the system counts in points (macOS), positions are
+/// turned into pixels by the ratio of render to window size.
+/// </para>
+/// <para>
+/// Each frame reports whether the window has the keyboard focus and reads the first connected gamepad (not while
+/// another window has the focus). Vertical sync switches at once through raylib's window state (the swap interval);
+/// a driver without swap control (a virtual X server) ignores it.
+/// </para>
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
+public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl
 {
+    private const int PlacementEvery = 30;
+
     private readonly Logger _logger;
     private readonly RaylibInput _input = new();
+    private readonly RaylibPad _pad = new();
     private readonly RaylibTextures _textures;
     private readonly RaylibWorldRenderer _world;
     private readonly RaylibDrawContext _painter;
     private readonly RaylibFrameTarget _target;
     private string? _screenshotPath;
+    private WindowPixels _pixels;
+    private WindowPlacement _windowed;
     private bool _quitRequested;
     private bool _disposed;
 
@@ -38,8 +55,10 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         Options = options;
         _logger = logger;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        // a remembered size opens as it is (usually it still fits); a first start is grown once the display's scale is known
+        var opening = options.Placement ?? new WindowPlacement(null, null, options.Width, options.Height);
+        Rl.InitWindow(Math.Max(1, opening.Width), Math.Max(1, opening.Height), options.Title);
         if (!Rl.IsWindowReady())
             throw new InvalidOperationException("could not open a window (is a display available? under CI run with xvfb-run)");
         Rl.SetWindowMinSize(Math.Max(1, options.MinWidth), Math.Max(1, options.MinHeight));
@@ -47,13 +66,12 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         Rl.SetExitKey(KeyboardKey.Null);
         // keep the off-screen picture opaque where translucent shapes are drawn over the background
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
-        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
 
         try
         {
             _textures = new RaylibTextures(logger);
             _world = new RaylibWorldRenderer(_textures);
-            _painter = new RaylibDrawContext(_textures, logger, options.FontPath);
+            _painter = new RaylibDrawContext(_textures, logger, options.FontPath, Rl.GetWindowScaleDPI().X);
             _target = new RaylibFrameTarget(logger);
         }
         catch
@@ -62,6 +80,10 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
             Rl.CloseWindow();
             throw;
         }
+        // a window closed earlier in this process may have left the flag set
+        SetVSync(options.VSync);
+        _windowed = Place(options);
+        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         ReadSize();
     }
 
@@ -78,8 +100,26 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
 
     public bool IsFullscreen => !_disposed && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
+    public bool VSync => !_disposed && Rl.IsWindowState(ConfigFlags.VSyncHint);
+
+    /// <summary>
+    /// Where the window is when windowed, or was last seen windowed while it is fullscreen or minimised: what to
+    /// remember for the next start. After <see cref="Dispose"/>, where it was when it closed.
+    /// </summary>
+    public WindowPlacement WindowedPlacement
+    {
+        get
+        {
+            if (!_disposed && !IsFullscreen && !Rl.IsWindowMinimized()) _windowed = ReadWindowed();
+            return _windowed;
+        }
+    }
+
     /// <summary>The file name of the font text is drawn with, or "built-in".</summary>
     public string FontName => _painter.FontName;
+
+    /// <summary>The pixel size the font's glyphs were made at: larger on a high-DPI display.</summary>
+    public int FontSize => _painter.FontSize;
 
     /// <summary>True from <see cref="RequestScreenshot"/> until the picture was written (or failed).</summary>
     public bool IsScreenshotPending => _screenshotPath is not null;
@@ -89,7 +129,14 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         if (_disposed) return 0f;
         if (Rl.WindowShouldClose()) _quitRequested = true;
         ReadSize();
-        _input.Poll(input, ScreenHeight);
+        var focused = Rl.IsWindowFocused();
+        input.SetFocus(focused);
+        _input.Poll(input, _pixels);
+        // a pad keeps reporting while another window has the focus; it must not drive a game the player has left
+        if (focused) _pad.Poll(input);
+        // now and then, so a window closed while minimised is remembered where it was last seen (asking costs a
+        // round trip to the window system, too much for every frame)
+        if (frame % PlacementEvery == 0) _ = WindowedPlacement;
         if (Rl.IsKeyPressed(KeyboardKey.F11)
             || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
         {
@@ -121,7 +168,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
                 finally { _target.End(); }
                 TakePendingScreenshot();
                 Rl.ClearBackground(Raylib_cs.Color.Black);
-                _target.Present();
+                _target.Present(Rl.GetScreenWidth(), Rl.GetScreenHeight());
             }
             else
             {
@@ -151,8 +198,35 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
     public void ToggleFullscreen()
     {
         if (_disposed) return;
+        // raylib puts the window back by itself; this is for remembering it at exit
+        _ = WindowedPlacement;
         Rl.ToggleBorderlessWindowed();
         ReadSize();
+    }
+
+    public void SetFullscreen(bool fullscreen)
+    {
+        if (IsFullscreen != fullscreen) ToggleFullscreen();
+    }
+
+    public void SetVSync(bool on)
+    {
+        if (_disposed) return;
+        if (on) Rl.SetWindowState(ConfigFlags.VSyncHint);
+        else Rl.ClearWindowState(ConfigFlags.VSyncHint);
+    }
+
+    /// <summary>The monitors as the window system lists them, the primary first, in its coordinates.</summary>
+    public static List<DisplayRect> Monitors()
+    {
+        var count = Math.Max(0, Rl.GetMonitorCount());
+        var monitors = new List<DisplayRect>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var at = Rl.GetMonitorPosition(i);
+            monitors.Add(new DisplayRect((int)at.X, (int)at.Y, Rl.GetMonitorWidth(i), Rl.GetMonitorHeight(i)));
+        }
+        return monitors;
     }
 
     /// <summary>Resizes the window (not below the minimum size); ignored while fullscreen.</summary>
@@ -166,6 +240,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
     public void Dispose()
     {
         if (_disposed) return;
+        _ = WindowedPlacement;
+        // raylib keeps its window flags in the process after the window closes: the next window must not find
+        // itself already fullscreen or synced
+        if (IsFullscreen) Rl.ToggleBorderlessWindowed();
+        SetVSync(false);
         _target.Dispose();
         _painter.Dispose();
         _textures.Dispose();
@@ -202,5 +281,30 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
     {
         ScreenWidth = Math.Max(0, Rl.GetRenderWidth());
         ScreenHeight = Math.Max(0, Rl.GetRenderHeight());
+        _pixels = WindowPixels.Of(Rl.GetScreenWidth(), Rl.GetScreenHeight(), ScreenWidth, ScreenHeight);
+    }
+
+    /// <summary>Sizes and moves the new window to its remembered place, or to its first-start size, on a monitor that is there.</summary>
+    private static WindowPlacement Place(RaylibWindowOptions options)
+    {
+        var wanted = options.Placement ?? FirstStart(options);
+        var fitted = WindowFit.Fit(wanted, Monitors(), options.MinWidth, options.MinHeight);
+        if (fitted.Width != Rl.GetScreenWidth() || fitted.Height != Rl.GetScreenHeight()) Rl.SetWindowSize(fitted.Width, fitted.Height);
+        if (fitted.X is { } x && fitted.Y is { } y) Rl.SetWindowPosition(x, y);
+        return ReadWindowed();
+    }
+
+    private static WindowPlacement FirstStart(RaylibWindowOptions options)
+    {
+        var scale = Rl.GetWindowScaleDPI();
+        var perUnit = Rl.GetScreenWidth() > 0 ? (float)Rl.GetRenderWidth() / Rl.GetScreenWidth() : 1f;
+        var (width, height) = WindowFit.FirstStartSize(options.Width, options.Height, scale.X, perUnit);
+        return new WindowPlacement(null, null, width, height);
+    }
+
+    private static WindowPlacement ReadWindowed()
+    {
+        var at = Rl.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
     }
 }

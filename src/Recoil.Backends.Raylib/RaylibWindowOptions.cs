@@ -1,14 +1,21 @@
 namespace Recoil.Backends.Raylib;
 
-/// <summary>How the window opens. <see cref="Fullscreen"/> false is windowed; either can be switched at run time (F11, Alt+Enter).</summary>
+/// <summary>How the window opens. <see cref="Fullscreen"/> false is windowed; either can be switched at run time (F11, Alt+Enter, the settings).</summary>
 public sealed record RaylibWindowOptions
 {
+    /// <summary>The size at a first start (no <see cref="Placement"/>), made larger on a high-DPI display so it looks as large as on any other.</summary>
     public int Width { get; init; } = 1280;
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Borderless fullscreen on the current monitor, at its resolution.</summary>
+    /// <summary>Where the window was at the last exit; it opens there, moved and shrunk onto the monitors there are now (<see cref="WindowFit"/>).</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Borderless fullscreen on the monitor the window opens on, at its resolution.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>Frames wait for the display's refresh; switchable while running.</summary>
+    public bool VSync { get; init; } = true;
 
     public string Title { get; init; } = "Recoil";
 

@@ -111,6 +111,8 @@ public static class GameHost
                 if (screenshotFrame is { } done && runtime.Clock.FrameCount >= done) break;
             }
 
+            // before the quit notifications, which save the settings
+            WindowPlatform.Remember(platform, settings);
             runtime.NotifyQuit();
             logger.ReportRepeats();
             var code = 0;
@@ -150,10 +152,8 @@ public static class GameHost
 
     private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger)
     {
-        var width = options.Width ?? 1280;
-        var height = options.Height ?? 720;
-        if (options.Headless) return new HeadlessPlatform(width, height);
-        return WindowPlatform.Create(settings.fullscreen, width, height, logger);
+        if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
+        return WindowPlatform.Create(settings, options.Width, options.Height, logger);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

@@ -4,11 +4,39 @@ using Recoil.Engine.Platform;
 
 namespace Recoil;
 
-/// <summary>Opens the game window from the command line's choices.</summary>
+/// <summary>Opens the game window from the settings and the command line, and remembers it in the settings at exit.</summary>
 public static class WindowPlatform
 {
     public static string Title => $"Recoil {Recoil.Engine.Loop.Application.Version}";
 
-    public static IPlatform Create(bool fullscreen, int width, int height, Logger logger)
-        => new RaylibPlatform(new RaylibWindowOptions { Width = width, Height = height, Fullscreen = fullscreen, Title = Title }, logger);
+    public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger)
+        => new RaylibPlatform(Options(settings, width, height), logger);
+
+    /// <summary>
+    /// The window the settings describe: where it was at the last exit, fullscreen or not, vertical sync. A size given
+    /// on the command line replaces the remembered one (and lets the system place the window).
+    /// </summary>
+    public static RaylibWindowOptions Options(GameSettings settings, int? width, int? height)
+    {
+        var defaults = new RaylibWindowOptions();
+        WindowPlacement? placement = null;
+        if (width is not null || height is not null) placement = new WindowPlacement(null, null, width ?? defaults.Width, height ?? defaults.Height);
+        else if (settings.windowWidth is { } w && settings.windowHeight is { } h) placement = new WindowPlacement(settings.windowX, settings.windowY, w, h);
+        return defaults with { Placement = placement, Fullscreen = settings.fullscreen, VSync = settings.vsync, Title = Title };
+    }
+
+    /// <summary>Keeps the window's place and fullscreen state (a switch by F11 included) in the settings for the next start.</summary>
+    public static void Remember(IPlatform platform, GameSettings settings)
+    {
+        if (platform is RaylibPlatform window) Remember(window.WindowedPlacement, window.IsFullscreen, settings);
+    }
+
+    public static void Remember(WindowPlacement windowed, bool fullscreen, GameSettings settings)
+    {
+        settings.fullscreen = fullscreen;
+        settings.windowWidth = windowed.Width;
+        settings.windowHeight = windowed.Height;
+        settings.windowX = windowed.X;
+        settings.windowY = windowed.Y;
+    }
 }

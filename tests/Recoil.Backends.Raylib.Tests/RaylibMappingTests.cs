@@ -91,13 +91,25 @@ public class RaylibMappingTests
         for (var f = 0; f < frames.Length; f++)
         {
             input.BeginFrame();
-            reader.ReportTouches(input, frames[f].Select(p => p.Id).ToArray(), frames[f].Select(p => new Vector2(p.X, p.Y)).ToArray(), 720);
+            reader.ReportTouches(input, frames[f].Select(p => p.Id).ToArray(), frames[f].Select(p => new Vector2(p.X, p.Y)).ToArray(), WindowPixels.Of(1280, 720, 1280, 720));
             input.EndPoll();
             Assert.Equal(expected[f], input.Touches);
         }
         Assert.Equal(InputDevice.Touch, input.LastDevice);
         Assert.Equal(new Vector2(60, 620), input.PointerPosition);
         Assert.True(input.ButtonReleased(0) is false && input.ButtonHeld(0) is false);
+    }
+
+    [Theory]
+    // raylib's window size in its own units, the render size in pixels, a raylib position, then the engine's
+    [InlineData(1280, 720, 1280, 720, 100, 50, 100, 670)]     // Windows and X11: window units are pixels
+    [InlineData(800, 600, 1600, 1200, 100, 50, 200, 1100)]    // macOS at 2x: points become pixels
+    [InlineData(1440, 900, 2160, 1350, 0, 900, 0, 0)]         // the lower-left corner is the engine's origin
+    [InlineData(0, 0, 0, 0, 10, 10, 10, -10)]                 // a minimised window maps one to one
+    public void Window_positions_become_render_pixels_counted_from_the_bottom(
+        int screenW, int screenH, int renderW, int renderH, float x, float y, float engineX, float engineY)
+    {
+        Assert.Equal(new Vector2(engineX, engineY), WindowPixels.Of(screenW, screenH, renderW, renderH).ToEngine(new Vector2(x, y)));
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private bool _disposed;
     private float _master = 1f;
     private float _effects = 1f;
+    private bool _muted;
 
     private AudioSystem(Runtime runtime, IAudioOutput output)
     {
@@ -53,21 +54,40 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public float MasterVolume
     {
         get => _master;
-        set => _master = Gain(value);
+        set
+        {
+            var before = EffectsGain;
+            _master = Gain(value);
+            GainChanged(before);
+        }
     }
 
     /// <summary>The volume of sound effects, 0..1 (every clip a source plays is an effect), on top of <see cref="MasterVolume"/>.</summary>
     public float EffectsVolume
     {
         get => _effects;
-        set => _effects = Gain(value);
+        set
+        {
+            var before = EffectsGain;
+            _effects = Gain(value);
+            GainChanged(before);
+        }
     }
 
-    /// <summary>Silences everything that starts from now on, whatever the volumes (the window lost the focus).</summary>
-    public bool Muted { get; set; }
+    /// <summary>Silences everything, whatever the volumes (the window lost the focus), voices already playing included.</summary>
+    public bool Muted
+    {
+        get => _muted;
+        set
+        {
+            var before = EffectsGain;
+            _muted = value;
+            GainChanged(before);
+        }
+    }
 
     /// <summary>What a clip asked to play at full volume reaches the output at.</summary>
-    public float EffectsGain => Muted ? 0f : _master * _effects;
+    public float EffectsGain => _muted ? 0f : _master * _effects;
 
     private static float Gain(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 
@@ -76,8 +96,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
 
     /// <summary>
     /// Plays <paramref name="clip"/>; a null <paramref name="source"/> is a one-shot of no object. The trace keeps the
-    /// volume asked for; the output gets it times <see cref="EffectsGain"/>. Voices already playing keep the gain
-    /// they started with.
+    /// volume asked for; the output gets it with <see cref="EffectsGain"/> beside it, and voices still playing follow
+    /// later gain changes where the output can change them (<see cref="IAudioOutput.SetGain"/>).
     /// </summary>
     public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
     {
@@ -90,11 +110,25 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             ("source", source?.OwnerOrNull?.Path)));
         try
         {
-            _output.Play(clip, pitch, volume * EffectsGain, source, oneShot || source is null);
+            _output.PlayAtGain(clip, pitch, volume, EffectsGain, source, oneShot || source is null);
         }
         catch (Exception ex)
         {
             FallSilent("Play", ex);
+        }
+    }
+
+    // the game sets the mute every frame, so only a real change reaches the output
+    private void GainChanged(float before)
+    {
+        if (EffectsGain == before) return;
+        try
+        {
+            _output.SetGain(EffectsGain);
+        }
+        catch (Exception ex)
+        {
+            FallSilent("SetGain", ex);
         }
     }
 

@@ -263,6 +263,40 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [Fact]
+    public void Volume_changes_and_a_mute_reach_voices_already_playing()
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        _gun.clip = Clip("hum");
+        _gun.loop = true;
+        _gun.volume = 0.8f;
+        _gun.Play();
+        _other.PlayOverlapping(Clip("shot"), 0.5f);
+        var (hum, shot) = (1, 2);
+
+        audio.MasterVolume = 0.5f;
+        Assert.Equal((0.4f, 0.25f), (calls[hum].Volume, calls[shot].Volume));
+        audio.EffectsVolume = 0.5f;
+        Assert.Equal((0.2f, 0.125f), (calls[hum].Volume, calls[shot].Volume));
+
+        audio.Muted = true;
+        Assert.Equal((0f, 0f), (calls[hum].Volume, calls[shot].Volume));
+        calls.Finish(shot);
+        _runtime.RunFrame();
+        // started while muted: silent now, heard at its own volume once the mute is lifted
+        _other.PlayOverlapping(Clip("click"));
+        var click = calls.Sounds.Count;
+        Assert.Equal(0f, calls[click].Volume);
+
+        audio.Muted = false;
+        Assert.Equal(0.2f, calls[hum].Volume, 5);
+        Assert.Equal(0.25f, calls[click].Volume, 5);
+        // a voice that finished is nobody's to turn up
+        Assert.Equal(0f, calls[shot].Volume);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Fact]
     public void Dispose_unloads_aliases_before_their_sound_then_closes_the_device()
     {
         var calls = new FakeRaylibAudioCalls();

@@ -35,4 +35,27 @@ public sealed class AudioGainTests
         Assert.Equal(heard, Assert.Single(output.Plays).Volume, 5);
         Assert.Equal(volume * scale, (float)Assert.Single(runtime.Trace[AudioSystem.TraceChannel])["volume"]!, 5);
     }
+
+    [Fact]
+    public void Only_a_change_of_the_gain_reaches_the_output_and_one_that_throws_silences_the_run()
+    {
+        using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s => s.Add("Empty")));
+        var output = new RecordingAudioOutput();
+        using var audio = AudioSystem.Attach(runtime, output);
+
+        // the pause menu sets the mute every frame
+        for (var i = 0; i < 3; i++) audio.Muted = false;
+        audio.MasterVolume = 0.5f;
+        audio.MasterVolume = 0.5f;
+        audio.Muted = true;
+        audio.EffectsVolume = 0.2f;
+        audio.Muted = false;
+        Assert.Equal([0.5f, 0f, 0.1f], output.Gains);
+
+        output.ThrowIn = "SetGain";
+        audio.MasterVolume = 1f;
+        Assert.IsType<SilentAudio>(audio.Output);
+        Assert.Contains(runtime.Messages(Recoil.Engine.Diagnostics.LogLevel.Warning), m => m.Contains("failed in SetGain"));
+        Assert.True(output.Disposed);
+    }
 }

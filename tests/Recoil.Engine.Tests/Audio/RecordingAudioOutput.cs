@@ -9,17 +9,26 @@ internal sealed class RecordingAudioOutput : IAudioOutput
 
     public List<AudioSource> Stops { get; } = new();
 
+    /// <summary>Every gain the output was told of, in order.</summary>
+    public List<float> Gains { get; } = new();
+
     public int Updates { get; private set; }
 
     public bool Disposed { get; private set; }
 
-    /// <summary>"Play", "Stop", "IsPlaying" or "Update": that call throws.</summary>
+    /// <summary>"Play", "Stop", "IsPlaying", "SetGain" or "Update": that call throws.</summary>
     public string? ThrowIn { get; set; }
 
     public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
     {
         Fail("Play");
         Plays.Add((clip.Name, pitch, volume, source, oneShot));
+    }
+
+    public void SetGain(float gain)
+    {
+        Fail("SetGain");
+        Gains.Add(gain);
     }
 
     public void Stop(AudioSource source)
