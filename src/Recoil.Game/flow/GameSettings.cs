@@ -157,6 +157,15 @@ public sealed class GameSettings
         return caps[((i + Math.Sign(direction)) % caps.Length + caps.Length) % caps.Length];
     }
 
+    /// <summary>
+    /// Takes the display's fullscreen state as the setting: a key in the window (F11, Alt+Enter) switches the
+    /// display directly, and the settings must not switch it back at their next change.
+    /// </summary>
+    public void FollowDisplay(Runtime runtime)
+    {
+        if (runtime.Platform is IDisplayControl display) fullscreen = display.IsFullscreen;
+    }
+
     /// <summary>Makes the run follow the settings: sound volumes, the frame-rate cap, fullscreen and vertical sync.</summary>
     public void Apply(Runtime runtime)
     {

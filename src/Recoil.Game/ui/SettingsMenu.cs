@@ -37,6 +37,11 @@ public class SettingsMenu : Component
 
     protected override void OnFrame()
     {
+        if (IsOpen && Settings.fullscreen != Displayed)
+        {
+            Settings.FollowDisplay(Runtime.Require());
+            Show();
+        }
         // a drag is one change: the file is written when it ends
         if (unsaved && !(masterSlider?.IsDragging ?? false) && !(effectsSlider?.IsDragging ?? false)) Save();
     }
@@ -47,6 +52,7 @@ public class SettingsMenu : Component
         focusBeforeOpen = FocusNavigator.Current?.Focused;
         resetConfirm?.Active = false;
         panel?.Active = true;
+        Settings.FollowDisplay(Runtime.Require());
         Show();
         SoundManager.inst?.Play("ButtonSound");
     }
@@ -106,8 +112,12 @@ public class SettingsMenu : Component
         CancelResetProgress();
     }
 
+    // what the display shows, where the platform can tell; else what the settings say
+    private static bool Displayed => Runtime.Require().Platform is Recoil.Engine.Platform.IDisplayControl d ? d.IsFullscreen : Settings.fullscreen;
+
     private void SetVolume(ref int setting, float value)
     {
+        Settings.FollowDisplay(Runtime.Require());
         var percent = (int)MathF.Round(Math.Clamp(value, 0f, 1f) * 100f);
         if (percent == setting) return;
         setting = percent;
@@ -118,6 +128,7 @@ public class SettingsMenu : Component
 
     private void Change(Action<GameSettings> change)
     {
+        Settings.FollowDisplay(Runtime.Require());
         change(Settings);
         unsaved = true;
         Settings.Apply(Runtime.Require());

@@ -54,6 +54,30 @@ public class SettingsMenuTests
     }
 
     [Fact]
+    public void A_fullscreen_switch_made_outside_the_screen_is_shown_and_kept_when_something_else_changes()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        // open the settings screen as in the test above
+        w.Script(Presses.Script(Presses.Keys("2:Down 4:Down 6:Enter")));
+        w.Frames(7);
+        var menu = Objects.FindFirst<SettingsMenu>()!;
+        Assert.True(menu.IsOpen);
+        Assert.False(w.Platform.IsFullscreen);
+
+        // F11 in the window switches the display directly, behind the settings' back
+        w.Platform.SetFullscreen(true);
+        w.Frames(1);
+        Assert.Equal("On", menu.fullscreenText!.text);
+
+        // a volume step must not switch the display back, and what is saved is what the player sees
+        w.Script(Presses.Script(Presses.Keys("1:Left")));
+        w.Frames(2);
+        Assert.True(w.Platform.IsFullscreen);
+        menu.Close();
+        Assert.Equal(1, SavedSettings(w)["fullscreen"]);
+    }
+
+    [Fact]
     public void With_ads_switched_off_no_scene_asks_the_provider_for_an_interstitial()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
