@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Recoil.Engine.Scenes;
+using Recoil.Engine.Storage;
 
 namespace Recoil.Engine.Content;
 
@@ -21,6 +22,9 @@ public sealed class ContentLibrary : IContent
     public const string ResourcesFolder = "Resources";
 
     // tried in this order by resource lookups; extensions registered later come after
+    /// <summary>A sprite or sound file past this size is refused before its loader opens it.</summary>
+    public const long MaxAssetBytes = 64 * 1024 * 1024;
+
     private static readonly string[] ResourceExtensions = [".json", ".png", ".wav", ".ogg"];
     private static readonly object Failed = new();
 
@@ -391,7 +395,14 @@ public sealed class ContentLibrary : IContent
         Asset? asset;
         try
         {
+            // loaders open the file themselves: a FIFO would block them and a device never end
+            SafeFile.RequireRegular(full, MaxAssetBytes);
             asset = load(full, relative);
+        }
+        catch (SafeFileException ex)
+        {
+            _errors.Report(where, ex.Reason);
+            return null;
         }
         catch (Exception ex)
         {
@@ -414,7 +425,8 @@ public sealed class ContentLibrary : IContent
     {
         if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return false;
         var owner = full[..^5];
-        return Path.GetExtension(owner).Length > 0 && File.Exists(owner);
+        // the owner counts even when it cannot be read (a FIFO, a broken link): its own message says why
+        return Path.GetExtension(owner).Length > 0 && (Path.Exists(owner) || SafeFile.IsLink(owner)) && !Directory.Exists(owner);
     }
 
     // ---- resources ----
