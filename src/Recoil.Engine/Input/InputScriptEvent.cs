@@ -27,6 +27,9 @@ public sealed record InputScriptEvent
 
     public string? Text { get; init; }
 
+    /// <summary>A drag starting at this frame; the event holds nothing else.</summary>
+    public InputDrag? Drag { get; init; }
+
     /// <summary>Recorded frame step, for replays.</summary>
     public float? Step { get; init; }
 }

@@ -38,6 +38,30 @@ public class BadInputTests
         Assert.Equal("Level01", dump.GetProperty("scene").GetProperty("name").GetString());
     }
 
+    [Theory]
+    [InlineData("""[{"frame": 1, "pointer": ["left", 10]}]""", "event 0: 'pointer' must be [x, y] in screen pixels")]
+    [InlineData("""[{"frame": 2147483647, "command": "quit"}]""", "event 0: 'frame' must be a whole number from 1 to 100000000")]
+    [InlineData("""[{"frame": 5, "drag": {"from": [0, 0], "to": [9, 9], "frames": 1000000000}}]""", "event 0: 'drag.frames' must be a whole number from 1 to 99999994 (a drag ends by frame 100000000)")]
+    [InlineData("fifo", "cannot read the input script: it is not a regular file")]
+    [InlineData("/dev/zero", "cannot read the input script: it is not a regular file")]
+    public void A_bad_input_script_is_one_line_and_exit_code_2(string script, string expected)
+    {
+        if (OperatingSystem.IsWindows() && !script.StartsWith('[')) return;
+        using var run = new HostRun();
+        string path;
+        if (script == "fifo")
+        {
+            path = Path.Combine(run.Folder, "script.json");
+            System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        }
+        else
+        {
+            path = script.StartsWith('[') ? run.WriteScript(script) : script;
+        }
+        Assert.Equal(2, run.Run("--headless", "--input", path));
+        Assert.Equal($"recoil: {path}: {expected}", run.Stderr.TrimEnd());
+    }
+
     [Fact]
     public void The_shipped_content_validates()
     {
