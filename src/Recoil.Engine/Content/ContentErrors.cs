@@ -6,6 +6,8 @@ namespace Recoil.Engine.Content;
 internal sealed class ContentErrors
 {
     private readonly List<ContentError>? _collected;
+    // file, subject, component and top-level field of everything reported, so later checks need not repeat it
+    private readonly HashSet<(string, string?, string?, string?)> _reportedOn = new();
 
     private ContentErrors(List<ContentError>? collected) => _collected = collected;
 
@@ -15,7 +17,21 @@ internal sealed class ContentErrors
 
     public IReadOnlyList<ContentError> Collected => _collected ?? (IReadOnlyList<ContentError>)Array.Empty<ContentError>();
 
-    public void Report(in ContentWhere where, string problem) => Report(new ContentError(where.File, where.Format(problem)));
+    public void Report(in ContentWhere where, string problem)
+    {
+        _reportedOn.Add(Key(where));
+        Report(new ContentError(where.File, where.Format(problem)));
+    }
+
+    /// <summary>True when something was reported on the same field (or inside it: an element, a member).</summary>
+    public bool HasReportedOn(in ContentWhere where) => _reportedOn.Contains(Key(where));
+
+    private static (string, string?, string?, string?) Key(in ContentWhere where)
+    {
+        var field = where.Field;
+        var cut = field?.IndexOfAny(['.', '[']) ?? -1;
+        return (where.File, where.Subject, where.Component, cut > 0 ? field![..cut] : field);
+    }
 
     public void Report(ContentError error)
     {

@@ -34,6 +34,7 @@ public sealed class ContentLibrary : IContent
     private readonly List<string> _loaderOrder = new();
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -76,6 +77,16 @@ public sealed class ContentLibrary : IContent
         if (ext == ".json") throw new ArgumentException("'.json' files are templates and data assets and have no loader", nameof(extension));
         if (!_loaders.ContainsKey(ext)) _loaderOrder.Add(ext);
         _loaders[ext] = load;
+    }
+
+    /// <summary>
+    /// Adds a rule every scene must meet (it places the application object, a level has its map): run on the
+    /// built, dormant scene at run time and by validation; each problem returned is reported against the scene file.
+    /// </summary>
+    public void AddSceneCheck(Func<Scene, IContent, IEnumerable<string>> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        _sceneChecks.Add(check);
     }
 
     public void BuildScene(string sceneName, Scene scene)
@@ -156,6 +167,17 @@ public sealed class ContentLibrary : IContent
         var i = 0;
         foreach (var e in objects.Value.EnumerateArray()) builder.Build(e, scene, null, null, $"objects[{i++}]");
         builder.AssignFields();
+        foreach (var check in _sceneChecks)
+        {
+            try
+            {
+                foreach (var broken in check(scene, this)) _errors.Report(where, broken);
+            }
+            catch (Exception ex)
+            {
+                _errors.Report(where, $"the scene could not be checked: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
         return true;
     }
 
@@ -381,6 +403,7 @@ public sealed class ContentLibrary : IContent
         var subject = where with { Subject = $"data asset {type.Name}" };
         foreach (var p in props)
             if (p.Name != "type") reader.Assign(asset, type, p, subject);
+        ContentChecks.Run(asset, subject, this, _errors);
         return asset;
     }
 

@@ -13,6 +13,7 @@ public sealed class ContentMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Required = field.GetCustomAttribute<RequiredAttribute>();
     }
 
     internal ContentMember(PropertyInfo property)
@@ -20,11 +21,15 @@ public sealed class ContentMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Required = property.GetCustomAttribute<RequiredAttribute>();
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>Set when the member is marked [Required]: content must set it.</summary>
+    public RequiredAttribute? Required { get; }
 
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

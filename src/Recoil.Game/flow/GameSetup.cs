@@ -20,12 +20,13 @@ public static class GameSetup
         return content;
     }
 
-    /// <summary>The game's component types and the sound formats, for running and for validation alike.</summary>
+    /// <summary>The game's component types, the sound formats and the rules every scene meets, for running and for validation alike.</summary>
     public static void AddLoaders(ContentLibrary content)
     {
         ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
         content.RegisterLoader(".wav", AudioClipLoader.Read);
         content.RegisterLoader(".ogg", AudioClipLoader.Read);
+        content.AddSceneCheck(SceneRules.Check);
     }
 
     /// <summary>Physics, audio (traced into "sounds") and the interface layer; the returned audio system is the caller's to dispose.</summary>

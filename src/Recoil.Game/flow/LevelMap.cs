@@ -1,7 +1,9 @@
 /// <summary>A level scene's map: spawns the player at the spawn point and points the camera at it.</summary>
 public class LevelMap : Map
 {
+    [Required]
     public Transform? spawnPoint;
+    [Required]
     public Player? playerTemplate;
 
     [NotContent]

@@ -1,7 +1,16 @@
 /// <summary>One level of the catalogue.</summary>
-public class SO_LevelInfo : DataAsset
+public class SO_LevelInfo : DataAsset, IContentChecked
 {
     public Sprite? levelIcon;
+    [Required]
     public string sceneName = string.Empty;
     public string levelName = string.Empty;
+
+    /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        var list = check.Content.BuildList;
+        if (sceneName.Length > 0 && !list.Contains(sceneName))
+            check.Report(nameof(sceneName), $"scene '{sceneName}' is not in the build list ({string.Join(", ", list)})");
+    }
 }

@@ -17,7 +17,9 @@ public class JoyStickInputUI : Component, IPointerPress
     public float joystickRangeValue = 0.2f;
     public float joystickDrift = 0.2f;
     public UIJoystickEvent OnEvent = new();
+    [Required]
     public UiRect? discRectT;
+    [Required]
     public UiRect? dotRectT;
 
     private Touch? trackedTouch;
