@@ -16,6 +16,13 @@ public sealed class ContentCheck
     /// <summary>The content root being built (its build list, its resources).</summary>
     public IContent Content { get; }
 
-    /// <summary>Reports a problem with one of the checked value's fields ("method"), or with the value itself when null.</summary>
-    public void Report(string? field, string problem) => _errors.Report(field is null ? _where : _where.Deeper("." + field), problem);
+    /// <summary>
+    /// Reports a problem with one of the checked value's fields ("method"), or with the value itself when null.
+    /// A field that already has a problem reported (a reference that did not resolve) is not reported again.
+    /// </summary>
+    public void Report(string? field, string problem)
+    {
+        var at = field is null ? _where : _where.Deeper("." + field);
+        if (!_errors.HasReportedAt(at)) _errors.Report(at, problem);
+    }
 }

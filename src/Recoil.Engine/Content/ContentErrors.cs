@@ -8,6 +8,7 @@ internal sealed class ContentErrors
     private readonly List<ContentError>? _collected;
     // file, subject, component and top-level field of everything reported, so later checks need not repeat it
     private readonly HashSet<(string, string?, string?, string?)> _reportedOn = new();
+    private readonly HashSet<(string, string?, string?, string?)> _reportedAt = new();
 
     private ContentErrors(List<ContentError>? collected) => _collected = collected;
 
@@ -20,11 +21,15 @@ internal sealed class ContentErrors
     public void Report(in ContentWhere where, string problem)
     {
         _reportedOn.Add(Key(where));
+        _reportedAt.Add((where.File, where.Subject, where.Component, where.Field));
         Report(new ContentError(where.File, where.Format(problem)));
     }
 
     /// <summary>True when something was reported on the same field (or inside it: an element, a member).</summary>
     public bool HasReportedOn(in ContentWhere where) => _reportedOn.Contains(Key(where));
+
+    /// <summary>True when something was reported on exactly this field.</summary>
+    public bool HasReportedAt(in ContentWhere where) => _reportedAt.Contains((where.File, where.Subject, where.Component, where.Field));
 
     private static (string, string?, string?, string?) Key(in ContentWhere where)
     {
