@@ -10,11 +10,20 @@ internal sealed class ContentErrors
     private readonly HashSet<(string, string?, string?, string?)> _reportedOn = new();
     private readonly HashSet<(string, string?, string?, string?)> _reportedAt = new();
 
-    private ContentErrors(List<ContentError>? collected) => _collected = collected;
+    private readonly bool _log;
 
-    public static ContentErrors Logging() => new(null);
+    private ContentErrors(List<ContentError>? collected, bool log)
+    {
+        _collected = collected;
+        _log = log;
+    }
 
-    public static ContentErrors Collecting() => new(new List<ContentError>());
+    public static ContentErrors Logging() => new(null, log: true);
+
+    public static ContentErrors Collecting() => new(new List<ContentError>(), log: false);
+
+    /// <summary>Logs as the game does and keeps each problem too, for tests that compare a run with validation.</summary>
+    public static ContentErrors LoggingAndCollecting() => new(new List<ContentError>(), log: true);
 
     public IReadOnlyList<ContentError> Collected => _collected ?? (IReadOnlyList<ContentError>)Array.Empty<ContentError>();
 
@@ -22,7 +31,7 @@ internal sealed class ContentErrors
     {
         _reportedOn.Add(Key(where));
         _reportedAt.Add((where.File, where.Subject, where.Component, where.Field));
-        Report(new ContentError(where.File, where.Format(problem)));
+        Report(new ContentError(where.File, where.Format(problem), where));
     }
 
     /// <summary>True when something was reported on the same field (or inside it: an element, a member).</summary>
@@ -31,16 +40,11 @@ internal sealed class ContentErrors
     /// <summary>True when something was reported on exactly this field.</summary>
     public bool HasReportedAt(in ContentWhere where) => _reportedAt.Contains((where.File, where.Subject, where.Component, where.Field));
 
-    private static (string, string?, string?, string?) Key(in ContentWhere where)
-    {
-        var field = where.Field;
-        var cut = field?.IndexOfAny(['.', '[']) ?? -1;
-        return (where.File, where.Subject, where.Component, cut > 0 ? field![..cut] : field);
-    }
-
     public void Report(ContentError error)
     {
-        if (_collected is not null) _collected.Add(error);
-        else Log.Error(error.Message);
+        _collected?.Add(error);
+        if (_log) Log.Error(error.Message);
     }
+
+    private static (string, string?, string?, string?) Key(in ContentWhere where) => where.Key();
 }

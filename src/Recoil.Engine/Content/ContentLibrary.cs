@@ -35,6 +35,7 @@ public sealed class ContentLibrary : IContent
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
+    private readonly List<(string File, Func<IContent, IEnumerable<string>> Check)> _rootChecks = new();
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -51,7 +52,17 @@ public sealed class ContentLibrary : IContent
     public string RootPath => _root.FullPath;
 
     /// <summary>Scene names in build order, read once from <see cref="BuildListPath"/>; bad entries are reported and left out.</summary>
-    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+    public IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            if (_buildList is not null) return _buildList;
+            // set before the checks run: they may look at the list, and load what asks for it again
+            _buildList = ReadBuildList();
+            RunRootChecks();
+            return _buildList;
+        }
+    }
 
     internal ContentRoot Root => _root;
 
@@ -77,6 +88,17 @@ public sealed class ContentLibrary : IContent
         if (ext == ".json") throw new ArgumentException("'.json' files are templates and data assets and have no loader", nameof(extension));
         if (!_loaders.ContainsKey(ext)) _loaderOrder.Add(ext);
         _loaders[ext] = load;
+    }
+
+    /// <summary>
+    /// Adds a rule the content as a whole must meet (the build list names the menu, a resource exists), reported
+    /// against <paramref name="file"/>. Run once, when the build list is first read: at the start of a run and of
+    /// validation alike. Add it before the build list is read.
+    /// </summary>
+    public void AddRootCheck(string file, Func<IContent, IEnumerable<string>> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        _rootChecks.Add((file, check));
     }
 
     /// <summary>
@@ -185,6 +207,22 @@ public sealed class ContentLibrary : IContent
     {
         fatal = new ContentError(file, new ContentWhere(file).Format(problem));
         return false;
+    }
+
+    private void RunRootChecks()
+    {
+        foreach (var (file, check) in _rootChecks)
+        {
+            var where = new ContentWhere(file);
+            try
+            {
+                foreach (var problem in check(this)) _errors.Report(where, problem);
+            }
+            catch (Exception ex)
+            {
+                _errors.Report(where, $"the content could not be checked: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     private List<string> ReadBuildList()

@@ -68,7 +68,8 @@ internal sealed class ValueReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || underlying is not null) return true;
+            // references and text may be left empty; a null list or data value is a crash waiting in the code that reads it
+            if (underlying is not null || type == typeof(string) || IsObjectReference(type) || typeof(Asset).IsAssignableFrom(type)) return true;
             return Expected(where, type, json);
         }
         type = underlying ?? type;

@@ -27,6 +27,8 @@ public static class GameSetup
         content.RegisterLoader(".wav", AudioClipLoader.Read);
         content.RegisterLoader(".ogg", AudioClipLoader.Read);
         content.AddSceneCheck(SceneRules.Check);
+        content.AddRootCheck(ContentLibrary.BuildListPath, SceneRules.CheckBuildList);
+        content.AddRootCheck(SceneRules.ConfigFile, SceneRules.CheckCatalogue);
     }
 
     /// <summary>Physics, audio (traced into "sounds") and the interface layer; the returned audio system is the caller's to dispose.</summary>

@@ -10,7 +10,7 @@ public class SO_LevelInfo : DataAsset, IContentChecked
     public void CheckContent(ContentCheck check)
     {
         var list = check.Content.BuildList;
-        if (sceneName.Length > 0 && !list.Contains(sceneName))
+        if (sceneName is { Length: > 0 } && !list.Contains(sceneName))
             check.Report(nameof(sceneName), $"scene '{sceneName}' is not in the build list ({string.Join(", ", list)})");
     }
 }

@@ -1,9 +1,24 @@
 /// <summary>
-/// What the game needs of every scene, beyond single fields: the App that brings the hub, and a map in every
-/// level of the catalogue. Checked when a scene is built, so the run logs what validation reports.
+/// What the game needs of its content beyond single fields: the App that brings the hub in every scene, a map in
+/// every level of the catalogue, the menu in the build list and the catalogue itself. Checked when a scene is
+/// built and when the build list is read, so the run logs what validation reports.
 /// </summary>
 public static class SceneRules
 {
+    public const string ConfigFile = "Resources/GameConfig.json";
+
+    /// <summary>The build list names the menu, which the game loads by name.</summary>
+    public static IEnumerable<string> CheckBuildList(IContent content)
+    {
+        if (!content.BuildList.Contains("Menu")) yield return "the build list has no \"Menu\", the scene the game loads to return to the menu";
+    }
+
+    /// <summary>The level catalogue is there: the menu, the ads and the level flow all read it.</summary>
+    public static IEnumerable<string> CheckCatalogue(IContent content)
+    {
+        if (content.LoadResource<SO_GameConfig>("GameConfig") is null) yield return "the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig";
+    }
+
     public static IEnumerable<string> Check(Scene scene, IContent content)
     {
         if (!Holds<App>(scene))

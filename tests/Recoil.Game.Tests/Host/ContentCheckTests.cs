@@ -23,6 +23,8 @@ public class ContentCheckTests
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos[1]': required but not set; expected \"@path\" of a SO_LevelInfo")]
     [InlineData("Resources/GameConfig.json", "[\"@Levels/Level01.json\", \"@Levels/Level02.json\", \"@Levels/Level03.json\", \"@Levels/Level04.json\"]", "[]",
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': required to have at least 1 entry, found 0")]
+    [InlineData("Resources/GameConfig.json", "[\"@Levels/Level01.json\", \"@Levels/Level02.json\", \"@Levels/Level03.json\", \"@Levels/Level04.json\"]", "null",
+        "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': expected an array of \"@path\" of a SO_LevelInfo, found null")]
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list (Menu, Level01, Level02, Level03, Level04)")]
     [InlineData("Templates/App.json", "\"method\": \"NextLevel\"", "\"method\": \"NextLevle\"",
