@@ -25,6 +25,10 @@ public class ContentCheckTests
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': required to have at least 1 entry, found 0")]
     [InlineData("Resources/GameConfig.json", "[\"@Levels/Level01.json\", \"@Levels/Level02.json\", \"@Levels/Level03.json\", \"@Levels/Level04.json\"]", "null",
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': expected an array of \"@path\" of a SO_LevelInfo, found null")]
+    [InlineData("Scenes/build.json", "\"Menu\", ", "",
+        "Scenes/build.json: the build list has no \"Menu\", the scene the game loads to return to the menu")]
+    [InlineData("Resources/GameConfig.json", "\"type\": \"SO_GameConfig\"", "\"type\": \"SO_LevelInfo\"",
+        "Resources/GameConfig.json: the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig")]
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list (Menu, Level01, Level02, Level03, Level04)")]
     [InlineData("Templates/App.json", "\"method\": \"NextLevel\"", "\"method\": \"NextLevle\"",
