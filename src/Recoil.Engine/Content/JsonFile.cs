@@ -52,6 +52,12 @@ internal static class JsonFile
             problem = $"malformed JSON at line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: {Reason(ex.Message)}";
             return null;
         }
+        if (JsonStrings.FirstUndecodable(doc.RootElement) is { } undecodable)
+        {
+            problem = $"{undecodable} holds an escape that is not text (a lone surrogate such as \\ud800)";
+            doc.Dispose();
+            return null;
+        }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)
         {
             problem = $"expected a JSON object at the top of the file, found {JsonKeys.Found(doc.RootElement)}";

@@ -8,13 +8,13 @@ namespace Recoil.Engine.Content;
 /// </summary>
 internal static class JsonStrings
 {
-    /// <summary>The first key or string value that cannot be read as text, shortened as raw JSON; null when all can.</summary>
+    /// <summary>The first key or string value that cannot be read as text ("the string \"a\\ud800\"", "a key"); null when all can.</summary>
     public static string? FirstUndecodable(JsonElement e)
     {
         switch (e.ValueKind)
         {
             case JsonValueKind.String:
-                return Decodes(e) ? null : Shorten(e.GetRawText());
+                return Decodes(e) ? null : "the string " + Shorten(e.GetRawText());
             case JsonValueKind.Array:
                 foreach (var item in e.EnumerateArray())
                     if (FirstUndecodable(item) is { } bad) return bad;

@@ -29,6 +29,9 @@ public sealed class UnreadableFileTests
     [InlineData("Levels/L1.json", "bad utf-8", "Levels/L1.json: not valid UTF-8 at byte 16")]
     [InlineData("Sprites/s.png.json", "bad utf-8", "Sprites/s.png.json: not valid UTF-8 at byte 16")]
     [InlineData("Templates/T.json", "bad utf-8 after a byte-order mark", "Templates/T.json: not valid UTF-8 at byte 31")]
+    // valid UTF-8 and valid JSON, but an escaped half of a surrogate pair cannot become text
+    [InlineData("Templates/T.json", "lone surrogate", "Templates/T.json: the string \"T\\ud800\" holds an escape that is not text (a lone surrogate such as \\ud800)")]
+    [InlineData("Scenes/Level.json", "lone surrogate", "Scenes/Level.json: the string \"app\\ud800\" holds an escape that is not text (a lone surrogate such as \\ud800)")]
     [InlineData("Scenes/Level.json", "fifo", "Scenes/Level.json: it is not a regular file")]
     [InlineData("Templates/T.json", "fifo", "Templates/T.json: it is not a regular file")]
     [InlineData("Levels/L1.json", "fifo", "Levels/L1.json: it is not a regular file")]
@@ -61,6 +64,12 @@ public sealed class UnreadableFileTests
                 var at = int.Parse(expected[(expected.LastIndexOf(' ') + 1)..]) - mark;
                 byte[] bytes = [.. new byte[] { 0xEF, 0xBB, 0xBF }.Take(mark), .. good[..at], 0xC3, 0x28, .. good[at..]];
                 content.Bytes(subject, bytes);
+                break;
+            case "lone surrogate":
+                var text = Good[subject].Replace('\'', '"');
+                var first = text.IndexOf("\": \"", StringComparison.Ordinal) + 4;
+                var end = text.IndexOf('"', first);
+                content.Text(subject, text[..end] + "\\ud800" + text[end..]);
                 break;
             case "fifo":
                 fifo = content.Fifo(subject);

@@ -86,6 +86,13 @@ public class ContentFuzzTests(ITestOutputHelper output)
         }
         var result = playing.Result;
 
+        // a number validation let through must not turn the simulation or the layout into infinities and NaN
+        if (result.NotFinite.Count > 0)
+        {
+            if (problems.Count > 0) tally.Consequence($"{mutation.Description}: not finite: {string.Join(", ", result.NotFinite.Take(3))}");
+            else tally.Add("mismatch", $"{mutation.Description}: validation passed, the run of {scene} left {string.Join(", ", result.NotFinite.Take(3))} not finite");
+        }
+
         var keys = problems.Select(p => p.Where.Key()).ToHashSet();
         var messages = problems.Select(p => p.Message).ToHashSet(StringComparer.Ordinal);
         foreach (var p in result.ContentProblems)

@@ -93,7 +93,7 @@ internal sealed class ContentMutator
         string description;
         string text;
         // left-out fields and entries weigh more: they are what validation most easily misses
-        int[] ops = [0, 0, 0, 1, 2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 11, 12, 12];
+        int[] ops = [0, 0, 0, 1, 2, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 11, 12, 13, 13];
         switch (ops[_random.Next(ops.Length)])
         {
             case 0 when place.Parent is JsonObject obj:
@@ -160,6 +160,12 @@ internal sealed class ContentMutator
                 Replace(ref root, place, JsonValue.Create(self));
                 description = $"{Where(place)} set to its own file {self}";
                 text = root.ToJsonString();
+                break;
+            case 12:
+                // an escape the reader accepts and no string can hold
+                var raw = place.Node is JsonValue sv && sv.TryGetValue<string>(out var str) ? JsonSerializer.Serialize(str)[..^1] + "\\ud800\"" : "\"\\udc00\"";
+                description = $"{Where(place)} given a lone surrogate escape";
+                text = Write(root, place, raw, replace: true);
                 break;
             case 11:
                 Replace(ref root, place, null);

@@ -16,7 +16,8 @@ namespace Recoil.Game.Tests.Fuzz;
 /// </summary>
 internal static class HeadlessGame
 {
-    public sealed record Result(IReadOnlyList<ContentError> ContentProblems, IReadOnlyList<string> Errors, int Frames);
+    /// <param name="NotFinite">Objects whose place or interface rectangle ended up infinite or NaN.</param>
+    public sealed record Result(IReadOnlyList<ContentError> ContentProblems, IReadOnlyList<string> Errors, int Frames, IReadOnlyList<string> NotFinite);
 
     public static Result Play(string contentRoot, string dataDir, string? scene, InputScript? script, int frames)
     {
@@ -36,9 +37,28 @@ internal static class HeadlessGame
         runtime.AddSystem(new DevConsole(), FrameStage.InterfaceEvents);
         runtime.Start(scene);
         while (!runtime.QuitRequested && runtime.Clock.FrameCount < frames) runtime.RunFrame();
+        var notFinite = NotFinite(runtime);
         runtime.NotifyQuit();
         runtime.DestroyAll();
-        return new Result(problems.Collected.ToArray(), errors.Messages, runtime.Clock.FrameCount);
+        return new Result(problems.Collected.ToArray(), errors.Messages, runtime.Clock.FrameCount, notFinite);
+    }
+
+    private static List<string> NotFinite(Runtime runtime)
+    {
+        var found = new List<string>();
+        foreach (var c in runtime.LiveComponents)
+        {
+            if (c.IsDestroyed) continue;
+            var p = c.Transform.Position;
+            var finite = float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+            if (finite && c is UiRect rect)
+            {
+                var r = rect.Rect;
+                finite = float.IsFinite(r.X) && float.IsFinite(r.Y) && float.IsFinite(r.Width) && float.IsFinite(r.Height);
+            }
+            if (!finite && !found.Contains(c.Owner.Path)) found.Add(c.Owner.Path);
+        }
+        return found;
     }
 
     private sealed class ErrorSink : ILogSink
