@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Content;
 
@@ -76,9 +75,6 @@ internal static class ContentChecks
                         errors.Report(at.Deeper($"[{i}]"), $"required but not set; expected {ValueReader.Describe(element)}");
                 if (list.Count < required.MinCount)
                     errors.Report(at, $"required to have at least {required.MinCount} {(required.MinCount == 1 ? "entry" : "entries")}, found {list.Count}");
-                return;
-            case Component c when c.IsDestroyed:
-                errors.Report(at, $"required but not set; expected {ValueReader.Describe(type)}");
                 return;
         }
     }

@@ -21,10 +21,10 @@ public sealed class ContentLibrary : IContent
     /// <summary>The folder <see cref="LoadResource{T}"/> looks in, relative to the content root.</summary>
     public const string ResourcesFolder = "Resources";
 
-    // tried in this order by resource lookups; extensions registered later come after
     /// <summary>A sprite or sound file past this size is refused before its loader opens it.</summary>
     public const long MaxAssetBytes = 64 * 1024 * 1024;
 
+    // tried in this order by resource lookups; extensions registered later come after
     private static readonly string[] ResourceExtensions = [".json", ".png", ".wav", ".ogg"];
     private static readonly object Failed = new();
 
