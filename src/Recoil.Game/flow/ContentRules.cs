@@ -3,7 +3,7 @@
 /// every level of the catalogue, the menu in the build list and the catalogue itself. Checked when a scene is
 /// built and when the build list is read, so the run logs what validation reports.
 /// </summary>
-public static class SceneRules
+public static class ContentRules
 {
     public const string ConfigFile = "Resources/GameConfig.json";
 
@@ -19,7 +19,8 @@ public static class SceneRules
         if (content.LoadResource<SO_GameConfig>("GameConfig") is null) yield return "the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig";
     }
 
-    public static IEnumerable<string> Check(Scene scene, IContent content)
+    /// <summary>Every scene places the App; a level of the catalogue has its map.</summary>
+    public static IEnumerable<string> CheckScene(Scene scene, IContent content)
     {
         if (!Holds<App>(scene))
             yield return "no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera";
