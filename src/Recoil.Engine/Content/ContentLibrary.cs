@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
 using Recoil.Engine.Scenes;
+using Recoil.Engine.Storage;
 
 namespace Recoil.Engine.Content;
 
@@ -20,6 +21,9 @@ public sealed class ContentLibrary : IContent
     /// <summary>The folder <see cref="LoadResource{T}"/> looks in, relative to the content root.</summary>
     public const string ResourcesFolder = "Resources";
 
+    /// <summary>A sprite or sound file past this size is refused before its loader opens it.</summary>
+    public const long MaxAssetBytes = 64 * 1024 * 1024;
+
     // tried in this order by resource lookups; extensions registered later come after
     private static readonly string[] ResourceExtensions = [".json", ".png", ".wav", ".ogg"];
     private static readonly object Failed = new();
@@ -30,6 +34,8 @@ public sealed class ContentLibrary : IContent
     private readonly List<string> _loaderOrder = new();
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
+    private readonly List<(string File, Func<IContent, IEnumerable<string>> Check)> _rootChecks = new();
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -46,7 +52,17 @@ public sealed class ContentLibrary : IContent
     public string RootPath => _root.FullPath;
 
     /// <summary>Scene names in build order, read once from <see cref="BuildListPath"/>; bad entries are reported and left out.</summary>
-    public IReadOnlyList<string> BuildList => _buildList ??= ReadBuildList();
+    public IReadOnlyList<string> BuildList
+    {
+        get
+        {
+            if (_buildList is not null) return _buildList;
+            // set before the checks run: they may look at the list, and load what asks for it again
+            _buildList = ReadBuildList();
+            RunRootChecks();
+            return _buildList;
+        }
+    }
 
     internal ContentRoot Root => _root;
 
@@ -72,6 +88,27 @@ public sealed class ContentLibrary : IContent
         if (ext == ".json") throw new ArgumentException("'.json' files are templates and data assets and have no loader", nameof(extension));
         if (!_loaders.ContainsKey(ext)) _loaderOrder.Add(ext);
         _loaders[ext] = load;
+    }
+
+    /// <summary>
+    /// Adds a rule the content as a whole must meet (the build list names the menu, a resource exists), reported
+    /// against <paramref name="file"/>. Run once, when the build list is first read: at the start of a run and of
+    /// validation alike. Add it before the build list is read.
+    /// </summary>
+    public void AddRootCheck(string file, Func<IContent, IEnumerable<string>> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        _rootChecks.Add((file, check));
+    }
+
+    /// <summary>
+    /// Adds a rule every scene must meet (it places the application object, a level has its map): run on the
+    /// built, dormant scene at run time and by validation; each problem returned is reported against the scene file.
+    /// </summary>
+    public void AddSceneCheck(Func<Scene, IContent, IEnumerable<string>> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        _sceneChecks.Add(check);
     }
 
     /// <summary>
@@ -178,6 +215,17 @@ public sealed class ContentLibrary : IContent
         var i = 0;
         foreach (var e in objects.Value.EnumerateArray()) builder.Build(e, scene, null, null, $"objects[{i++}]");
         builder.AssignFields();
+        foreach (var check in _sceneChecks)
+        {
+            try
+            {
+                foreach (var broken in check(scene, this)) _errors.Report(where, broken);
+            }
+            catch (Exception ex)
+            {
+                _errors.Report(where, $"the scene could not be checked: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
         return true;
     }
 
@@ -185,6 +233,22 @@ public sealed class ContentLibrary : IContent
     {
         fatal = new ContentError(file, new ContentWhere(file).Format(problem));
         return false;
+    }
+
+    private void RunRootChecks()
+    {
+        foreach (var (file, check) in _rootChecks)
+        {
+            var where = new ContentWhere(file);
+            try
+            {
+                foreach (var problem in check(this)) _errors.Report(where, problem);
+            }
+            catch (Exception ex)
+            {
+                _errors.Report(where, $"the content could not be checked: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
     }
 
     private List<string> ReadBuildList()
@@ -403,6 +467,7 @@ public sealed class ContentLibrary : IContent
         var subject = where with { Subject = $"data asset {type.Name}" };
         foreach (var p in props)
             if (p.Name != "type") reader.Assign(asset, type, p, subject);
+        ContentChecks.Run(asset, subject, this, _errors);
         return asset;
     }
 
@@ -417,7 +482,14 @@ public sealed class ContentLibrary : IContent
         Asset? asset;
         try
         {
+            // loaders open the file themselves: a FIFO would block them and a device never end
+            SafeFile.RequireRegular(full, MaxAssetBytes);
             asset = load(full, relative);
+        }
+        catch (SafeFileException ex)
+        {
+            _errors.Report(where, ex.Reason);
+            return null;
         }
         catch (Exception ex)
         {
@@ -440,7 +512,8 @@ public sealed class ContentLibrary : IContent
     {
         if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return false;
         var owner = full[..^5];
-        return Path.GetExtension(owner).Length > 0 && File.Exists(owner);
+        // the owner counts even when it cannot be read (a FIFO, a broken link): its own message says why
+        return Path.GetExtension(owner).Length > 0 && (Path.Exists(owner) || SafeFile.IsLink(owner)) && !Directory.Exists(owner);
     }
 
     // ---- resources ----

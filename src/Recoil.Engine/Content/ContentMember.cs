@@ -13,6 +13,7 @@ public sealed class ContentMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Required = field.GetCustomAttribute<RequiredAttribute>();
     }
 
     internal ContentMember(PropertyInfo property)
@@ -20,6 +21,7 @@ public sealed class ContentMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Required = property.GetCustomAttribute<RequiredAttribute>();
     }
 
     /// <summary>The field's or property's name, as content files write it.</summary>
@@ -27,6 +29,9 @@ public sealed class ContentMember
 
     /// <summary>The declared type of the value.</summary>
     public Type Type { get; }
+
+    /// <summary>Set when the member is marked [Required]: content must set it.</summary>
+    public RequiredAttribute? Required { get; }
 
     /// <summary>Reads the value from <paramref name="target"/>.</summary>
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);

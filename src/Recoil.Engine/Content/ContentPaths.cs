@@ -83,7 +83,16 @@ internal static class ContentPaths
                 current = next;
                 continue;
             }
-            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            FileSystemInfo? target;
+            try
+            {
+                target = info.ResolveLinkTarget(returnFinalTarget: true);
+            }
+            catch (IOException)
+            {
+                problem = $"'{relative}' is a link that cannot be resolved (a loop of links?)";
+                return false;
+            }
             var targetPath = target is null ? null : Path.GetFullPath(target.FullName);
             if (targetPath is null || !root.Contains(targetPath))
             {

@@ -13,12 +13,16 @@ public static class ContentValidator
     /// <param name="contentRoot">The content folder to check.</param>
     /// <param name="configure">Registers extra loaders (sounds) on the library used for checking.</param>
     public static IReadOnlyList<string> ValidateAll(string contentRoot, Action<ContentLibrary>? configure = null)
+        => Problems(contentRoot, configure).Select(e => e.Message).ToArray();
+
+    /// <summary>As <see cref="ValidateAll"/>, each problem with where it is.</summary>
+    internal static IReadOnlyList<ContentError> Problems(string contentRoot, Action<ContentLibrary>? configure = null)
     {
         var errors = ContentErrors.Collecting();
         var library = new ContentLibrary(contentRoot, errors);
         configure?.Invoke(library);
         if (!Directory.Exists(library.RootPath))
-            return [$"content root '{library.RootPath}' does not exist"];
+            return [new ContentError(string.Empty, $"content root '{library.RootPath}' does not exist")];
 
         var built = new HashSet<string>(StringComparer.Ordinal);
         foreach (var name in library.BuildList) Build(library, errors, name, built);
@@ -48,7 +52,6 @@ public static class ContentValidator
 
         return errors.Collected
             .OrderBy(e => e.File, StringComparer.Ordinal)
-            .Select(e => e.Message)
             .ToArray();
     }
 

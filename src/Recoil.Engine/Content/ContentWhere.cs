@@ -15,7 +15,17 @@ internal readonly record struct ContentWhere(string File, string? Subject = null
     /// <summary>A field path one level deeper: "[2]" for an element, ".time" for a member.</summary>
     public ContentWhere Deeper(string suffix) => this with { Field = Field is null ? suffix.TrimStart('.') : Field + suffix };
 
-    public static string ObjectSubject(string label, string path) => $"object '{label}' ({path})";
+    public static string ObjectSubject(string label, string path) => $"object '{Shorten(label)}' ({Shorten(path)})";
+
+    /// <summary>File, subject, component and the field's first part ("calls" of "calls[2].method"): one place in content.</summary>
+    public (string File, string? Subject, string? Component, string? Field) Key()
+    {
+        var cut = Field?.IndexOfAny(['.', '[']) ?? -1;
+        return (File, Subject, Component, cut > 0 ? Field![..cut] : Field);
+    }
+
+    // a name is the designer's text: a runaway one must not make every message about its object huge
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..77] + "...";
 
     public string Format(string problem)
     {

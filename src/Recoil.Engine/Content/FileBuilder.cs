@@ -110,7 +110,7 @@ internal sealed class FileBuilder
         return o;
     }
 
-    /// <summary>Fills the fields of every component built so far.</summary>
+    /// <summary>Fills the fields of every component built so far, then checks what they need (<see cref="ContentChecks"/>).</summary>
     public void AssignFields()
     {
         foreach (var p in _pending)
@@ -128,6 +128,7 @@ internal sealed class FileBuilder
                 _values.Assign(p.Component, type, prop, p.Where);
             }
         }
+        foreach (var p in _pending) ContentChecks.Run(p.Component, p.Where, _library, _errors);
         _pending.Clear();
     }
 

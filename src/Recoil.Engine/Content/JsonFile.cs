@@ -1,10 +1,14 @@
 using System.Text.Json;
+using Recoil.Engine.Storage;
 
 namespace Recoil.Engine.Content;
 
 /// <summary>Reading content JSON (comments and trailing commas allowed, as people edit these by hand).</summary>
 internal static class JsonFile
 {
+    /// <summary>A content document past this size is refused: hand-edited JSON never comes near it.</summary>
+    public const long MaxBytes = SafeFile.DefaultMaxBytes;
+
     private static readonly JsonDocumentOptions Options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -19,11 +23,22 @@ internal static class JsonFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = SafeFile.ReadAllBytes(fullPath, MaxBytes);
+        }
+        catch (SafeFileException ex)
+        {
+            problem = ex.Reason;
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             problem = $"cannot read the file: {ex.Message}";
+            return null;
+        }
+        // the reader would throw on the first string it decodes, long after parsing; offsets count the byte-order mark
+        if (SafeFile.FirstInvalidUtf8(bytes) is { } bad)
+        {
+            problem = $"not valid UTF-8 at byte {bad}";
             return null;
         }
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
@@ -35,6 +50,12 @@ internal static class JsonFile
         catch (JsonException ex)
         {
             problem = $"malformed JSON at line {(ex.LineNumber ?? 0) + 1}, column {(ex.BytePositionInLine ?? 0) + 1}: {Reason(ex.Message)}";
+            return null;
+        }
+        if (JsonStrings.FirstUndecodable(doc.RootElement) is { } undecodable)
+        {
+            problem = $"{undecodable} holds an escape that is not text (a lone surrogate such as \\ud800)";
+            doc.Dispose();
             return null;
         }
         if (doc.RootElement.ValueKind != JsonValueKind.Object)

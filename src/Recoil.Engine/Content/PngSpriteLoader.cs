@@ -12,6 +12,7 @@ namespace Recoil.Engine.Content;
 internal static class PngSpriteLoader
 {
     private const float DefaultPixelsPerUnit = 100f;
+    private const float MinPixelsPerUnit = 0.01f;
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     public static Sprite Load(string fullPath, string assetPath, ContentLibrary library, ContentErrors errors)
@@ -65,8 +66,10 @@ internal static class PngSpriteLoader
             {
                 case "pixelsPerUnit":
                     if (!reader.TryRead(p.Value, typeof(float), at, out var ppu)) break;
-                    if ((float)ppu! > 0) pixelsPerUnit = (float)ppu;
-                    else errors.Report(at, $"expected a number above 0, found {JsonKeys.Found(p.Value)}");
+                    if ((float)ppu! <= 0) errors.Report(at, $"expected a number above 0, found {JsonKeys.Found(p.Value)}");
+                    // the sprite's size in units divides by it: a vanishing value makes it infinite
+                    else if ((float)ppu < MinPixelsPerUnit) errors.Report(at, $"expected a number from {MinPixelsPerUnit} to {ValueReader.MaxMagnitude}, found {JsonKeys.Found(p.Value)}");
+                    else pixelsPerUnit = (float)ppu;
                     break;
                 case "pivot":
                     if (reader.TryRead(p.Value, typeof(Vector2), at, out var v)) pivot = (Vector2)v!;

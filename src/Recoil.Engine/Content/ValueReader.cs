@@ -15,6 +15,12 @@ namespace Recoil.Engine.Content;
 /// </summary>
 internal sealed class ValueReader
 {
+    /// <summary>
+    /// No number in content is larger than this: positions, sizes, forces and times all sit far below it, and
+    /// anything near float's limit turns the first product into infinity and the next into NaN.
+    /// </summary>
+    public const float MaxMagnitude = 1_000_000f;
+
     private readonly ContentLibrary _library;
     private readonly ContentErrors _errors;
     private readonly ObjectIds? _ids;
@@ -64,7 +70,8 @@ internal sealed class ValueReader
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (!type.IsValueType || underlying is not null) return true;
+            // references and text may be left empty; a null list or data value is a crash waiting in the code that reads it
+            if (underlying is not null || type == typeof(string) || IsObjectReference(type) || typeof(Asset).IsAssignableFrom(type)) return true;
             return Expected(where, type, json);
         }
         type = underlying ?? type;
@@ -85,6 +92,7 @@ internal sealed class ValueReader
         if (type == typeof(float) || type == typeof(double))
         {
             if (!TryFloating(json, type == typeof(float), out var d)) return Expected(where, type, json);
+            if (Math.Abs(d) > MaxMagnitude) return OutOfRange(where, type, json);
             value = type == typeof(float) ? (object)(float)d : d;
             return true;
         }
@@ -97,18 +105,21 @@ internal sealed class ValueReader
         if (type == typeof(Vector2))
         {
             if (!TryFloats(json, 2, 2, out var f)) return Expected(where, type, json);
+            if (!InRange(f)) return OutOfRange(where, type, json);
             value = new Vector2(f[0], f[1]);
             return true;
         }
         if (type == typeof(Vector3))
         {
             if (!TryFloats(json, 2, 3, out var f)) return Expected(where, type, json);
+            if (!InRange(f)) return OutOfRange(where, type, json);
             value = new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0f);
             return true;
         }
         if (type == typeof(Color))
         {
             if (!TryColor(json, out var color)) return Expected(where, type, json);
+            if (!InRange([color.r, color.g, color.b, color.a])) return OutOfRange(where, type, json);
             value = color;
             return true;
         }
@@ -157,6 +168,13 @@ internal sealed class ValueReader
         value = 0;
         if (json.ValueKind != JsonValueKind.Number || !json.TryGetDouble(out value) || !double.IsFinite(value)) return false;
         return !single || Math.Abs(value) <= float.MaxValue;
+    }
+
+    private static bool InRange(ReadOnlySpan<float> values)
+    {
+        foreach (var v in values)
+            if (Math.Abs(v) > MaxMagnitude) return false;
+        return true;
     }
 
     private static (decimal Min, decimal Max)? IntegerRange(Type type) => Type.GetTypeCode(type) switch
@@ -221,7 +239,7 @@ internal sealed class ValueReader
 
     // ---- references ----
 
-    private static bool IsObjectReference(Type type)
+    internal static bool IsObjectReference(Type type)
         => type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface;
 
     private bool ReadReference(JsonElement json, Type type, in ContentWhere where, out object? value)
@@ -324,7 +342,7 @@ internal sealed class ValueReader
         return ok;
     }
 
-    private static bool IsDataType(Type type)
+    internal static bool IsDataType(Type type)
     {
         if (type.Assembly == typeof(object).Assembly || type.IsAbstract || type.IsPrimitive || type.IsPointer) return false;
         if (typeof(Delegate).IsAssignableFrom(type) || typeof(Asset).IsAssignableFrom(type)) return false;
@@ -351,6 +369,13 @@ internal sealed class ValueReader
     }
 
     // ---- messages ----
+
+    private bool OutOfRange(in ContentWhere where, Type type, JsonElement found)
+    {
+        var what = type == typeof(float) || type == typeof(double) ? "a number" : Describe(type);
+        _errors.Report(where, $"expected {what} from {-MaxMagnitude} to {MaxMagnitude}, found {JsonKeys.Found(found)}");
+        return false;
+    }
 
     private bool Expected(in ContentWhere where, Type type, JsonElement found)
     {

@@ -53,6 +53,9 @@ public sealed record InputScriptEvent
     /// <summary>The window gained (true) or lost (false) the focus.</summary>
     public bool? Focus { get; init; }
 
+    /// <summary>A drag starting at this frame; the event holds nothing else.</summary>
+    public InputDrag? Drag { get; init; }
+
     /// <summary>Recorded frame step, for replays.</summary>
     public float? Step { get; init; }
 }

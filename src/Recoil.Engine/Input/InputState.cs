@@ -30,6 +30,8 @@ public sealed class InputState
     private readonly HashSet<Key> _keysDown = new();
     private readonly HashSet<Key> _keysUp = new();
     private readonly List<Touch> _touches = new();
+    // finger id to its place in _touches: a frame with many fingers costs the same per finger
+    private readonly Dictionary<int, int> _touchIndex = new();
     private readonly System.Text.StringBuilder _typed = new();
     private readonly bool[] _padHeld = new bool[PadButtonCount];
     private readonly bool[] _padDown = new bool[PadButtonCount];
@@ -39,6 +41,9 @@ public sealed class InputState
     private bool _keyboardUsed;
     private bool _padUsed;
     private bool _touchUsed;
+
+    /// <summary>Touch entries looked at by <see cref="SetTouch"/> so far: its work, whatever the number of fingers.</summary>
+    internal long TouchEntriesVisited { get; private set; }
 
     /// <summary>The pointer in screen pixels, origin lower-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -128,7 +133,11 @@ public sealed class InputState
         FocusLost = FocusGained = false;
         _typed.Clear();
         // touches that ended last frame are gone; the rest are stationary until moved
-        _touches.RemoveAll(static t => t.Phase is TouchStage.Ended or TouchStage.Canceled);
+        if (_touches.RemoveAll(static t => t.Phase is TouchStage.Ended or TouchStage.Canceled) > 0)
+        {
+            _touchIndex.Clear();
+            for (var i = 0; i < _touches.Count; i++) _touchIndex[_touches[i].FingerId] = i;
+        }
         for (var i = 0; i < _touches.Count; i++) _touches[i] = _touches[i] with { Phase = TouchStage.Stationary };
     }
 
@@ -257,13 +266,14 @@ public sealed class InputState
     /// <summary>Adds or updates the touch with this finger id.</summary>
     public void SetTouch(int fingerId, Vector2 position, TouchStage phase)
     {
-        for (var i = 0; i < _touches.Count; i++)
+        TouchEntriesVisited++;
+        if (_touchIndex.TryGetValue(fingerId, out var i))
         {
-            if (_touches[i].FingerId != fingerId) continue;
             _touches[i] = new Touch(fingerId, position, phase);
             _touchUsed = true;
             return;
         }
+        _touchIndex[fingerId] = _touches.Count;
         _touches.Add(new Touch(fingerId, position, phase));
         _touchUsed = true;
     }

@@ -82,7 +82,7 @@ public sealed class Button : Component, IFocusable
         if (targetVisual.IsMissing()) targetVisual = Find<Visual>();
         foreach (var call in onClick.calls)
         {
-            if (call is not null && !call.Resolve(out var problem))
+            if (call is not null && !call.Resolve(out var problem) && !call.ReportedAtLoad)
                 Log.Error($"Button on '{Owner.Path}': {problem}");
         }
         ApplyState(IsInteractable() ? ButtonState.Normal : ButtonState.Disabled);

@@ -1,4 +1,6 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Scenes;
 
@@ -12,7 +14,7 @@ namespace Recoil.Engine.Interface;
 /// object are searched in order (a "#id" reference gives the object's first component of the field's type).
 /// The method is looked up once and kept.
 /// </summary>
-public sealed class ButtonCall
+public sealed class ButtonCall : IContentChecked
 {
     /// <summary>
     /// The component whose method is called (the other components on its object are searched when it has no such
@@ -53,17 +55,34 @@ public sealed class ButtonCall
             return true;
         _method = null;
         _receiver = null;
-        if (target.IsMissing())
-        {
-            problem = $"the call to '{method}' has no target";
-            return false;
-        }
-        if (string.IsNullOrEmpty(method))
-        {
-            problem = $"the call on '{target.Owner.Path}' names no method";
-            return false;
-        }
-        Type[] parameters = argument switch
+        if (!TryFind(out var found, out var receiver, out var parameters, out problem, out _)) return false;
+        _method = found;
+        _receiver = receiver;
+        _resolvedTarget = target;
+        _resolvedName = method;
+        _resolvedArgument = argument;
+        _arguments = parameters.Length == 0 ? null : new object?[1];
+        return true;
+    }
+
+    /// <summary>Already reported with its file and field when it was built; the button need not say it again.</summary>
+    internal bool ReportedAtLoad { get; private set; }
+
+    /// <summary>A call that could never be made is reported when its file is built, not first when it is clicked.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (TryFind(out _, out _, out _, out var problem, out var field)) return;
+        check.Report(field, problem);
+        ReportedAtLoad = true;
+    }
+
+    private bool TryFind([NotNullWhen(true)] out MethodInfo? found, [NotNullWhen(true)] out Component? receiver, out Type[] parameters, out string problem, out string field)
+    {
+        found = null;
+        receiver = null;
+        problem = string.Empty;
+        field = nameof(method);
+        parameters = argument switch
         {
             CallArgument.Int => [typeof(int)],
             CallArgument.Float => [typeof(float)],
@@ -71,9 +90,20 @@ public sealed class ButtonCall
             CallArgument.Bool => [typeof(bool)],
             _ => Type.EmptyTypes,
         };
+        if (target.IsMissing())
+        {
+            problem = $"the call to '{method}' has no target";
+            field = nameof(target);
+            return false;
+        }
+        if (string.IsNullOrEmpty(method))
+        {
+            problem = $"the call on '{target.Owner.Path}' names no method";
+            return false;
+        }
         const BindingFlags Flags = BindingFlags.Public | BindingFlags.Instance;
-        var found = target.GetType().GetMethod(method, Flags, parameters);
-        var receiver = target;
+        found = target.GetType().GetMethod(method, Flags, parameters);
+        receiver = target;
         if (found is null)
         {
             foreach (var c in target.Owner.Components)
@@ -85,19 +115,11 @@ public sealed class ButtonCall
                 break;
             }
         }
-        if (found is null)
-        {
-            var signature = parameters.Length == 0 ? "()" : $"({parameters[0].Name})";
-            problem = $"no component on '{target.Owner.Path}' has a public method {method}{signature}";
-            return false;
-        }
-        _method = found;
-        _receiver = receiver;
-        _resolvedTarget = target;
-        _resolvedName = method;
-        _resolvedArgument = argument;
-        _arguments = parameters.Length == 0 ? null : new object?[1];
-        return true;
+        if (found is not null) return true;
+        var signature = parameters.Length == 0 ? "()" : $"({parameters[0].Name})";
+        problem = $"no component on '{target.Owner.Path}' has a public method {method}{signature}";
+        receiver = null;
+        return false;
     }
 
     /// <summary>Makes the call; a problem or an exception from the method is logged, never thrown.</summary>
@@ -137,5 +159,6 @@ public sealed class ButtonCall
         floatArgument = floatArgument,
         stringArgument = stringArgument,
         boolArgument = boolArgument,
+        ReportedAtLoad = ReportedAtLoad,
     };
 }

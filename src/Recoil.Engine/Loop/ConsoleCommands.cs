@@ -10,7 +10,10 @@ public sealed class ConsoleCommands
 
     internal IEnumerable<string> Names => _commands.Keys.Order(StringComparer.Ordinal);
 
-    /// <summary>Runs a command line; unknown commands are reported, never thrown.</summary>
+    /// <summary>
+    /// Runs a command line; false when it is unknown or failed. Unknown commands are reported, and a handler
+    /// that throws is logged as one error, as a failing component is: a command never takes the game down.
+    /// </summary>
     public bool Execute(string line)
     {
         line = line.Trim();
@@ -24,7 +27,15 @@ public sealed class ConsoleCommands
             return false;
         }
         Diagnostics.Log.Info($"> {line}");
-        handler(args);
+        try
+        {
+            handler(args);
+        }
+        catch (Exception ex)
+        {
+            Diagnostics.Log.Error($"console command '{line}' failed: {ex.GetType().Name}: {ex.Message}\n{ex.StackTrace}");
+            return false;
+        }
         return true;
     }
 }

@@ -42,6 +42,25 @@ public static class SafeFile
     /// <summary>Reads a whole regular file of at most <paramref name="maxBytes"/> bytes.</summary>
     public static byte[] ReadAllBytes(string path, long maxBytes = DefaultMaxBytes)
     {
+        var info = RequireRegular(path, maxBytes);
+        // Open without following the check above into something else: a regular file opened for reading
+        // cannot block, and the length read below is capped again in case it grew.
+        using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
+        var buffer = new byte[Math.Min(info.Length, maxBytes) + 1];
+        var read = 0;
+        int n;
+        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
+        if (read > maxBytes) throw new SafeFileException(path, $"it grew past the {maxBytes} bytes allowed while being read");
+        return read == buffer.Length ? buffer : buffer.AsSpan(0, read).ToArray();
+    }
+
+    /// <summary>
+    /// The file a reader may open: <paramref name="path"/> itself or, for a link, where it leads, checked to
+    /// be a regular file of at most <paramref name="maxBytes"/> bytes. For readers of their own (a sound decoder,
+    /// an image loader) that must not block on a FIFO or read a device; refusals throw as <see cref="ReadAllBytes"/> does.
+    /// </summary>
+    public static FileInfo RequireRegular(string path, long maxBytes = DefaultMaxBytes)
+    {
         FileInfo info;
         try
         {
@@ -56,15 +75,7 @@ public static class SafeFile
         if (!info.Exists) throw new SafeFileException(path, "it does not exist");
         if (!IsRegular(info)) throw new SafeFileException(path, "it is not a regular file");
         if (info.Length > maxBytes) throw new SafeFileException(path, $"it is {info.Length} bytes, more than the {maxBytes} allowed");
-        // Open without following the check above into something else: a regular file opened for reading
-        // cannot block, and the length read below is capped again in case it grew.
-        using var stream = new FileStream(info.FullName, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1, FileOptions.SequentialScan);
-        var buffer = new byte[Math.Min(info.Length, maxBytes) + 1];
-        var read = 0;
-        int n;
-        while (read < buffer.Length && (n = stream.Read(buffer, read, buffer.Length - read)) > 0) read += n;
-        if (read > maxBytes) throw new SafeFileException(path, $"it grew past the {maxBytes} bytes allowed while being read");
-        return read == buffer.Length ? buffer : buffer.AsSpan(0, read).ToArray();
+        return info;
     }
 
     /// <summary>Reads a regular file as strict UTF-8 text (a leading byte-order mark is dropped).</summary>

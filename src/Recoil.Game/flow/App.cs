@@ -3,6 +3,7 @@ using Tolvane.Utils;
 /// <summary>The application singleton: created with the first scene, survives every load and starts the hub.</summary>
 public class App : Singleton<App>
 {
+    [Required]
     public Game? game;
 
     protected override void OnCreate() => InitIfNeeded(this);

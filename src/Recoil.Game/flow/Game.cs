@@ -6,9 +6,13 @@ public class Game : Component
     static Game() => EngineStatics.RegisterReset(static () => instance = null);
 
     public bool isWon;
+    [Required]
     public AdsManager? adsManager;
+    [Required]
     public SoundManager? soundManager;
+    [Required]
     public GameUI? gameUI;
+    [Required]
     public GameCamera? gameCam;
 
     /// <summary>The current scene's map; set on every scene load.</summary>

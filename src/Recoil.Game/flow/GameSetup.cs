@@ -20,12 +20,15 @@ public static class GameSetup
         return content;
     }
 
-    /// <summary>The game's component types and the sound formats, for running and for validation alike.</summary>
+    /// <summary>The game's component types, the sound formats and the rules content meets, for running and for validation alike.</summary>
     public static void AddLoaders(ContentLibrary content)
     {
         ContentLibrary.RegisterAssembly(typeof(Game).Assembly);
         content.RegisterLoader(".wav", AudioClipLoader.Read);
         content.RegisterLoader(".ogg", AudioClipLoader.Read);
+        content.AddSceneCheck(ContentRules.CheckScene);
+        content.AddRootCheck(ContentLibrary.BuildListPath, ContentRules.CheckBuildList);
+        content.AddRootCheck(ContentRules.ConfigFile, ContentRules.CheckCatalogue);
     }
 
     /// <summary>

@@ -8,7 +8,9 @@ public class LevelMap : Map
     /// <summary>How far below the lowest collider the kill height lies when the level sets none.</summary>
     public const float DefaultKillDepth = 10f;
 
+    [Required]
     public Transform? spawnPoint;
+    [Required]
     public Player? playerTemplate;
 
     /// <summary>Falling below this height kills the player as damage does; unset, <see cref="DefaultKillDepth"/> below the lowest collider.</summary>

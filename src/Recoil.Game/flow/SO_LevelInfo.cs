@@ -1,8 +1,17 @@
 /// <summary>One level of the catalogue.</summary>
-public class SO_LevelInfo : DataAsset
+public class SO_LevelInfo : DataAsset, IContentChecked
 {
     public Sprite? levelIcon;
+    [Required]
     public string sceneName = string.Empty;
     public string levelName = string.Empty;
     public string hint = string.Empty;
+
+    /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        var list = check.Content.BuildList;
+        if (sceneName is { Length: > 0 } && !list.Contains(sceneName))
+            check.Report(nameof(sceneName), $"scene '{sceneName}' is not in the build list ({string.Join(", ", list)})");
+    }
 }

@@ -1,7 +1,9 @@
 /// <summary>A pair of linked teleporters with one shared cooldown; both ends spin.</summary>
 public class Portal : Component
 {
+    [Required]
     public Physics2DCallBack? portalA;
+    [Required]
     public Physics2DCallBack? portalB;
     public float teleportDelay = 1.5f;
 

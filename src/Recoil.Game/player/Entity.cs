@@ -2,7 +2,9 @@
 public class Entity : Component, IDamagable
 {
     public float entityHP = 100f;
+    [Required]
     public EntityMovement? movement;
+    [Required]
     public EntityHand? hand;
 
     public virtual void TakeDamage(DamageInfo info) => entityHP -= info.damage;

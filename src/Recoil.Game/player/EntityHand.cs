@@ -9,11 +9,17 @@ public class EntityHand : Component, ITriggerListener
     private const float AimRange = 15f;
     private const float NotReadyVolume = 0.5f;
 
+    [Required]
     public Body? rb;
+    [Required]
     public Transform? handRootT;
+    [Required]
     public SceneObject? bulletTemplate;
+    [Required]
     public SceneObject? strongBulletTemplate;
+    [Required]
     public EnderBullet? enderBulletTemplate;
+    [Required]
     public Polyline? lineRenderer;
     public AudioClip? shotSound;
     public AudioClip? teleportSound;

@@ -4,6 +4,7 @@
 /// </summary>
 public class EntityMovement : Component, IContactListener
 {
+    [Required]
     public Body? rb;
     public Transform? rootT;
     public float moveSpeed = 500f;

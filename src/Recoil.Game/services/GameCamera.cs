@@ -13,8 +13,10 @@ public class GameCamera : Component
     public ParticleEmitter? salute;
     public SceneObject? menuBackGround;
     public SceneObject? levelBackGround;
+    [Required]
     public Camera? cam;
     public Transform? target;
+    [Required]
     public Transform? rootT;
     public Transform? backGroundT;
     public SpriteView? backGroundSpriteRend;

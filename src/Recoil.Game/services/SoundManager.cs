@@ -8,6 +8,7 @@ public class SoundManager : Component
 
     static SoundManager() => EngineStatics.RegisterReset(static () => inst = null);
 
+    [Required]
     public SoundPlayer? sPlayerTemplate;
 
     [NotContent]

@@ -1,5 +1,6 @@
 /// <summary>A throw-away player of one named sound; the sound manager spawns it and it removes itself after the clip.</summary>
 public class SoundPlayer : Component
 {
+    [Required]
     public AudioSource? audioS;
 }

@@ -10,11 +10,15 @@ public class GameUI : Component
     public SceneObject? youLose;
     public SceneObject? nextButton;
     public SceneObject? previousButton;
+    [Required]
     public LevelButton? levelButtonTemplate;
+    [Required]
     public UiRect? buttonsHolder;
     public FadeGroup? canvasGroup;
+    [Required]
     public UICanvas? mainCanvas;
     public Text? hpText;
+    [Required]
     public JoyStickInputUI? playerJoystick;
     public UiRect? indicatorStripT;
     public Image? indicatorStripImage;

@@ -20,7 +20,9 @@ public class JoyStickInputUI : Component, IPointerPress
     /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>.</summary>
     public float deadZone = 0.2f;
     public UIJoystickEvent OnEvent = new();
+    [Required]
     public UiRect? discRectT;
+    [Required]
     public UiRect? dotRectT;
 
     private Touch? trackedTouch;

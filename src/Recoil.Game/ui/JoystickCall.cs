@@ -5,7 +5,7 @@ using System.Reflection;
 /// button calls, when the referenced component has no such method the other components on its object are
 /// searched in order (a "#id" reference gives the object's first component).
 /// </summary>
-public class JoystickCall
+public class JoystickCall : IContentChecked
 {
     public Component? target;
     public string method = string.Empty;
@@ -13,6 +13,19 @@ public class JoystickCall
     private MethodInfo? resolved;
     private Component? receiver;
     private readonly object?[] argument = new object?[1];
+
+    /// <summary>A listener that names no method of its target is reported when its file is built.</summary>
+    public void CheckContent(ContentCheck check)
+    {
+        if (target.IsMissing())
+        {
+            check.Report(nameof(target), $"the listener '{method}' has no target");
+            return;
+        }
+        foreach (var c in Candidates(target))
+            if (c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, [typeof(UIJoystickEventData)]) is not null) return;
+        check.Report(nameof(method), $"no component of '{target.Owner.Path}' has a public method {method}(UIJoystickEventData)");
+    }
 
     internal void Invoke(UIJoystickEventData e)
     {

@@ -2,7 +2,9 @@
 public class LevelButton : Component
 {
     public Button? button;
+    [Required]
     public Text? levelNameText;
+    [Required]
     public Image? levelIcon;
 
     [NotContent]

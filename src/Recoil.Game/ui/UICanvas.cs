@@ -1,8 +1,11 @@
 /// <summary>The main canvas: converts positions and sizes between screen pixels, the canvas's world space and canvas units.</summary>
 public class UICanvas : Component
 {
+    [Required]
     public Canvas? canvas;
+    [Required]
     public UiRect? canvasT;
+    [Required]
     public CanvasScale? canvasScaler;
 
     public Vector2 referenceCanvasSize => canvasScaler!.referenceResolution;

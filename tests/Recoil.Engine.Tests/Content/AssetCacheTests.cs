@@ -77,6 +77,8 @@ public sealed class AssetCacheTests
         "Sprites/s.png.json: field 'pivot': expected [x, y] numbers, found \"top\"",
         "Sprites/s.png.json: field 'border': unknown key; sprite settings have pixelsPerUnit, pivot",
     })]
+    // so few pixels per unit that the sprite would be infinitely large
+    [InlineData("{ 'pixelsPerUnit': 1e-45 }", 100f, 0.5f, 0.5f, new[] { "Sprites/s.png.json: field 'pixelsPerUnit': expected a number from 0.01 to 1000000, found 1e-45" })]
     public void A_sprite_reads_its_size_from_the_png_header_and_its_settings_from_the_file_beside_it(
         string? settings, float pixelsPerUnit, float pivotX, float pivotY, string[] expectedErrors)
     {

@@ -68,9 +68,9 @@ public class ButtonClickTests
         var pager = runtime.Find<PageTurner>("Pager");
         Assert.Equal(calls, string.Join(' ', pager.Calls));
         Assert.Equal(page, pager.page);
-        // the broken call is reported once at load, naming the button, the object searched and the method
+        // the broken call is reported once at load, naming the file, the button, the field, the object searched and the method
         var errors = runtime.Messages(LogLevel.Error).ToList();
-        Assert.Contains("Button on 'Canvas/Broken': no component on 'Canvas/Pager' has a public method Nope(Int32)", errors);
+        Assert.Contains("Scenes/Level.json: object 'Broken' (Canvas/Broken), component Button, field 'onClick.calls[0].method': no component on 'Canvas/Pager' has a public method Nope(Int32)", errors);
         Assert.Equal(clicks.Contains("Broken") ? 2 : 1, errors.Count(e => e.Contains("Nope")));
     }
 

@@ -38,6 +38,56 @@ public class BadInputTests
         Assert.Equal("Level01", dump.GetProperty("scene").GetProperty("name").GetString());
     }
 
+    [Theory]
+    [InlineData("""[{"frame": 1, "pointer": ["left", 10]}]""", "event 0: 'pointer' must be [x, y] in screen pixels")]
+    [InlineData("""[{"frame": 2147483647, "command": "quit"}]""", "event 0: 'frame' must be a whole number from 1 to 100000000")]
+    [InlineData("""[{"frame": 5, "drag": {"from": [0, 0], "to": [9, 9], "frames": 1000000000}}]""", "event 0: 'drag.frames' must be a whole number from 1 to 99999994 (a drag ends by frame 100000000)")]
+    [InlineData("fifo", "cannot read the input script: it is not a regular file")]
+    [InlineData("/dev/zero", "cannot read the input script: it is not a regular file")]
+    public async Task A_bad_input_script_is_one_line_and_exit_code_2(string script, string expected)
+    {
+        if (OperatingSystem.IsWindows() && !script.StartsWith('[')) return;
+        using var run = new HostRun();
+        string path;
+        if (script == "fifo")
+        {
+            path = Path.Combine(run.Folder, "script.json");
+            System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        }
+        else
+        {
+            path = script.StartsWith('[') ? run.WriteScript(script) : script;
+        }
+        var running = Task.Run(() => run.Run("--headless", "--input", path));
+        if (await Task.WhenAny(running, Task.Delay(TimeSpan.FromSeconds(30))) != running)
+        {
+            // let a reader stuck on the pipe go, so the test run can end
+            if (script == "fifo") new FileStream(path, FileMode.Open, FileAccess.Write).Dispose();
+            Assert.Fail("reading the input script blocked");
+        }
+        Assert.Equal(2, await running);
+        Assert.Equal($"recoil: {path}: {expected}", run.Stderr.TrimEnd());
+    }
+
+    [Fact]
+    public void A_bad_byte_in_a_content_file_is_named_by_validate_and_by_the_run_which_stays_up()
+    {
+        using var run = new HostRun();
+        var content = HostRun.CopyContent(run.Folder);
+        var bullet = Path.Combine(content, "Templates", "Bullet.json");
+        var bytes = File.ReadAllBytes(bullet);
+        var at = Array.IndexOf(bytes, (byte)'B');
+        bytes[at] = 0xFF;
+        File.WriteAllBytes(bullet, bytes);
+        var expected = $"Templates/Bullet.json: not valid UTF-8 at byte {at}";
+
+        using var broken = new HostRun(content);
+        Assert.Equal(1, broken.Run("validate"));
+        Assert.Contains(expected, broken.Stderr.Split('\n'));
+        Assert.Equal(0, broken.Run("--headless", "--frames", "30", "--scene", "Level01"));
+        Assert.Contains(expected, broken.Dump().Log("error"));
+    }
+
     [Fact]
     public void The_shipped_content_validates()
     {

@@ -32,6 +32,31 @@ internal sealed class ContentFolder : IDisposable
         return this;
     }
 
+    public ContentFolder Bytes(string relative, byte[] bytes)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, bytes);
+        return this;
+    }
+
+    /// <summary>A named pipe: opening it for reading blocks until someone writes.</summary>
+    public string Fifo(string relative)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        System.Diagnostics.Process.Start("mkfifo", full)!.WaitForExit();
+        return full;
+    }
+
+    public ContentFolder Link(string relative, string target)
+    {
+        var full = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.CreateSymbolicLink(full, target);
+        return this;
+    }
+
     /// <summary>A PNG header (signature and IHDR) of the given size; the loader reads no further.</summary>
     public ContentFolder Png(string relative, int width, int height)
     {
