@@ -49,7 +49,11 @@ public sealed class Search
         var ranked = Measure(first, _screenSeed, _settings.ScreenRuns)
             .OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).ToList();
         _log.WriteLine($"  {wins.Count} winning plans; best screened {Percent(ranked[0])} ({ranked[0].Plan.Count} shots)");
-        return Refine(ranked.Take(2).ToList(), minGap, clock, _settings.Seconds);
+        var finalists = Refine(ranked.Take(2).ToList(), minGap, clock, _settings.Seconds);
+        // the kept solution takes part in the final choice, so a rerun only replaces it with one that measured better
+        if (known is not null) finalists.Add(known);
+        return Measure(finalists.DistinctBy(c => c.Key).ToList(), _screenSeed - 1, _settings.ScreenRuns * 2)
+            .OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).First();
     }
 
     /// <summary>The share of <paramref name="runs"/> jittered runs (seed <paramref name="seed"/>) that win, for each plan.</summary>
@@ -167,11 +171,12 @@ public sealed class Search
     }
 
     // every round draws new jittered hands for the plan and its mutants alike, so the refinement cannot fit one set of them
-    private Candidate Refine(List<Candidate> start, int minGap, Stopwatch clock, double seconds)
+    private List<Candidate> Refine(List<Candidate> start, int minGap, Stopwatch clock, double seconds)
     {
         var best = start.ToList();
         var round = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        // nothing left to gain once every finalist won all its jittered runs
+        while (clock.Elapsed.TotalSeconds < seconds && !best.All(b => b.JitterRuns > 0 && b.JitterWins == b.JitterRuns))
         {
             var k = round % best.Count;
             var seed = _screenSeed + (ulong)(++round);
@@ -190,8 +195,7 @@ public sealed class Search
                 _log.WriteLine($"  refined: {Percent(top)} against {Percent(current)}, {top.Plan.Count} shots, win at frame {top.Outcome.WinFrame} ({clock.Elapsed.TotalSeconds:F0} s)");
             best[k] = top;
         }
-        // the survivors on hands none of them was chosen on
-        return Measure(best, _screenSeed - 1, _settings.ScreenRuns * 2).OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).First();
+        return best;
     }
 
     private List<Shot>? Mutate(List<Shot> plan, int minGap)

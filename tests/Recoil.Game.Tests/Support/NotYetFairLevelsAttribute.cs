@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Reflection;
 using Xunit.Sdk;
 
@@ -16,12 +15,7 @@ internal sealed class NotYetFairLevelsAttribute : DataAttribute
     public NotYetFairLevelsAttribute()
     {
         _levels = LevelSolutions.Solved().Where(s => LevelSolutions.Fairness(s).notFairYet.Length > 0).ToList();
-        if (_levels.Count > 0)
-            Skip = "not fair yet: " + string.Join(" | ", _levels.Select(s =>
-            {
-                var f = LevelSolutions.Fairness(s);
-                return string.Create(CultureInfo.InvariantCulture, $"{s}: {f.notFairYet} (needs {f.requiredShare:P0})");
-            }));
+        if (_levels.Count > 0) Skip = "not fair yet: the solution falls short of Levels/<scene>.fairness.json (the case's name says how)";
     }
 
     public override IEnumerable<object[]> GetData(MethodInfo testMethod) =>

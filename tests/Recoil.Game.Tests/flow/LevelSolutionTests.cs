@@ -10,7 +10,7 @@ namespace Recoil.Game.Tests.flow;
 [Collection(GameCollection.Name)]
 public class LevelSolutionTests
 {
-    private const int JitteredRuns = 20;
+    private const int JitteredRuns = 50;
     private const int Seed = 20240;
 
     public static TheoryData<string> Solved() => new(LevelSolutions.Solved());
