@@ -81,7 +81,6 @@ public sealed class Search
     {
         var wins = new Dictionary<string, Candidate>();
         var archive = new Dictionary<(int, int, int, int), Cell>();
-        var horizon = minGap + _settings.WaitFrames;
         var batch = new List<(List<Shot> Plan, int From)> { (new List<Shot>(), minGap) };
         var round = 0;
         while (true)
@@ -98,7 +97,7 @@ public sealed class Search
             if (++round % 20 == 0) _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {_pool.RunsDone} runs, {clock.Elapsed.TotalSeconds:F0} s");
             var limit = wins.Count == 0 ? _settings.Seconds : seconds;
             if (clock.Elapsed.TotalSeconds >= limit || archive.Count == 0) break;
-            batch = Choose(archive).Select(c => (Extend(c), 0)).Select(p => (p.Item1, p.Item1[^1].Release + minGap)).ToList();
+            batch = Choose(archive).Select(Extend).Select(p => (p, p[^1].Release + minGap)).ToList();
         }
         _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {_pool.RunsDone} runs, {clock.Elapsed.TotalSeconds:F0} s");
         return wins.Values.ToList();

@@ -30,7 +30,7 @@ public static class SolveCommand
             var search = new Search(pool, level, settings, output);
             var known = Known(pool, content, level);
             Candidate? found;
-            var note = string.Empty;
+            var fairRuns = 0L;
             if (options.Check)
             {
                 found = known;
@@ -38,26 +38,23 @@ public static class SolveCommand
             }
             else
             {
+                var before = pool.RunsDone;
                 found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) ? known : null);
                 if (found is null)
                 {
-                    var fairRuns = pool.RunsDone;
+                    fairRuns = pool.RunsDone - before;
                     output.WriteLine($"  no fair plan won in {fairRuns} runs; looking for one that fires as soon as the gun has reloaded");
                     found = search.Run(level.ReloadFrames, known);
-                    note = $"no plan with releases {fairGap} frames apart won ({fairRuns} runs searched)";
                 }
             }
             if (found is null)
             {
                 failed++;
-                rows.Add($"| {scene} | - | - | - | - | no plan found | {clock.Elapsed.TotalSeconds:F0} s |");
+                rows.Add($"| {scene} | - | - | - | no plan found | {clock.Elapsed.TotalSeconds:F0} s |");
                 continue;
             }
             var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
-            var fair = Fairness.Holds(measured.Plan, fairGap);
-            if (fair && measured.Share < required) note = $"{Search.Percent(measured)} of jittered runs win, {required * 100:0} % required";
-            else if (!fair && note.Length == 0) note = $"releases only {Fairness.TightestGap(measured.Plan)} frames apart, {fairGap} needed";
-            if (!fair) note += $"; this plan's releases are {Fairness.TightestGap(measured.Plan)} frames apart at the closest and {Search.Percent(measured)} of its jittered runs win";
+            var note = Shortfall(measured, fairGap, required, fairRuns);
             if (!options.Check) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
             if (note.Length > 0) failed++;
             var win = measured.Outcome.WinFrame;
@@ -71,6 +68,17 @@ public static class SolveCommand
         foreach (var r in rows) output.WriteLine(r);
         output.WriteLine($"{pool.RunsDone} runs");
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Why the plan is not fair yet, with the figures; empty when it is.</summary>
+    private static string Shortfall(Candidate measured, int fairGap, float required, long fairRuns)
+    {
+        var tightest = Fairness.TightestGap(measured.Plan);
+        if (tightest < fairGap)
+            return $"releases {tightest} frames apart at the closest, {fairGap} needed"
+                + (fairRuns > 0 ? $" (no plan with releases {fairGap} apart won in {fairRuns} runs)" : "")
+                + $"; {Search.Percent(measured)} of its jittered runs win";
+        return measured.Share < required ? $"{Search.Percent(measured)} of jittered runs win, {required * 100:0} % required" : string.Empty;
     }
 
     // the solution already in the content, when it still wins

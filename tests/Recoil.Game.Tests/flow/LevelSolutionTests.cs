@@ -42,15 +42,18 @@ public class LevelSolutionTests
     }
 
     [Fact]
-    public void Every_level_of_the_catalogue_has_a_solution_and_a_fairness_asset()
+    public void Every_level_of_the_catalogue_has_a_solution_asking_at_least_its_share()
     {
         var missing = LevelSolutions.Catalogue().Where(s => !LevelSolutions.Solved().Contains(s)).ToList();
         Assert.True(missing.Count == 0, $"no solution (Levels/<scene>.solution.jsonc; run tools/Solver): {string.Join(", ", missing)}");
-        foreach (var scene in LevelSolutions.Solved())
+        // the first levels teach, so nearly every attempt there must work
+        foreach (var (scene, index) in LevelSolutions.Catalogue().Select((s, i) => (s, i)))
         {
             var fairness = LevelSolutions.Fairness(scene);
-            Assert.Equal(scene, fairness.sceneName);
-            Assert.InRange(fairness.requiredShare, 0.3f, 1f);
+            var least = index < 5 ? 0.8f : 0.3f;
+            Assert.True(fairness.sceneName == scene, $"Levels/{scene}.fairness.json names '{fairness.sceneName}'");
+            Assert.True(fairness.requiredShare >= least && fairness.requiredShare <= 1,
+                $"Levels/{scene}.fairness.json: requiredShare {fairness.requiredShare} for level {index + 1}, at least {least} needed");
         }
     }
 
