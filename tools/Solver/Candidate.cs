@@ -17,5 +17,6 @@ public sealed record Candidate(List<Shot> Plan, RunOutcome Outcome)
 
     public double Share => JitterRuns == 0 ? 0 : JitterWins / (double)JitterRuns;
 
-    public string Key => string.Join(";", Plan.Select(s => $"{s.Release}:{s.Angle:F4}"));
+    /// <summary>Plans with one key are one input.</summary>
+    public string Key => string.Join(";", Plan.Select(s => $"{s.Release}:{ShotScript.Quantize(s.Angle):F2}"));
 }

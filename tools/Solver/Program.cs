@@ -12,6 +12,12 @@ catch (ArgumentException ex)
     return 2;
 }
 
+if (options.Help)
+{
+    Console.WriteLine(SolverOptions.Usage);
+    return 0;
+}
+
 var content = ContentFolder(options.Content);
 if (!Directory.Exists(Path.Combine(content, "Scenes")))
 {

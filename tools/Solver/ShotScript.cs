@@ -54,10 +54,16 @@ public static class ShotScript
             var to = drag.GetProperty("to");
             var dx = to[0].GetDouble() - from[0].GetDouble();
             var dy = to[1].GetDouble() - from[1].GetDouble();
-            shots.Add(new Shot(frame + frames + 1, Normalize(Math.Atan2(dy, dx) * 180.0 / Math.PI)));
+            shots.Add(new Shot(frame + frames + 1, Quantize(Math.Atan2(dy, dx) * 180.0 / Math.PI)));
         }
         return shots;
     }
+
+    /// <summary>
+    /// The aim a file can hold: to a hundredth of a degree, so that a plan read back from its file (positions to a
+    /// thousandth of a pixel, a few ten-thousandths of a degree) writes the very same file.
+    /// </summary>
+    public static double Quantize(double degrees) => Normalize(Math.Round(Normalize(degrees), 2));
 
     public static double Normalize(double degrees)
     {
@@ -68,7 +74,7 @@ public static class ShotScript
     // rounded to what the file holds, so a plan and its file are the same input
     private static (float X, float Y) Target(double angle)
     {
-        var r = angle * Math.PI / 180.0;
+        var r = Quantize(angle) * Math.PI / 180.0;
         return (Round(FromX + Radius * Math.Cos(r)), Round(FromY + Radius * Math.Sin(r)));
     }
 

@@ -46,8 +46,12 @@ public static class SolutionFiles
             "Written by tools/Solver. Each drag is one shot, let go on frame + frames + 1; the last event only sets the length.",
             $"Replay: recoil --headless --scene {level.Scene} --input content/Levels/{level.Scene}.solution.jsonc",
         };
-        comments.AddRange(measured.Plan.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"shot {i + 1}: release at frame {s.Release}, aim {s.Angle:F1}°")));
-        File.WriteAllText(ScriptPath(contentRoot, level.Scene), ShotScript.ToJson(measured.Plan, comments, endFrame));
+        comments.AddRange(measured.Plan.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"shot {i + 1}: release at frame {s.Release}, aim {ShotScript.Quantize(s.Angle):F2}°")));
+        var text = ShotScript.ToJson(measured.Plan, comments, endFrame);
+        // what was measured is what the file replays, and what the solver reads back from it next time
+        if (ShotScript.ToJson(ShotScript.Read(text)) != ShotScript.ToJson(measured.Plan))
+            throw new InvalidOperationException($"{level.Scene}: the solution would not read back as the plan that was measured");
+        File.WriteAllText(ScriptPath(contentRoot, level.Scene), text);
 
         var fairness = new Dictionary<string, object>
         {

@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--content DIR]
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --seconds N    search time per level, wall clock (default 120)
           --workers N    worker processes (default: one per core)
@@ -30,6 +30,8 @@ public sealed record SolverOptions
     public bool Check { get; init; }
 
     public bool Worker { get; init; }
+
+    public bool Help { get; init; }
 
     public string? Content { get; init; }
 
@@ -57,6 +59,7 @@ public sealed record SolverOptions
                 case "--check": o = o with { Check = true }; break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
+                case "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown argument '{name}'");
             }
         }

@@ -33,15 +33,37 @@ public sealed class WorkerPool : IDisposable
             {
                 var i = Interlocked.Increment(ref next);
                 if (i >= requests.Count) return;
-                w.StandardInput.WriteLine(JsonSerializer.Serialize(requests[i], Wire.Options));
-                w.StandardInput.Flush();
-                var line = w.StandardOutput.ReadLine()
-                    ?? throw new InvalidOperationException($"worker {w.Id} stopped: {LastErrors(w)}");
-                results[i] = JsonSerializer.Deserialize<RunOutcome>(line, Wire.Options)
-                    ?? throw new InvalidOperationException($"worker {w.Id} sent an empty answer");
+                string? line;
+                try
+                {
+                    w.StandardInput.WriteLine(JsonSerializer.Serialize(requests[i], Wire.Options));
+                    w.StandardInput.Flush();
+                    line = w.StandardOutput.ReadLine();
+                }
+                catch (IOException)
+                {
+                    line = null;
+                }
+                if (line is null) throw new InvalidOperationException($"worker {w.Id} stopped: {LastErrors(w)}");
+                try
+                {
+                    results[i] = JsonSerializer.Deserialize<RunOutcome>(line, Wire.Options)
+                        ?? throw new InvalidOperationException($"worker {w.Id} sent an empty answer");
+                }
+                catch (JsonException ex)
+                {
+                    throw new InvalidOperationException($"worker {w.Id} sent what is not an answer ({ex.Message}): {line}");
+                }
             }
         })).ToArray();
-        Task.WaitAll(tasks);
+        try
+        {
+            Task.WaitAll(tasks);
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.FirstOrDefault() is InvalidOperationException first)
+        {
+            throw first;
+        }
         RunsDone += requests.Count;
         return results;
     }
