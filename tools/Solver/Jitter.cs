@@ -3,7 +3,8 @@ namespace Recoil.Tools.Solver;
 /// <summary>
 /// A person's unsteadiness: every release moves by up to ±<see cref="Frames"/> frames and every aim by up to
 /// ±<see cref="Degrees"/>°, each shot on its own. Sample <c>i</c> of a seed moves shot <c>j</c> the same way in
-/// every plan, so two plans measured on one seed are compared on the same hands.
+/// every plan, so two plans measured on one seed are compared on the same hands; a plan read back from its file
+/// (aims to a hundredth of a degree) is jittered exactly as it was when it was measured.
 /// </summary>
 public static class Jitter
 {
@@ -18,7 +19,7 @@ public static class Jitter
             var h = Mix(Mix(Mix(seed) ^ (ulong)sample) ^ ((ulong)j << 32));
             var frames = (int)(h % (2 * Frames + 1)) - Frames;
             var unit = (Mix(h) >> 11) * (1.0 / (1UL << 53));
-            result.Add(new Shot(plan[j].Release + frames, ShotScript.Normalize(plan[j].Angle + (unit * 2 - 1) * Degrees)));
+            result.Add(new Shot(plan[j].Release + frames, ShotScript.Normalize(ShotScript.Quantize(plan[j].Angle) + (unit * 2 - 1) * Degrees)));
         }
         return result;
     }

@@ -166,7 +166,7 @@ public sealed class Search
         var angle = plan.Count > 0 && _rng.NextDouble() < 0.4
             ? plan[^1].Angle + (_rng.NextDouble() * 2 - 1) * 25
             : _rng.NextDouble() * 360;
-        return [.. plan, new Shot(release, ShotScript.Normalize(angle))];
+        return [.. plan, new Shot(release, ShotScript.Quantize(angle))];
     }
 
     // every round draws new jittered hands for the plan and its mutants alike, so the refinement cannot fit one set of them
@@ -208,7 +208,7 @@ public sealed class Search
                 case 0:
                 case 1:
                     var sigma = new[] { 0.5, 1.5, 4.0 }[_rng.Next(3)];
-                    p[j] = p[j] with { Angle = ShotScript.Normalize(p[j].Angle + Gauss() * sigma) };
+                    p[j] = p[j] with { Angle = ShotScript.Quantize(p[j].Angle + Gauss() * sigma) };
                     break;
                 case 2:
                     p[j] = p[j] with { Release = p[j].Release + Nudge() };
