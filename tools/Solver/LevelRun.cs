@@ -22,9 +22,7 @@ public sealed class LevelRun
 
     private string ProgressPath => Path.Combine(_folders.DataDir, "progress.json");
 
-    /// <summary>Runs <paramref name="scene"/> with <paramref name="plan"/> until a win, the player's death or <paramref name="maxFrames"/>.</summary>
-    public RunOutcome Run(string scene, IReadOnlyList<Shot> plan, int maxFrames) => Run(RunRequest.Of(scene, plan, maxFrames));
-
+    /// <summary>Runs the request's plan until a win, the player's death or fall, or the request's last frame.</summary>
     public RunOutcome Run(RunRequest request)
     {
         var scene = request.Scene;
@@ -109,7 +107,6 @@ public sealed class LevelRun
 
     private static RunOutcome Outcome(Runtime runtime, Vector3 at, Vector3 target, float closest)
     {
-        var fired = runtime.Trace[AudioSystem.TraceChannel].Count(e => e["source"] is string s && s.EndsWith("/Hand", StringComparison.Ordinal));
         var d = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y));
         return new RunOutcome
         {
@@ -118,7 +115,6 @@ public sealed class LevelRun
             Y = at.Y,
             Distance = d,
             Closest = closest == float.MaxValue ? d : closest,
-            Fired = fired,
         };
     }
 }

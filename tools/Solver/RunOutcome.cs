@@ -26,9 +26,6 @@ public sealed record RunOutcome
 
     public float Closest { get; init; }
 
-    /// <summary>Releases that fired (a sound of the gun or a let-go of a chain); fewer than planned means some came too early.</summary>
-    public int Fired { get; init; }
-
     /// <summary>The player's state on the frames the request asked for: [frame, x, y, vx, vy, distance].</summary>
     public float[][] Samples { get; init; } = [];
 
