@@ -1,0 +1,24 @@
+namespace Recoil.Tools.Solver;
+
+/// <summary>How hard and how the solver looks for a level's plan.</summary>
+public sealed record SearchSettings
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Wall-clock seconds for one level's search and refinement (the final measure comes on top).</summary>
+    public double Seconds { get; init; } = 120;
+
+    /// <summary>Jittered runs behind the reported robustness.</summary>
+    public int ReportRuns { get; init; } = 200;
+
+    /// <summary>Jittered runs that rank plans while refining.</summary>
+    public int ScreenRuns { get; init; } = 48;
+
+    public int MaxShots { get; init; } = 12;
+
+    /// <summary>How much longer than the shortest allowed gap the search may wait between two releases.</summary>
+    public int WaitFrames { get; init; } = 72;
+
+    /// <summary>Frames a jittered run may take past the plan's own win; also where a solution file ends.</summary>
+    public int SlackFrames { get; init; } = 120;
+}

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Recoil.Tools.Solver;
+
+/// <summary>Solves (or with --check, measures) the chosen levels one after another and prints the table.</summary>
+public static class SolveCommand
+{
+    // one fixed seed for the reported figure, apart from the search's: plans found with any seed are measured alike
+    public const ulong ReportSeed = 0x5EED_F00DUL;
+
+    /// <summary>A plan's plain run may last this long when its win frame is not known yet (a minute of game time).</summary>
+    private const int LongestRun = 3600;
+
+    public static int Run(SolverOptions options, string content, TextWriter output)
+    {
+        var levels = options.Levels.Count > 0 ? options.Levels : LevelFacts.Catalogue(content);
+        var settings = new SearchSettings { Seed = options.Seed, Seconds = options.Seconds, ReportRuns = options.Runs };
+        using var pool = new WorkerPool(options.Workers, content);
+        output.WriteLine($"{(options.Check ? "checking" : "solving")} {string.Join(", ", levels)} with {pool.Count} workers, {settings.Seconds:0} s per level, seed {settings.Seed}");
+        var rows = new List<string>();
+        var failed = 0;
+        foreach (var scene in levels)
+        {
+            var clock = Stopwatch.StartNew();
+            var level = LevelFacts.Read(content, scene);
+            var required = SolutionFiles.RequiredShare(content, level);
+            var fairGap = level.ReloadFrames + Fairness.Margin;
+            output.WriteLine($"{scene}: reload {level.ReloadFrames} frames, releases at least {fairGap} frames apart, {required * 100:0} % required");
+            var search = new Search(pool, level, settings, output);
+            var known = Known(pool, content, level);
+            Candidate? found;
+            var fairRuns = 0L;
+            if (options.Check)
+            {
+                found = known;
+                if (found is null) output.WriteLine($"  no solution, or it no longer wins: {SolutionFiles.ScriptPath(content, scene)}");
+            }
+            else
+            {
+                var before = pool.RunsDone;
+                found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) ? known : null);
+                if (found is null)
+                {
+                    fairRuns = pool.RunsDone - before;
+                    output.WriteLine($"  no fair plan won in {fairRuns} runs; looking for one that fires as soon as the gun has reloaded");
+                    found = search.Run(level.ReloadFrames, known);
+                }
+            }
+            if (found is null)
+            {
+                failed++;
+                rows.Add($"| {scene} | - | - | - | no plan found | {clock.Elapsed.TotalSeconds:F0} s |");
+                continue;
+            }
+            var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
+            var note = Shortfall(measured, fairGap, required, fairRuns);
+            if (!options.Check) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
+            if (note.Length > 0) failed++;
+            var win = measured.Outcome.WinFrame;
+            rows.Add(string.Create(CultureInfo.InvariantCulture,
+                $"| {scene} | {measured.Plan.Count} | {win} ({win / 60.0:F2} s) | {Search.Percent(measured)} | {(note.Length == 0 ? "yes" : "no: " + note)} | {clock.Elapsed.TotalSeconds:F0} s |"));
+            output.WriteLine($"  {rows[^1]}");
+        }
+        output.WriteLine();
+        output.WriteLine($"| level | shots | win at frame (game time) | robustness ({settings.ReportRuns} jittered runs) | fair | solver time |");
+        output.WriteLine("|---|---|---|---|---|---|");
+        foreach (var r in rows) output.WriteLine(r);
+        output.WriteLine($"{pool.RunsDone} runs");
+        return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>Why the plan is not fair yet, with the figures; empty when it is.</summary>
+    private static string Shortfall(Candidate measured, int fairGap, float required, long fairRuns)
+    {
+        var tightest = Fairness.TightestGap(measured.Plan);
+        if (tightest < fairGap)
+            return $"releases {tightest} frames apart at the closest, {fairGap} needed"
+                + (fairRuns > 0 ? $" (no plan with releases {fairGap} apart won in {fairRuns} runs)" : "")
+                + $"; {Search.Percent(measured)} of its jittered runs win";
+        return measured.Share < required ? $"{Search.Percent(measured)} of jittered runs win, {required * 100:0} % required" : string.Empty;
+    }
+
+    // the solution already in the content, when it still wins
+    private static Candidate? Known(WorkerPool pool, string content, LevelFacts level)
+    {
+        var plan = SolutionFiles.ReadPlan(content, level.Scene);
+        if (plan is null || plan.Count == 0) return null;
+        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, LongestRun)])[0];
+        return outcome.Won ? new Candidate(plan, outcome) : null;
+    }
+}

@@ -1,0 +1,68 @@
+using System.Globalization;
+
+namespace Recoil.Tools.Solver;
+
+/// <summary>The solver's command line.</summary>
+public sealed record SolverOptions
+{
+    public const string Usage = """
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--content DIR] [--help]
+          --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
+          --seconds N    search time per level, wall clock (default 120)
+          --workers N    worker processes (default: one per core)
+          --seed N       the search's seed (default 1): its draws are the same on every run, how far it gets in
+                         the time depends on the machine
+          --runs N       jittered runs for the robustness figure (default 200, at least 100)
+          --check        no search: replay the existing solutions and measure them
+          --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
+        """;
+
+    public List<string> Levels { get; init; } = new();
+
+    public double Seconds { get; init; } = 120;
+
+    public int Workers { get; init; } = Environment.ProcessorCount;
+
+    public int Seed { get; init; } = 1;
+
+    public int Runs { get; init; } = 200;
+
+    public bool Check { get; init; }
+
+    public bool Worker { get; init; }
+
+    public bool Help { get; init; }
+
+    public string? Content { get; init; }
+
+    public static SolverOptions Parse(string[] args)
+    {
+        var o = new SolverOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{name} needs a value");
+            int Int(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n < min)
+                    throw new ArgumentException($"{name}: expected a whole number of at least {min}, found '{v}'");
+                return n;
+            }
+            switch (name)
+            {
+                case "--level": o.Levels.Add(Value()); break;
+                case "--seconds": o = o with { Seconds = Int(1) }; break;
+                case "--workers": o = o with { Workers = Int(1) }; break;
+                case "--seed": o = o with { Seed = Int(0) }; break;
+                case "--runs": o = o with { Runs = Int(100) }; break;
+                case "--check": o = o with { Check = true }; break;
+                case "--worker": o = o with { Worker = true }; break;
+                case "--content": o = o with { Content = Value() }; break;
+                case "--help": o = o with { Help = true }; break;
+                default: throw new ArgumentException($"unknown argument '{name}'");
+            }
+        }
+        return o;
+    }
+}

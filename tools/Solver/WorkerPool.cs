@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Recoil.Tools.Solver;
+
+/// <summary>
+/// Worker processes, each this program again with --worker, running requests one after another. A batch is
+/// shared out as the workers come free; answers come back in the batch's order, so a search with a seed makes
+/// the same choices whatever the number of workers.
+/// </summary>
+public sealed class WorkerPool : IDisposable
+{
+    private readonly List<Process> _workers = new();
+    private readonly Dictionary<int, Queue<string>> _errors = new();
+
+    public WorkerPool(int count, string contentRoot)
+    {
+        for (var i = 0; i < count; i++) _workers.Add(Launch(contentRoot));
+    }
+
+    public int Count => _workers.Count;
+
+    /// <summary>Runs done over the pool's life.</summary>
+    public long RunsDone { get; private set; }
+
+    public RunOutcome[] RunAll(IReadOnlyList<RunRequest> requests)
+    {
+        var results = new RunOutcome[requests.Count];
+        var next = -1;
+        var tasks = _workers.Select(w => Task.Run(() =>
+        {
+            while (true)
+            {
+                var i = Interlocked.Increment(ref next);
+                if (i >= requests.Count) return;
+                string? line;
+                try
+                {
+                    w.StandardInput.WriteLine(JsonSerializer.Serialize(requests[i], Wire.Options));
+                    w.StandardInput.Flush();
+                    line = w.StandardOutput.ReadLine();
+                }
+                catch (IOException)
+                {
+                    line = null;
+                }
+                if (line is null) throw new InvalidOperationException($"worker {w.Id} stopped: {LastErrors(w)}");
+                try
+                {
+                    results[i] = JsonSerializer.Deserialize<RunOutcome>(line, Wire.Options)
+                        ?? throw new InvalidOperationException($"worker {w.Id} sent an empty answer");
+                }
+                catch (JsonException ex)
+                {
+                    throw new InvalidOperationException($"worker {w.Id} sent what is not an answer ({ex.Message}): {line}");
+                }
+            }
+        })).ToArray();
+        try
+        {
+            Task.WaitAll(tasks);
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.FirstOrDefault() is InvalidOperationException first)
+        {
+            throw first;
+        }
+        RunsDone += requests.Count;
+        return results;
+    }
+
+    private string LastErrors(Process w)
+    {
+        w.WaitForExit(2000);
+        lock (_errors) return string.Join(Environment.NewLine, _errors[w.Id]);
+    }
+
+    private Process Launch(string contentRoot)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start workers");
+        var info = new ProcessStartInfo
+        {
+            FileName = self,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        // run as "dotnet solver.dll": the workers need the assembly too
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
+        info.ArgumentList.Add("--worker");
+        info.ArgumentList.Add("--content");
+        info.ArgumentList.Add(contentRoot);
+        var p = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");
+        // drained, so a talkative worker never blocks on a full pipe; the last lines explain a crash
+        var tail = new Queue<string>();
+        lock (_errors) _errors[p.Id] = tail;
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (_errors)
+            {
+                tail.Enqueue(e.Data);
+                if (tail.Count > 20) tail.Dequeue();
+            }
+        };
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    public void Dispose()
+    {
+        foreach (var w in _workers)
+        {
+            try
+            {
+                w.StandardInput.Close();
+                if (!w.WaitForExit(5000)) w.Kill();
+            }
+            catch (InvalidOperationException) { }
+            w.Dispose();
+        }
+        _workers.Clear();
+    }
+}
