@@ -10,7 +10,8 @@ public static class CommandLine
           recoil --screenshot FILE [--frames N]          window; writes a PNG after N frames, then exits
           recoil --record FILE | --replay FILE           input and step lengths, replayed exactly
           recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
-          recoil validate [--content DIR]                checks every content file, exit 1 on any error
+          recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
+                                                 without a winning solution are warnings
           recoil --help | --version
         """;
 

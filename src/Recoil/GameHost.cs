@@ -160,7 +160,11 @@ public static class GameHost
     {
         var errors = ContentValidator.ValidateAll(contentRoot, GameSetup.AddLoaders);
         foreach (var e in errors) stderr.WriteLine(e);
-        stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
+        // a level without its proof is still playable: told, but no failure
+        var warnings = SolutionCheck.Warnings(contentRoot);
+        foreach (var w in warnings) stderr.WriteLine("warning: " + w);
+        var noted = warnings.Count == 0 ? string.Empty : $", {warnings.Count} warning(s)";
+        stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}{noted}" : $"{errors.Count} content error(s) in {contentRoot}{noted}");
         return errors.Count == 0 ? 0 : 1;
     }
 
