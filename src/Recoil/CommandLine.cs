@@ -12,6 +12,7 @@ public static class CommandLine
           recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
           recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
                                                  without a winning solution are warnings
+          recoil schema [--content DIR]                  writes content/schema.json from the code and names it in every content file
           recoil --help | --version
         """;
 
@@ -55,6 +56,7 @@ public static class CommandLine
                     "--replay" => options with { ReplayFile = Value() },
                     "--gizmos" => options with { Gizmos = true },
                     "validate" when i == 0 => options with { Validate = true },
+                    "schema" when i == 0 => options with { Schema = true },
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },
                     _ => throw new FormatException($"unknown argument '{a}'"),
@@ -74,6 +76,8 @@ public static class CommandLine
             error = "--headless needs --frames N (or an --input/--replay script that ends the run)";
         else if (options.Validate && (options.Headless || options.Scene is not null || options.Frames is not null))
             error = "validate takes only --content DIR";
+        else if (options.Schema && (options.Headless || options.Scene is not null || options.Frames is not null))
+            error = "schema takes only --content DIR";
         return error.Length == 0;
     }
 }

@@ -29,6 +29,7 @@ public static class GameHost
         }
 
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
+        if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
         var logger = new Logger();

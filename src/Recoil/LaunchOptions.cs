@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public string? ReplayFile { get; init; }
     public bool Gizmos { get; init; }
     public bool Validate { get; init; }
+    public bool Schema { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
