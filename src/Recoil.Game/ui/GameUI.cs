@@ -132,6 +132,8 @@ public class GameUI : Component
             Game.instance!.gameCam!.PlaySalute();
             Game.instance.soundManager!.Play("WinSound");
             Game.instance.isWon = true;
+            // the arrival card would lie over the results
+            levelGoals?.arrival?.Owner.Active = false;
         }
         youWon?.Active = show;
     }
