@@ -9,6 +9,7 @@ public static class CommandLine
           recoil --headless --frames N [--scene NAME] [--input FILE] [--dump FILE]
           recoil --screenshot FILE [--frames N]          window; writes a PNG after N frames, then exits
           recoil --record FILE | --replay FILE           input and step lengths, replayed exactly
+          recoil --watch [--scene NAME]                  saving a scene or template reloads the level; errors show on screen
           recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
           recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
                                                  without a winning solution are warnings
@@ -55,6 +56,7 @@ public static class CommandLine
                     "--record" => options with { RecordFile = Value() },
                     "--replay" => options with { ReplayFile = Value() },
                     "--gizmos" => options with { Gizmos = true },
+                    "--watch" => options with { Watch = true },
                     "validate" when i == 0 => options with { Validate = true },
                     "schema" when i == 0 => options with { Schema = true },
                     "--help" or "-h" => options with { Help = true },

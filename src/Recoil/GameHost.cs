@@ -69,7 +69,10 @@ public static class GameHost
                 }
             }
 
-            var content = GameSetup.OpenContent(contentRoot);
+            IContent content = GameSetup.OpenContent(contentRoot);
+            // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
+            var swappable = options.Watch ? new SwappableContent(content) : null;
+            content = swappable ?? content;
             var progressPath = Path.Combine(folders.DataDir, ProgressFile);
             var prefs = disk is null ? new PreferencesStore(progressPath, logger) : new PreferencesStore(progressPath, logger, disk);
             var settings = GameSetup.LoadSettings(folders, logger);
@@ -98,6 +101,14 @@ public static class GameHost
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
             runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+            if (swappable is not null)
+            {
+                var poller = new ContentPoller(contentRoot);
+                var reload = new LiveReload(contentRoot, swappable, poller.Changes, logger);
+                runtime.AddSystem(reload, Recoil.Engine.Loop.FrameStage.Late);
+                runtime.Overlays.Add(new LiveReloadOverlay(reload));
+                logger.Info($"watching '{contentRoot}' for saved scenes and templates");
+            }
 
             logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);
