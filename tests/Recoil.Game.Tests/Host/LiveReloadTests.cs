@@ -82,6 +82,8 @@ public sealed class LiveReloadTests : IDisposable
         Assert.Equal(finish, s.FinishAt);
         var shown = LiveReloadOverlay.Lines(s.Reload.Errors);
         Assert.Contains(shown, l => l.StartsWith("Scenes/Level01.json", StringComparison.Ordinal));
+        // a long message wraps onto indented lines rather than running off the screen
+        Assert.All(shown, l => Assert.True(l.Length <= 104, l));
         Assert.Equal(LiveReloadOutcome.Nothing, s.Reload.Poll(s.Runtime));
         Assert.NotEmpty(s.Reload.Errors);
 
