@@ -9,8 +9,11 @@ public static class CommandLine
           recoil --headless --frames N [--scene NAME] [--input FILE] [--dump FILE]
           recoil --screenshot FILE [--frames N]          window; writes a PNG after N frames, then exits
           recoil --record FILE | --replay FILE           input and step lengths, replayed exactly
+          recoil --watch [--scene NAME]                  saving a scene or template reloads the level; errors show on screen
           recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
-          recoil validate [--content DIR]                checks every content file, exit 1 on any error
+          recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
+                                                 without a winning solution are warnings
+          recoil schema [--content DIR]                  writes content/schema.json from the code and names it in every content file
           recoil --help | --version
         """;
 
@@ -53,7 +56,9 @@ public static class CommandLine
                     "--record" => options with { RecordFile = Value() },
                     "--replay" => options with { ReplayFile = Value() },
                     "--gizmos" => options with { Gizmos = true },
+                    "--watch" => options with { Watch = true },
                     "validate" when i == 0 => options with { Validate = true },
+                    "schema" when i == 0 => options with { Schema = true },
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },
                     _ => throw new FormatException($"unknown argument '{a}'"),
@@ -73,6 +78,8 @@ public static class CommandLine
             error = "--headless needs --frames N (or an --input/--replay script that ends the run)";
         else if (options.Validate && (options.Headless || options.Scene is not null || options.Frames is not null))
             error = "validate takes only --content DIR";
+        else if (options.Schema && (options.Headless || options.Scene is not null || options.Frames is not null))
+            error = "schema takes only --content DIR";
         return error.Length == 0;
     }
 }

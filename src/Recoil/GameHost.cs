@@ -29,6 +29,7 @@ public static class GameHost
         }
 
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
+        if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
         var logger = new Logger();
@@ -68,7 +69,10 @@ public static class GameHost
                 }
             }
 
-            var content = GameSetup.OpenContent(contentRoot);
+            IContent content = GameSetup.OpenContent(contentRoot);
+            // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
+            var swappable = options.Watch ? new SwappableContent(content) : null;
+            content = swappable ?? content;
             var progressPath = Path.Combine(folders.DataDir, ProgressFile);
             var prefs = disk is null ? new PreferencesStore(progressPath, logger) : new PreferencesStore(progressPath, logger, disk);
             var settings = GameSetup.LoadSettings(folders, logger);
@@ -97,6 +101,14 @@ public static class GameHost
             var console = new Recoil.Engine.Interface.DevConsole();
             runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
             runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+            if (swappable is not null)
+            {
+                var poller = new ContentPoller(contentRoot);
+                var reload = new LiveReload(contentRoot, swappable, poller.Changes, logger);
+                runtime.AddSystem(reload, Recoil.Engine.Loop.FrameStage.Late);
+                runtime.Overlays.Add(new LiveReloadOverlay(reload));
+                logger.Info($"watching '{contentRoot}' for saved scenes and templates");
+            }
 
             logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
             runtime.Start(options.Scene);
@@ -160,7 +172,11 @@ public static class GameHost
     {
         var errors = ContentValidator.ValidateAll(contentRoot, GameSetup.AddLoaders);
         foreach (var e in errors) stderr.WriteLine(e);
-        stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}" : $"{errors.Count} content error(s) in {contentRoot}");
+        // a level without its proof is still playable: told, but no failure
+        var warnings = SolutionCheck.Warnings(contentRoot);
+        foreach (var w in warnings) stderr.WriteLine("warning: " + w);
+        var noted = warnings.Count == 0 ? string.Empty : $", {warnings.Count} warning(s)";
+        stdout.WriteLine(errors.Count == 0 ? $"content OK: {contentRoot}{noted}" : $"{errors.Count} content error(s) in {contentRoot}{noted}");
         return errors.Count == 0 ? 0 : 1;
     }
 

@@ -55,6 +55,8 @@ public static class SolutionFiles
 
         var fairness = new Dictionary<string, object>
         {
+            // as every content file does, so an editor checks the figures
+            ["$schema"] = "../schema.json",
             ["type"] = "SO_LevelFairness",
             ["sceneName"] = level.Scene,
             ["requiredShare"] = required,

@@ -76,6 +76,7 @@ public static class Art
         yield return new("fx_flash", 64, 32, MuzzleFlash, Pivot: (0.05f, 0.5f));
         yield return new("fx_ring", 32, 32, MarkRing);
         yield return new("player_body_flash", 64, 64, c => c.Fill(Rect(6.4f, 6.4f, 51.2f, 51.2f, 13), White));
+        foreach (var mark in MarkArt.All()) yield return mark;
     }
 
     // The house style: a darker rim, a flat body with a shaded bottom and a thin lit top.

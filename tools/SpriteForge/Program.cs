@@ -25,6 +25,8 @@ return 0;
 static string Sidecar(Sprite s)
 {
     var ppu = s.PixelsPerUnit.ToString(CultureInfo.InvariantCulture);
-    if (s.Pivot is not var (px, py)) return $"{{ \"pixelsPerUnit\": {ppu} }}\n";
-    return string.Create(CultureInfo.InvariantCulture, $"{{ \"pixelsPerUnit\": {ppu}, \"pivot\": [{px}, {py}] }}\n");
+    // names the content schema, as every content file does, so editors check the settings
+    const string Schema = "\"$schema\": \"../schema.json\", ";
+    if (s.Pivot is not var (px, py)) return $"{{ {Schema}\"pixelsPerUnit\": {ppu} }}\n";
+    return string.Create(CultureInfo.InvariantCulture, $"{{ {Schema}\"pixelsPerUnit\": {ppu}, \"pivot\": [{px}, {py}] }}\n");
 }

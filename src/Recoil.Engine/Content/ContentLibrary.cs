@@ -204,7 +204,7 @@ public sealed class ContentLibrary : IContent
         var where = new ContentWhere(file);
         var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
         foreach (var p in props)
-            if (p.Name != "objects") _errors.Report(where.WithField(p.Name), "unknown key; a scene file has \"objects\"");
+            if (p.Name != "objects" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; a scene file has \"objects\"");
         var objects = JsonKeys.Get(props, "objects");
         if (objects is not { ValueKind: JsonValueKind.Array })
         {
@@ -273,7 +273,7 @@ public sealed class ContentLibrary : IContent
         }
         var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
         foreach (var p in props)
-            if (p.Name != "scenes") _errors.Report(where.WithField(p.Name), "unknown key; the build list has \"scenes\"");
+            if (p.Name != "scenes" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; the build list has \"scenes\"");
         var scenes = JsonKeys.Get(props, "scenes");
         if (scenes is not { ValueKind: JsonValueKind.Array })
         {
@@ -415,7 +415,7 @@ public sealed class ContentLibrary : IContent
         var where = new ContentWhere(relative);
         var props = JsonKeys.Distinct(json, where, _errors);
         foreach (var p in props)
-            if (p.Name != "objects") _errors.Report(where.WithField(p.Name), "unknown key; a template file has \"objects\"");
+            if (p.Name != "objects" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; a template file has \"objects\"");
         var objects = JsonKeys.Get(props, "objects")!.Value;
         if (objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
         {
@@ -466,7 +466,7 @@ public sealed class ContentLibrary : IContent
         var reader = new ValueReader(this, _errors, null);
         var subject = where with { Subject = $"data asset {type.Name}" };
         foreach (var p in props)
-            if (p.Name != "type") reader.Assign(asset, type, p, subject);
+            if (p.Name != "type" && p.Name != JsonKeys.Schema) reader.Assign(asset, type, p, subject);
         ContentChecks.Run(asset, subject, this, _errors);
         return asset;
     }

@@ -29,7 +29,7 @@ public static class ContentValidator
 
         foreach (var relative in Files(library, errors))
         {
-            if (relative == ContentLibrary.BuildListPath) continue;
+            if (relative == ContentLibrary.BuildListPath || relative == ContentSchema.FileName) continue;
             var full = Path.Combine(library.RootPath, relative);
             var ext = Path.GetExtension(relative).ToLowerInvariant();
             var inScenes = relative.StartsWith("Scenes/", StringComparison.Ordinal) && relative.IndexOf('/', "Scenes/".Length) < 0;

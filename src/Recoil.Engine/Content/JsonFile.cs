@@ -16,6 +16,19 @@ internal static class JsonFile
         MaxDepth = 256,
     };
 
+    /// <summary>Parses content text as files are read; null when it is no JSON.</summary>
+    public static JsonDocument? Parse(string text)
+    {
+        try
+        {
+            return JsonDocument.Parse(text, Options);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Parses a file whose top level must be an object; null with the problem (without the file name) otherwise.</summary>
     public static JsonDocument? ReadObject(string fullPath, out string problem)
     {

@@ -5,6 +5,9 @@ namespace Recoil.Engine.Content;
 /// <summary>Small helpers over JSON objects: keys without duplicates and how a found value reads in a message.</summary>
 internal static class JsonKeys
 {
+    /// <summary>Names the file's JSON Schema for editors; the game ignores it wherever a file's top level allows keys.</summary>
+    public const string Schema = "$schema";
+
     /// <summary>The keys of an object in file order; a repeated key is reported and its later copies dropped.</summary>
     public static List<JsonProperty> Distinct(JsonElement obj, in ContentWhere where, ContentErrors errors)
     {

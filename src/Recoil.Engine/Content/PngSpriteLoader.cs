@@ -71,6 +71,8 @@ internal static class PngSpriteLoader
                     else if ((float)ppu < MinPixelsPerUnit) errors.Report(at, $"expected a number from {MinPixelsPerUnit} to {ValueReader.MaxMagnitude}, found {JsonKeys.Found(p.Value)}");
                     else pixelsPerUnit = (float)ppu;
                     break;
+                case JsonKeys.Schema:
+                    break;
                 case "pivot":
                     if (reader.TryRead(p.Value, typeof(Vector2), at, out var v)) pivot = (Vector2)v!;
                     break;

@@ -1,4 +1,4 @@
-/// <summary>The finish area: completes the level, unlocks the next, reports it, saves and shows the win screen.</summary>
+/// <summary>The finish area: completes the level, unlocks the next, reports it, keeps the run's bests, saves and shows the win screen with the run's results.</summary>
 public class FinichFlag : Component, ITriggerListener
 {
     public void OnOverlapBegin(Collider other)
@@ -12,6 +12,10 @@ public class FinichFlag : Component, ITriggerListener
         var next = ui.GetNextLevel(current);
         var prefs = new PreferencesStoreView(Runtime.Require().Preferences);
         prefs.SetInt(Progress.Key(current), Progress.Completed);
+        // the first entry is the win; a later one (the player wandering back in) is no new run
+        LevelResult? result = null;
+        if (!Game.instance.isWon && Game.instance.map is LevelMap map)
+            result = LevelRecords.Record(prefs, current, LevelRecords.ToMilliseconds(map.PlayTime), map.ShotsFired);
         if (next is not null)
         {
             // a successor completed before stays completed: replaying a level never takes a mark away
@@ -24,6 +28,7 @@ public class FinichFlag : Component, ITriggerListener
             Log.Info("ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ");
         }
         prefs.Save();
+        if (result is not null) ui.ShowResults(result);
         ui.ShowWinMenu(true);
     }
 }

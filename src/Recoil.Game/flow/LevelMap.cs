@@ -21,6 +21,14 @@ public class LevelMap : Map
 
     private float resolvedKillHeight = float.NegativeInfinity;
     private AdsManager? ads;
+    private float playStart;
+    private int shotsFired;
+
+    /// <summary>Game seconds since the gun's start lock ended (0 while it holds): the time a win is measured by.</summary>
+    internal float PlayTime => MathF.Max(0f, Time.GameTime - playStart);
+
+    /// <summary>Shots the player's gun has fired in this level, of every kind.</summary>
+    internal int ShotsFired => shotsFired;
 
     /// <summary>The kill height in force: the level's own, or the default worked out when the level was set up.</summary>
     internal float KillHeight => resolvedKillHeight;
@@ -37,7 +45,8 @@ public class LevelMap : Map
         }
         // the identity rotation, whatever the spawn point's rotation
         player = Objects.Spawn(playerTemplate!, spawnPoint!.Position, 0f);
-        player.hand?.RestartCooldown();
+        StartLock();
+        if (player.hand is { } hand) hand.Fired += OnFired;
         var game = Game.instance!;
         game.gameCam!.target = player.movement!.rootT;
         game.gameUI!.SetUIMode(false);
@@ -56,8 +65,18 @@ public class LevelMap : Map
     // the card held the level still; play starts now, so the gun's start lock does too
     private void OnInterstitialClosed()
     {
-        if (!player.IsMissing()) player.hand?.RestartCooldown();
+        if (!player.IsMissing()) StartLock();
     }
+
+    // the clock starts when the gun may first fire, so the lock's length is no part of a run's time
+    private void StartLock()
+    {
+        var hand = player!.hand;
+        hand?.RestartCooldown();
+        playStart = Time.GameTime + (hand?.shootDelay ?? 0f);
+    }
+
+    private void OnFired(GunShot shot) => shotsFired++;
 
     protected override void OnFrame()
     {
@@ -68,5 +87,6 @@ public class LevelMap : Map
     protected override void OnDestroyed()
     {
         if (!ads.IsMissing()) ads.InterstitialClosed -= OnInterstitialClosed;
+        if (!player.IsMissing() && player.hand is { } hand) hand.Fired -= OnFired;
     }
 }

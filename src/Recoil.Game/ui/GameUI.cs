@@ -28,6 +28,9 @@ public class GameUI : Component
     public LevelGoals? levelGoals;
     /// <summary>The win screen's Next button: shown only where there is a next level.</summary>
     public SceneObject? winNextButton;
+    /// <summary>The win screen's lines for the run's time and shots, each against the par and the best.</summary>
+    public Text? winTimeText;
+    public Text? winShotsText;
 
     private readonly int pageSize = 10;
     private int levelPageID;
@@ -87,8 +90,10 @@ public class GameUI : Component
             var shown = pageSize * levelPageID <= i && i < pageSize * (levelPageID + 1);
             button.Owner.Active = shown;
             if (!shown) continue;
-            var value = Prefs.GetInt(Progress.Key(button.cachedLevelInfo!), 0);
+            var info = button.cachedLevelInfo!;
+            var value = Prefs.GetInt(Progress.Key(info), 0);
             button.levelIcon!.color = value != 0 ? new Color(1, 1, 1, 1) : new Color(0, 0, 0, 1);
+            button.ShowMarks(value, LevelRecords.ParTimeBeaten(Prefs, info), LevelRecords.ParShotsBeaten(Prefs, info));
         }
     }
 
@@ -127,8 +132,17 @@ public class GameUI : Component
             Game.instance!.gameCam!.PlaySalute();
             Game.instance.soundManager!.Play("WinSound");
             Game.instance.isWon = true;
+            // the arrival card would lie over the results
+            levelGoals?.arrival?.Owner.Active = false;
         }
         youWon?.Active = show;
+    }
+
+    /// <summary>Writes a won run's time and shots, against the level's par and the best, onto the win screen.</summary>
+    public void ShowResults(LevelResult result)
+    {
+        if (winTimeText is not null) winTimeText.text = ResultLines.Time(result);
+        if (winShotsText is not null) winShotsText.text = ResultLines.Shots(result);
     }
 
     public void SetUIMode(bool isMenu)

@@ -7,6 +7,13 @@ public class LevelButton : Component
     [Required]
     public Image? levelIcon;
 
+    /// <summary>Small marks under the icon: the level completed, its par time beaten, its par shots beaten.</summary>
+    public SceneObject? doneMark;
+    public SceneObject? parTimeMark;
+    public SceneObject? parShotsMark;
+    /// <summary>Over the icon of a level not yet open.</summary>
+    public SceneObject? lockMark;
+
     [NotContent]
     public SO_LevelInfo? cachedLevelInfo;
 
@@ -16,6 +23,17 @@ public class LevelButton : Component
     {
         cachedLevelInfo = sO_LevelInfo;
         cachedCallBack = callBack;
+    }
+
+    /// <summary>Shows the level's state: <paramref name="progress"/> as kept under its "Level_" key, and which pars its bests beat.</summary>
+    public void ShowMarks(int progress, bool parTimeBeaten, bool parShotsBeaten)
+    {
+        var open = progress > Progress.Locked;
+        lockMark?.Active = !open;
+        doneMark?.Active = progress >= Progress.Completed;
+        // bests outlive a progress reset; a closed level shows only its lock
+        parTimeMark?.Active = open && parTimeBeaten;
+        parShotsMark?.Active = open && parShotsBeaten;
     }
 
     public void OnClick()

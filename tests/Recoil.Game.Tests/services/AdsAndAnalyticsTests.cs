@@ -241,5 +241,10 @@ public class AdsAndAnalyticsTests
         w.Seconds(closed + lockTime + 0.05f - w.Runtime.Clock.GameTime);
         Shoot(w);
         Assert.Equal((1, 1), (Sounds(w, "shot"), Sounds(w, "dry_click")));
+
+        // a run's clock starts where the lock after the card ends, and counts only shots that left the gun
+        var map = (LevelMap)global::Game.instance!.map!;
+        Assert.Equal(w.Runtime.Clock.GameTime - (closed + lockTime), map.PlayTime, 0.05f);
+        Assert.Equal(1, map.ShotsFired);
     }
 }

@@ -1,0 +1,92 @@
+using Recoil.Engine;
+using Recoil.Engine.Audio;
+using Recoil.Engine.Backends.Headless;
+using Recoil.Engine.Content;
+using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Input;
+using Recoil.Engine.Storage;
+
+namespace Recoil;
+
+/// <summary>
+/// For validate: each level of the catalogue should keep a solution beside it (Levels/&lt;scene&gt;.solution.jsonc),
+/// and that solution should still win when replayed headless from an empty progress file. What fails here is a
+/// warning: the content is still playable, only its proof is missing.
+/// </summary>
+public static class SolutionCheck
+{
+    public const string SolutionSuffix = ".solution.jsonc";
+
+    public static IReadOnlyList<string> Warnings(string contentRoot)
+    {
+        var warnings = new List<string>();
+        var catalogue = GameSetup.OpenContent(contentRoot).LoadResource<SO_GameConfig>("GameConfig");
+        if (catalogue is null) return warnings;
+        foreach (var level in catalogue.so_LevelInfos)
+        {
+            if (level is null || level.sceneName.Length == 0) continue;
+            var relative = $"Levels/{level.sceneName}{SolutionSuffix}";
+            var path = Path.Combine(contentRoot, relative);
+            if (!File.Exists(path))
+            {
+                warnings.Add($"{relative}: level '{level.sceneName}' has no solution (run tools/Solver)");
+                continue;
+            }
+            if (Replay(contentRoot, level.sceneName, path) is { } why) warnings.Add($"{relative}: the solution no longer wins ({why})");
+        }
+        return warnings;
+    }
+
+    /// <summary>Null when the script wins the level; otherwise what went wrong.</summary>
+    internal static string? Replay(string contentRoot, string scene, string scriptPath)
+    {
+        InputScript script;
+        try
+        {
+            script = InputScript.Load(scriptPath);
+        }
+        catch (InputScriptException ex)
+        {
+            return ex.Message;
+        }
+        var scratch = Path.Combine(Path.GetTempPath(), "recoil-solution-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var folders = new UserFolders(scratch, scratch, scratch);
+            folders.EnsureCreated();
+            var logger = new Logger();
+            var content = GameSetup.OpenContent(contentRoot);
+            var prefs = new PreferencesStore(Path.Combine(scratch, GameHost.ProgressFile), logger);
+            using var runtime = new Runtime(new HeadlessPlatform(), content, logger, new RuntimeOptions { Preferences = prefs });
+            using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
+            runtime.InputScript = script;
+            GameSetup.AddServices(runtime, content, folders, logger);
+            try
+            {
+                runtime.Start(scene);
+                if (runtime.ActiveScene.Name != scene) return $"scene '{scene}' did not load";
+                while (runtime.Clock.FrameCount <= script.LastFrame)
+                {
+                    runtime.RunFrame();
+                    if (global::Game.instance is { isWon: true }) break;
+                }
+                var won = global::Game.instance is { isWon: true } && prefs.GetInt(Progress.KeyPrefix + scene) == Progress.Completed;
+                return won ? null : $"no win by frame {script.LastFrame}";
+            }
+            finally
+            {
+                runtime.NotifyQuit();
+                runtime.DestroyAll();
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"could not replay: {ex.Message}";
+        }
+        finally
+        {
+            try { Directory.Delete(scratch, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}
