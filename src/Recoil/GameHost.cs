@@ -21,7 +21,9 @@ public static class GameHost
     /// <param name="disk">What every file written into the user folders passes through (tests put a full disk here); null for the real disk.</param>
     internal static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
     {
-        var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentRootLocator.Find();
+        var designing = options.Validate || options.Schema || options.Watch;
+        var contentRoot = options.ContentDir is { } dir ? Path.GetFullPath(dir)
+            : designing ? ContentRootLocator.FindSource() : ContentRootLocator.Find();
         if (contentRoot is null || !Directory.Exists(contentRoot))
         {
             stderr.WriteLine($"recoil: no content folder found{(options.ContentDir is null ? " (looked beside the program, in ./content and above the program)" : $" at '{options.ContentDir}'")}");
