@@ -63,11 +63,6 @@ public static class Art
         yield return new("icon_none", 48, 48, IconNone);
         yield return new("bg_menu", 1024, 576, MenuBackground, 40);
         yield return new("bg_level", 1024, 576, LevelBackground, 40);
-        for (var i = 1; i <= 12; i++)
-        {
-            var level = i;
-            yield return new($"level_icon_{level:00}", 128, 128, c => LevelIcon(c, level));
-        }
         yield return new("joystick_disc", 256, 256, JoystickDisc);
         yield return new("joystick_dot", 96, 96, JoystickDot);
         yield return new("button_panel", 96, 96, ButtonPanel);
@@ -365,35 +360,6 @@ public static class Art
         c.Fill(cloud, Rgba.Hex(0xDCEAF6).WithAlpha(alpha));
         c.Fill(cloud & cloud.Move(0, -6 * s), White.WithAlpha(alpha));
     }
-
-    private static void LevelIcon(Canvas c, int level)
-    {
-        var color = Rgba.Hsv(200 + (level - 1) * 30, 0.55f, 0.82f);
-        Flat(c, Rect(4, 4, 120, 120, 22), color, 4, 8);
-        var glyph = Glyph(level);
-        c.Fill(glyph.Move(0, 4), color.Darken(0.5f).WithAlpha(0.75f));
-        c.Fill(glyph, White);
-    }
-
-    // One pictogram per level in a 128 px tile, roughly within 30..98 on both axes.
-    private static Shape Glyph(int level) => level switch
-    {
-        1 => Capsule(44, 30, 44, 98, 4) | Rect(46, 30, 40, 28, 5),
-        2 => Polygon((30, 90), (43, 40), (56, 90)) | Polygon((51, 90), (64, 40), (77, 90)) | Polygon((72, 90), (85, 40), (98, 90)),
-        3 => Rect(34, 32, 60, 11, 5) | Path(4, (42, 84), (86, 74), (42, 64), (86, 54), (42, 44)) | Rect(34, 84, 60, 10, 4),
-        4 => Rect(26, 46, 28, 30, 7) | Capsule(54, 61, 104, 61, 4) | Star(108, 61, 9, 3.5f, 4, 0),
-        5 => HookIcon().Place(2.6f, 64 - 24 * 2.6f, 62 - 24 * 2.6f),
-        6 => Ring(42, 40) | Capsule(56, 54, 72, 70, 4.5f) | Ring(86, 84),
-        7 => Rect(38, 28, 34, 70, 5) - Rect(46, 38, 18, 22, 3) | Rect(78, 88, 22, 8, 3) | Rect(74, 94, 30, 5, 2),
-        8 => Rect(34, 58, 60, 14, 6) | Polygon((12, 65), (27, 53), (27, 77)) | Polygon((116, 65), (101, 53), (101, 77)),
-        9 => BurstIcon().Place(2.7f, 64 - 24 * 2.7f, 62 - 24 * 2.7f),
-        10 => Rect(36, 34, 56, 46, 15) - Circle(54, 54, 4.5f) - Circle(74, 54, 4.5f) | Capsule(50, 76, 50, 90, 5) | Capsule(76, 76, 76, 96, 5),
-        11 => SwirlIcon().Place(2.6f, 64 - 24 * 2.6f, 62 - 24 * 2.6f),
-        _ => Polygon((30, 88), (30, 42), (47, 62), (64, 34), (81, 62), (98, 42), (98, 88)).Grow(1) | Rect(30, 92, 68, 7, 3),
-    };
-
-    private static Shape Ring(float cx, float cy) =>
-        (Ellipse(0, 0, 11, 19) - Ellipse(0, 0, 4.5f, 12)).Rotate(-45, 0, 0).Move(cx, cy);
 
     private static void JoystickDisc(Canvas c)
     {

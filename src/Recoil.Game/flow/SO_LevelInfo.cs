@@ -6,18 +6,18 @@ public class SO_LevelInfo : DataAsset, IContentChecked
     public string sceneName = string.Empty;
     public string levelName = string.Empty;
     public string hint = string.Empty;
-
-    /// <summary>Seconds of play a good run takes, from the start lock's end to the finish; 0 sets no par.</summary>
+    /// <summary>Seconds of game time a good run takes, from the solver's plan rounded up a little.</summary>
     public float parTime;
-
-    /// <summary>Shots a good run fires; 0 sets no par.</summary>
+    /// <summary>Shots a good run fires.</summary>
     public int parShots;
 
-    /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list.</summary>
+    /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list; par is never negative.</summary>
     public void CheckContent(ContentCheck check)
     {
         var list = check.Content.BuildList;
         if (sceneName is { Length: > 0 } && !list.Contains(sceneName))
             check.Report(nameof(sceneName), $"scene '{sceneName}' is not in the build list ({string.Join(", ", list)})");
+        if (parTime < 0) check.Report(nameof(parTime), $"expected seconds of zero or more, found {parTime}");
+        if (parShots < 0) check.Report(nameof(parShots), $"expected a shot count of zero or more, found {parShots}");
     }
 }

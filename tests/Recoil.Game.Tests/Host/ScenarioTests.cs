@@ -10,8 +10,8 @@ public class ScenarioTests
     // screen pixels of the 1280x720 headless screen: the first level button, the joystick, the win screen's
     // Next button and the pause overlay's Menu button (positions the dump reports for those objects)
     private const string Script = """
-        [{"frame": 5, "pointer": [385, 423], "button": 0, "action": "down"},
-         {"frame": 6, "pointer": [385, 423], "button": 0, "action": "up"},
+        [{"frame": 5, "pointer": [300, 423], "button": 0, "action": "down"},
+         {"frame": 6, "pointer": [300, 423], "button": 0, "action": "up"},
          {"frame": 70, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
          {"frame": 140, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
          {"frame": 230, "pointer": [860, 320], "button": 0, "action": "down"},

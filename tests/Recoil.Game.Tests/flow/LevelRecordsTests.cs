@@ -30,8 +30,10 @@ public class LevelRecordsTests
     private static void SetPar(string content, string scene, float parTime, int parShots)
     {
         var path = Path.Combine(content, "Levels", scene + ".json");
-        File.WriteAllText(path, File.ReadAllText(path).Replace("\"type\": \"SO_LevelInfo\",",
-            $"\"type\": \"SO_LevelInfo\", \"parTime\": {parTime.ToString(System.Globalization.CultureInfo.InvariantCulture)}, \"parShots\": {parShots},"));
+        var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        level["parTime"] = parTime;
+        level["parShots"] = parShots;
+        File.WriteAllText(path, level.ToJsonString());
     }
 
     [Fact]
@@ -62,7 +64,7 @@ public class LevelRecordsTests
     [InlineData(-7, -1000, true, true)] // corrupt values are no result: the win replaces them
     public void A_win_keeps_each_best_only_where_it_improves_and_replaces_a_corrupt_one(int storedTime, int storedShots, bool timeReplaced, bool shotsReplaced)
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01", editContent: c => SetPar(c, "Level01", 0f, 0));
         w.Prefs.SetInt("BestTime_Level01", storedTime);
         w.Prefs.SetInt("BestShots_Level01", storedShots);
         w.Frames(1);
@@ -86,7 +88,7 @@ public class LevelRecordsTests
     [Fact]
     public void Wandering_back_into_the_finish_after_a_win_records_nothing_new()
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01", editContent: c => SetPar(c, "Level01", 0f, 0));
         w.Frames(1);
         WinWith(w, 1);
         var ms = OnDisk(w, "BestTime_Level01");
@@ -105,19 +107,19 @@ public class LevelRecordsTests
         {
             SetPar(c, "Level01", 10f, 3);
             SetPar(c, "Level02", 10f, 3);
-            SetPar(c, "Level03", 10f, 3);
+            SetPar(c, "Level17", 10f, 3);
         });
-        // Level01: completed, both pars beaten; Level02: completed, time over par, shots at par;
-        // Level03: open, never won; Level04: closed, with bests kept from before a reset
+        // the first four of the catalogue. Level01: completed, both pars beaten; Level02: completed, time over
+        // par, shots at par; Level17: open, never won; Level18: closed, with bests kept from before a reset
         w.Prefs.SetInt("Level_Level01", 2);
         w.Prefs.SetInt("BestTime_Level01", 9_000);
         w.Prefs.SetInt("BestShots_Level01", 2);
         w.Prefs.SetInt("Level_Level02", 2);
         w.Prefs.SetInt("BestTime_Level02", 10_001);
         w.Prefs.SetInt("BestShots_Level02", 3);
-        w.Prefs.SetInt("Level_Level03", 1);
-        w.Prefs.SetInt("BestTime_Level04", 1);
-        w.Prefs.SetInt("BestShots_Level04", -3);
+        w.Prefs.SetInt("Level_Level17", 1);
+        w.Prefs.SetInt("BestTime_Level18", 1);
+        w.Prefs.SetInt("BestShots_Level18", -3);
         // back to the menu, as from a level
         global::Game.instance!.LoadMenu();
         w.Frames(2);

@@ -56,7 +56,7 @@ public class InputServiceTests
     public void The_pointer_over_interface_test_looks_again_every_time()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
-        w.Runtime.Input.SetPointer(new Vector2(385, 423)); // the first level button
+        w.Runtime.Input.SetPointer(new Vector2(300, 423)); // the first level button
         Assert.True(TvInput.IsPointerOverUIObject());
         w.Runtime.Input.SetPointer(new Vector2(20, 700));   // empty sky of the menu
         Assert.False(TvInput.IsPointerOverUIObject());

@@ -277,7 +277,7 @@ public class JoystickTests
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
         // the first level button, where the mouse scenario clicks it
-        w.Script("[" + string.Join(",", Touch(2, 0, new Vector2(385, 423), "began"), Touch(4, 0, new Vector2(385, 423), "ended")) + "]");
+        w.Script("[" + string.Join(",", Touch(2, 0, new Vector2(300, 423), "began"), Touch(4, 0, new Vector2(300, 423), "ended")) + "]");
         w.Frames(5);
         Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
     }

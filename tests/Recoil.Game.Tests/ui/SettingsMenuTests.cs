@@ -20,11 +20,11 @@ public class SettingsMenuTests
     {
         var heard = new HeardAudio();
         using var w = new GameWorld(GameWorld.Level(), first: "Menu", audio: heard);
-        // the first press shows the focus (First Steps), then down to Settings and open it; the master
+        // the first press shows the focus (First Steps), then up to Settings and open it; the master
         // slider takes the focus: two steps down, then the effects slider five steps down, then
         // fullscreen on, vertical sync off, the frame-rate cap one step up, ads off, and back
         w.Script(Presses.Script(Presses.Keys(
-            "2:Down 4:Down 6:Enter 8:Left 10:Left 12:Down 14:Left 16:Left 18:Left 20:Left 22:Left " +
+            "2:Up 4:Up 6:Enter 8:Left 10:Left 12:Down 14:Left 16:Left 18:Left 20:Left 22:Left " +
             "24:Down 26:Enter 28:Down 30:Enter 32:Down 34:Right 36:Down 38:Enter 40:Escape")));
         w.Frames(7);
         var menu = Objects.FindFirst<SettingsMenu>()!;
@@ -58,7 +58,7 @@ public class SettingsMenuTests
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
         // open the settings screen as in the test above
-        w.Script(Presses.Script(Presses.Keys("2:Down 4:Down 6:Enter")));
+        w.Script(Presses.Script(Presses.Keys("2:Up 4:Up 6:Enter")));
         w.Frames(7);
         var menu = Objects.FindFirst<SettingsMenu>()!;
         Assert.True(menu.IsOpen);
