@@ -1,8 +1,10 @@
 namespace Recoil.Tools.Solver;
 
-/// <summary>A plan with what its plain run came to and, once measured, how many of its jittered runs won.</summary>
+/// <summary>A plan (its shots and its grabs) with what its plain run came to and, once measured, how many of its jittered runs won.</summary>
 public sealed record Candidate(List<Shot> Plan, RunOutcome Outcome)
 {
+    public IReadOnlyList<Grab> Grabs { get; init; } = [];
+
     public int JitterWins { get; init; }
 
     public int JitterRuns { get; init; }
@@ -18,5 +20,5 @@ public sealed record Candidate(List<Shot> Plan, RunOutcome Outcome)
     public double Share => JitterRuns == 0 ? 0 : JitterWins / (double)JitterRuns;
 
     /// <summary>Plans with one key are one input.</summary>
-    public string Key => string.Join(";", Plan.Select(s => $"{s.Release}:{ShotScript.Quantize(s.Angle):F2}"));
+    public string Key => string.Join(";", Plan.Select(s => $"{s.Release}:{ShotScript.Quantize(s.Angle):F2}").Concat(Grabs.Select(g => $"{g}")));
 }

@@ -20,6 +20,22 @@ public static class Fairness
         return true;
     }
 
+    /// <summary>
+    /// One pointer cannot drag the joystick and hold a grab at once: every shot's drag keeps clear of every grab,
+    /// by enough frames that both may stray by a person's jitter and still not meet.
+    /// </summary>
+    public static bool Apart(IReadOnlyList<Shot> plan, IReadOnlyList<Grab> grabs) =>
+        plan.All(s => grabs.All(g => ClearOf(s.Release, g) == s.Release));
+
+    /// <summary>The earliest release from <paramref name="release"/> on whose drag keeps clear of the grab.</summary>
+    public static int ClearOf(int release, Grab g)
+    {
+        var room = 2 * Jitter.Frames;
+        var dragStart = release - ShotScript.Lead;
+        if (release < g.Press - room || dragStart > g.Release + room) return release;
+        return g.Release + room + ShotScript.Lead + 1;
+    }
+
     /// <summary>The smallest gap between releases (the first counted from the start), in frames.</summary>
     public static int TightestGap(IReadOnlyList<Shot> plan)
     {

@@ -10,8 +10,9 @@ namespace Recoil.Tools.Solver;
 /// places passed on the way, and keeps every plan that wins. This finds routes a
 /// nearest-first search misses (climbing away from the flag to get over a pillar). Then the wins are ranked by the
 /// share of their jittered runs that still win and the best are refined by small changes to one shot's aim or
-/// timing, each round compared on newly drawn jitters. Every run is a whole headless game from the first frame,
-/// shared over the worker processes.
+/// timing, each round compared on newly drawn jitters. A level's grabs are not searched: every plan makes the ones
+/// given, and its shots keep clear of them. Every run is a whole headless game from the first frame, shared over
+/// the worker processes.
 /// </summary>
 public sealed class Search
 {
@@ -21,9 +22,12 @@ public sealed class Search
     private readonly TextWriter _log;
     private readonly Random _rng;
     private readonly ulong _screenSeed;
+    private readonly IReadOnlyList<Grab> _grabs;
 
-    public Search(WorkerPool pool, LevelFacts level, SearchSettings settings, TextWriter log)
+    /// <param name="grabs">The grabs every new plan makes (a designer's, not searched); its shots keep clear of them.</param>
+    public Search(WorkerPool pool, LevelFacts level, SearchSettings settings, TextWriter log, IReadOnlyList<Grab> grabs)
     {
+        _grabs = grabs.OrderBy(g => g.Press).ToList();
         _pool = pool;
         _level = level;
         _settings = settings;
@@ -62,7 +66,7 @@ public sealed class Search
         var requests = new List<RunRequest>();
         foreach (var c in plans)
             for (var i = 0; i < runs; i++)
-                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), EndFrame(c.Outcome) + 1));
+                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), Jitter.Apply(c.Grabs, seed, i), EndFrame(c.Outcome) + 1));
         var outcomes = _pool.RunAll(requests);
         Check(outcomes);
         return plans.Select((c, k) => c with
@@ -85,12 +89,16 @@ public sealed class Search
         var round = 0;
         while (true)
         {
-            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, b.From + _settings.WaitFrames + 1, b.From, SampleEvery)).ToList());
+            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery)).ToList());
             Check(outcomes);
             for (var i = 0; i < batch.Count; i++)
             {
                 var o = outcomes[i];
-                if (o.Won) wins.TryAdd(new Candidate(batch[i].Plan, o).Key, new Candidate(batch[i].Plan, o));
+                if (o.Won)
+                {
+                    var won = new Candidate(batch[i].Plan, o) { Grabs = _grabs };
+                    wins.TryAdd(won.Key, won);
+                }
                 if (o.Won || o.Died || o.Fell) continue;
                 foreach (var sample in o.Samples) Keep(archive, batch[i].Plan, sample);
             }
@@ -162,6 +170,7 @@ public sealed class Search
     {
         var plan = cell.Plan;
         var release = cell.Frame + _rng.Next(SampleEvery);
+        foreach (var g in _grabs) release = Fairness.ClearOf(release, g);
         // often near the last aim: climbing and pushing on usually repeat a direction
         var angle = plan.Count > 0 && _rng.NextDouble() < 0.4
             ? plan[^1].Angle + (_rng.NextDouble() * 2 - 1) * 25
@@ -180,11 +189,11 @@ public sealed class Search
             var k = round % best.Count;
             var seed = _screenSeed + (ulong)(++round);
             var current = best[k];
-            var mutants = Enumerable.Range(0, 16).Select(_ => Mutate(current.Plan, minGap)).OfType<List<Shot>>()
+            var mutants = Enumerable.Range(0, 16).Select(_ => Mutate(current.Plan, current.Grabs, minGap)).OfType<List<Shot>>()
                 .DistinctBy(p => new Candidate(p, new RunOutcome()).Key).ToList();
-            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, EndFrame(current.Outcome) + 1)).ToList());
+            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1)).ToList());
             Check(nominal);
-            var winners = mutants.Zip(nominal).Where(m => m.Second.Won).Select(m => new Candidate(m.First, m.Second)).ToList();
+            var winners = mutants.Zip(nominal).Where(m => m.Second.Won).Select(m => new Candidate(m.First, m.Second) { Grabs = current.Grabs }).ToList();
             if (winners.Count == 0) continue;
             var measured = Measure([current, .. winners], seed, _settings.ScreenRuns);
             current = measured[0];
@@ -197,7 +206,7 @@ public sealed class Search
         return best;
     }
 
-    private List<Shot>? Mutate(List<Shot> plan, int minGap)
+    private List<Shot>? Mutate(List<Shot> plan, IReadOnlyList<Grab> grabs, int minGap)
     {
         for (var attempt = 0; attempt < 20; attempt++)
         {
@@ -222,7 +231,7 @@ public sealed class Search
                     p.RemoveAt(j);
                     break;
             }
-            if (Fairness.Holds(p, minGap)) return p;
+            if (Fairness.Holds(p, minGap) && Fairness.Apart(p, grabs)) return p;
         }
         return null;
     }

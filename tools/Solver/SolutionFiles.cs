@@ -18,10 +18,37 @@ public static class SolutionFiles
 
     public static string FairnessPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".fairness.json");
 
-    public static List<Shot>? ReadPlan(string contentRoot, string scene)
+    /// <summary>Levels/&lt;scene&gt;.grab.jsonc: the grabs a designer wrote for a level, made by every plan the solver tries there.</summary>
+    public static string GrabPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".grab.jsonc");
+
+    /// <summary>
+    /// The level's grab steps, none without the file: a JSON array of {"press": frame, "from": [x, y], "to": [x, y],
+    /// "moves": frames, "release": frame}, in screen pixels (origin lower-left).
+    /// </summary>
+    public static List<Grab> ReadGrabSteps(string contentRoot, string scene)
     {
-        var path = ScriptPath(contentRoot, scene);
-        return File.Exists(path) ? ShotScript.Read(File.ReadAllText(path)) : null;
+        var path = GrabPath(contentRoot, scene);
+        if (!File.Exists(path)) return [];
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var grabs = new List<Grab>();
+            foreach (var e in doc.RootElement.EnumerateArray())
+            {
+                var from = e.GetProperty("from");
+                var to = e.GetProperty("to");
+                var g = new Grab(e.GetProperty("press").GetInt32(), ShotScript.Round(from[0].GetDouble()), ShotScript.Round(from[1].GetDouble()),
+                    ShotScript.Round(to[0].GetDouble()), ShotScript.Round(to[1].GetDouble()), e.GetProperty("moves").GetInt32(), e.GetProperty("release").GetInt32());
+                if (g.Press < 1 || g.Moves < 1 || g.Release < g.Arrive)
+                    throw new InvalidOperationException($"grab {grabs.Count + 1}: needs press >= 1, moves >= 1 and release >= press + moves");
+                grabs.Add(g);
+            }
+            return grabs;
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or FormatException)
+        {
+            throw new InvalidOperationException($"{path}: {ex.Message}");
+        }
     }
 
     /// <summary>The share asked of a level: what its fairness file says, else 80 % for the first five levels and 30 % after.</summary>
@@ -42,14 +69,19 @@ public static class SolutionFiles
         var comments = new List<string>
         {
             string.Create(CultureInfo.InvariantCulture, $"{level.Scene}: {measured.Plan.Count} shots, won at frame {win} ({win / 60.0:F2} s); {Search.Percent(measured)} jittered runs win"),
-            $"(every release moved by up to ±{Jitter.Frames} frames, every aim by up to ±{Jitter.Degrees:0}°; a run must win by frame {endFrame}).",
-            "Written by tools/Solver. Each drag is one shot, let go on frame + frames + 1; the last event only sets the length.",
+            $"(every release moved by up to ±{Jitter.Frames} frames, every aim by up to ±{Jitter.Degrees:0}°"
+                + (measured.Grabs.Count > 0 ? $", every grab's press and release by ±{Jitter.Frames} frames and its points by ±{Jitter.Pixels:0} px" : "")
+                + $"; a run must win by frame {endFrame}).",
+            "Written by tools/Solver. Each drag is one shot, let go on frame + frames + 1; middle-button events are a pointer grab,",
+            "the pointer moved on every frame between down and up; the last event only sets the length.",
             $"Replay: recoil --headless --scene {level.Scene} --input content/Levels/{level.Scene}.solution.jsonc",
         };
         comments.AddRange(measured.Plan.Select((s, i) => string.Create(CultureInfo.InvariantCulture, $"shot {i + 1}: release at frame {s.Release}, aim {ShotScript.Quantize(s.Angle):F2}°")));
-        var text = ShotScript.ToJson(measured.Plan, comments, endFrame);
+        comments.AddRange(measured.Grabs.Select((g, i) => string.Create(CultureInfo.InvariantCulture,
+            $"grab {i + 1}: middle button down at frame {g.Press} on ({g.FromX}, {g.FromY}), moved to ({g.ToX}, {g.ToY}) by frame {g.Arrive}, up at frame {g.Release}")));
+        var text = ShotScript.ToJson(measured.Plan, measured.Grabs, comments, endFrame);
         // what was measured is what the file replays, and what the solver reads back from it next time
-        if (ShotScript.ToJson(ShotScript.Read(text)) != ShotScript.ToJson(measured.Plan))
+        if (ShotScript.ToJson(ShotScript.Read(text), ShotScript.ReadGrabs(text)) != ShotScript.ToJson(measured.Plan, measured.Grabs))
             throw new InvalidOperationException($"{level.Scene}: the solution would not read back as the plan that was measured");
         File.WriteAllText(ScriptPath(contentRoot, level.Scene), text);
 

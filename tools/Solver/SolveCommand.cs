@@ -17,7 +17,8 @@ public static class SolveCommand
         var levels = options.Levels.Count > 0 ? options.Levels : LevelFacts.Catalogue(content);
         var settings = new SearchSettings { Seed = options.Seed, Seconds = options.Seconds, ReportRuns = options.Runs };
         using var pool = new WorkerPool(options.Workers, content);
-        output.WriteLine($"{(options.Check ? "checking" : "solving")} {string.Join(", ", levels)} with {pool.Count} workers, {settings.Seconds:0} s per level, seed {settings.Seed}");
+        if (options.Check && options.NoGrabs) throw new InvalidOperationException("--check replays the solutions as written: it takes no --no-grabs");
+        output.WriteLine($"{(options.Check ? "checking" : "solving")}{(options.NoGrabs ? " without grabs" : "")} {string.Join(", ", levels)} with {pool.Count} workers, {settings.Seconds:0} s per level, seed {settings.Seed}");
         var rows = new List<string>();
         var failed = 0;
         foreach (var scene in levels)
@@ -27,8 +28,11 @@ public static class SolveCommand
             var required = SolutionFiles.RequiredShare(content, level);
             var fairGap = level.ReloadFrames + Fairness.Margin;
             output.WriteLine($"{scene}: reload {level.ReloadFrames} frames, releases at least {fairGap} frames apart, {required * 100:0} % required");
-            var search = new Search(pool, level, settings, output);
-            var known = Known(pool, content, level);
+            var grabs = options.NoGrabs ? [] : SolutionFiles.ReadGrabSteps(content, scene);
+            if (grabs.Count > 0) output.WriteLine($"  {grabs.Count} grab step(s) from {SolutionFiles.GrabPath(content, scene)}");
+            var search = new Search(pool, level, settings, output, grabs);
+            // without grabs the kept solution, which may need its own, takes no part
+            var known = options.NoGrabs ? null : Known(pool, content, level);
             Candidate? found;
             var fairRuns = 0L;
             if (options.Check)
@@ -39,7 +43,7 @@ public static class SolveCommand
             else
             {
                 var before = pool.RunsDone;
-                found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) ? known : null);
+                found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) && Fairness.Apart(known.Plan, known.Grabs) ? known : null);
                 if (found is null)
                 {
                     fairRuns = pool.RunsDone - before;
@@ -55,7 +59,7 @@ public static class SolveCommand
             }
             var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
             var note = Shortfall(measured, fairGap, required, fairRuns);
-            if (!options.Check) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
+            if (!options.Check && !options.NoGrabs) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
             if (note.Length > 0) failed++;
             var win = measured.Outcome.WinFrame;
             rows.Add(string.Create(CultureInfo.InvariantCulture,
@@ -84,9 +88,13 @@ public static class SolveCommand
     // the solution already in the content, when it still wins
     private static Candidate? Known(WorkerPool pool, string content, LevelFacts level)
     {
-        var plan = SolutionFiles.ReadPlan(content, level.Scene);
-        if (plan is null || plan.Count == 0) return null;
-        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, LongestRun)])[0];
-        return outcome.Won ? new Candidate(plan, outcome) : null;
+        var path = SolutionFiles.ScriptPath(content, level.Scene);
+        if (!File.Exists(path)) return null;
+        var text = File.ReadAllText(path);
+        var plan = ShotScript.Read(text);
+        if (plan.Count == 0) return null;
+        var grabs = ShotScript.ReadGrabs(text);
+        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, grabs, LongestRun)])[0];
+        return outcome.Won ? new Candidate(plan, outcome) { Grabs = grabs } : null;
     }
 }

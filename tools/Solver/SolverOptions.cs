@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--content DIR] [--help]
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --seconds N    search time per level, wall clock (default 120)
           --workers N    worker processes (default: one per core)
@@ -14,6 +14,8 @@ public sealed record SolverOptions
                          the time depends on the machine
           --runs N       jittered runs for the robustness figure (default 200, at least 100)
           --check        no search: replay the existing solutions and measure them
+          --no-grabs     search without the levels' pointer grabs (Levels/<scene>.grab.jsonc), to see
+                         whether they are needed; reports only, writes no files
           --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
         """;
 
@@ -28,6 +30,8 @@ public sealed record SolverOptions
     public int Runs { get; init; } = 200;
 
     public bool Check { get; init; }
+
+    public bool NoGrabs { get; init; }
 
     public bool Worker { get; init; }
 
@@ -57,6 +61,7 @@ public sealed record SolverOptions
                 case "--seed": o = o with { Seed = Int(0) }; break;
                 case "--runs": o = o with { Runs = Int(100) }; break;
                 case "--check": o = o with { Check = true }; break;
+                case "--no-grabs": o = o with { NoGrabs = true }; break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
                 case "--help": o = o with { Help = true }; break;

@@ -8,7 +8,7 @@ using Recoil.Engine.Content;
 namespace Recoil.Game.Tests.Support;
 
 /// <summary>
-/// The shipped levels' solutions (Levels/&lt;scene&gt;.solution.jsonc, input scripts of joystick drags) and
+/// The shipped levels' solutions (Levels/&lt;scene&gt;.solution.jsonc, input scripts of joystick drags and pointer grabs) and
 /// fairness assets (Levels/&lt;scene&gt;.fairness.json), and a person's unsteady hand applied to a solution.
 /// </summary>
 internal static class LevelSolutions
@@ -42,28 +42,69 @@ internal static class LevelSolutions
         return asset;
     }
 
-    /// <summary>The solution with every drag moved by up to ±6 frames and turned about its start by up to ±3°, drawn from <paramref name="rng"/>.</summary>
+    /// <summary>
+    /// The solution with every drag moved by up to ±6 frames and turned about its start by up to ±3°, and every
+    /// pointer grab (middle button down, pointer moves, up) pressed and let go up to ±6 frames off and its press and
+    /// drop points moved by up to ±8 px along each axis, drawn from <paramref name="rng"/>.
+    /// </summary>
     public static string Jittered(string scene, Random rng)
     {
         using var doc = Parse(File.ReadAllText(ScriptPath(scene)));
+        var events = doc.RootElement.EnumerateArray().ToList();
         var sb = new StringBuilder("[");
-        foreach (var e in doc.RootElement.EnumerateArray())
+        void Add(string text) => sb.Append(sb.Length > 1 ? "," : "").Append(text);
+        for (var i = 0; i < events.Count; i++)
         {
-            if (sb.Length > 1) sb.Append(',');
+            var e = events[i];
+            if (IsMiddle(e, "down"))
+            {
+                // the grab's events up to its release: the moves spread the press's and the drop's offsets evenly
+                var up = i + 1;
+                while (up < events.Count && !IsMiddle(events[up], "up")) up++;
+                if (up == events.Count) throw new InvalidOperationException($"{ScriptPath(scene)}: a middle button goes down and never up");
+                var press = rng.Next(-JitterFrames, JitterFrames + 1);
+                var release = rng.Next(-JitterFrames, JitterFrames + 1);
+                var from = new Vector2(Pixel(rng), Pixel(rng));
+                var to = new Vector2(Pixel(rng), Pixel(rng));
+                var moves = up - i - 1;
+                var last = 0;
+                for (var k = 0; k <= moves; k++)
+                {
+                    var m = events[i + k];
+                    var at = Vector(m.GetProperty("pointer")) + Vector2.Lerp(from, to, moves == 0 ? 1 : k / (float)moves);
+                    last = m.GetProperty("frame").GetInt32() + press;
+                    Add(Pointer(last, at, k == 0 ? ", \"button\": 2, \"action\": \"down\"" : ""));
+                }
+                var u = events[up];
+                Add(Pointer(Math.Max(last, u.GetProperty("frame").GetInt32() + release), Vector(u.GetProperty("pointer")) + to, ", \"button\": 2, \"action\": \"up\""));
+                i = up;
+                continue;
+            }
             if (!e.TryGetProperty("drag", out var drag))
             {
-                sb.Append(e.GetRawText());
+                Add(e.GetRawText());
                 continue;
             }
             var frame = e.GetProperty("frame").GetInt32() + rng.Next(-JitterFrames, JitterFrames + 1);
-            var from = Vector(drag.GetProperty("from"));
+            var start = Vector(drag.GetProperty("from"));
             var turn = (rng.NextDouble() * 2 - 1) * JitterDegrees * Math.PI / 180;
-            var to = from + Vector2.Transform(Vector(drag.GetProperty("to")) - from, Matrix3x2.CreateRotation((float)turn));
-            sb.Append(CultureInfo.InvariantCulture,
-                $"{{\"frame\": {frame}, \"drag\": {{\"from\": [{from.X}, {from.Y}], \"to\": [{to.X}, {to.Y}], \"frames\": {drag.GetProperty("frames").GetInt32()}}}}}");
+            var end = start + Vector2.Transform(Vector(drag.GetProperty("to")) - start, Matrix3x2.CreateRotation((float)turn));
+            Add(string.Create(CultureInfo.InvariantCulture,
+                $"{{\"frame\": {frame}, \"drag\": {{\"from\": [{start.X}, {start.Y}], \"to\": [{end.X}, {end.Y}], \"frames\": {drag.GetProperty("frames").GetInt32()}}}}}"));
         }
         return sb.Append(']').ToString();
     }
+
+    /// <summary>How far a person's press and drop points of a grab may stray, in screen pixels along each axis.</summary>
+    public const float JitterPixels = 8f;
+
+    private static float Pixel(Random rng) => (float)(rng.NextDouble() * 2 - 1) * JitterPixels;
+
+    private static bool IsMiddle(JsonElement e, string action) =>
+        e.TryGetProperty("button", out var b) && b.GetInt32() == 2 && e.TryGetProperty("action", out var a) && a.GetString() == action;
+
+    private static string Pointer(int frame, Vector2 at, string rest) =>
+        string.Create(CultureInfo.InvariantCulture, $"{{\"frame\": {frame}, \"pointer\": [{at.X}, {at.Y}]{rest}}}");
 
     /// <summary>The release frames of the solution's drags (a drag lets go one frame after it arrives).</summary>
     public static List<int> Releases(string scene)
