@@ -508,8 +508,7 @@ public sealed class Body : Component, ITransformListener
         {
             // a root's local placement is its world placement: no world matrix to rebuild
             var local = t.LocalPosition;
-            if (local.X != p.X || local.Y != p.Y) t.LocalPosition = new Vector3(p.X, p.Y, local.Z);
-            if (t.LocalRotation != degrees) t.LocalRotation = degrees;
+            if (local.X != p.X || local.Y != p.Y || t.LocalRotation != degrees) t.WriteRootPose(p.X, p.Y, degrees);
         }
         else
         {

@@ -103,7 +103,7 @@ public abstract class Collider : Component
     internal List<Fixture> Fixtures => _fixtures;
 
     /// <summary>Contact pairs this collider is part of.</summary>
-    internal List<ContactPair> Pairs { get; } = new();
+    internal PairList Pairs { get; } = new();
 
     /// <summary>Queued for <see cref="Sync"/>.</summary>
     internal bool IsQueued { get; set; }
@@ -328,10 +328,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Pairs touching this collider must be re-checked at the next step: its contacts may be gone.</summary>
-    private void MakePairsLive(PhysicsWorld world)
-    {
-        foreach (var p in Pairs) world.Contacts.MakeLive(p);
-    }
+    private void MakePairsLive(PhysicsWorld world) => Pairs.MakeAllLive(world.Contacts);
 
     /// <summary>The collider's full world placement (scale included) in the frame of a body at the given pose.</summary>
     private static Matrix3x2 Placement(Transform t, Vector2 hostPosition, float hostRotationDegrees)

@@ -12,14 +12,19 @@ namespace Recoil.Engine.Physics;
 /// Collision stays are not reported while both bodies sleep; trigger stays are reported every step.
 /// When a collider leaves the world (disabled, deactivated, destroyed, or its body switched off),
 /// its pairs end at the next step: the other party gets the end/exit, and so does the leaving side
-/// unless it was destroyed or its object is inactive. Notifications reach every live component on an
-/// active receiving object, enabled or not.
+/// unless it was destroyed or its object is inactive. Notifications reach every live listening component
+/// on an active receiving object, enabled or not.
+/// </para>
+/// <para>
+/// A pair is tracked only while a listener on either side would hear it, so contacts nobody listens to cost
+/// nothing past Aether's own work; a listener added to an object that already touches something hears a
+/// begin at the next step.
 /// </para>
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly Logger _logger;
-    private readonly Dictionary<long, ContactPair> _index = new();
+    private readonly Dictionary<PairKey, ContactPair> _index = new();
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _ended = new();
     private readonly Stack<ContactPair> _pool = new();
@@ -36,10 +41,7 @@ internal sealed class ContactTracker
         _live.Add(pair);
     }
 
-    public void MakeLiveAll(Collider c)
-    {
-        foreach (var p in c.Pairs) MakeLive(p);
-    }
+    public void MakeLiveAll(Collider c) => c.Pairs.MakeAllLive(this);
 
     /// <summary>
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
@@ -63,6 +65,8 @@ internal sealed class ContactTracker
                 var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
                 // a solid contact Aether disabled is not touching for the game
                 if (!trigger && !contact.Enabled) continue;
+
+                if (!ContactPair.Heard(ca, ca.BoundBody, cb, cb.BoundBody, trigger)) continue;
 
                 var pair = Find(ca, cb, trigger);
                 pair.Touch(stamp);
@@ -90,14 +94,13 @@ internal sealed class ContactTracker
                     p.IsLive = false;
                     continue;
                 }
-                _events.Add(new ContactEvent(p, ContactEventKind.Stay));
+                if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
             }
             else
             {
-                _events.Add(new ContactEvent(p, ContactEventKind.End));
+                if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.End));
                 _index.Remove(p.Key);
-                p.A.Pairs.Remove(p);
-                p.B.Pairs.Remove(p);
+                p.End();
                 _ended.Add(p);
                 continue;
             }
@@ -109,7 +112,7 @@ internal sealed class ContactTracker
     private ContactPair Find(Collider x, Collider y, bool trigger)
     {
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        var key = ((long)a.Id << 32) | (uint)b.Id;
+        var key = new PairKey(a.Id, b.Id);
         if (_index.TryGetValue(key, out var pair))
         {
             MakeLive(pair);
@@ -160,6 +163,7 @@ internal sealed class ContactTracker
             if (bodyObject is not null) SendTrigger(bodyObject, e.Kind, other);
             return;
         }
+        if (ownObject.ContactListeners is not { Count: > 0 } && bodyObject?.ContactListeners is not { Count: > 0 }) return;
 
         var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
             : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
@@ -182,11 +186,12 @@ internal sealed class ContactTracker
 
     private void SendTrigger(SceneObject target, ContactEventKind kind, Collider other) => Send(target, kind, other);
 
-    /// <summary>One notification to every component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
+    /// <summary>One notification to every listening component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
     private void Send(SceneObject target, ContactEventKind kind, Collider? trigger)
     {
-        if (target.IsDestroyed || !target.ActiveInTree) return;
-        var components = target.Components;
+        var components = trigger is null ? target.ContactListeners : target.TriggerListeners;
+        if (components is null || target.IsDestroyed || !target.ActiveInTree) return;
+        // listeners added by a handler wait for the next notification
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {
