@@ -28,26 +28,26 @@ internal static class PhysicsScaleBench
     {
         output.WriteLine($"physics layer / bare Aether, {runs} runs, {Figures.Machine()}");
         foreach (var scenario in new[] { Scenario.AwakePile, Scenario.Falling })
-        foreach (var n in sizes ?? [100, 1000, 5000])
-        {
-            var ratios = new List<double>();
-            var bareMs = new List<double>();
-            var oursMs = new List<double>();
-            long oursBytes = 0, bareBytes = 0;
-            var steps = 0;
-            for (var r = 0; r < runs; r++)
+            foreach (var n in sizes ?? [100, 1000, 5000])
             {
-                var result = Once(scenario, n);
-                ratios.Add(result.Ratio);
-                bareMs.Add(result.BareSeconds * 1000 / result.Steps);
-                oursMs.Add(result.OursSeconds * 1000 / result.Steps);
-                oursBytes += result.OursBytes;
-                bareBytes += result.BareBytes;
-                steps += result.Steps;
+                var ratios = new List<double>();
+                var bareMs = new List<double>();
+                var oursMs = new List<double>();
+                long oursBytes = 0, bareBytes = 0;
+                var steps = 0;
+                for (var r = 0; r < runs; r++)
+                {
+                    var result = Once(scenario, n);
+                    ratios.Add(result.Ratio);
+                    bareMs.Add(result.BareSeconds * 1000 / result.Steps);
+                    oursMs.Add(result.OursSeconds * 1000 / result.Steps);
+                    oursBytes += result.OursBytes;
+                    bareBytes += result.BareBytes;
+                    steps += result.Steps;
+                }
+                output.WriteLine($"  {scenario,-9} {n,5} bodies: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0.###} ms, ours {Figures.Median(oursMs):0.###} ms per step; " +
+                    $"bytes per step ours {oursBytes / (double)steps:0.#}, bare {bareBytes / (double)steps:0.#}");
             }
-            output.WriteLine($"  {scenario,-9} {n,5} bodies: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0.###} ms, ours {Figures.Median(oursMs):0.###} ms per step; " +
-                $"bytes per step ours {oursBytes / (double)steps:0.#}, bare {bareBytes / (double)steps:0.#}");
-        }
         Settings.AllowSleep = true;
     }
 

@@ -14,11 +14,11 @@ public class ContactBookkeepingTests
         var hashes = new HashSet<int>();
         var keys = 0;
         for (var a = 1; a <= 2000; a++)
-        foreach (var step in (ReadOnlySpan<int>)[1, 2, 3, 40, 41])
-        {
-            hashes.Add(new PairKey(a, a + step).GetHashCode());
-            keys++;
-        }
+            foreach (var step in (ReadOnlySpan<int>)[1, 2, 3, 40, 41])
+            {
+                hashes.Add(new PairKey(a, a + step).GetHashCode());
+                keys++;
+            }
         Assert.True(hashes.Count > keys * 0.99, $"{keys} keys share {hashes.Count} hash codes");
     }
 
