@@ -51,6 +51,11 @@ public sealed class SceneObject
 
     internal bool IsPendingDestroy { get; set; }
 
+    /// <summary>The scene whose root list holds this object, and where in it; kept by <see cref="Scenes.Scene"/>.</summary>
+    internal Scene? RootScene;
+
+    internal int RootSlot = -1;
+
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>The components that listen to contacts, in component order; null while there are none.</summary>
