@@ -16,6 +16,12 @@ switch (suite)
     case "physics":
         PhysicsScaleBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
         break;
+    case "bulk":
+        BulkBench.Run(Console.Out, runs);
+        break;
+    case "levels":
+        LevelSteadyProbe.Run(Console.Out);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);
