@@ -22,6 +22,9 @@ switch (suite)
     case "levels":
         LevelSteadyProbe.Run(Console.Out);
         break;
+    case "draw":
+        DrawBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);

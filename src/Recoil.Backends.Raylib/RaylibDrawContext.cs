@@ -72,7 +72,9 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 
     public void FillCircle(Vector2 center, float radius, Engine.Rendering.Color color)
     {
-        if (radius > 0) Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
+        if (!(radius > 0)) return;
+        Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
+        RaylibQuads.Invalidate();
     }
 
     public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Engine.Rendering.Color tint)
@@ -102,6 +104,7 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
         Encode(text);
         fixed (byte* p = _utf8)
             Rl.DrawTextEx(_font, (sbyte*)p, ToScreen(upperLeft), fontSize, fontSize * _spacingPerSize, color.ToRaylib());
+        RaylibQuads.Invalidate();
     }
 
     public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)

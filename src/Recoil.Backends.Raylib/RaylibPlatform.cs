@@ -8,9 +8,10 @@ using Rl = Raylib_cs.Raylib;
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The window backend: one resizable raylib window (raylib allows one per process). Each frame is
-/// drawn into an off-screen picture at the render size (the runtime's draw list through its view, then
-/// its overlays in order) and copied to the window. F11 and Alt+Enter switch between
+/// The window backend: one resizable raylib window (raylib allows one per process). Each frame draws
+/// the runtime's draw list through its view, then its overlays in order, straight into the window; a frame
+/// a screenshot was asked for is drawn into an off-screen picture at the render size instead, read back, and
+/// copied to the window. F11 and Alt+Enter switch between
 /// windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
 /// window skips drawing but keeps presenting, so events and frame pacing go on.
 /// </summary>
@@ -110,11 +111,14 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         var width = ScreenWidth;
         var height = ScreenHeight;
         Rl.BeginDrawing();
+        RaylibQuads.BeginFrame();
         try
         {
             if (width <= 0 || height <= 0 || Rl.IsWindowMinimized()) return;
             _painter.SetSize(width, height);
-            if (_target.Ensure(width, height))
+            // the off-screen picture costs a full-screen copy (milliseconds in software GL): only a frame to be
+            // read back is drawn there
+            if (_screenshotPath is not null && _target.Ensure(width, height))
             {
                 _target.Begin();
                 try { DrawFrame(world, overlays, width, height); }
@@ -179,6 +183,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         var seen = world.View;
         Rl.ClearBackground(seen is { } v ? v.Background.Opaque() : Raylib_cs.Color.Black);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        RaylibQuads.Invalidate();
         try
         {
             if (seen is { } from && RaylibView.TryCreate(from, width, height, out var view)) _world.Draw(world, view);
@@ -187,6 +192,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         finally
         {
             Rl.EndBlendMode();
+            RaylibQuads.Invalidate();
         }
     }
 
