@@ -25,6 +25,12 @@ switch (suite)
     case "draw":
         DrawBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
         break;
+    case "startup":
+        StartupBench.Run(Console.Out, runs);
+        break;
+    case "content":
+        ContentLoadBench.Run(Console.Out, runs);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);

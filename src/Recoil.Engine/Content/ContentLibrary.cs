@@ -30,6 +30,7 @@ public sealed class ContentLibrary : IContent
     private readonly List<string> _loaderOrder = new();
     private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -267,7 +268,18 @@ public sealed class ContentLibrary : IContent
     private bool TryResolveReference(string raw, in ContentWhere where, out string relative, out string full)
     {
         full = string.Empty;
-        if (!ContentPaths.TryNormalize(raw, out relative, out var problem) || !ContentPaths.TryResolve(_root, relative, out full, out problem))
+        if (!ContentPaths.TryNormalize(raw, out relative, out var problem))
+        {
+            _errors.Report(where, problem);
+            return false;
+        }
+        // a path checked once stays checked: the file system is asked again only for a path not yet resolved
+        if (_resolved.TryGetValue(relative, out var known))
+        {
+            full = known;
+            return true;
+        }
+        if (!ContentPaths.TryResolve(_root, relative, out full, out problem))
         {
             _errors.Report(where, problem);
             return false;
@@ -285,6 +297,7 @@ public sealed class ContentLibrary : IContent
                 : $"no loader for '{ext}' files (asset '{relative}'); known: .json, {string.Join(", ", _loaderOrder)}");
             return false;
         }
+        _resolved[relative] = full;
         return true;
     }
 
