@@ -22,10 +22,22 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
     private readonly float _spacingPerSize;
     private byte[] _utf8 = new byte[256];
 
-    public RaylibDrawContext(RaylibTextures textures, Logger logger, string? fontPath)
+    /// <summary>The size glyphs are rasterised at; text of any size is scaled from it.</summary>
+    internal const int FontSize = FontBaseSize;
+
+    /// <param name="glyphs">The font, prepared beside the window's opening (<see cref="RaylibFontGlyphs.Start"/>).</param>
+    public RaylibDrawContext(RaylibTextures textures, Logger logger, RaylibFontGlyphs glyphs)
     {
         _textures = textures;
-        var path = fontPath ?? SystemFonts.FindSansSerif();
+        var path = glyphs.Path;
+        if (glyphs.TryUpload(out var prepared))
+        {
+            Rl.SetTextureFilter(prepared.Texture, TextureFilter.Bilinear);
+            _font = prepared;
+            _ownsFont = true;
+            FontName = path!;
+            return;
+        }
         if (path is not null && File.Exists(path))
         {
             var codepoints = SystemFonts.Codepoints();

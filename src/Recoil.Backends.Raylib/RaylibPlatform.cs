@@ -40,9 +40,14 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         _logger = logger;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // the font needs no window: its glyphs are made while the window opens
+        var glyphs = RaylibFontGlyphs.Start(options.FontPath, RaylibDrawContext.FontSize);
         Rl.InitWindow(options.Width, options.Height, options.Title);
         if (!Rl.IsWindowReady())
+        {
+            glyphs.Discard();
             throw new InvalidOperationException("could not open a window (is a display available? under CI run with xvfb-run)");
+        }
         Rl.SetWindowMinSize(Math.Max(1, options.MinWidth), Math.Max(1, options.MinHeight));
         // Escape belongs to the game, not to raylib's close shortcut
         Rl.SetExitKey(KeyboardKey.Null);
@@ -54,7 +59,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker
         {
             _textures = new RaylibTextures(logger);
             _world = new RaylibWorldRenderer(_textures);
-            _painter = new RaylibDrawContext(_textures, logger, options.FontPath);
+            _painter = new RaylibDrawContext(_textures, logger, glyphs);
             _target = new RaylibFrameTarget(logger);
         }
         catch

@@ -60,6 +60,22 @@ public sealed class ContentLibrary : IContent
     public static void RegisterAssembly(Assembly assembly) => ContentTypes.Register(assembly);
 
     /// <summary>
+    /// Loads <paramref name="scene"/> and the named resources into a throwaway library that reports nothing, so
+    /// that the real load afterwards finds the code compiled, the types and their members read and the files in
+    /// the disk cache (a first load costs several times a later one). The host runs it on another thread while
+    /// the window opens, and waits for it before the runtime is made: nothing else may run game code meanwhile.
+    /// </summary>
+    public static void Rehearse(string contentRoot, Action<ContentLibrary> configure, string scene, params string[] resources)
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var library = new ContentLibrary(contentRoot, ContentErrors.Collecting());
+        configure(library);
+        foreach (var r in resources) library.LoadResource<object>(r);
+        var rehearsal = new Scene(scene, -1);
+        library.TryBuildScene(scene, rehearsal, out _);
+    }
+
+    /// <summary>
     /// Loads files with <paramref name="extension"/> (".wav") referenced as "@path" or found as resources.
     /// The loader gets the full path and the path under the content root, and may throw with a message
     /// saying what is wrong with the file; name and asset path are set on what it returns.
