@@ -31,6 +31,9 @@ switch (suite)
     case "content":
         ContentLoadBench.Run(Console.Out, runs);
         break;
+    case "stress":
+        StressBench.Run(Console.Out, runs);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);

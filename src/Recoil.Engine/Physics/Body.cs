@@ -105,15 +105,8 @@ public sealed class Body : Component, ITransformListener
     internal int SeenVersion
     {
         get => _seenVersion;
-        private set
-        {
-            _seenVersion = value;
-            _world?.SetSeen(this, value);
-        }
+        private set => _seenVersion = value;
     }
-
-    /// <summary>Index in the world's poll array while the body exists, else -1.</summary>
-    internal int Slot { get; set; } = -1;
 
     /// <summary>The step in which this body takes part (was awake, was woken, or had a contact updated).</summary>
     internal int CandidateStamp { get; set; }
@@ -341,6 +334,7 @@ public sealed class Body : Component, ITransformListener
             // a new type drops the body's contacts: neighbours must notice
             _world!.WakeTouching(b);
             b.BodyType = type;
+            _world.ObstaclesChanged();
             foreach (var c in _colliders) _world.Contacts.MakeLiveAll(c);
         }
         b.LinearDamping = float.IsFinite(_linearDrag) ? MathF.Max(0, _linearDrag) : 0;

@@ -113,6 +113,28 @@ public abstract class Collider : Component
 
     internal int SeenVersion { get; private set; } = -1;
 
+    private int _heardAt = -1;
+    private bool _heardContacts;
+    private bool _heardOverlaps;
+
+    /// <summary>
+    /// Whether a listener on this collider's object or on its body's object hears its contacts (its overlaps
+    /// with <paramref name="trigger"/>); kept until a listener joins or leaves an object, or the body changes.
+    /// </summary>
+    internal bool IsHeard(bool trigger)
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardAt != version)
+        {
+            _heardAt = version;
+            var own = OwnerOrNull;
+            var body = _rb?.OwnerOrNull;
+            _heardContacts = own?.ContactListeners is { Count: > 0 } || body?.ContactListeners is { Count: > 0 };
+            _heardOverlaps = own?.TriggerListeners is { Count: > 0 } || body?.TriggerListeners is { Count: > 0 };
+        }
+        return trigger ? _heardOverlaps : _heardContacts;
+    }
+
     internal Transform CachedTransform => _transform ??= Transform;
 
     protected internal sealed override void OnCreate()
@@ -175,6 +197,7 @@ public abstract class Collider : Component
     private void AddFixture(Shape shape)
     {
         var f = _building!.CreateFixture(shape);
+        if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
         f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
@@ -261,6 +284,7 @@ public abstract class Collider : Component
             _staticHost = null;
         }
         _rb = rb;
+        _heardAt = -1;
         _body = host;
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
@@ -286,7 +310,10 @@ public abstract class Collider : Component
     private void RemoveFixtures()
     {
         if (_body is { World: not null } body)
+        {
+            if (_fixtures.Count > 0 && body.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
             foreach (var f in _fixtures) body.Remove(f);
+        }
         _fixtures.Clear();
     }
 
@@ -302,6 +329,7 @@ public abstract class Collider : Component
         RemoveFixtures();
         _rb?.DetachCollider(this);
         _rb = null;
+        _heardAt = -1;
         if (_staticHost is not null)
         {
             world.RemoveStaticHost(_staticHost);
@@ -320,6 +348,7 @@ public abstract class Collider : Component
     {
         _fixtures.Clear();
         _rb = null;
+        _heardAt = -1;
         _body = null;
         InWorld = false;
         BuildStamp++;

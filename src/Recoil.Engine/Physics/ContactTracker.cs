@@ -55,18 +55,18 @@ internal sealed class ContactTracker
             foreach (var c in rb.Colliders) MakeLiveAll(c);
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
-                // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 var contact = edge.Contact;
                 if (!contact.IsTouching) continue;
                 var fa = contact.FixtureA;
                 var fb = contact.FixtureB;
                 if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
                 var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
+                // most contacts have nobody listening: they cost these checks only
+                if (!ca.IsHeard(trigger) && !cb.IsHeard(trigger)) continue;
+                // a contact between two candidates is read once, from the one created first
+                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 // a solid contact Aether disabled is not touching for the game
                 if (!trigger && !contact.Enabled) continue;
-
-                if (!ContactPair.Heard(ca, ca.BoundBody, cb, cb.BoundBody, trigger)) continue;
 
                 var pair = Find(ca, cb, trigger);
                 pair.Touch(stamp);

@@ -7,7 +7,7 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 internal sealed class PairList
 {
-    private readonly List<Entry> _entries = new();
+    private readonly List<PairEntry> _entries = new();
     private int _ended;
 
     /// <summary>Pairs still going on.</summary>
@@ -16,7 +16,7 @@ internal sealed class PairList
     public void Add(ContactPair pair)
     {
         if (_ended > 16 && _ended * 2 > _entries.Count) Compact();
-        _entries.Add(new Entry(pair, pair.Serial));
+        _entries.Add(new PairEntry(pair, pair.Serial));
     }
 
     /// <summary>One of the pairs ended (its serial has moved on).</summary>
@@ -25,6 +25,7 @@ internal sealed class PairList
     /// <summary>Every pair still going on, to be checked after the next step.</summary>
     public void MakeAllLive(ContactTracker tracker)
     {
+        if (_entries.Count == 0) return;
         if (_ended > 16 && _ended * 2 > _entries.Count) Compact();
         // by index: nothing adds pairs while they are made live
         for (var i = 0; i < _entries.Count; i++)
@@ -39,6 +40,4 @@ internal sealed class PairList
         _entries.RemoveAll(static e => e.Pair.Serial != e.Serial);
         _ended = 0;
     }
-
-    private readonly record struct Entry(ContactPair Pair, int Serial);
 }

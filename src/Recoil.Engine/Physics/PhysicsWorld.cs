@@ -44,8 +44,6 @@ public sealed class PhysicsWorld : IFrameSystem
     };
 
     private readonly World _world;
-    private BodySlot[] _slots = new BodySlot[64];
-    private int _slotCount;
     private readonly List<Body> _bodies = new();
     private readonly List<Body> _moved = new();
     private readonly List<Collider> _colliders = new();
@@ -61,6 +59,7 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _overlapBuffer = new();
     private readonly WorldQueries _queries;
+    private readonly SweepObstacles _obstacles;
     private bool _nestedDirty;
     private bool _compact;
     private int _stamp;
@@ -75,6 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Contacts = new ContactTracker(runtime.Logger);
         _queries = new WorldQueries(_world, _colliders);
+        _obstacles = new SweepObstacles(_colliders);
     }
 
     /// <summary>The runtime's physics world, created and registered at <see cref="FrameStage.FixedStep"/> on first use.</summary>
@@ -188,12 +188,6 @@ public sealed class PhysicsWorld : IFrameSystem
         _moved.Clear();
         foreach (var c in _polled)
             if (c.CachedTransform.Version != c.SeenVersion) Queue(c);
-    }
-
-    /// <summary>The transform version the body's pose corresponds to.</summary>
-    internal void SetSeen(Body rb, int version)
-    {
-        if (rb.Slot >= 0) _slots[rb.Slot].Seen = version;
     }
 
     /// <summary>Applies queued changes: creations, removals, settings, re-placements, masses.</summary>
@@ -319,9 +313,6 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
         body.Tag = owner;
-        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
-        owner.Slot = _slotCount;
-        _slots[_slotCount++] = new BodySlot { Body = owner, Transform = owner.CachedTransform, Seen = owner.CachedTransform.Version };
         return body;
     }
 
@@ -332,8 +323,12 @@ public sealed class PhysicsWorld : IFrameSystem
         return body;
     }
 
+    /// <summary>A static or kinematic fixture came or went, or a body changed its kind: what fast bodies are swept against changed.</summary>
+    internal void ObstaclesChanged() => _obstacles.Changed();
+
     internal void RemoveStaticHost(ABody host)
     {
+        _obstacles.Changed();
         WakeTouching(host);
         ReleaseJoints(host);
         _world.Remove(host);
@@ -341,18 +336,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void RemoveBody(Body rb, ABody body)
     {
+        if (body.BodyType != BodyType.Dynamic) _obstacles.Changed();
         WakeTouching(body);
         ReleaseJoints(body);
         rb.BodyRemoved(this);
         _world.Remove(body);
-        var last = --_slotCount;
-        if (rb.Slot != last)
-        {
-            _slots[rb.Slot] = _slots[last];
-            _slots[rb.Slot].Body.Slot = rb.Slot;
-        }
-        _slots[last] = default;
-        rb.Slot = -1;
         _nestedDirty = true;
     }
 
@@ -412,7 +400,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var travel = end - start;
         var length = travel.Length();
         if (length <= core) return;
-        if (!_queries.Sweep(body, start, end, out var fraction)) return;
+        if (!_obstacles.Sweep(_stamp, start, end, out var fraction)) return;
         var back = MathF.Max(0f, fraction * length - core);
         var center = start + travel * (back / length);
         var origin = body.Position + (center - end);

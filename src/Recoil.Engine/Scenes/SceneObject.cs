@@ -108,7 +108,13 @@ public sealed class SceneObject
         _components.Remove(c);
         if (c is IContactListener) _contactListeners?.Remove(c);
         if (c is ITriggerListener) _triggerListeners?.Remove(c);
+        if (c is IContactListener or ITriggerListener) Interlocked.Increment(ref _listenerVersion);
     }
+
+    private static int _listenerVersion;
+
+    /// <summary>Changes whenever a listener joins or leaves any object: what colliders cache about being heard is stale then.</summary>
+    internal static int ListenerVersion => Volatile.Read(ref _listenerVersion);
 
     /// <summary>Adds a component without any callbacks; the content loader and the cloner build dormant trees.</summary>
     internal void AttachDormant(Component c)
@@ -118,6 +124,7 @@ public sealed class SceneObject
         // contact delivery visits only these, so objects with nothing listening cost nothing per contact
         if (c is IContactListener) (_contactListeners ??= new()).Add(c);
         if (c is ITriggerListener) (_triggerListeners ??= new()).Add(c);
+        if (c is IContactListener or ITriggerListener) Interlocked.Increment(ref _listenerVersion);
     }
 
     /// <summary>Creates a dormant object: no scene yet when <paramref name="scene"/> is null (a template).</summary>

@@ -60,4 +60,38 @@ public class ContactBookkeepingTests
         Assert.Null(floor.Owner.Find<ContactLog>());
         Assert.Empty(scene.Errors);
     }
+
+    [Fact]
+    public void What_a_collider_knows_of_its_listeners_follows_listeners_leaving_and_bodies_changing()
+    {
+        using var scene = PhysicsScene.Start();
+        PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(20f, 1f));
+        var box = PhysicsScene.Box("Box", new Vector2(0f, 0.76f), new Vector2(0.5f, 0.5f));
+        var log = box.Owner.Add<ContactLog>();
+        scene.Steps(3);
+        Assert.Equal("begin", log.Entries[0].Kind);
+
+        // the listener leaves: nothing more reaches it, and nothing fails
+        log.Destroy();
+        scene.Steps(1);
+        var heard = log.Entries.Count;
+        box.WakeUp();
+        scene.Steps(3);
+        Assert.Equal(heard, log.Entries.Count);
+
+        // a collider carried by a body nobody listens to is heard by nobody; moved under a listening body, it is
+        var plain = PhysicsScene.Object("Plain", new Vector2(5f, 0.76f));
+        var feet = PhysicsScene.Object("Feet", new Vector2(5f, 0.76f), parent: plain);
+        feet.Add<BoxCollider>().size = new Vector2(0.5f, 0.5f);
+        plain.Add<Body>();
+        var carrier = PhysicsScene.Object("Carrier", new Vector2(8f, 0.76f));
+        var carrierLog = carrier.Add<ContactLog>();
+        carrier.Add<Body>().gravityScale = 0f;
+        scene.Steps(3);
+        Assert.Empty(carrierLog.Entries);
+        feet.Transform.SetParent(carrier.Transform);
+        scene.Steps(3);
+        Assert.Contains(carrierLog.Entries, e => e.Kind == "begin" && e.Other == "Floor" && e.OwnCollider == "Feet");
+        Assert.Empty(scene.Errors);
+    }
 }
