@@ -34,6 +34,9 @@ switch (suite)
     case "stress":
         StressBench.Run(Console.Out, runs);
         break;
+    case "frame":
+        FrameCostBench.Run(Console.Out, runs);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);

@@ -30,22 +30,33 @@ internal static class StressBench
     {
         output.WriteLine($"stress: {Fragments:N0} crate fragments bursting at once, {runs} runs, {Figures.Machine()}");
         var burst = new List<double>();
-        var median = new List<double>();
-        var worst = new List<double>();
         var ratios = new List<double>();
         for (var r = 0; r < runs; r++)
         {
-            var (b, m, w, ratio) = Once();
+            var (b, ratio) = Once();
             burst.Add(b);
-            median.Add(m);
-            worst.Add(w);
             ratios.Add(ratio);
         }
-        output.WriteLine($"  burst frame {Figures.Spread(burst)} ms; then per frame median {Figures.Spread(median)} ms, worst {Figures.Spread(worst)} ms; " +
-            $"the frames' physics against bare Aether stepping the same fragments: {Figures.Spread(ratios)}");
+        output.WriteLine($"  the burst frame (2,000 copies made, flung and stepped): {Figures.Spread(burst)} ms");
+        output.WriteLine($"  then per frame, ours: median {Figures.Spread(Ours[0])}, 95th percentile {Figures.Spread(Ours[1])}, worst {Figures.Spread(Ours[2])} ms; " +
+            $"frames over 16 ms: {Figures.Spread(Ours[3], "0")} of {Frames}");
+        output.WriteLine($"  bare Aether stepping the same fragments: median {Figures.Spread(Bares[0])}, 95th percentile {Figures.Spread(Bares[1])}, worst {Figures.Spread(Bares[2])} ms; " +
+            $"ours/bare over the 3 s {Figures.Spread(ratios)}");
     }
 
-    private static (double Burst, double Median, double Worst, double Ratio) Once()
+    private static readonly List<double>[] Ours = [new(), new(), new(), new()];
+    private static readonly List<double>[] Bares = [new(), new(), new()];
+
+    private static void Keep(List<double>[] into, List<double> frames)
+    {
+        var sorted = frames.Order().ToList();
+        into[0].Add(Figures.Median(sorted));
+        into[1].Add(sorted[(int)(sorted.Count * 0.95)]);
+        into[2].Add(sorted[^1]);
+        if (into.Length > 3) into[3].Add(sorted.Count(t => t > 16.0));
+    }
+
+    private static (double Burst, double Ratio) Once()
     {
         SceneObject? template = null;
         var content = new CodeContent().Scene("Pit", s =>
@@ -87,6 +98,7 @@ internal static class StressBench
 
         var bare = Bare(places, velocities);
         var times = new List<double>();
+        var bareTimes = new List<double>();
         double ours = 0, bareSeconds = 0;
         for (var f = 0; f < Frames; f++)
         {
@@ -94,13 +106,17 @@ internal static class StressBench
             var t = Stopwatch.GetTimestamp();
             for (var i = 0; i < steps; i++) bare.Step(0.02f);
             bareSeconds += Stopwatch.GetElapsedTime(t).TotalSeconds;
+            bareTimes.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
             t = Stopwatch.GetTimestamp();
             runtime.RunFrame();
             var seconds = Stopwatch.GetElapsedTime(t).TotalSeconds;
             ours += seconds;
             times.Add(seconds * 1000);
         }
-        return (burst, Figures.Median(times), times.Max(), ours / bareSeconds);
+        Keep(Ours, times);
+        // frames without a step are left out of the bare figures: there is nothing to compare in them
+        Keep(Bares, bareTimes.Where(t => t > 0.05).ToList());
+        return (burst, ours / bareSeconds);
     }
 
     private static World Bare(Vector2[] places, Vector2[] velocities)
