@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Running;
 using Recoil.Bench;
 
-// see bench/README.md: `dotnet run -c Release --project bench/Recoil.Bench -- <suite> [--runs N]`
+// the suites and how to run them: README.md, "Benchmarks"
 var runs = 5;
 var rest = new List<string>();
 for (var i = 0; i < args.Length; i++)
