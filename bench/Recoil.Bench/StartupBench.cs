@@ -49,6 +49,8 @@ internal static class StartupBench
 
     private static string Publish(string project, string folder, string rid, string exe)
     {
+        // a folder published before from other sources may hold files this publish would not overwrite
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         var psi = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-r", rid, "--self-contained", "-o", folder, "-v", "q", "-nologo"])
         {
             RedirectStandardOutput = true,
