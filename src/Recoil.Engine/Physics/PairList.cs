@@ -7,14 +7,16 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 internal sealed class PairList
 {
-    private readonly List<PairEntry> _entries = new();
+    // made on the first pair: most colliders never have one, and the step asks every moving one
+    private List<PairEntry>? _entries;
     private int _ended;
 
     /// <summary>Pairs still going on.</summary>
-    public int Count => _entries.Count - _ended;
+    public int Count => (_entries?.Count ?? 0) - _ended;
 
     public void Add(ContactPair pair)
     {
+        _entries ??= new List<PairEntry>();
         if (_ended > 16 && _ended * 2 > _entries.Count) Compact();
         _entries.Add(new PairEntry(pair, pair.Serial));
     }
@@ -25,7 +27,7 @@ internal sealed class PairList
     /// <summary>Every pair still going on, to be checked after the next step.</summary>
     public void MakeAllLive(ContactTracker tracker)
     {
-        if (_entries.Count == 0) return;
+        if (_entries is not { Count: > 0 }) return;
         if (_ended > 16 && _ended * 2 > _entries.Count) Compact();
         // by index: nothing adds pairs while they are made live
         for (var i = 0; i < _entries.Count; i++)
@@ -37,7 +39,7 @@ internal sealed class PairList
 
     private void Compact()
     {
-        _entries.RemoveAll(static e => e.Pair.Serial != e.Serial);
+        _entries!.RemoveAll(static e => e.Pair.Serial != e.Serial);
         _ended = 0;
     }
 }
