@@ -48,7 +48,7 @@ internal static class DrawBench
                     oursMs.Add(ours * 1000);
                     bareMs.Add(bare * 1000);
                 }
-                output.WriteLine($"  {n,5} sprites: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0.00} ms, ours {Figures.Median(oursMs):0.00} ms per frame");
+                output.WriteLine($"  {n,5} sprites: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0.00} ms, ours {Figures.Median(oursMs):0.00} ms per frame, {Bytes:0.#} managed bytes per frame");
             }
         }
         finally
@@ -57,6 +57,8 @@ internal static class DrawBench
         }
         foreach (var e in logger.Entries.Where(e => e.Level >= LogLevel.Warning).Take(5)) output.WriteLine("  log: " + e.Message);
     }
+
+    private static double Bytes;
 
     private readonly record struct Placed(Vector2 Position, float Degrees);
 
@@ -122,15 +124,19 @@ internal static class DrawBench
             BareFrame();
         }
         double ours = 0, bare = 0;
+        long bytes = 0;
         for (var round = 0; round < rounds; round++)
         {
             var start = Stopwatch.GetTimestamp();
             for (var i = 0; i < Batch; i++) BareFrame();
             bare += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             start = Stopwatch.GetTimestamp();
             for (var i = 0; i < Batch; i++) runtime.RunFrame();
             ours += Stopwatch.GetElapsedTime(start).TotalSeconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
+        Bytes = bytes / (double)(rounds * Batch);
         return (ours / (rounds * Batch), bare / (rounds * Batch));
     }
 }

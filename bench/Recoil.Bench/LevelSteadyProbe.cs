@@ -11,7 +11,7 @@ namespace Recoil.Bench;
 
 /// <summary>
 /// Every shipped scene run headless as the game runs without a dump (services, audio, console): managed bytes
-/// per frame over 1,200 frames after 600 to settle (the ads check every 5 s falls inside), then the time of a
+/// per frame over 1,200 frames after 600 to settle (the ads check every 5 s falls inside) and their median time, then the time of a
 /// warm reload of the scene (the load request and the frame it completes in), median of 20.
 /// Goals: 0 bytes per frame; a warm level load under 5 ms.
 /// </summary>
@@ -56,10 +56,13 @@ internal static class LevelSteadyProbe
         const int Frames = 1200;
         var allocating = 0;
         long total = 0;
+        var times = new List<double>(Frames);
         for (var i = 0; i < Frames; i++)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
+            var start = Stopwatch.GetTimestamp();
             runtime.RunFrame();
+            times.Add(Stopwatch.GetElapsedTime(start).TotalMicroseconds);
             var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             total += bytes;
             if (bytes > 0) allocating++;
@@ -73,6 +76,6 @@ internal static class LevelSteadyProbe
             runtime.RunFrame();
             if (i >= 5) loads.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
-        output.WriteLine($"  {scene,-8} {total / (double)Frames:0.###} bytes per frame ({allocating} of {Frames} frames allocate); warm load {Figures.Spread(loads, "0.00")} ms");
+        output.WriteLine($"  {scene,-8} {total / (double)Frames:0.###} bytes per frame ({allocating} of {Frames} frames allocate); frame {Figures.Median(times):0.0} µs (median); warm load {Figures.Spread(loads, "0.00")} ms");
     }
 }
