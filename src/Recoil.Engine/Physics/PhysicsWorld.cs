@@ -61,6 +61,8 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly WorldQueries _queries;
     private readonly SweepObstacles _obstacles;
     private bool _nestedDirty;
+    // a candidate of this step sits under another object: poses are then written deepest first
+    private bool _nestedCandidate;
     private bool _compact;
     private int _stamp;
     private int _nextColliderId;
@@ -145,11 +147,13 @@ public sealed class PhysicsWorld : IFrameSystem
         _active.Clear();
         var gravity = _world.Gravity;
         _candidates.Clear();
+        _nestedCandidate = false;
         foreach (var rb in _stepActive)
         {
             if (rb.SimulatedBody is null || rb.CandidateStamp == _stamp) continue;
             rb.CandidateStamp = _stamp;
             _candidates.Add(rb);
+            _nestedCandidate |= rb.Depth > 0;
             rb.BeforeStep(this, dt, gravity);
         }
         // joints wake their bodies through the island without a contact to report them
@@ -157,9 +161,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         _world.Step(dt);
 
-        var nested = false;
-        foreach (var rb in _candidates) nested |= rb.Depth > 0;
-        if (nested) _candidates.Sort(DeepestFirst);
+        if (_nestedCandidate) _candidates.Sort(DeepestFirst);
         for (var i = 0; i < _candidates.Count; i++)
             if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
 
@@ -297,6 +299,7 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.CandidateStamp = _stamp;
         rb.PreStepVelocity = rb.SimulatedBody is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
         _candidates.Add(rb);
+        _nestedCandidate |= rb.Depth > 0;
     }
 
     internal void SetPolled(Collider c, bool polled)

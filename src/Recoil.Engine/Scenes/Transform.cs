@@ -164,7 +164,7 @@ public sealed class Transform
         _localRotation = rotation;
         _worldDirty = true;
         Version++;
-        foreach (var c in _children) c.Changed();
+        for (var i = 0; i < _children.Count; i++) _children[i].Changed();
     }
 
     public void SetPose(Vector3 position, float rotation)
