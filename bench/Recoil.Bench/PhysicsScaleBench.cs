@@ -16,7 +16,9 @@ namespace Recoil.Bench;
 /// <summary>
 /// The engine's physics layer against a bare Aether <c>World.Step</c> of the same bodies, stepped in turn
 /// (<see cref="Lockstep"/>): 0.5 m boxes on a wide ground, either a pile kept awake (sleep off) or a grid
-/// released in the air that falls and lands. Prints ours/bare time and both worlds' bytes per step.
+/// released in the air that falls and lands; then the awake pile once more with a listener on the ground, so
+/// the bottom row's contacts are tracked, their points computed and their notifications delivered every step
+/// (what a level with listening objects costs). Prints ours/bare time and both worlds' bytes per step.
 /// Goal: ratio ≤ 1.10 and no more bytes per step than Aether.
 /// </summary>
 internal static class PhysicsScaleBench
@@ -27,7 +29,7 @@ internal static class PhysicsScaleBench
     public static void Run(TextWriter output, int runs, IReadOnlyList<int>? sizes = null)
     {
         output.WriteLine($"physics layer / bare Aether, {runs} runs, {Figures.Machine()}");
-        foreach (var scenario in new[] { Scenario.AwakePile, Scenario.Falling })
+        foreach (var scenario in new[] { Scenario.AwakePile, Scenario.Falling, Scenario.ListenedPile })
             foreach (var n in sizes ?? [100, 1000, 5000])
             {
                 var ratios = new List<double>();
@@ -51,23 +53,24 @@ internal static class PhysicsScaleBench
         Settings.AllowSleep = true;
     }
 
-    private enum Scenario { AwakePile, Falling }
+    private enum Scenario { AwakePile, Falling, ListenedPile }
 
     private static Lockstep Once(Scenario scenario, int n)
     {
-        Settings.AllowSleep = scenario != Scenario.AwakePile;
-        var places = scenario == Scenario.AwakePile ? Pile(n) : Grid(n);
+        var pile = scenario != Scenario.Falling;
+        Settings.AllowSleep = !pile;
+        var places = pile ? Pile(n) : Grid(n);
         var bare = BuildBare(places);
         using var runtime = new Runtime(new HeadlessPlatform(frameStep: Step), new CodeContent().Scene("Bench", _ => { }), new Logger());
         runtime.Start(null);
-        var layer = BuildLayer(places);
+        var layer = BuildLayer(places, listening: scenario == Scenario.ListenedPile);
         // the layer builds its bodies in its first step; both take it outside the measurement
         layer.Step(Step);
         bare.Step(Step);
 
         var lockstep = new Lockstep();
         var measured = n switch { <= 100 => 400, <= 1000 => 150, _ => 40 };
-        if (scenario == Scenario.AwakePile)
+        if (pile)
         {
             // settle, and let the JIT finish its tiers, before timing the steady pile
             lockstep.Run(() => layer.Step(Step), () => bare.Step(Step), Math.Max(60, measured / 2));
@@ -121,11 +124,12 @@ internal static class PhysicsScaleBench
 
     private static float GroundWidth(List<Vector2> places) => 2f * places.Max(p => MathF.Abs(p.X)) + 20f;
 
-    private static PhysicsWorld BuildLayer(List<Vector2> places)
+    private static PhysicsWorld BuildLayer(List<Vector2> places, bool listening)
     {
         var world = PhysicsWorld.Attach(Runtime.Require());
         var ground = SceneObject.Create("Ground");
         ground.Add<BoxCollider>().size = new Vector2(GroundWidth(places), 1f);
+        if (listening) ground.Add<GroundListener>();
         for (var i = 0; i < places.Count; i++)
         {
             var box = SceneObject.Create("Box");
@@ -151,5 +155,17 @@ internal static class PhysicsScaleBench
             box.AngularDamping = 0.05f;
         }
         return world;
+    }
+
+    /// <summary>Hears every contact of the ground and does nothing with it.</summary>
+    private sealed class GroundListener : Component, IContactListener
+    {
+        public int Heard;
+
+        public void OnContactBegin(Contact contact) => Heard++;
+
+        public void OnContactStay(Contact contact) => Heard += contact.PointCount;
+
+        public void OnContactEnd(Contact contact) => Heard--;
     }
 }

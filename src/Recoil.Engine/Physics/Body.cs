@@ -39,6 +39,8 @@ public sealed class Body : Component, ITransformListener
     private Vector2 _force;
     private Vector2 _impulse;
     private readonly BodyMoves _moves = new();
+    // set from a move until the step after it is undone: a body never moved never looks at its moves
+    private bool _movesInUse;
     private bool _wasAwake;
     private bool _sweep;
     private AVector2 _sweepStart;
@@ -197,6 +199,7 @@ public sealed class Body : Component, ITransformListener
     {
         if (!AetherMath.IsFinite(target)) return;
         _moves.MoveTo(target);
+        _movesInUse = true;
         _world?.Activate(this);
     }
 
@@ -205,6 +208,7 @@ public sealed class Body : Component, ITransformListener
     {
         if (!float.IsFinite(degrees)) return;
         _moves.TurnTo(degrees);
+        _movesInUse = true;
         _world?.Activate(this);
     }
 
@@ -267,14 +271,33 @@ public sealed class Body : Component, ITransformListener
     internal void AttachCollider(Collider c)
     {
         _colliders.Add(c);
+        _heardAt = -1;
         MarkMassDirty();
     }
 
     internal void DetachCollider(Collider c)
     {
         _colliders.Remove(c);
+        _heardAt = -1;
         MarkMassDirty();
     }
+
+    private int _heardAt = -1;
+    private bool _heard;
+
+    /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
+    internal bool AnyColliderHeard()
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardAt == version) return _heard;
+        _heardAt = version;
+        _heard = false;
+        foreach (var c in _colliders) _heard |= c.IsHeard(false) || c.IsHeard(true);
+        return _heard;
+    }
+
+    /// <summary>The step in which it was found touching a collider someone listens to.</summary>
+    internal int TouchesHeardStamp { get; set; }
 
     internal void MarkMassDirty()
     {
@@ -434,7 +457,7 @@ public sealed class Body : Component, ITransformListener
         _force = Vector2.Zero;
 
         _sweep = false;
-        if (_moves.Pending)
+        if (_movesInUse && _moves.Pending)
         {
             _moves.Apply(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
             return;
@@ -458,7 +481,11 @@ public sealed class Body : Component, ITransformListener
     internal bool AfterStep(PhysicsWorld world)
     {
         if (_body is not { } b) return false;
-        _moves.Restore(b);
+        if (_movesInUse)
+        {
+            _moves.Restore(b);
+            _movesInUse = _moves.Pending;
+        }
         if (_sweep)
         {
             _sweep = false;

@@ -105,6 +105,9 @@ public abstract class Collider : Component
     /// <summary>Contact pairs this collider is part of.</summary>
     internal PairList Pairs { get; } = new();
 
+    /// <summary>Set by its first pair: a collider never paired has no pairs to look at after a step.</summary>
+    internal bool EverPaired;
+
     /// <summary>Queued for <see cref="Sync"/>.</summary>
     internal bool IsQueued { get; set; }
 
@@ -285,6 +288,7 @@ public abstract class Collider : Component
         }
         _rb = rb;
         _heardAt = -1;
+        world.Contacts.HeardChanged();
         _body = host;
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
@@ -330,6 +334,7 @@ public abstract class Collider : Component
         _rb?.DetachCollider(this);
         _rb = null;
         _heardAt = -1;
+        world.Contacts.HeardChanged();
         if (_staticHost is not null)
         {
             world.RemoveStaticHost(_staticHost);
@@ -349,6 +354,7 @@ public abstract class Collider : Component
         _fixtures.Clear();
         _rb = null;
         _heardAt = -1;
+        world.Contacts.HeardChanged();
         _body = null;
         InWorld = false;
         BuildStamp++;

@@ -30,6 +30,9 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactEvent> _events = new();
     private readonly Contact _contact = new();
+    private readonly List<Collider> _heard = new();
+    private int _heardVersion = -1;
+    private bool _heardDirty = true;
 
     public ContactTracker(Logger logger) => _logger = logger;
 
@@ -43,16 +46,23 @@ internal sealed class ContactTracker
 
     public void MakeLiveAll(Collider c) => c.Pairs.MakeAllLive(this);
 
+    /// <summary>A collider joined or left a body or the world: which colliders are heard is worked out again.</summary>
+    public void HeardChanged() => _heardDirty = true;
+
     /// <summary>
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
     /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
     /// </summary>
-    public void Gather(List<Body> candidates, int stamp)
+    public void Gather(List<Body> candidates, List<Collider> colliders, int stamp)
     {
+        MarkTouchingHeard(colliders, stamp);
         foreach (var rb in candidates)
         {
             if (rb.SimulatedBody is not { } body) continue;
-            foreach (var c in rb.Colliders) MakeLiveAll(c);
+            foreach (var c in rb.Colliders)
+                if (c.EverPaired) MakeLiveAll(c);
+            // neither it nor anything it touches is listened to: none of its contacts can be heard
+            if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
                 var contact = edge.Contact;
@@ -109,6 +119,29 @@ internal sealed class ContactTracker
         _live.RemoveRange(kept, _live.Count - kept);
     }
 
+    /// <summary>
+    /// Marks the bodies that touch a heard collider this step, from the heard colliders' side: they are few, and
+    /// the walk over the moving bodies' contacts can then pass over every body that touches none.
+    /// </summary>
+    private void MarkTouchingHeard(List<Collider> colliders, int stamp)
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardDirty || _heardVersion != version)
+        {
+            _heardDirty = false;
+            _heardVersion = version;
+            _heard.Clear();
+            foreach (var c in colliders)
+                if (!c.IsDestroyed && (c.IsHeard(false) || c.IsHeard(true))) _heard.Add(c);
+        }
+        foreach (var c in _heard)
+        {
+            if (c.Simulated is not { } host) continue;
+            for (var edge = host.ContactList; edge is not null; edge = edge.Next)
+                if (edge.Other.Tag is Body other) other.TouchesHeardStamp = stamp;
+        }
+    }
+
     private ContactPair Find(Collider x, Collider y, bool trigger)
     {
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
@@ -123,6 +156,7 @@ internal sealed class ContactTracker
         _index.Add(key, pair);
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
+        a.EverPaired = b.EverPaired = true;
         MakeLive(pair);
         return pair;
     }

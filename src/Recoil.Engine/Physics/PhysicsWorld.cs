@@ -170,7 +170,7 @@ public sealed class PhysicsWorld : IFrameSystem
         foreach (var rb in _nested) rb.FollowCarry(this);
 
         _queries.InvalidateBounds();
-        Contacts.Gather(_candidates, _stamp);
+        Contacts.Gather(_candidates, _colliders, _stamp);
         Contacts.Dispatch();
     }
 

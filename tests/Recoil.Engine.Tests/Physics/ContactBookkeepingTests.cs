@@ -94,4 +94,23 @@ public class ContactBookkeepingTests
         Assert.Contains(carrierLog.Entries, e => e.Kind == "begin" && e.Other == "Floor" && e.OwnCollider == "Feet");
         Assert.Empty(scene.Errors);
     }
+
+    [Fact]
+    public void A_sleeping_listener_hears_a_body_nobody_listens_to_that_runs_into_it()
+    {
+        using var scene = PhysicsScene.Start();
+        PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(40f, 1f));
+        var sleeper = PhysicsScene.Box("Sleeper", new Vector2(0f, 0.76f), new Vector2(0.5f, 0.5f));
+        var log = sleeper.Owner.Add<ContactLog>();
+        scene.Steps(60);
+        Assert.True(sleeper.IsSleeping());
+        log.Entries.Clear();
+
+        // the runner is the only moving body; only the sleeper's side listens
+        var runner = PhysicsScene.Box("Runner", new Vector2(-5f, 0.76f), new Vector2(0.5f, 0.5f));
+        runner.velocity = new Vector2(8f, 0f);
+        for (var i = 0; i < 60 && !log.Entries.Any(e => e.Kind == "begin" && e.Other == "Runner"); i++) scene.Steps(1);
+        Assert.Contains(log.Entries, e => e.Kind == "begin" && e.Other == "Runner" && e.Contacts.Length > 0);
+        Assert.Empty(scene.Errors);
+    }
 }
