@@ -271,6 +271,8 @@ public sealed class Body : Component, ITransformListener
     internal void AttachCollider(Collider c)
     {
         _colliders.Add(c);
+        if (c.IsPolled) _polledColliders++;
+        _pairedColliders |= c.EverPaired;
         _heardAt = -1;
         MarkMassDirty();
     }
@@ -278,12 +280,25 @@ public sealed class Body : Component, ITransformListener
     internal void DetachCollider(Collider c)
     {
         _colliders.Remove(c);
+        if (c.IsPolled) _polledColliders--;
         _heardAt = -1;
         MarkMassDirty();
     }
 
     private int _heardAt = -1;
     private bool _heard;
+    // colliders that move relative to the body, which alone need telling that a pose write placed them
+    private int _polledColliders;
+    private bool _pairedColliders;
+
+    internal void PolledChanged(int delta) => _polledColliders += delta;
+
+    /// <summary>Set once any of its colliders has had a contact pair: until then a step has no pairs of its to look at.</summary>
+    internal bool AnyColliderPaired
+    {
+        get => _pairedColliders;
+        set => _pairedColliders |= value;
+    }
 
     /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
     internal bool AnyColliderHeard()
@@ -316,6 +331,7 @@ public sealed class Body : Component, ITransformListener
         }
         foreach (var c in _colliders) c.HostRemoved(world);
         _colliders.Clear();
+        _polledColliders = 0;
         _body = null;
         SeenVersion = -1;
     }
@@ -538,7 +554,8 @@ public sealed class Body : Component, ITransformListener
             if (t.Rotation != degrees) t.Rotation = degrees;
         }
         SeenVersion = t.Version;
-        foreach (var c in _colliders) c.AcceptPlacement();
+        if (_polledColliders > 0)
+            foreach (var c in _colliders) c.AcceptPlacement();
     }
 
     private static int DepthOf(Transform t)

@@ -112,7 +112,18 @@ public abstract class Collider : Component
     internal bool IsQueued { get; set; }
 
     /// <summary>Polled every step: its transform is not its body's, so it can move relative to the body.</summary>
-    internal bool IsPolled { get; set; }
+    internal bool IsPolled
+    {
+        get => _polled;
+        set
+        {
+            if (_polled == value) return;
+            _polled = value;
+            _rb?.PolledChanged(value ? 1 : -1);
+        }
+    }
+
+    private bool _polled;
 
     internal int SeenVersion { get; private set; } = -1;
 

@@ -59,8 +59,11 @@ internal sealed class ContactTracker
         foreach (var rb in candidates)
         {
             if (rb.SimulatedBody is not { } body) continue;
-            foreach (var c in rb.Colliders)
-                if (c.EverPaired) MakeLiveAll(c);
+            if (rb.AnyColliderPaired)
+            {
+                foreach (var c in rb.Colliders)
+                    if (c.EverPaired) MakeLiveAll(c);
+            }
             // neither it nor anything it touches is listened to: none of its contacts can be heard
             if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
@@ -157,6 +160,8 @@ internal sealed class ContactTracker
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
         a.EverPaired = b.EverPaired = true;
+        if (a.BoundBody is { } ra) ra.AnyColliderPaired = true;
+        if (b.BoundBody is { } rb) rb.AnyColliderPaired = true;
         MakeLive(pair);
         return pair;
     }
