@@ -29,7 +29,17 @@ internal static class LevelSteadyProbe
         var data = Directory.CreateTempSubdirectory("recoil-bench-");
         try
         {
-            foreach (var scene in new[] { "Menu", "Level01", "Level02", "Level03", "Level04" }) Measure(output, root, data.FullName, scene);
+            // every scene the game ships: the build list's (the menu and each level)
+            var scenes = GameSetup.OpenContent(root).BuildList;
+            var worstBytes = 0.0;
+            var worstLoad = 0.0;
+            foreach (var scene in scenes)
+            {
+                var (bytes, load) = Measure(output, root, data.FullName, scene);
+                worstBytes = Math.Max(worstBytes, bytes);
+                worstLoad = Math.Max(worstLoad, load);
+            }
+            output.WriteLine($"  {scenes.Count} scenes: at most {worstBytes:0.###} bytes per frame (goal 0), slowest warm load {worstLoad:0.00} ms median (goal under 5)");
         }
         finally
         {
@@ -37,7 +47,8 @@ internal static class LevelSteadyProbe
         }
     }
 
-    private static void Measure(TextWriter output, string root, string dataDir, string scene)
+    /// <summary>Returns the bytes per frame and the warm load's median milliseconds.</summary>
+    private static (double Bytes, double Load) Measure(TextWriter output, string root, string dataDir, string scene)
     {
         var logger = new Logger();
         var folders = new UserFolders(Path.Combine(dataDir, scene), Path.Combine(dataDir, scene), Path.Combine(dataDir, scene));
@@ -77,5 +88,6 @@ internal static class LevelSteadyProbe
             if (i >= 5) loads.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
         output.WriteLine($"  {scene,-8} {total / (double)Frames:0.###} bytes per frame ({allocating} of {Frames} frames allocate); frame {Figures.Median(times):0.0} µs (median); warm load {Figures.Spread(loads, "0.00")} ms");
+        return (total / (double)Frames, Figures.Median(loads));
     }
 }
