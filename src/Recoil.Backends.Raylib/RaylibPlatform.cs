@@ -66,6 +66,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         if (!Rl.IsWindowReady())
         {
             glyphs.Discard();
+            options.Pictures?.Discard();
             throw new InvalidOperationException("could not open a window (is a display available? under CI run with xvfb-run)");
         }
         Rl.SetWindowMinSize(Math.Max(1, options.MinWidth), Math.Max(1, options.MinHeight));
@@ -76,7 +77,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
 
         try
         {
-            _textures = new RaylibTextures(logger);
+            _textures = new RaylibTextures(logger, options.Pictures);
             _world = new RaylibWorldRenderer(_textures);
             _painter = new RaylibDrawContext(_textures, logger, glyphs, Rl.GetWindowScaleDPI().X);
             _target = new RaylibFrameTarget(logger);

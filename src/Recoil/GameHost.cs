@@ -87,11 +87,13 @@ public static class GameHost
             // runtime exists
             var rehearsal = options.Headless ? null
                 : Task.Run(() => ContentLibrary.Rehearse(contentRoot, GameSetup.AddLoaders, options.Scene, "GameConfig"));
+            // and its pictures decoded, for the window to upload when it first draws them
+            var pictures = rehearsal is null ? null : RaylibPictures.Start(rehearsal);
 
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, settings, logger);
+                platform = CreatePlatform(options, settings, logger, pictures);
             }
             catch (InvalidOperationException ex)
             {
@@ -179,10 +181,10 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures)
     {
         if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
-        return WindowPlatform.Create(settings, options.Width, options.Height, logger);
+        return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
+using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 
@@ -83,16 +84,19 @@ public sealed class ContentLibrary : IContent
     /// With no <paramref name="scene"/> the build list's first is rehearsed, read from the throwaway library: the
     /// real one must read its build list only once the runtime is there to log the checks that reading runs.
     /// </summary>
-    public static void Rehearse(string contentRoot, Action<ContentLibrary> configure, string? scene, params string[] resources)
+    /// <returns>The picture files of the sprites met, so that a window can decode them ahead too.</returns>
+    public static IReadOnlyList<string> Rehearse(string contentRoot, Action<ContentLibrary> configure, string? scene, params string[] resources)
     {
         ArgumentNullException.ThrowIfNull(configure);
         var library = new ContentLibrary(contentRoot, ContentErrors.Collecting());
         configure(library);
         scene ??= library.BuildList.Count > 0 ? library.BuildList[0] : null;
         foreach (var r in resources) library.LoadResource<object>(r);
-        if (scene is null) return;
-        var rehearsal = new Scene(scene, -1);
-        library.TryBuildScene(scene, rehearsal, out _);
+        if (scene is not null) library.TryBuildScene(scene, new Scene(scene, -1), out _);
+        var pictures = new List<string>();
+        foreach (var asset in library._assets.Values)
+            if (asset is Sprite { FilePath.Length: > 0 } sprite && !pictures.Contains(sprite.FilePath)) pictures.Add(sprite.FilePath);
+        return pictures;
     }
 
     /// <summary>
