@@ -1,10 +1,48 @@
 using BenchmarkDotNet.Running;
 using Recoil.Bench;
 
-// `dotnet run -c Release --project bench/Recoil.Bench`: allocation count, then the timed benchmarks.
-// `-- --alloc` prints only the allocation count (quick).
-AllocationProbe.Run(Console.Out);
-LevelAllocationProbe.Run(Console.Out);
-PhysicsAllocationProbe.Run(Console.Out);
-if (args.Contains("--alloc")) return;
-BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBench).Assembly).Run(args.Where(a => a != "--alloc").ToArray());
+// the suites and how to run them: README.md, "Benchmarks"
+var runs = 5;
+var rest = new List<string>();
+for (var i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--runs" && i + 1 < args.Length) runs = int.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
+    else rest.Add(args[i]);
+}
+var suite = rest.Count > 0 ? rest[0] : "alloc";
+var sizes = rest.Skip(1).Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
+switch (suite)
+{
+    case "physics":
+        PhysicsScaleBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
+        break;
+    case "bulk":
+        BulkBench.Run(Console.Out, runs);
+        break;
+    case "levels":
+        LevelSteadyProbe.Run(Console.Out);
+        break;
+    case "draw":
+        DrawBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
+        break;
+    case "startup":
+        StartupBench.Run(Console.Out, runs);
+        break;
+    case "content":
+        ContentLoadBench.Run(Console.Out, runs);
+        break;
+    case "stress":
+        StressBench.Run(Console.Out, runs);
+        break;
+    case "frame":
+        FrameCostBench.Run(Console.Out, runs);
+        break;
+    case "alloc":
+        AllocationProbe.Run(Console.Out);
+        LevelAllocationProbe.Run(Console.Out);
+        PhysicsAllocationProbe.Run(Console.Out);
+        break;
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBench).Assembly).Run(rest.ToArray());
+        break;
+}

@@ -15,7 +15,8 @@ namespace Recoil.Backends.Raylib;
 /// </summary>
 internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 {
-    private const int FontBaseSize = 64;
+    /// <summary>The pixel size glyphs are made at on an ordinary display.</summary>
+    internal const int FontBaseSize = 64;
 
     /// <summary>From this display scale on, the font is loaded at twice <see cref="FontBaseSize"/>.</summary>
     private const float DenseScale = 1.5f;
@@ -26,12 +27,23 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
     private readonly float _spacingPerSize;
     private byte[] _utf8 = new byte[256];
 
+    /// <param name="glyphs">The font, prepared beside the window's opening (<see cref="RaylibFontGlyphs.Start"/>);
+    /// used when it was made at the size this display wants, else freed and the font loaded again.</param>
     /// <param name="displayScale">The display's scale when the window opened (2 on a typical high-DPI screen).</param>
-    public RaylibDrawContext(RaylibTextures textures, Logger logger, string? fontPath, float displayScale = 1f)
+    public RaylibDrawContext(RaylibTextures textures, Logger logger, RaylibFontGlyphs glyphs, float displayScale = 1f)
     {
         _textures = textures;
         FontSize = displayScale >= DenseScale ? 2 * FontBaseSize : FontBaseSize;
-        var path = fontPath ?? SystemFonts.FindSansSerif();
+        var path = glyphs.Path;
+        if (glyphs.Size != FontSize) glyphs.Discard();
+        else if (glyphs.TryUpload(out var prepared))
+        {
+            Rl.SetTextureFilter(prepared.Texture, TextureFilter.Bilinear);
+            _font = prepared;
+            _ownsFont = true;
+            FontName = path!;
+            return;
+        }
         if (path is not null && File.Exists(path))
         {
             var codepoints = SystemFonts.Codepoints();
@@ -81,7 +93,9 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 
     public void FillCircle(Vector2 center, float radius, Engine.Rendering.Color color)
     {
-        if (radius > 0) Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
+        if (!(radius > 0)) return;
+        Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
+        RaylibQuads.Invalidate();
     }
 
     public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Engine.Rendering.Color tint)
@@ -111,6 +125,7 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
         Encode(text);
         fixed (byte* p = _utf8)
             Rl.DrawTextEx(_font, (sbyte*)p, ToScreen(upperLeft), fontSize, fontSize * _spacingPerSize, color.ToRaylib());
+        RaylibQuads.Invalidate();
     }
 
     public unsafe Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)

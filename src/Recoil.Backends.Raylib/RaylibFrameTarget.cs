@@ -6,8 +6,8 @@ using Rl = Raylib_cs.Raylib;
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The off-screen picture every frame is drawn into at the window's render size, then copied to the
-/// window. Screenshots read it back, so they show exactly the frame that was presented, at any size.
+/// The off-screen picture a frame to be screenshot is drawn into at the window's render size, then copied
+/// to the window. The screenshot reads it back, so it shows exactly the frame that was presented, at any size.
 /// </summary>
 internal sealed class RaylibFrameTarget : IDisposable
 {
@@ -46,9 +46,17 @@ internal sealed class RaylibFrameTarget : IDisposable
         return true;
     }
 
-    public void Begin() => Rl.BeginTextureMode(_target);
+    public void Begin()
+    {
+        Rl.BeginTextureMode(_target);
+        RaylibQuads.Invalidate();
+    }
 
-    public void End() => Rl.EndTextureMode();
+    public void End()
+    {
+        Rl.EndTextureMode();
+        RaylibQuads.Invalidate();
+    }
 
     /// <summary>Copies the picture over the whole window, whose own drawing space is <paramref name="windowWidth"/> by <paramref name="windowHeight"/> window units.</summary>
     public void Present(int windowWidth, int windowHeight)
@@ -57,6 +65,7 @@ internal sealed class RaylibFrameTarget : IDisposable
         var source = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
         Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        RaylibQuads.Invalidate();
     }
 
     public bool Export(string path)

@@ -8,10 +8,11 @@ using Rl = Raylib_cs.Raylib;
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The window backend: one resizable raylib window (raylib allows one per process). Each frame is
-/// drawn into an off-screen picture at the render size (the runtime's draw list through its view, then
-/// its overlays in order) and copied to the window. F11, Alt+Enter and <see cref="SetFullscreen"/> switch
-/// between windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
+/// The window backend: one resizable raylib window (raylib allows one per process). Each frame draws
+/// the runtime's draw list through its view, then its overlays in order, straight into the window; a frame
+/// a screenshot was asked for (or one whose render size is not the window's) is drawn into an off-screen
+/// picture at the render size instead and copied to the window. F11, Alt+Enter and <see cref="SetFullscreen"/>
+/// switch between windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
 /// window skips drawing but keeps presenting, so events and frame pacing go on.
 /// <para>
 /// The render size is the window's real pixels. raylib's high-DPI flag is left off: in raylib 5.5 on X11 its
@@ -56,11 +57,18 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         _logger = logger;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
+        // the font needs no window: its glyphs are made while the window opens, at the usual size (a dense
+        // display, known only once the window is open, loads it again larger)
+        var glyphs = RaylibFontGlyphs.Start(options.FontPath, RaylibDrawContext.FontBaseSize);
         // a remembered size opens as it is (usually it still fits); a first start is grown once the display's scale is known
         var opening = options.Placement ?? new WindowPlacement(null, null, options.Width, options.Height);
         Rl.InitWindow(Math.Max(1, opening.Width), Math.Max(1, opening.Height), options.Title);
         if (!Rl.IsWindowReady())
+        {
+            glyphs.Discard();
+            options.Pictures?.Discard();
             throw new InvalidOperationException("could not open a window (is a display available? under CI run with xvfb-run)");
+        }
         Rl.SetWindowMinSize(Math.Max(1, options.MinWidth), Math.Max(1, options.MinHeight));
         // Escape belongs to the game, not to raylib's close shortcut
         Rl.SetExitKey(KeyboardKey.Null);
@@ -69,9 +77,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
 
         try
         {
-            _textures = new RaylibTextures(logger);
+            _textures = new RaylibTextures(logger, options.Pictures);
             _world = new RaylibWorldRenderer(_textures);
-            _painter = new RaylibDrawContext(_textures, logger, options.FontPath, Rl.GetWindowScaleDPI().X);
+            _painter = new RaylibDrawContext(_textures, logger, glyphs, Rl.GetWindowScaleDPI().X);
             _target = new RaylibFrameTarget(logger);
         }
         catch
@@ -157,11 +165,15 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         var width = ScreenWidth;
         var height = ScreenHeight;
         Rl.BeginDrawing();
+        RaylibQuads.BeginFrame();
         try
         {
             if (width <= 0 || height <= 0 || Rl.IsWindowMinimized()) return;
             _painter.SetSize(width, height);
-            if (_target.Ensure(width, height))
+            // the off-screen picture costs a full-screen copy (milliseconds in software GL): only a frame to be
+            // read back, or one whose pixels are not the window's units (macOS counts in points), is drawn there
+            var direct = _screenshotPath is null && width == Rl.GetScreenWidth() && height == Rl.GetScreenHeight();
+            if (!direct && _target.Ensure(width, height))
             {
                 _target.Begin();
                 try { DrawFrame(world, overlays, width, height); }
@@ -258,6 +270,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         var seen = world.View;
         Rl.ClearBackground(seen is { } v ? v.Background.Opaque() : Raylib_cs.Color.Black);
         Rl.BeginBlendMode(BlendMode.CustomSeparate);
+        RaylibQuads.Invalidate();
         try
         {
             if (seen is { } from && RaylibView.TryCreate(from, width, height, out var view)) _world.Draw(world, view);
@@ -266,6 +279,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         finally
         {
             Rl.EndBlendMode();
+            RaylibQuads.Invalidate();
         }
     }
 

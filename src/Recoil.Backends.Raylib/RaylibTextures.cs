@@ -7,14 +7,20 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// Uploads sprite pictures on first draw (the window must exist by then) and shares them by file.
-/// A picture that cannot be loaded is warned about once, naming the file, and its sprites draw flat.
+/// A picture that cannot be loaded is warned about once, naming the file, and its sprites draw flat. A picture
+/// decoded ahead (<see cref="RaylibPictures"/>) is only uploaded.
 /// </summary>
 internal sealed class RaylibTextures : IDisposable
 {
     private readonly Dictionary<string, RaylibTexture> _byPath = new(StringComparer.Ordinal);
     private readonly Logger _logger;
+    private readonly RaylibPictures? _prepared;
 
-    public RaylibTextures(Logger logger) => _logger = logger;
+    public RaylibTextures(Logger logger, RaylibPictures? prepared = null)
+    {
+        _logger = logger;
+        _prepared = prepared;
+    }
 
     public RaylibTexture Get(Sprite sprite)
     {
@@ -31,6 +37,7 @@ internal sealed class RaylibTextures : IDisposable
 
     public void Dispose()
     {
+        _prepared?.Discard();
         foreach (var t in _byPath.Values)
         {
             if (t.IsLoaded) Rl.UnloadTexture(t.Texture);
@@ -52,7 +59,16 @@ internal sealed class RaylibTextures : IDisposable
             _logger.Warning($"sprite picture '{path}' does not exist; its sprites are drawn as flat quads");
             return new RaylibTexture(this, default, false);
         }
-        var texture = Rl.LoadTexture(path);
+        Texture2D texture;
+        if (_prepared is not null && _prepared.TryTake(path, out var image))
+        {
+            texture = Rl.LoadTextureFromImage(image);
+            Rl.UnloadImage(image);
+        }
+        else
+        {
+            texture = Rl.LoadTexture(path);
+        }
         if (!Rl.IsTextureValid(texture))
         {
             _logger.Warning($"sprite picture '{path}' could not be read as an image; its sprites are drawn as flat quads");

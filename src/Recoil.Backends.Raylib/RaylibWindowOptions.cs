@@ -26,4 +26,7 @@ public sealed record RaylibWindowOptions
 
     /// <summary>A TrueType font for text; null searches the system's usual font folders.</summary>
     public string? FontPath { get; init; }
+
+    /// <summary>Pictures decoded while the window opens, uploaded when first drawn; null loads each on first draw.</summary>
+    public RaylibPictures? Pictures { get; init; }
 }

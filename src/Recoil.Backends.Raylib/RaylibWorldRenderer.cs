@@ -75,6 +75,7 @@ internal sealed class RaylibWorldRenderer
             else
             {
                 Rl.DrawCircleV(c, radius, color);
+                RaylibQuads.Invalidate();
             }
         }
     }
@@ -89,15 +90,18 @@ internal sealed class RaylibWorldRenderer
             {
                 case GizmoShape.Line:
                     Rl.DrawLineEx(view.ToScreen(g.A), view.ToScreen(g.B), GizmoLineWidth, color);
+                    RaylibQuads.Invalidate();
                     break;
                 case GizmoShape.Disc:
                     Rl.DrawCircleV(view.ToScreen(g.A), g.Radius * ppu, color);
+                    RaylibQuads.Invalidate();
                     break;
                 case GizmoShape.Circle:
                 {
                     var r = g.Radius * ppu;
                     var half = 0.5f * GizmoLineWidth;
                     Rl.DrawRing(view.ToScreen(g.A), MathF.Max(0f, r - half), r + half, 0f, 360f, Math.Clamp((int)(r * 0.5f), 24, 180), color);
+                    RaylibQuads.Invalidate();
                     break;
                 }
             }
@@ -109,6 +113,7 @@ internal sealed class RaylibWorldRenderer
         var radius = item.Radius * view.PixelsPerUnit;
         if (!(radius > 0)) return;
         Rl.DrawCircleV(view.ToScreen(item.Center), radius, item.Color.ToRaylib());
+        RaylibQuads.Invalidate();
     }
 
     private void DrawQuad(in WorldDrawItem item, in RaylibView view)

@@ -81,10 +81,19 @@ public static class GameHost
             // a display flag is the player's choice from now on, as a switch on the settings screen would be
             if (options.Fullscreen || options.Windowed) settings.fullscreen = options.Fullscreen;
 
+            // the first scene's load costs several times a later one (code, types, files met for the first time):
+            // rehearsed beside the window's opening, the real load after it finds everything warm. The real library's
+            // build list is not read here: its first reading runs the content-wide checks, logged only once the
+            // runtime exists
+            var rehearsal = options.Headless ? null
+                : Task.Run(() => ContentLibrary.Rehearse(contentRoot, GameSetup.AddLoaders, options.Scene, "GameConfig"));
+            // and its pictures decoded, for the window to upload when it first draws them
+            var pictures = rehearsal is null ? null : RaylibPictures.Start(rehearsal);
+
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, settings, logger);
+                platform = CreatePlatform(options, settings, logger, pictures);
             }
             catch (InvalidOperationException ex)
             {
@@ -92,6 +101,7 @@ public static class GameHost
                 return 1;
             }
             using var _ = platform;
+            Finish(rehearsal);
             using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos, RecordForDump = options.DumpFile is not null });
             // sound is traced in every run and heard only through the window's device
             using var audio = GameSetup.AttachSystems(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
@@ -149,6 +159,13 @@ public static class GameHost
         }
     }
 
+    /// <summary>Waits for the rehearsed load: only a head start, so whatever went wrong in it is left to the real load to meet.</summary>
+    private static void Finish(Task? rehearsal)
+    {
+        try { rehearsal?.Wait(); }
+        catch (AggregateException) { }
+    }
+
     /// <summary>Writes a file the command line asked for; a full disk or a bad path is a message and exit code 1, not a crash.</summary>
     private static bool TryWriteOutput(string what, string path, Action write, TextWriter stderr)
     {
@@ -164,10 +181,10 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures)
     {
         if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
-        return WindowPlatform.Create(settings, options.Width, options.Height, logger);
+        return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

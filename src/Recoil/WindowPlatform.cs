@@ -9,8 +9,9 @@ public static class WindowPlatform
 {
     public static string Title => $"Recoil {Recoil.Engine.Loop.Application.Version}";
 
-    public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger)
-        => new RaylibPlatform(Options(settings, width, height), logger);
+    /// <param name="pictures">Pictures decoded while the window opens; null loads each when first drawn.</param>
+    public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger, RaylibPictures? pictures = null)
+        => new RaylibPlatform(Options(settings, width, height) with { Pictures = pictures }, logger);
 
     /// <summary>
     /// The window the settings describe: where it was at the last exit, fullscreen or not, vertical sync. A size given

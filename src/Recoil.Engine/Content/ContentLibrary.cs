@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
+using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 
@@ -36,6 +37,7 @@ public sealed class ContentLibrary : IContent
     private readonly HashSet<string> _building = new(StringComparer.Ordinal);
     private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
     private readonly List<(string File, Func<IContent, IEnumerable<string>> Check)> _rootChecks = new();
+    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -73,6 +75,29 @@ public sealed class ContentLibrary : IContent
     /// (and those the entry assembly references) are found on their own; this is for any other.
     /// </summary>
     public static void RegisterAssembly(Assembly assembly) => ContentTypes.Register(assembly);
+
+    /// <summary>
+    /// Loads <paramref name="scene"/> and the named resources into a throwaway library that reports nothing, so
+    /// that the real load afterwards finds the code compiled, the types and their members read and the files in
+    /// the disk cache (a first load costs several times a later one). The host runs it on another thread while
+    /// the window opens, and waits for it before the runtime is made: nothing else may run game code meanwhile.
+    /// With no <paramref name="scene"/> the build list's first is rehearsed, read from the throwaway library: the
+    /// real one must read its build list only once the runtime is there to log the checks that reading runs.
+    /// </summary>
+    /// <returns>The picture files of the sprites met, so that a window can decode them ahead too.</returns>
+    public static IReadOnlyList<string> Rehearse(string contentRoot, Action<ContentLibrary> configure, string? scene, params string[] resources)
+    {
+        ArgumentNullException.ThrowIfNull(configure);
+        var library = new ContentLibrary(contentRoot, ContentErrors.Collecting());
+        configure(library);
+        scene ??= library.BuildList.Count > 0 ? library.BuildList[0] : null;
+        foreach (var r in resources) library.LoadResource<object>(r);
+        if (scene is not null) library.TryBuildScene(scene, new Scene(scene, -1), out _);
+        var pictures = new List<string>();
+        foreach (var asset in library._assets.Values)
+            if (asset is Sprite { FilePath.Length: > 0 } sprite && !pictures.Contains(sprite.FilePath)) pictures.Add(sprite.FilePath);
+        return pictures;
+    }
 
     /// <summary>
     /// Loads files with <paramref name="extension"/> (".wav") referenced as "@path" or found as resources.
@@ -344,7 +369,18 @@ public sealed class ContentLibrary : IContent
     private bool TryResolveReference(string raw, in ContentWhere where, out string relative, out string full)
     {
         full = string.Empty;
-        if (!ContentPaths.TryNormalize(raw, out relative, out var problem) || !ContentPaths.TryResolve(_root, relative, out full, out problem))
+        if (!ContentPaths.TryNormalize(raw, out relative, out var problem))
+        {
+            _errors.Report(where, problem);
+            return false;
+        }
+        // a path checked once stays checked: the file system is asked again only for a path not yet resolved
+        if (_resolved.TryGetValue(relative, out var known))
+        {
+            full = known;
+            return true;
+        }
+        if (!ContentPaths.TryResolve(_root, relative, out full, out problem))
         {
             _errors.Report(where, problem);
             return false;
@@ -362,6 +398,7 @@ public sealed class ContentLibrary : IContent
                 : $"no loader for '{ext}' files (asset '{relative}'); known: .json, {string.Join(", ", _loaderOrder)}");
             return false;
         }
+        _resolved[relative] = full;
         return true;
     }
 

@@ -13,8 +13,11 @@ internal static class ContentTypes
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly Dictionary<string, List<Type>> Components = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, List<Type>> DataAssets = new(StringComparer.Ordinal);
-    private static int _seenAssemblies;
     private static bool _loadedReferences;
+    // set by every assembly load: a lookup rescans only then, not on every call
+    private static volatile bool _assembliesChanged = true;
+
+    static ContentTypes() => AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => _assembliesChanged = true;
 
     public static void Register(Assembly assembly)
     {
@@ -30,11 +33,10 @@ internal static class ContentTypes
         lock (Gate)
         {
             LoadEntryReferences();
-            var loaded = AppDomain.CurrentDomain.GetAssemblies();
-            if (loaded.Length != _seenAssemblies)
+            if (_assembliesChanged)
             {
-                foreach (var a in loaded) Scan(a);
-                _seenAssemblies = loaded.Length;
+                _assembliesChanged = false;
+                foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);
             }
             if (!table.TryGetValue(name, out var types))
             {

@@ -20,6 +20,9 @@ public sealed class EventTrace
     /// <summary>Keep only about this many of the most recent entries per channel (at most twice as many); null keeps every one.</summary>
     public int? MaxEntriesPerChannel { get; set; }
 
+    /// <summary>Every entry is kept, for a dump; otherwise only the recent past, and the only reader is a debugger.</summary>
+    public bool KeepsAll => MaxEntriesPerChannel is null;
+
     /// <summary>
     /// Appends <paramref name="entry"/> to <paramref name="channel"/>, declaring the channel if needed.
     /// </summary>

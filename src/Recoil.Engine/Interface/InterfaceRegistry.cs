@@ -17,6 +17,7 @@ internal sealed class InterfaceRegistry
     private readonly List<Slider> _sliders = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
+    private long _seenDestructions = -1;
 
     /// <summary>Root canvases, bottom first.</summary>
     public IReadOnlyList<Canvas> RootCanvases => _roots;
@@ -37,12 +38,17 @@ internal sealed class InterfaceRegistry
             _sliders.Clear();
             _runtime = runtime;
             _lastSeenOrder = 0;
+            _seenDestructions = -1;
         }
 
-        _canvases.RemoveAll(static c => c.IsMissing());
-        _buttons.RemoveAll(static c => c.IsMissing());
-        _grids.RemoveAll(static c => c.IsMissing());
-        _sliders.RemoveAll(static c => c.IsMissing());
+        if (runtime.Lifecycle.Destructions != _seenDestructions)
+        {
+            _seenDestructions = runtime.Lifecycle.Destructions;
+            _canvases.RemoveAll(static c => c.IsMissing());
+            _buttons.RemoveAll(static c => c.IsMissing());
+            _grids.RemoveAll(static c => c.IsMissing());
+            _sliders.RemoveAll(static c => c.IsMissing());
+        }
 
         var live = runtime.LiveComponents;
         var first = live.Count;

@@ -29,6 +29,7 @@ public sealed class RoutineScheduler
             r.IsDone = true;
             return r;
         }
+        owner.HasRoutines = true;
         if (Advance(r)) _routines.Add(r);
         return r;
     }
@@ -36,14 +37,24 @@ public sealed class RoutineScheduler
     /// <summary>Ends every routine of <paramref name="owner"/>; called when it is destroyed or deactivated.</summary>
     internal void StopAll(Component owner)
     {
+        // most components never start one: destroying many must not walk the routines for each
+        if (!owner.HasRoutines) return;
         foreach (var r in _routines)
             if (r.Owner == owner) r.IsDone = true;
     }
 
     internal void StopAll(SceneObject owner)
     {
+        if (_routines.Count == 0 || !AnyHasRoutines(owner)) return;
         foreach (var r in _routines)
             if (r.Owner.OwnerOrNull == owner) r.IsDone = true;
+    }
+
+    private static bool AnyHasRoutines(SceneObject o)
+    {
+        foreach (var c in o.Components)
+            if (c.HasRoutines) return true;
+        return false;
     }
 
     /// <summary>The frame's routine phase.</summary>

@@ -39,6 +39,8 @@ public sealed class Body : Component, ITransformListener
     private Vector2 _force;
     private Vector2 _impulse;
     private readonly BodyMoves _moves = new();
+    // set from a move until the step after it is undone: a body never moved never looks at its moves
+    private bool _movesInUse;
     private bool _wasAwake;
     private bool _sweep;
     private AVector2 _sweepStart;
@@ -113,15 +115,8 @@ public sealed class Body : Component, ITransformListener
     internal int SeenVersion
     {
         get => _seenVersion;
-        private set
-        {
-            _seenVersion = value;
-            _world?.SetSeen(this, value);
-        }
+        private set => _seenVersion = value;
     }
-
-    /// <summary>Index in the world's poll array while the body exists, else -1.</summary>
-    internal int Slot { get; set; } = -1;
 
     /// <summary>The step in which this body takes part (was awake, was woken, or had a contact updated).</summary>
     internal int CandidateStamp { get; set; }
@@ -212,6 +207,7 @@ public sealed class Body : Component, ITransformListener
     {
         if (!AetherMath.IsFinite(target)) return;
         _moves.MoveTo(target);
+        _movesInUse = true;
         _world?.Activate(this);
     }
 
@@ -220,6 +216,7 @@ public sealed class Body : Component, ITransformListener
     {
         if (!float.IsFinite(degrees)) return;
         _moves.TurnTo(degrees);
+        _movesInUse = true;
         _world?.Activate(this);
     }
 
@@ -301,14 +298,48 @@ public sealed class Body : Component, ITransformListener
     internal void AttachCollider(Collider c)
     {
         _colliders.Add(c);
+        if (c.IsPolled) _polledColliders++;
+        _pairedColliders |= c.EverPaired;
+        _heardAt = -1;
         MarkMassDirty();
     }
 
     internal void DetachCollider(Collider c)
     {
         _colliders.Remove(c);
+        if (c.IsPolled) _polledColliders--;
+        _heardAt = -1;
         MarkMassDirty();
     }
+
+    private int _heardAt = -1;
+    private bool _heard;
+    // colliders that move relative to the body, which alone need telling that a pose write placed them
+    private int _polledColliders;
+    private bool _pairedColliders;
+
+    internal void PolledChanged(int delta) => _polledColliders += delta;
+
+    /// <summary>Set once any of its colliders has had a contact pair: until then a step has no pairs of its to look at.</summary>
+    internal bool AnyColliderPaired
+    {
+        get => _pairedColliders;
+        set => _pairedColliders |= value;
+    }
+
+    /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
+    internal bool AnyColliderHeard()
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardAt == version) return _heard;
+        _heardAt = version;
+        _heard = false;
+        foreach (var c in _colliders) _heard |= c.IsHeard(false) || c.IsHeard(true);
+        return _heard;
+    }
+
+    /// <summary>The step in which it was found touching a collider someone listens to.</summary>
+    internal int TouchesHeardStamp { get; set; }
 
     internal void MarkMassDirty()
     {
@@ -327,6 +358,7 @@ public sealed class Body : Component, ITransformListener
         }
         foreach (var c in _colliders) c.HostRemoved(world);
         _colliders.Clear();
+        _polledColliders = 0;
         _body = null;
         SeenVersion = -1;
     }
@@ -369,6 +401,7 @@ public sealed class Body : Component, ITransformListener
             // a new type drops the body's contacts: neighbours must notice
             _world!.WakeTouching(b);
             b.BodyType = type;
+            _world.ObstaclesChanged();
             foreach (var c in _colliders) _world.Contacts.MakeLiveAll(c);
         }
         b.LinearDamping = float.IsFinite(_linearDrag) ? MathF.Max(0, _linearDrag) : 0;
@@ -472,7 +505,7 @@ public sealed class Body : Component, ITransformListener
         _force = Vector2.Zero;
 
         _sweep = false;
-        if (_moves.Pending)
+        if (_movesInUse && _moves.Pending)
         {
             _moves.Apply(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
             return;
@@ -494,7 +527,11 @@ public sealed class Body : Component, ITransformListener
     internal bool AfterStep(PhysicsWorld world)
     {
         if (_body is not { } b) return false;
-        _moves.Restore(b);
+        if (_movesInUse)
+        {
+            _moves.Restore(b);
+            _movesInUse = _moves.Pending;
+        }
         if (_sweep)
         {
             _sweep = false;
@@ -538,8 +575,7 @@ public sealed class Body : Component, ITransformListener
         {
             // a root's local placement is its world placement: no world matrix to rebuild
             var local = t.LocalPosition;
-            if (local.X != p.X || local.Y != p.Y) t.LocalPosition = new Vector3(p.X, p.Y, local.Z);
-            if (t.LocalRotation != degrees) t.LocalRotation = degrees;
+            if (local.X != p.X || local.Y != p.Y || t.LocalRotation != degrees) t.WriteRootPose(p.X, p.Y, degrees);
         }
         else
         {
@@ -549,7 +585,8 @@ public sealed class Body : Component, ITransformListener
         }
         SeenVersion = t.Version;
         NotePose(new Vector2(p.X, p.Y), degrees, jump: false);
-        foreach (var c in _colliders) c.AcceptPlacement();
+        if (_polledColliders > 0)
+            foreach (var c in _colliders) c.AcceptPlacement();
     }
 
     /// <summary>

@@ -111,15 +111,51 @@ public abstract class Collider : Component
     internal List<Fixture> Fixtures => _fixtures;
 
     /// <summary>Contact pairs this collider is part of.</summary>
-    internal List<ContactPair> Pairs { get; } = new();
+    internal PairList Pairs { get; } = new();
+
+    /// <summary>Set by its first pair: a collider never paired has no pairs to look at after a step.</summary>
+    internal bool EverPaired;
 
     /// <summary>Queued for <see cref="Sync"/>.</summary>
     internal bool IsQueued { get; set; }
 
     /// <summary>Polled every step: its transform is not its body's, so it can move relative to the body.</summary>
-    internal bool IsPolled { get; set; }
+    internal bool IsPolled
+    {
+        get => _polled;
+        set
+        {
+            if (_polled == value) return;
+            _polled = value;
+            _rb?.PolledChanged(value ? 1 : -1);
+        }
+    }
+
+    private bool _polled;
 
     internal int SeenVersion { get; private set; } = -1;
+
+    private int _heardAt = -1;
+    private bool _heardContacts;
+    private bool _heardOverlaps;
+
+    /// <summary>
+    /// Whether a listener on this collider's object or on its body's object hears its contacts (its overlaps
+    /// with <paramref name="trigger"/>); kept until a listener joins or leaves an object, or the body changes.
+    /// </summary>
+    internal bool IsHeard(bool trigger)
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardAt != version)
+        {
+            _heardAt = version;
+            var own = OwnerOrNull;
+            var body = _rb?.OwnerOrNull;
+            _heardContacts = own?.ContactListeners is { Count: > 0 } || body?.ContactListeners is { Count: > 0 };
+            _heardOverlaps = own?.TriggerListeners is { Count: > 0 } || body?.TriggerListeners is { Count: > 0 };
+        }
+        return trigger ? _heardOverlaps : _heardContacts;
+    }
 
     internal Transform CachedTransform => _transform ??= Transform;
 
@@ -190,6 +226,7 @@ public abstract class Collider : Component
     private void AddFixture(Shape shape)
     {
         var f = _building!.CreateFixture(shape);
+        if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
         f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
@@ -276,6 +313,8 @@ public abstract class Collider : Component
             _staticHost = null;
         }
         _rb = rb;
+        _heardAt = -1;
+        world.Contacts.HeardChanged();
         _body = host;
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
@@ -301,7 +340,10 @@ public abstract class Collider : Component
     private void RemoveFixtures()
     {
         if (_body is { World: not null } body)
+        {
+            if (_fixtures.Count > 0 && body.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
             foreach (var f in _fixtures) body.Remove(f);
+        }
         _fixtures.Clear();
     }
 
@@ -317,6 +359,8 @@ public abstract class Collider : Component
         RemoveFixtures();
         _rb?.DetachCollider(this);
         _rb = null;
+        _heardAt = -1;
+        world.Contacts.HeardChanged();
         if (_staticHost is not null)
         {
             world.RemoveStaticHost(_staticHost);
@@ -335,6 +379,8 @@ public abstract class Collider : Component
     {
         _fixtures.Clear();
         _rb = null;
+        _heardAt = -1;
+        world.Contacts.HeardChanged();
         _body = null;
         InWorld = false;
         BuildStamp++;
@@ -343,10 +389,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Pairs touching this collider must be re-checked at the next step: its contacts may be gone.</summary>
-    private void MakePairsLive(PhysicsWorld world)
-    {
-        foreach (var p in Pairs) world.Contacts.MakeLive(p);
-    }
+    private void MakePairsLive(PhysicsWorld world) => Pairs.MakeAllLive(world.Contacts);
 
     /// <summary>The collider's full world placement (scale included) in the frame of a body at the given pose.</summary>
     private static Matrix3x2 Placement(Transform t, Vector2 hostPosition, float hostRotationDegrees)

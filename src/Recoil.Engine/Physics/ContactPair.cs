@@ -21,7 +21,10 @@ internal sealed class ContactPair
 
     public Body? BodyB { get; private set; }
 
-    public long Key { get; private set; }
+    public PairKey Key { get; private set; }
+
+    /// <summary>Changes when the pair ends, so the colliders' lists can tell a finished pair (or its pooled reuse) from a going one.</summary>
+    public int Serial { get; private set; }
 
     public bool IsTrigger { get; private set; }
 
@@ -36,7 +39,7 @@ internal sealed class ContactPair
 
     public ContactPoint Point(int i) => _points[i];
 
-    public void Init(Collider a, Collider b, long key, bool trigger)
+    public void Init(Collider a, Collider b, PairKey key, bool trigger)
     {
         A = a;
         B = b;
@@ -56,6 +59,30 @@ internal sealed class ContactPair
         BodyB = B.BoundBody;
         _buildA = A.BuildStamp;
         _buildB = B.BuildStamp;
+    }
+
+    /// <summary>Whether a component on either side hears of the pair now (see <see cref="Heard"/>).</summary>
+    public bool IsHeard() => Heard(A, BodyA, B, BodyB, IsTrigger);
+
+    /// <summary>
+    /// Whether a component would hear of a contact between these colliders: a contact listener (a trigger
+    /// listener for a trigger pair) on either collider's object or either body's object. Nothing else reads
+    /// a pair's events or points, so contacts nobody hears are not tracked at all.
+    /// </summary>
+    public static bool Heard(Collider a, Body? bodyA, Collider b, Body? bodyB, bool trigger) => trigger
+        ? Hears(a.OwnerOrNull?.TriggerListeners) || Hears(b.OwnerOrNull?.TriggerListeners)
+            || Hears(bodyA?.OwnerOrNull?.TriggerListeners) || Hears(bodyB?.OwnerOrNull?.TriggerListeners)
+        : Hears(a.OwnerOrNull?.ContactListeners) || Hears(b.OwnerOrNull?.ContactListeners)
+            || Hears(bodyA?.OwnerOrNull?.ContactListeners) || Hears(bodyB?.OwnerOrNull?.ContactListeners);
+
+    private static bool Hears(List<Scenes.Component>? listeners) => listeners is { Count: > 0 };
+
+    /// <summary>The pair is over: the colliders' lists drop it.</summary>
+    public void End()
+    {
+        Serial++;
+        A.Pairs.Ended();
+        B.Pairs.Ended();
     }
 
     public void AddPoint(Vector2 point, Vector2 normalAToB)

@@ -12,20 +12,28 @@ namespace Recoil.Engine.Physics;
 /// Collision stays are not reported while both bodies sleep; trigger stays are reported every step.
 /// When a collider leaves the world (disabled, deactivated, destroyed, or its body switched off),
 /// its pairs end at the next step: the other party gets the end/exit, and so does the leaving side
-/// unless it was destroyed or its object is inactive. Notifications reach every live component on an
-/// active receiving object, enabled or not.
+/// unless it was destroyed or its object is inactive. Notifications reach every live listening component
+/// on an active receiving object, enabled or not.
+/// </para>
+/// <para>
+/// A pair is tracked only while a listener on either side would hear it, so contacts nobody listens to cost
+/// nothing past Aether's own work; a listener added to an object that already touches something hears a
+/// begin at the next step.
 /// </para>
 /// </summary>
 internal sealed class ContactTracker
 {
     private readonly Logger _logger;
     private readonly LayerMatrix _layers;
-    private readonly Dictionary<long, ContactPair> _index = new();
+    private readonly Dictionary<PairKey, ContactPair> _index = new();
     private readonly List<ContactPair> _live = new();
     private readonly List<ContactPair> _ended = new();
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<ContactEvent> _events = new();
     private readonly Contact _contact = new();
+    private readonly List<Collider> _heard = new();
+    private int _heardVersion = -1;
+    private bool _heardDirty = true;
 
     public ContactTracker(Logger logger, LayerMatrix layers)
     {
@@ -41,31 +49,40 @@ internal sealed class ContactTracker
         _live.Add(pair);
     }
 
-    public void MakeLiveAll(Collider c)
-    {
-        foreach (var p in c.Pairs) MakeLive(p);
-    }
+    public void MakeLiveAll(Collider c) => c.Pairs.MakeAllLive(this);
+
+    /// <summary>A collider joined or left a body or the world: which colliders are heard is worked out again.</summary>
+    public void HeardChanged() => _heardDirty = true;
 
     /// <summary>
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
     /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
     /// </summary>
-    public void Gather(List<Body> candidates, int stamp)
+    public void Gather(List<Body> candidates, List<Collider> colliders, int stamp)
     {
+        MarkTouchingHeard(colliders, stamp);
         foreach (var rb in candidates)
         {
             if (rb.SimulatedBody is not { } body) continue;
-            foreach (var c in rb.Colliders) MakeLiveAll(c);
+            if (rb.AnyColliderPaired)
+            {
+                foreach (var c in rb.Colliders)
+                    if (c.EverPaired) MakeLiveAll(c);
+            }
+            // neither it nor anything it touches is listened to: none of its contacts can be heard
+            if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
-                // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 var contact = edge.Contact;
                 if (!contact.IsTouching) continue;
                 var fa = contact.FixtureA;
                 var fb = contact.FixtureB;
                 if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
                 var trigger = ca.BuiltTrigger || cb.BuiltTrigger;
+                // most contacts have nobody listening: they cost these checks only
+                if (!ca.IsHeard(trigger) && !cb.IsHeard(trigger)) continue;
+                // a contact between two candidates is read once, from the one created first
+                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 // a solid contact Aether disabled is not touching for the game; layers set apart do not meet at all
                 if (!trigger && !contact.Enabled) continue;
                 if (trigger && !_layers.Collide(ca.layer, cb.layer)) continue;
@@ -96,14 +113,13 @@ internal sealed class ContactTracker
                     p.IsLive = false;
                     continue;
                 }
-                _events.Add(new ContactEvent(p, ContactEventKind.Stay));
+                if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
             }
             else
             {
-                _events.Add(new ContactEvent(p, ContactEventKind.End));
+                if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.End));
                 _index.Remove(p.Key);
-                p.A.Pairs.Remove(p);
-                p.B.Pairs.Remove(p);
+                p.End();
                 _ended.Add(p);
                 continue;
             }
@@ -112,10 +128,33 @@ internal sealed class ContactTracker
         _live.RemoveRange(kept, _live.Count - kept);
     }
 
+    /// <summary>
+    /// Marks the bodies that touch a heard collider this step, from the heard colliders' side: they are few, and
+    /// the walk over the moving bodies' contacts can then pass over every body that touches none.
+    /// </summary>
+    private void MarkTouchingHeard(List<Collider> colliders, int stamp)
+    {
+        var version = SceneObject.ListenerVersion;
+        if (_heardDirty || _heardVersion != version)
+        {
+            _heardDirty = false;
+            _heardVersion = version;
+            _heard.Clear();
+            foreach (var c in colliders)
+                if (!c.IsDestroyed && (c.IsHeard(false) || c.IsHeard(true))) _heard.Add(c);
+        }
+        foreach (var c in _heard)
+        {
+            if (c.Simulated is not { } host) continue;
+            for (var edge = host.ContactList; edge is not null; edge = edge.Next)
+                if (edge.Other.Tag is Body other) other.TouchesHeardStamp = stamp;
+        }
+    }
+
     private ContactPair Find(Collider x, Collider y, bool trigger)
     {
         var (a, b) = x.Id < y.Id ? (x, y) : (y, x);
-        var key = ((long)a.Id << 32) | (uint)b.Id;
+        var key = new PairKey(a.Id, b.Id);
         if (_index.TryGetValue(key, out var pair))
         {
             MakeLive(pair);
@@ -126,6 +165,9 @@ internal sealed class ContactTracker
         _index.Add(key, pair);
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
+        a.EverPaired = b.EverPaired = true;
+        if (a.BoundBody is { } ra) ra.AnyColliderPaired = true;
+        if (b.BoundBody is { } rb) rb.AnyColliderPaired = true;
         MakeLive(pair);
         return pair;
     }
@@ -166,6 +208,7 @@ internal sealed class ContactTracker
             if (bodyObject is not null) SendTrigger(bodyObject, e.Kind, other);
             return;
         }
+        if (ownObject.ContactListeners is not { Count: > 0 } && bodyObject?.ContactListeners is not { Count: > 0 }) return;
 
         var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
             : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
@@ -188,11 +231,12 @@ internal sealed class ContactTracker
 
     private void SendTrigger(SceneObject target, ContactEventKind kind, Collider other) => Send(target, kind, other);
 
-    /// <summary>One notification to every component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
+    /// <summary>One notification to every listening component of <paramref name="target"/>: a trigger one when <paramref name="trigger"/> is given.</summary>
     private void Send(SceneObject target, ContactEventKind kind, Collider? trigger)
     {
-        if (target.IsDestroyed || !target.ActiveInTree) return;
-        var components = target.Components;
+        var components = trigger is null ? target.ContactListeners : target.TriggerListeners;
+        if (components is null || target.IsDestroyed || !target.ActiveInTree) return;
+        // listeners added by a handler wait for the next notification
         var count = components.Count;
         for (var i = 0; i < count && i < components.Count; i++)
         {

@@ -44,8 +44,6 @@ public sealed class PhysicsWorld : IFrameSystem
     };
 
     private readonly World _world;
-    private BodySlot[] _slots = new BodySlot[64];
-    private int _slotCount;
     private readonly List<Body> _bodies = new();
     private readonly List<Body> _moved = new();
     private readonly List<Collider> _colliders = new();
@@ -62,7 +60,10 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _overlapBuffer = new();
     private readonly WorldQueries _queries;
     private readonly LayerMatrix _layers = new();
+    private readonly SweepObstacles _obstacles;
     private bool _nestedDirty;
+    // a candidate of this step sits under another object: poses are then written deepest first
+    private bool _nestedCandidate;
     private bool _compact;
     private int _stamp;
     private int _nextColliderId;
@@ -76,6 +77,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
         Contacts = new ContactTracker(runtime.Logger, _layers);
         _queries = new WorldQueries(_world, _colliders);
+        _obstacles = new SweepObstacles(_colliders);
     }
 
     /// <summary>The runtime's physics world, created and registered at <see cref="FrameStage.FixedStep"/> on first use.</summary>
@@ -166,11 +168,13 @@ public sealed class PhysicsWorld : IFrameSystem
         _active.Clear();
         var gravity = _world.Gravity;
         _candidates.Clear();
+        _nestedCandidate = false;
         foreach (var rb in _stepActive)
         {
             if (rb.SimulatedBody is null || rb.CandidateStamp == _stamp) continue;
             rb.CandidateStamp = _stamp;
             _candidates.Add(rb);
+            _nestedCandidate |= rb.Depth > 0;
             rb.BeforeStep(this, dt, gravity);
         }
         // joints wake their bodies through the island without a contact to report them
@@ -178,9 +182,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
         _world.Step(dt);
 
-        var nested = false;
-        foreach (var rb in _candidates) nested |= rb.Depth > 0;
-        if (nested) _candidates.Sort(DeepestFirst);
+        if (_nestedCandidate) _candidates.Sort(DeepestFirst);
         for (var i = 0; i < _candidates.Count; i++)
             if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
 
@@ -189,7 +191,7 @@ public sealed class PhysicsWorld : IFrameSystem
         foreach (var rb in _nested) rb.FollowCarry(this);
 
         _queries.InvalidateBounds();
-        Contacts.Gather(_candidates, _stamp);
+        Contacts.Gather(_candidates, _colliders, _stamp);
         Contacts.Dispatch();
     }
 
@@ -209,12 +211,6 @@ public sealed class PhysicsWorld : IFrameSystem
         _moved.Clear();
         foreach (var c in _polled)
             if (c.CachedTransform.Version != c.SeenVersion) Queue(c);
-    }
-
-    /// <summary>The transform version the body's pose corresponds to.</summary>
-    internal void SetSeen(Body rb, int version)
-    {
-        if (rb.Slot >= 0) _slots[rb.Slot].Seen = version;
     }
 
     /// <summary>Applies queued changes: creations, removals, settings, re-placements, masses.</summary>
@@ -324,6 +320,7 @@ public sealed class PhysicsWorld : IFrameSystem
         rb.CandidateStamp = _stamp;
         rb.PreStepVelocity = rb.SimulatedBody is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
         _candidates.Add(rb);
+        _nestedCandidate |= rb.Depth > 0;
     }
 
     internal void SetPolled(Collider c, bool polled)
@@ -340,9 +337,6 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
         body.Tag = owner;
-        if (_slotCount == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
-        owner.Slot = _slotCount;
-        _slots[_slotCount++] = new BodySlot { Body = owner, Transform = owner.CachedTransform, Seen = owner.CachedTransform.Version };
         return body;
     }
 
@@ -353,8 +347,12 @@ public sealed class PhysicsWorld : IFrameSystem
         return body;
     }
 
+    /// <summary>A static or kinematic fixture came or went, or a body changed its kind: what fast bodies are swept against changed.</summary>
+    internal void ObstaclesChanged() => _obstacles.Changed();
+
     internal void RemoveStaticHost(ABody host)
     {
+        _obstacles.Changed();
         WakeTouching(host);
         ReleaseJoints(host);
         _world.Remove(host);
@@ -362,18 +360,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void RemoveBody(Body rb, ABody body)
     {
+        if (body.BodyType != BodyType.Dynamic) _obstacles.Changed();
         WakeTouching(body);
         ReleaseJoints(body);
         rb.BodyRemoved(this);
         _world.Remove(body);
-        var last = --_slotCount;
-        if (rb.Slot != last)
-        {
-            _slots[rb.Slot] = _slots[last];
-            _slots[rb.Slot].Body.Slot = rb.Slot;
-        }
-        _slots[last] = default;
-        rb.Slot = -1;
         _nestedDirty = true;
     }
 
@@ -441,7 +432,7 @@ public sealed class PhysicsWorld : IFrameSystem
         var travel = end - start;
         var length = travel.Length();
         if (length <= core) return;
-        if (!_queries.Sweep(body, start, end, out var fraction)) return;
+        if (!_obstacles.Sweep(_stamp, start, end, out var fraction)) return;
         var back = MathF.Max(0f, fraction * length - core);
         var center = start + travel * (back / length);
         var origin = body.Position + (center - end);

@@ -20,6 +20,7 @@ public sealed class RenderRegistry
     private readonly List<Component> _gizmoSources = new();
     private Runtime? _runtime;
     private long _lastSeenOrder;
+    private long _seenDestructions = -1;
 
     internal IReadOnlyList<Camera> Cameras => _cameras;
 
@@ -58,14 +59,20 @@ public sealed class RenderRegistry
             _gizmoSources.Clear();
             _runtime = runtime;
             _lastSeenOrder = 0;
+            _seenDestructions = -1;
         }
 
-        _cameras.RemoveAll(static c => c.IsMissing());
-        _sprites.RemoveAll(static c => c.IsMissing());
-        _colliders.RemoveAll(static c => c.IsMissing());
-        _lines.RemoveAll(static c => c.IsMissing());
-        _particles.RemoveAll(static c => c.IsMissing());
-        _gizmoSources.RemoveAll(static c => c.IsMissing());
+        // nothing destroyed since the last refresh: nothing to drop
+        if (runtime.Lifecycle.Destructions != _seenDestructions)
+        {
+            _seenDestructions = runtime.Lifecycle.Destructions;
+            _cameras.RemoveAll(static c => c.IsMissing());
+            _sprites.RemoveAll(static c => c.IsMissing());
+            _colliders.RemoveAll(static c => c.IsMissing());
+            _lines.RemoveAll(static c => c.IsMissing());
+            _particles.RemoveAll(static c => c.IsMissing());
+            _gizmoSources.RemoveAll(static c => c.IsMissing());
+        }
 
         var live = runtime.LiveComponents;
         var first = live.Count;

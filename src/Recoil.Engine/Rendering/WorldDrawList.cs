@@ -112,7 +112,7 @@ public sealed class WorldDrawList
             if (p.IsInPlay && p.particleCount > 0) AddParticles(p);
         }
 
-        _items.AsSpan(0, _count).Sort(_sources.AsSpan(0, _count));
+        SortByDrawOrder();
 
         if (runtime.Options.Gizmos) CollectGizmos(runtime);
     }
@@ -321,4 +321,77 @@ public sealed class WorldDrawList
 
     private static Vector2 AxisScale(Matrix3x2 m)
         => new(MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12), MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22));
+
+    // ---- draw order: sorted again only when the items or their order keys changed ----
+
+    private int[] _order = [];
+    private int[] _sortedBy = [];
+    private long[] _createdBy = [];
+    private int _sortedCount = -1;
+    private bool _inOrder;
+    private WorldDrawItem[] _spareItems = [];
+    private Component[] _spareSources = [];
+    private Comparison<int>? _byKeys;
+
+    /// <summary>
+    /// Items come in collection order; drawn in sorting order, then creation order (unique, so the order is
+    /// the same however it is reached). While the keys come in as they did last frame, last frame's order is
+    /// reused: a scene where nothing was added, removed or re-ordered is never sorted again.
+    /// </summary>
+    private void SortByDrawOrder()
+    {
+        var n = _count;
+        if (!SameKeysAsLastSort(n))
+        {
+            if (_order.Length < n)
+            {
+                var size = Math.Max(n, _order.Length * 2);
+                Array.Resize(ref _order, size);
+                Array.Resize(ref _sortedBy, size);
+                Array.Resize(ref _createdBy, size);
+            }
+            for (var i = 0; i < n; i++)
+            {
+                _order[i] = i;
+                _sortedBy[i] = _items[i].SortingOrder;
+                _createdBy[i] = _items[i].CreationOrder;
+            }
+            _byKeys ??= (x, y) =>
+            {
+                var bySorting = _sortedBy[x].CompareTo(_sortedBy[y]);
+                return bySorting != 0 ? bySorting : _createdBy[x].CompareTo(_createdBy[y]);
+            };
+            _order.AsSpan(0, n).Sort(_byKeys);
+            _sortedCount = n;
+            _inOrder = true;
+            for (var i = 0; i < n && _inOrder; i++) _inOrder = _order[i] == i;
+        }
+        if (_inOrder) return;
+
+        if (_spareItems.Length < _items.Length)
+        {
+            _spareItems = new WorldDrawItem[_items.Length];
+            _spareSources = new Component[_items.Length];
+        }
+        for (var i = 0; i < n; i++)
+        {
+            _spareItems[i] = _items[_order[i]];
+            _spareSources[i] = _sources[_order[i]];
+        }
+        (_items, _spareItems) = (_spareItems, _items);
+        (_sources, _spareSources) = (_spareSources, _sources);
+        Array.Clear(_spareItems, 0, n);
+        Array.Clear(_spareSources, 0, n);
+    }
+
+    private bool SameKeysAsLastSort(int n)
+    {
+        if (n != _sortedCount) return false;
+        for (var i = 0; i < n; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.SortingOrder != _sortedBy[i] || item.CreationOrder != _createdBy[i]) return false;
+        }
+        return true;
+    }
 }

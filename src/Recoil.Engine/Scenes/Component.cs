@@ -35,6 +35,9 @@ public abstract class Component
     internal bool IsDestroyed;
     internal long Order;
 
+    /// <summary>Set once a routine was started for it, so destruction looks for routines only where there may be some.</summary>
+    internal bool HasRoutines;
+
     /// <summary>The object this component belongs to.</summary>
     public SceneObject Owner => _owner ?? throw new InvalidOperationException("component has no owner");
 

@@ -22,11 +22,16 @@ internal sealed class ObjectLifecycle
     private List<object> _destroyBatch = new();
     private readonly List<(object Target, double Due)> _delayed = new();
     private long _order;
+    private bool _compactDue;
+    private int _invoking;
 
     public ObjectLifecycle(Runtime runtime) => _runtime = runtime;
 
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Live => _live;
+
+    /// <summary>Counts destructions of created components, so registries know when there is anything to drop.</summary>
+    public long Destructions { get; private set; }
 
     // ---- creation ----
 
@@ -185,6 +190,8 @@ internal sealed class ObjectLifecycle
         var wasCreated = c.IsCreated;
         c.IsDestroyed = true;
         if (!wasCreated) return;
+        Destructions++;
+        _compactDue = true;
         try { c.OnDestroyed(); }
         catch (Exception ex) { Report(c, "OnDestroyed", ex); }
     }
@@ -202,9 +209,12 @@ internal sealed class ObjectLifecycle
         }
     }
 
-    /// <summary>Drops destroyed components from the lists, once per frame rather than per destruction.</summary>
+    /// <summary>Drops destroyed components from the lists, once per frame rather than per destruction, and only after some.</summary>
     public void Compact()
     {
+        // the callback walks go by index: the lists keep still while one runs
+        if (!_compactDue || _invoking > 0) return;
+        _compactDue = false;
         _live.RemoveAll(static c => c.IsDestroyed);
         _fixedStep.RemoveAll(static c => c.IsDestroyed);
         _frame.RemoveAll(static c => c.IsDestroyed);
@@ -246,25 +256,38 @@ internal sealed class ObjectLifecycle
             CallbackSet.AfterFrame => _afterFrame,
             _ => throw new ArgumentOutOfRangeException(nameof(which), which, "not a per-frame callback"),
         };
-        // a snapshot: callbacks may create and destroy components
-        _iteration.Clear();
-        _iteration.AddRange(list);
-        foreach (var c in _iteration)
+        // callbacks may create components (they wait for the next walk) and destroy them (marked, dropped at the
+        // frame's end): the components there when the walk began are the ones it visits
+        var count = list.Count;
+        _invoking++;
+        try
         {
-            if (!c.IsStarted || !c.IsInPlay) continue;
-            try
+            for (var i = 0; i < count; i++)
             {
-                switch (which)
-                {
-                    case CallbackSet.FixedStep: c.OnFixedStep(); break;
-                    case CallbackSet.Frame: c.OnFrame(); break;
-                    case CallbackSet.AfterFrame: c.OnAfterFrame(); break;
-                }
+                var c = list[i];
+                if (c.IsStarted && c.IsInPlay) Call(c, which);
             }
-            catch (Exception ex)
+        }
+        finally
+        {
+            _invoking--;
+        }
+    }
+
+    private void Call(Component c, CallbackSet which)
+    {
+        try
+        {
+            switch (which)
             {
-                Report(c, which.ToString(), ex);
+                case CallbackSet.FixedStep: c.OnFixedStep(); break;
+                case CallbackSet.Frame: c.OnFrame(); break;
+                case CallbackSet.AfterFrame: c.OnAfterFrame(); break;
             }
+        }
+        catch (Exception ex)
+        {
+            Report(c, which.ToString(), ex);
         }
     }
 

@@ -3,7 +3,9 @@ namespace Recoil.Engine.Scenes;
 /// <summary>A loaded scene: its name, build index and root objects. The persistent set is a scene of its own with build index -1.</summary>
 public sealed class Scene
 {
+    // a removed root stays in the list until the list is next read: unloading thousands of roots stays linear
     private readonly List<SceneObject> _roots = new();
+    private int _removed;
 
     internal Scene(string name, int buildIndex)
     {
@@ -23,13 +25,54 @@ public sealed class Scene
     internal bool IsUnloaded { get; set; }
 
     /// <summary>The objects at the top level of the scene, in the order they came there.</summary>
-    public IReadOnlyList<SceneObject> Roots => _roots;
+    public IReadOnlyList<SceneObject> Roots
+    {
+        get
+        {
+            if (_removed > 0) Compact();
+            return _roots;
+        }
+    }
 
-    internal void AddRoot(SceneObject o) => _roots.Add(o);
+    internal void AddRoot(SceneObject o)
+    {
+        if (IsRoot(o)) return;
+        o.RootScene = this;
+        o.RootSlot = _roots.Count;
+        _roots.Add(o);
+    }
 
-    internal void RemoveRoot(SceneObject o) => _roots.Remove(o);
+    internal void RemoveRoot(SceneObject o)
+    {
+        if (!IsRoot(o)) return;
+        o.RootScene = null;
+        o.RootSlot = -1;
+        _removed++;
+    }
 
-    internal int IndexOfRoot(SceneObject o) => _roots.IndexOf(o);
+    internal int IndexOfRoot(SceneObject o)
+    {
+        if (!IsRoot(o)) return -1;
+        if (_removed > 0) Compact();
+        return o.RootSlot;
+    }
+
+    private bool IsRoot(SceneObject o) => o.RootScene == this;
+
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < _roots.Count; i++)
+        {
+            var o = _roots[i];
+            // an entry counts only where its object says it is listed: a root removed and added again is listed once, at its new place
+            if (o.RootScene != this || o.RootSlot != i) continue;
+            o.RootSlot = kept;
+            _roots[kept++] = o;
+        }
+        _roots.RemoveRange(kept, _roots.Count - kept);
+        _removed = 0;
+    }
 
     /// <summary>The name and build index, for logs.</summary>
     public override string ToString() => $"{Name} (#{BuildIndex})";

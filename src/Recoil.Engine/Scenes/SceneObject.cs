@@ -1,3 +1,5 @@
+using Recoil.Engine.Physics;
+
 namespace Recoil.Engine.Scenes;
 
 /// <summary>
@@ -8,6 +10,8 @@ namespace Recoil.Engine.Scenes;
 public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
+    private List<Component>? _contactListeners;
+    private List<Component>? _triggerListeners;
     private bool _active = true;
     private string _name;
 
@@ -50,11 +54,22 @@ public sealed class SceneObject
 
     internal bool IsPendingDestroy { get; set; }
 
+    /// <summary>The scene whose root list holds this object, and where in it; kept by <see cref="Scenes.Scene"/>.</summary>
+    internal Scene? RootScene;
+
+    internal int RootSlot = -1;
+
     /// <summary>
     /// The components on the object in the order they were added; one destroyed on its own leaves the list when
     /// its destruction takes effect.
     /// </summary>
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components that listen to contacts, in component order; null while there are none.</summary>
+    internal List<Component>? ContactListeners => _contactListeners;
+
+    /// <summary>The components that listen to trigger overlaps, in component order; null while there are none.</summary>
+    internal List<Component>? TriggerListeners => _triggerListeners;
 
     internal int RootIndex => Scene?.IndexOfRoot(this) ?? -1;
 
@@ -98,18 +113,32 @@ public sealed class SceneObject
 
     internal void AttachComponent(Component c)
     {
-        c.AttachTo(this);
-        _components.Add(c);
+        AttachDormant(c);
         if (IsLive) Runtime.Require().Lifecycle.CreateComponent(c);
     }
 
-    internal void DetachComponent(Component c) => _components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        _components.Remove(c);
+        if (c is IContactListener) _contactListeners?.Remove(c);
+        if (c is ITriggerListener) _triggerListeners?.Remove(c);
+        if (c is IContactListener or ITriggerListener) Interlocked.Increment(ref _listenerVersion);
+    }
+
+    private static int _listenerVersion;
+
+    /// <summary>Changes whenever a listener joins or leaves any object: what colliders cache about being heard is stale then.</summary>
+    internal static int ListenerVersion => Volatile.Read(ref _listenerVersion);
 
     /// <summary>Adds a component without any callbacks; the content loader and the cloner build dormant trees.</summary>
     internal void AttachDormant(Component c)
     {
         c.AttachTo(this);
         _components.Add(c);
+        // contact delivery visits only these, so objects with nothing listening cost nothing per contact
+        if (c is IContactListener) (_contactListeners ??= new()).Add(c);
+        if (c is ITriggerListener) (_triggerListeners ??= new()).Add(c);
+        if (c is IContactListener or ITriggerListener) Interlocked.Increment(ref _listenerVersion);
     }
 
     /// <summary>Creates a dormant object: no scene yet when <paramref name="scene"/> is null (a template).</summary>

@@ -164,6 +164,19 @@ public sealed class Transform
         return new Vector2(local.X * c - local.Y * s, local.X * s + local.Y * c);
     }
 
+    /// <summary>
+    /// A root's pose written by its own body after a step: one change for both values, and the listener (that
+    /// body) is not told of its own write. Children are told as usual.
+    /// </summary>
+    internal void WriteRootPose(float x, float y, float rotation)
+    {
+        _localPosition = new Vector3(x, y, _localPosition.Z);
+        _localRotation = rotation;
+        _worldDirty = true;
+        Version++;
+        for (var i = 0; i < _children.Count; i++) _children[i].Changed();
+    }
+
     internal void SetPose(Vector3 position, float rotation)
     {
         Position = position;

@@ -1,10 +1,21 @@
-/// <summary>Puts every call to the ads provider, with its arguments, into the run's trace ("ads"), in order.</summary>
+/// <summary>
+/// Puts every call to the ads provider, with its arguments, into the run's trace ("ads"), in order, when the
+/// trace is kept for a dump. Without one nothing is recorded: the periodic ad check would otherwise allocate
+/// in frames where nothing else does.
+/// </summary>
 public sealed class TracedAds(IAdsService inner, EventTrace trace, Func<int> frame) : IAdsService
 {
     public const string Channel = "ads";
 
-    private void Record(string call, params object?[] args) =>
-        trace.Add(Channel, TraceEntry.Of(("frame", frame()), ("call", call), ("args", args)));
+    private void Record(string call, int adType)
+    {
+        if (trace.KeepsAll) trace.Add(Channel, TraceEntry.Of(("frame", frame()), ("call", call), ("args", new object?[] { adType })));
+    }
+
+    private void Record(string call, params object?[] args)
+    {
+        if (trace.KeepsAll) trace.Add(Channel, TraceEntry.Of(("frame", frame()), ("call", call), ("args", args)));
+    }
 
     public void SetAutoCache(int adTypes, bool enabled)
     {

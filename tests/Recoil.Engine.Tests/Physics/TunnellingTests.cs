@@ -95,4 +95,72 @@ public class TunnellingTests
                 Assert.True(piece.position.Y > -0.05f, $"a piece pushed by {push} reached y = {piece.position.Y} after {step + 1} steps");
         }
     }
+
+    public enum WallChange
+    {
+        MadeAfterTheFirstShot,
+        MovedIntoThePath,
+        Destroyed,
+        KinematicTeleportedIntoThePath,
+        BodyTurnedKinematic,
+    }
+
+    /// <summary>
+    /// Fast bodies are swept against the walls as they are when they move: walls made, moved, removed or turned
+    /// kinematic after earlier sweeps count from the next step on (and a removed one no longer does).
+    /// </summary>
+    [Theory]
+    [InlineData(WallChange.MadeAfterTheFirstShot, true)]
+    [InlineData(WallChange.MovedIntoThePath, true)]
+    [InlineData(WallChange.Destroyed, false)]
+    [InlineData(WallChange.KinematicTeleportedIntoThePath, true)]
+    [InlineData(WallChange.BodyTurnedKinematic, true)]
+    public void The_sweep_follows_walls_that_change_between_steps(WallChange change, bool blocked)
+    {
+        using var scene = PhysicsScene.Start();
+        var inPath = new Vector2(WallThickness / 2f, 0f);
+        var aside = new Vector2(30f, 0f);
+        var size = new Vector2(WallThickness, 4f);
+        BoxCollider? wall = change switch
+        {
+            WallChange.MadeAfterTheFirstShot => null,
+            WallChange.MovedIntoThePath => PhysicsScene.Wall("Wall", aside, size),
+            _ => PhysicsScene.Wall("Wall", inPath, size),
+        };
+        Body? wallBody = null;
+        if (change is WallChange.KinematicTeleportedIntoThePath or WallChange.BodyTurnedKinematic)
+        {
+            wall!.Owner.Transform.Position = new Vector3(change == WallChange.BodyTurnedKinematic ? inPath : aside, 0f);
+            wallBody = wall.Owner.Add<Body>();
+            wallBody.gravityScale = 0f;
+            wallBody.freezeRotation = true;
+            wallBody.bodyKind = change == WallChange.BodyTurnedKinematic ? BodyKind.Dynamic : BodyKind.Kinematic;
+        }
+
+        // a first shot far off builds what the sweeps go through
+        Fire(new Vector2(-1f, 50f));
+        scene.Steps(3);
+        switch (change)
+        {
+            case WallChange.MadeAfterTheFirstShot: PhysicsScene.Wall("Wall", inPath, size); break;
+            case WallChange.MovedIntoThePath: wall!.Owner.Transform.Position = new Vector3(inPath, 0f); break;
+            case WallChange.Destroyed: wall!.Owner.Destroy(); break;
+            case WallChange.KinematicTeleportedIntoThePath: wallBody!.position = inPath; break;
+            case WallChange.BodyTurnedKinematic: wallBody!.bodyKind = BodyKind.Kinematic; break;
+        }
+        scene.Steps(1);
+
+        var bullet = Fire(new Vector2(-1f, 0f));
+        scene.Steps(20);
+        if (blocked) Assert.True(bullet.position.X < WallThickness / 2f, $"the bullet reached x={bullet.position.X}");
+        else Assert.True(bullet.position.X > 3f, $"the bullet stopped at x={bullet.position.X} though the wall is gone");
+        Assert.Empty(scene.Errors);
+    }
+
+    private static Body Fire(Vector2 from)
+    {
+        var bullet = PhysicsScene.Ball("Bullet", from, 0.02f, gravityScale: 0f);
+        bullet.velocity = new Vector2(15f, 0f);
+        return bullet;
+    }
 }

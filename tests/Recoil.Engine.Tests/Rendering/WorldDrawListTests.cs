@@ -120,6 +120,43 @@ public class WorldDrawListTests
         Assert.Equal(expectedOrder, string.Join(' ', list.Sources.ToArray().Select(source => source.Owner.Name)));
     }
 
+    [Theory]
+    [InlineData("same again", "2 0 1 3")]
+    [InlineData("order changed", "2 1 0 3")]
+    [InlineData("one hidden", "2 0 3")]
+    [InlineData("one destroyed", "2 1 3")]
+    [InlineData("one added", "2 0 1 3 4")]
+    public void The_order_kept_from_the_last_frame_follows_every_change_between_frames(string change, string expectedOrder)
+    {
+        using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }));
+        var sprites = new List<SpriteView>();
+        foreach (var (name, order) in new[] { ("0", 5), ("1", 5), ("2", -5), ("3", 9) })
+        {
+            var view = SceneObject.Create(name).Add<SpriteView>();
+            view.drawOrder = order;
+            sprites.Add(view);
+        }
+        var list = new WorldDrawList();
+        list.Collect(runtime);
+        Assert.Equal("2 0 1 3", Order(list));
+
+        switch (change)
+        {
+            case "order changed": sprites[0].drawOrder = 6; break;
+            case "one hidden": sprites[1].Owner.Active = false; break;
+            case "one destroyed": sprites[0].Owner.Destroy(); runtime.RunFrame(); break;
+            case "one added": SceneObject.Create("4").Add<SpriteView>().drawOrder = 9; break;
+        }
+        list.Collect(runtime);
+        list.Collect(runtime);
+
+        Assert.Equal(expectedOrder, Order(list));
+        // each item still goes with the component it was made for
+        for (var i = 0; i < list.Count; i++) Assert.Equal(list.Sources[i].Order, list.Items[i].CreationOrder);
+    }
+
+    private static string Order(WorldDrawList list) => string.Join(' ', list.Sources.ToArray().Select(source => source.Owner.Name));
+
     public enum CameraSetup
     {
         BothEnabled,

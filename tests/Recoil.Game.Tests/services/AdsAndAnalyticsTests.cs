@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Recoil.Engine;
+using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Scenes;
 using Recoil.Game.Tests.Support;
 
@@ -246,5 +248,28 @@ public class AdsAndAnalyticsTests
         var map = (LevelMap)global::Game.instance!.map!;
         Assert.Equal(w.Runtime.Clock.GameTime - (closed + lockTime), map.PlayTime, 0.05f);
         Assert.Equal(1, map.ShotsFired);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Ad_calls_are_traced_when_the_trace_is_kept_for_a_dump_and_cost_nothing_otherwise(bool keptForDump)
+    {
+        var trace = new EventTrace { MaxEntriesPerChannel = keptForDump ? null : RuntimeOptions.RecentHistory };
+        var ads = new TracedAds(new LocalAdsService(static () => false, enabled: true), trace, static () => 7);
+        ads.IsLoaded(AdsManager.INTERSTITIAL);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) ads.IsLoaded(AdsManager.INTERSTITIAL);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (keptForDump)
+        {
+            Assert.Equal(101, trace[TracedAds.Channel].Count);
+            Assert.Equal((7, "IsLoaded"), ((int)trace[TracedAds.Channel][^1]["frame"]!, (string?)trace[TracedAds.Channel][^1]["call"]));
+        }
+        else
+        {
+            Assert.Empty(trace[TracedAds.Channel]);
+            Assert.Equal(0, bytes);
+        }
     }
 }
