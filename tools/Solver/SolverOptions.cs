@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--content DIR] [--help]
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--without WORD]... [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --seconds N    search time per level, wall clock (default 120)
           --workers N    worker processes (default: one per core)
@@ -14,6 +14,8 @@ public sealed record SolverOptions
                          the time depends on the machine
           --runs N       jittered runs for the robustness figure (default 200, at least 100)
           --check        no search: replay the existing solutions and measure them
+          --without WORD search a copy of the levels without the objects whose name contains WORD (repeat for
+                         more), to show whether they are needed; nothing is written to the content
           --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
         """;
 
@@ -28,6 +30,9 @@ public sealed record SolverOptions
     public int Runs { get; init; } = 200;
 
     public bool Check { get; init; }
+
+    /// <summary>Words naming the objects to leave out of the levels searched.</summary>
+    public List<string> Without { get; init; } = new();
 
     public bool Worker { get; init; }
 
@@ -57,6 +62,11 @@ public sealed record SolverOptions
                 case "--seed": o = o with { Seed = Int(0) }; break;
                 case "--runs": o = o with { Runs = Int(100) }; break;
                 case "--check": o = o with { Check = true }; break;
+                case "--without":
+                    var word = Value();
+                    if (word.Length == 0) throw new ArgumentException("--without needs a word: an empty one names every object");
+                    o.Without.Add(word);
+                    break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
                 case "--help": o = o with { Help = true }; break;
