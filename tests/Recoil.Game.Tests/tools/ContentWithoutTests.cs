@@ -3,7 +3,7 @@ using Recoil.Game.Tests.Support;
 using Recoil.Shared;
 using Recoil.Tools.Solver;
 
-namespace Recoil.Game.Tests.Tools;
+namespace Recoil.Game.Tests.tools;
 
 /// <summary>The solver's --without: the levels it searches lack exactly the objects named, and nothing else changes.</summary>
 [Collection(GameCollection.Name)]
