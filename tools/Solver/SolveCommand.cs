@@ -15,6 +15,22 @@ public static class SolveCommand
     public static int Run(SolverOptions options, string content, TextWriter output)
     {
         var levels = options.Levels.Count > 0 ? options.Levels : LevelFacts.Catalogue(content);
+        if (options.Without.Count == 0) return Run(options, content, levels, output);
+        var scratch = Path.Combine(Path.GetTempPath(), $"recoil-solver-without-{Environment.ProcessId}");
+        try
+        {
+            foreach (var (scene, names) in ContentWithout.Copy(content, scratch, levels, options.Without))
+                output.WriteLine($"{scene} without {string.Join(", ", options.Without.Select(w => $"'{w}'"))}: {names.Count} objects left out ({string.Join(", ", names)}); no solution is written");
+            return Run(options, scratch, levels, output);
+        }
+        finally
+        {
+            if (Directory.Exists(scratch)) Directory.Delete(scratch, recursive: true);
+        }
+    }
+
+    private static int Run(SolverOptions options, string content, List<string> levels, TextWriter output)
+    {
         var settings = new SearchSettings { Seed = options.Seed, Seconds = options.Seconds, ReportRuns = options.Runs };
         using var pool = new WorkerPool(options.Workers, content);
         if (options.Check && options.NoGrabs) throw new InvalidOperationException("--check replays the solutions as written: it takes no --no-grabs");
@@ -59,7 +75,7 @@ public static class SolveCommand
             }
             var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
             var note = Shortfall(measured, fairGap, required, fairRuns);
-            if (!options.Check && !options.NoGrabs) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
+            if (!options.Check && !options.NoGrabs && options.Without.Count == 0) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
             if (note.Length > 0) failed++;
             var win = measured.Outcome.WinFrame;
             rows.Add(string.Create(CultureInfo.InvariantCulture,

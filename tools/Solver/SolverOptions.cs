@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--content DIR] [--help]
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --seconds N    search time per level, wall clock (default 120)
           --workers N    worker processes (default: one per core)
@@ -16,6 +16,8 @@ public sealed record SolverOptions
           --check        no search: replay the existing solutions and measure them
           --no-grabs     search without the levels' pointer grabs (Levels/<scene>.grab.jsonc), to see
                          whether they are needed; reports only, writes no files
+          --without WORD search a copy of the levels without the objects whose name contains WORD (repeat for
+                         more), to show whether they are needed; nothing is written to the content
           --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
         """;
 
@@ -32,6 +34,8 @@ public sealed record SolverOptions
     public bool Check { get; init; }
 
     public bool NoGrabs { get; init; }
+    /// <summary>Words naming the objects to leave out of the levels searched.</summary>
+    public List<string> Without { get; init; } = new();
 
     public bool Worker { get; init; }
 
@@ -62,6 +66,11 @@ public sealed record SolverOptions
                 case "--runs": o = o with { Runs = Int(100) }; break;
                 case "--check": o = o with { Check = true }; break;
                 case "--no-grabs": o = o with { NoGrabs = true }; break;
+                case "--without":
+                    var word = Value();
+                    if (word.Length == 0) throw new ArgumentException("--without needs a word: an empty one names every object");
+                    o.Without.Add(word);
+                    break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
                 case "--help": o = o with { Help = true }; break;
