@@ -5,6 +5,7 @@ using Recoil.Backends.Raylib;
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
+using Recoil.Engine.Physics;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Storage;
 
@@ -71,13 +72,14 @@ public static class GameHost
                 }
             }
 
-            IContent content = GameSetup.OpenContent(contentRoot);
-            // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
-            var swappable = options.Watch ? new SwappableContent(content) : null;
-            content = swappable ?? content;
-            var progressPath = Path.Combine(folders.DataDir, ProgressFile);
-            var prefs = disk is null ? new PreferencesStore(progressPath, logger) : new PreferencesStore(progressPath, logger, disk);
+            // with a window the content is opened beside its opening, then the first scene rehearsed (below)
+            var opened = options.Headless ? Task.FromResult(GameSetup.OpenContent(contentRoot)) : Task.Run(() => GameSetup.OpenContent(contentRoot));
             var settings = GameSetup.LoadSettings(folders, logger);
+            // progress is needed only once the window is open: read beside its opening, after the settings so
+            // that the log keeps one order
+            var progressPath = Path.Combine(folders.DataDir, ProgressFile);
+            PreferencesStore LoadProgress() => disk is null ? new PreferencesStore(progressPath, logger) : new PreferencesStore(progressPath, logger, disk);
+            var progress = options.Headless ? Task.FromResult(LoadProgress()) : Task.Run(LoadProgress);
             // a display flag is the player's choice from now on, as a switch on the settings screen would be
             if (options.Fullscreen || options.Windowed) settings.fullscreen = options.Fullscreen;
 
@@ -86,7 +88,13 @@ public static class GameHost
             // build list is not read here: its first reading runs the content-wide checks, logged only once the
             // runtime exists
             var rehearsal = options.Headless ? null
-                : Task.Run(() => ContentLibrary.Rehearse(contentRoot, GameSetup.AddLoaders, options.Scene, "GameConfig"));
+                : opened.ContinueWith(_ => ContentLibrary.Rehearse(contentRoot, GameSetup.AddLoaders, options.Scene, "GameConfig"), TaskScheduler.Default);
+            // the physics library and the log's time stamps, met first after the window opens, are warmed beside it too
+            var warming = options.Headless ? null : Task.Run(() =>
+            {
+                PhysicsWorld.Rehearse();
+                GC.KeepAlive(FileLogSink.Stamp(DateTime.UtcNow));
+            });
             // and its pictures decoded, for the window to upload when it first draws them
             var pictures = rehearsal is null ? null : RaylibPictures.Start(rehearsal);
 
@@ -102,6 +110,12 @@ public static class GameHost
             }
             using var _ = platform;
             Finish(rehearsal);
+            Finish(warming);
+            IContent content = opened.GetAwaiter().GetResult();
+            // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
+            var swappable = options.Watch ? new SwappableContent(content) : null;
+            content = swappable ?? content;
+            var prefs = progress.GetAwaiter().GetResult();
             using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos, RecordForDump = options.DumpFile is not null });
             // sound is traced in every run and heard only through the window's device
             using var audio = GameSetup.AttachSystems(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));

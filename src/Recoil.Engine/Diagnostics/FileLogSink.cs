@@ -73,7 +73,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Writes one line, "time [level] message"; lines after <see cref="Dispose"/> are dropped.</summary>
     public void Write(LogLevel level, string message)
     {
-        string stamp = _utcNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        string stamp = Stamp(_utcNow());
         lock (_gate)
         {
             try
@@ -87,6 +87,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
         }
     }
+
+    /// <summary>How a line's time is written: UTC to the millisecond, as "2025-03-04T05:06:07.089Z".</summary>
+    public static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
 
     /// <summary>Closes the file; never throws, as it runs on the way out when nothing could report it.</summary>
     public void Dispose()

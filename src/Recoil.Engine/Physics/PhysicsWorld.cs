@@ -80,6 +80,21 @@ public sealed class PhysicsWorld : IFrameSystem
         _obstacles = new SweepObstacles(_colliders);
     }
 
+    /// <summary>
+    /// Makes and steps a throwaway physics world (a box landing on a floor) so that the first real one finds the
+    /// library's types loaded and its code compiled; the host runs it on another thread while the window opens and
+    /// waits for it before the runtime is made. Touches no shared setting.
+    /// </summary>
+    public static void Rehearse()
+    {
+        var world = new World(DefaultGravity.ToAether());
+        var floor = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        floor.CreateRectangle(10f, 1f, 1f, AVector2.Zero);
+        var box = world.CreateBody(new AVector2(0f, 1.2f), 0f, BodyType.Dynamic);
+        box.CreateRectangle(1f, 1f, 1f, AVector2.Zero);
+        for (var i = 0; i < 3; i++) world.Step(1f / 60f);
+    }
+
     /// <summary>The runtime's physics world, created and registered at <see cref="FrameStage.FixedStep"/> on first use.</summary>
     public static PhysicsWorld Attach(Runtime runtime)
     {

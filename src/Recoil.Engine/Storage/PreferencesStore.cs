@@ -237,7 +237,6 @@ public sealed class PreferencesStore
 
     private static string? Parse(byte[] bytes, out Dictionary<string, int> values)
     {
-        values = new Dictionary<string, int>(StringComparer.Ordinal);
         ReadOnlyMemory<byte> json = bytes;
         int skipped = 0;
         if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]))
@@ -247,6 +246,171 @@ public sealed class PreferencesStore
             skipped = 3;
         }
 
+        values = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        // The file as saved is read without the JSON reader, whose first use costs milliseconds at start-up.
+        if (TryReadPlain(json.Span, values))
+        {
+            return null;
+        }
+
+        values.Clear();
+        return ParseDocument(json, skipped, values);
+    }
+
+    /// <summary>
+    /// Reads an object of integers in the plain form a save writes: ASCII keys without escapes, whole numbers
+    /// without fraction or exponent, no repeated key. False (with <paramref name="values"/> partly filled) for
+    /// anything else, which the JSON reader then reads or rejects with its reason.
+    /// </summary>
+    internal static bool TryReadPlain(ReadOnlySpan<byte> json, Dictionary<string, int> values)
+    {
+        int i = 0;
+        SkipSpace(json, ref i);
+        if (i >= json.Length || json[i++] != (byte)'{')
+        {
+            return false;
+        }
+
+        SkipSpace(json, ref i);
+        if (i < json.Length && json[i] == (byte)'}')
+        {
+            i++;
+        }
+        else
+        {
+            while (true)
+            {
+                if (!TryReadKey(json, ref i, out var key))
+                {
+                    return false;
+                }
+
+                SkipSpace(json, ref i);
+                if (i >= json.Length || json[i++] != (byte)':')
+                {
+                    return false;
+                }
+
+                SkipSpace(json, ref i);
+                if (!TryReadWhole(json, ref i, out int value) || !values.TryAdd(key, value))
+                {
+                    return false;
+                }
+
+                SkipSpace(json, ref i);
+                if (i >= json.Length)
+                {
+                    return false;
+                }
+
+                byte next = json[i++];
+                if (next == (byte)'}')
+                {
+                    break;
+                }
+
+                if (next != (byte)',')
+                {
+                    return false;
+                }
+
+                SkipSpace(json, ref i);
+            }
+        }
+
+        SkipSpace(json, ref i);
+        return i == json.Length;
+    }
+
+    private static void SkipSpace(ReadOnlySpan<byte> json, ref int i)
+    {
+        while (i < json.Length && json[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r')
+        {
+            i++;
+        }
+    }
+
+    private static bool TryReadKey(ReadOnlySpan<byte> json, ref int i, out string key)
+    {
+        key = string.Empty;
+        if (i >= json.Length || json[i] != (byte)'"')
+        {
+            return false;
+        }
+
+        int start = ++i;
+        while (i < json.Length && json[i] != (byte)'"')
+        {
+            // escapes, control characters and anything beyond ASCII are left to the JSON reader
+            if (json[i] is < 0x20 or > 0x7E or (byte)'\\')
+            {
+                return false;
+            }
+
+            i++;
+        }
+
+        if (i >= json.Length)
+        {
+            return false;
+        }
+
+        key = System.Text.Encoding.ASCII.GetString(json[start..i]);
+        i++;
+        return true;
+    }
+
+    private static bool TryReadWhole(ReadOnlySpan<byte> json, ref int i, out int value)
+    {
+        value = 0;
+        bool negative = i < json.Length && json[i] == (byte)'-';
+        if (negative)
+        {
+            i++;
+        }
+
+        int start = i;
+        long magnitude = 0;
+        while (i < json.Length && json[i] is >= (byte)'0' and <= (byte)'9')
+        {
+            magnitude = magnitude * 10 + (json[i] - '0');
+            if (magnitude > 1L << 31)
+            {
+                return false;
+            }
+
+            i++;
+        }
+
+        int digits = i - start;
+        if (digits == 0 || (digits > 1 && json[start] == (byte)'0'))
+        {
+            return false;
+        }
+
+        // a fraction or an exponent makes it no whole number in the plain form
+        if (i < json.Length && json[i] is (byte)'.' or (byte)'e' or (byte)'E')
+        {
+            return false;
+        }
+
+        long signed = negative ? -magnitude : magnitude;
+        if (signed is < int.MinValue or > int.MaxValue)
+        {
+            return false;
+        }
+
+        value = (int)signed;
+        return true;
+    }
+
+    /// <summary>Reads <paramref name="json"/> with the JSON reader; null when it is an object of 32-bit integers, else what is wrong.</summary>
+    /// <param name="json">The file's bytes after any BOM.</param>
+    /// <param name="skipped">Bytes cut from the file's start (a BOM), counted in the reported position.</param>
+    /// <param name="values">Filled with what was read.</param>
+    internal static string? ParseDocument(ReadOnlyMemory<byte> json, int skipped, Dictionary<string, int> values)
+    {
         // The JSON reader only checks UTF-8 when a string is read, and then throws outside its own exceptions.
         if (SafeFile.FirstInvalidUtf8(json.Span) is { } at)
         {

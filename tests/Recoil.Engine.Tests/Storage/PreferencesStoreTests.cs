@@ -369,4 +369,78 @@ public sealed class PreferencesStoreTests : IDisposable
         }
         Assert.Equal(unsaved, store.HasUnsavedChanges);
     }
+
+    [Theory]
+    // files the quick reader takes itself (true) or leaves to the JSON reader (false)
+    [InlineData("{\n  \"ads\": 1,\n  \"windowX\": -65536,\n  \"windowY\": 0\n}\n", true)]
+    [InlineData("{}", true)]
+    [InlineData(" \t\r\n{ } \n", true)]
+    [InlineData("{\"min\": -2147483648, \"max\": 2147483647, \"zero\": -0}", true)]
+    [InlineData("{\"Level 1 (hard!)\": 3}", true)]
+    [InlineData("{\"\": 5}", true)]
+    [InlineData("{\"a\": 2147483648}", false)]
+    [InlineData("{\"a\": -2147483649}", false)]
+    [InlineData("{\"a\": 99999999999999999999}", false)]
+    [InlineData("{\"a\": 01}", false)]
+    [InlineData("{\"a\": -}", false)]
+    [InlineData("{\"a\": 1.0}", false)]
+    [InlineData("{\"a\": 1e2}", false)]
+    [InlineData("{\"a\": 1E2}", false)]
+    [InlineData("{\"a\": +1}", false)]
+    [InlineData("{\"a\": 1,}", false)]
+    [InlineData("{,}", false)]
+    [InlineData("{\"a\": 1 \"b\": 2}", false)]
+    [InlineData("{\"a\": 1}}", false)]
+    [InlineData("{\"a\": 1} x", false)]
+    [InlineData("{\"a\" 1}", false)]
+    [InlineData("{\"a\": 1, \"a\": 1}", false)]
+    [InlineData("{\"a\": 1 // note\n}", false)]
+    [InlineData("{\"\\u0041\": 1}", false)]
+    [InlineData("{\"Уровень\": 1}", false)]
+    [InlineData("{\"a\tb\": 1}", false)]
+    [InlineData("{\"a\": \"1\"}", false)]
+    [InlineData("{\"a\": true}", false)]
+    [InlineData("{\"a\": null}", false)]
+    [InlineData("{\"a\": 1", false)]
+    [InlineData("{\"a", false)]
+    [InlineData("[1]", false)]
+    [InlineData("", false)]
+    [InlineData("\u00a0{}", false)]
+    public void The_quick_reader_takes_only_what_the_JSON_reader_reads_the_same(string text, bool quick)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var quickValues = new Dictionary<string, int>(StringComparer.Ordinal);
+        var readerValues = new Dictionary<string, int>(StringComparer.Ordinal);
+
+        bool took = PreferencesStore.TryReadPlain(bytes, quickValues);
+        string? problem = PreferencesStore.ParseDocument(bytes, 0, readerValues);
+
+        Assert.Equal(quick, took);
+        if (took)
+        {
+            Assert.Null(problem);
+            Assert.Equal(readerValues.OrderBy(kv => kv.Key, StringComparer.Ordinal), quickValues.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void The_quick_reader_takes_no_damaged_file(string damage, byte[] content)
+    {
+        Assert.False(PreferencesStore.TryReadPlain(content, new Dictionary<string, int>(StringComparer.Ordinal)), damage);
+    }
+
+    [Fact]
+    public void A_saved_file_is_read_back_by_the_quick_reader()
+    {
+        var store = new PreferencesStore(PrefsPath, _log);
+        store.SetInt("Level_Intro", 3);
+        store.SetInt("windowX", -120);
+        store.SetInt("Level 2: the ramp", int.MinValue);
+        Assert.True(store.Save());
+
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        Assert.True(PreferencesStore.TryReadPlain(File.ReadAllBytes(PrefsPath), values));
+        Assert.Equal(store.Values.OrderBy(kv => kv.Key, StringComparer.Ordinal), values.OrderBy(kv => kv.Key, StringComparer.Ordinal));
+    }
 }
