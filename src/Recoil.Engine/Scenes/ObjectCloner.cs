@@ -1,4 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
 using Recoil.Engine.Content;
 
 namespace Recoil.Engine.Scenes;
@@ -10,12 +13,26 @@ namespace Recoil.Engine.Scenes;
 /// </summary>
 internal sealed class ObjectCloner
 {
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, Action<object, object, ObjectCloner>> Copiers = new();
+    private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
 
-    /// <summary>Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given; no scene: into a template).</summary>
+    // a burst of spawns reuses one map rather than growing a new one per copy
+    [ThreadStatic] private static ObjectCloner? _spare;
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<object?, object?> _remap;
+
+    private ObjectCloner() => _remap = CopyValue;
+
+    /// <summary>
+    /// Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given; no scene: into a template).
+    /// Hand <paramref name="map"/> back with <see cref="Release"/> once done with it.
+    /// </summary>
     public static SceneObject Clone(SceneObject source, Scene? scene, Transform? parent, out ObjectCloner map)
     {
-        map = new ObjectCloner();
+        map = _spare ?? new ObjectCloner();
+        // a spawn from inside this one (a setter, a creation callback) takes a map of its own
+        _spare = null;
         var copy = map.CopyTree(source, scene, parent);
         map.CopyMembers(source);
         return copy;
@@ -23,6 +40,15 @@ internal sealed class ObjectCloner
 
     /// <summary>The copy of an object, transform or component of the source tree.</summary>
     public T? CopyOf<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? c as T : null;
+
+    /// <summary>Forgets this copy's pairs and keeps the map for the next spawn.</summary>
+    public void Release()
+    {
+        // a huge tree's map is not worth keeping
+        if (_map.Count > 1024) return;
+        _map.Clear();
+        _spare = this;
+    }
 
     private SceneObject CopyTree(SceneObject source, Scene? scene, Transform? parent)
     {
@@ -42,7 +68,9 @@ internal sealed class ObjectCloner
             cc.Enabled = c.Enabled;
             _map[c] = cc;
         }
-        foreach (var child in source.Transform.Children.ToArray())
+        var children = source.Transform.Children;
+        if (children.Count == 0) return copy;
+        foreach (var child in children.ToArray())
         {
             if (child.Owner.IsDestroyed) continue;
             CopyTree(child.Owner, scene, copy.Transform);
@@ -55,8 +83,7 @@ internal sealed class ObjectCloner
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed || !_map.TryGetValue(c, out var cc)) continue;
-            foreach (var m in ContentMembers.Of(c.GetType()))
-                m.SetValue(cc, CopyValue(m.GetValue(c)));
+            CopierFor(c.GetType())(c, cc, this);
         }
         foreach (var child in source.Transform.Children)
             if (!child.Owner.IsDestroyed) CopyMembers(child.Owner);
@@ -87,10 +114,40 @@ internal sealed class ObjectCloner
             foreach (var item in list) copy.Add(CopyValue(item));
             return copy;
         }
-        if (value is ICopyable copyable) return copyable.CopyFor(CopyValue);
+        if (value is ICopyable copyable) return copyable.CopyFor(_remap);
         if (type.GetConstructor(Type.EmptyTypes) is null) return value;
         var data = Activator.CreateInstance(type)!;
-        foreach (var m in ContentMembers.Of(type)) m.SetValue(data, CopyValue(m.GetValue(value)));
+        CopierFor(type)(value, data, this);
         return data;
     }
+
+    private static Action<object, object, ObjectCloner> CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
+
+    /// <summary>
+    /// Copies every content member of a <paramref name="type"/> in their order, setters included, as one compiled
+    /// method: copying through reflection boxed every value and cost a spawn burst more than the copies themselves.
+    /// Values the copy shares (value types, strings, assets) are assigned straight; the rest go through
+    /// <see cref="CopyValue"/>.
+    /// </summary>
+    private static Action<object, object, ObjectCloner> BuildCopier(Type type)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var target = Expression.Parameter(typeof(object), "target");
+        var map = Expression.Parameter(typeof(ObjectCloner), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(source, type)), Expression.Assign(to, Expression.Convert(target, type)) };
+        foreach (var m in ContentMembers.Of(type))
+        {
+            Expression read = Expression.MakeMemberAccess(from, m.Info);
+            var value = IsShared(m.Type) ? read
+                : Expression.Convert(Expression.Call(map, CopyValueMethod, Expression.Convert(read, typeof(object))), m.Type);
+            body.Add(Expression.Assign(Expression.MakeMemberAccess(to, m.Info), value));
+        }
+        body.Add(Expression.Empty());
+        return Expression.Lambda<Action<object, object, ObjectCloner>>(Expression.Block([from, to], body), source, target, map).Compile();
+    }
+
+    /// <summary>Whether every value a member of <paramref name="type"/> can hold is shared by the copy as it is.</summary>
+    private static bool IsShared(Type type) => type.IsValueType || type == typeof(string) || typeof(Asset).IsAssignableFrom(type);
 }
