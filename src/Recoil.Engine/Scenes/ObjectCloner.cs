@@ -1,7 +1,5 @@
 using System.Collections;
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
-using System.Reflection;
 using Recoil.Engine.Content;
 
 namespace Recoil.Engine.Scenes;
@@ -13,8 +11,7 @@ namespace Recoil.Engine.Scenes;
 /// </summary>
 internal sealed class ObjectCloner
 {
-    private static readonly ConcurrentDictionary<Type, Action<object, object, ObjectCloner>> Copiers = new();
-    private static readonly MethodInfo CopyValueMethod = typeof(ObjectCloner).GetMethod(nameof(CopyValue), BindingFlags.Instance | BindingFlags.NonPublic)!;
+    private static readonly ConcurrentDictionary<Type, MemberCopier> Copiers = new();
 
     // a burst of spawns reuses one map rather than growing a new one per copy
     [ThreadStatic] private static ObjectCloner? _spare;
@@ -83,13 +80,14 @@ internal sealed class ObjectCloner
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed || !_map.TryGetValue(c, out var cc)) continue;
-            CopierFor(c.GetType())(c, cc, this);
+            Copiers.GetOrAdd(c.GetType(), MemberCopier.For).Copy(c, cc, this);
         }
         foreach (var child in source.Transform.Children)
             if (!child.Owner.IsDestroyed) CopyMembers(child.Owner);
     }
 
-    private object? CopyValue(object? value)
+    /// <summary>The copy's value for a member value of the source tree.</summary>
+    internal object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -117,37 +115,7 @@ internal sealed class ObjectCloner
         if (value is ICopyable copyable) return copyable.CopyFor(_remap);
         if (type.GetConstructor(Type.EmptyTypes) is null) return value;
         var data = Activator.CreateInstance(type)!;
-        CopierFor(type)(value, data, this);
+        Copiers.GetOrAdd(type, MemberCopier.For).Copy(value, data, this);
         return data;
     }
-
-    private static Action<object, object, ObjectCloner> CopierFor(Type type) => Copiers.GetOrAdd(type, BuildCopier);
-
-    /// <summary>
-    /// Copies every content member of a <paramref name="type"/> in their order, setters included, as one compiled
-    /// method: copying through reflection boxed every value and cost a spawn burst more than the copies themselves.
-    /// Values the copy shares (value types, strings, assets) are assigned straight; the rest go through
-    /// <see cref="CopyValue"/>.
-    /// </summary>
-    private static Action<object, object, ObjectCloner> BuildCopier(Type type)
-    {
-        var source = Expression.Parameter(typeof(object), "source");
-        var target = Expression.Parameter(typeof(object), "target");
-        var map = Expression.Parameter(typeof(ObjectCloner), "map");
-        var from = Expression.Variable(type, "from");
-        var to = Expression.Variable(type, "to");
-        var body = new List<Expression> { Expression.Assign(from, Expression.Convert(source, type)), Expression.Assign(to, Expression.Convert(target, type)) };
-        foreach (var m in ContentMembers.Of(type))
-        {
-            Expression read = Expression.MakeMemberAccess(from, m.Info);
-            var value = IsShared(m.Type) ? read
-                : Expression.Convert(Expression.Call(map, CopyValueMethod, Expression.Convert(read, typeof(object))), m.Type);
-            body.Add(Expression.Assign(Expression.MakeMemberAccess(to, m.Info), value));
-        }
-        body.Add(Expression.Empty());
-        return Expression.Lambda<Action<object, object, ObjectCloner>>(Expression.Block([from, to], body), source, target, map).Compile();
-    }
-
-    /// <summary>Whether every value a member of <paramref name="type"/> can hold is shared by the copy as it is.</summary>
-    private static bool IsShared(Type type) => type.IsValueType || type == typeof(string) || typeof(Asset).IsAssignableFrom(type);
 }

@@ -176,6 +176,7 @@ public class ObjectLifecycleTests
         Assert.Equal(45f, root.Owner.Transform.Rotation);
     }
 
+    // a type copied often is copied by another route than its first few copies: the first and the fortieth must match
     [Fact]
     public void Spawning_copies_values_through_setters_inherited_members_too_and_gives_the_copy_its_own_lists_and_data()
     {
@@ -196,21 +197,24 @@ public class ObjectLifecycleTests
         }));
         template!.speedWrites = 0;
 
-        var copy = Objects.Spawn(template, Vector3.Zero);
+        var copies = Enumerable.Range(0, 40).Select(_ => Objects.Spawn(template, Vector3.Zero)).ToList();
 
-        Assert.Equal(new Vector2(2, -3), copy.aim);
-        Assert.Equal(4.5f, copy.Speed);
-        Assert.Equal(1, copy.speedWrites);
-        Assert.Equal("crate", copy.title);
-        Assert.Equal(new Rgba8(10, 20, 30, 40), copy.tint);
-        Assert.Equal(new[] { 7, 8 }, copy.counts);
-        Assert.NotSame(template.counts, copy.counts);
-        Assert.NotSame(template.options, copy.options);
-        Assert.Equal((3, "hard"), (copy.options!.level, copy.options.label));
-        Assert.Equal(new[] { 1, 2, 3 }, copy.options.steps);
-        Assert.NotSame(template.options!.steps, copy.options.steps);
-        Assert.Same(copy.Owner.Find<Marker>(), copy.partner);
-        Assert.NotSame(partner, copy.partner);
+        foreach (var copy in new[] { copies[0], copies[^1] })
+        {
+            Assert.Equal(new Vector2(2, -3), copy.aim);
+            Assert.Equal(4.5f, copy.Speed);
+            Assert.Equal(1, copy.speedWrites);
+            Assert.Equal("crate", copy.title);
+            Assert.Equal(new Rgba8(10, 20, 30, 40), copy.tint);
+            Assert.Equal(new[] { 7, 8 }, copy.counts);
+            Assert.NotSame(template.counts, copy.counts);
+            Assert.NotSame(template.options, copy.options);
+            Assert.Equal((3, "hard"), (copy.options!.level, copy.options.label));
+            Assert.Equal(new[] { 1, 2, 3 }, copy.options.steps);
+            Assert.NotSame(template.options!.steps, copy.options.steps);
+            Assert.Same(copy.Owner.Find<Marker>(), copy.partner);
+            Assert.NotSame(partner, copy.partner);
+        }
     }
 
     [Fact]
