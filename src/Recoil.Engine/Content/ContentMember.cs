@@ -33,6 +33,9 @@ public sealed class ContentMember
     /// <summary>Set when the member is marked [Required]: content must set it.</summary>
     public RequiredAttribute? Required { get; }
 
+    /// <summary>The field or property itself.</summary>
+    internal MemberInfo Info => (MemberInfo?)_field ?? _property!;
+
     /// <summary>Reads the value from <paramref name="target"/>.</summary>
     public object? GetValue(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 

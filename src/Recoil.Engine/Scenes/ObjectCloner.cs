@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Recoil.Engine.Content;
 
 namespace Recoil.Engine.Scenes;
@@ -10,12 +11,25 @@ namespace Recoil.Engine.Scenes;
 /// </summary>
 internal sealed class ObjectCloner
 {
-    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private static readonly ConcurrentDictionary<Type, MemberCopier> Copiers = new();
 
-    /// <summary>Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given; no scene: into a template).</summary>
+    // a burst of spawns reuses one map rather than growing a new one per copy
+    [ThreadStatic] private static ObjectCloner? _spare;
+
+    private readonly Dictionary<object, object> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly Func<object?, object?> _remap;
+
+    private ObjectCloner() => _remap = CopyValue;
+
+    /// <summary>
+    /// Copies <paramref name="source"/> dormant into <paramref name="scene"/> (under <paramref name="parent"/> when given; no scene: into a template).
+    /// Hand <paramref name="map"/> back with <see cref="Release"/> once done with it.
+    /// </summary>
     public static SceneObject Clone(SceneObject source, Scene? scene, Transform? parent, out ObjectCloner map)
     {
-        map = new ObjectCloner();
+        map = _spare ?? new ObjectCloner();
+        // a spawn from inside this one (a setter, a creation callback) takes a map of its own
+        _spare = null;
         var copy = map.CopyTree(source, scene, parent);
         map.CopyMembers(source);
         return copy;
@@ -23,6 +37,15 @@ internal sealed class ObjectCloner
 
     /// <summary>The copy of an object, transform or component of the source tree.</summary>
     public T? CopyOf<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? c as T : null;
+
+    /// <summary>Forgets this copy's pairs and keeps the map for the next spawn.</summary>
+    public void Release()
+    {
+        // a huge tree's map is not worth keeping
+        if (_map.Count > 1024) return;
+        _map.Clear();
+        _spare = this;
+    }
 
     private SceneObject CopyTree(SceneObject source, Scene? scene, Transform? parent)
     {
@@ -42,7 +65,9 @@ internal sealed class ObjectCloner
             cc.Enabled = c.Enabled;
             _map[c] = cc;
         }
-        foreach (var child in source.Transform.Children.ToArray())
+        var children = source.Transform.Children;
+        if (children.Count == 0) return copy;
+        foreach (var child in children.ToArray())
         {
             if (child.Owner.IsDestroyed) continue;
             CopyTree(child.Owner, scene, copy.Transform);
@@ -55,14 +80,14 @@ internal sealed class ObjectCloner
         foreach (var c in source.Components)
         {
             if (c.IsDestroyed || !_map.TryGetValue(c, out var cc)) continue;
-            foreach (var m in ContentMembers.Of(c.GetType()))
-                m.SetValue(cc, CopyValue(m.GetValue(c)));
+            Copiers.GetOrAdd(c.GetType(), MemberCopier.For).Copy(c, cc, this);
         }
         foreach (var child in source.Transform.Children)
             if (!child.Owner.IsDestroyed) CopyMembers(child.Owner);
     }
 
-    private object? CopyValue(object? value)
+    /// <summary>The copy's value for a member value of the source tree.</summary>
+    internal object? CopyValue(object? value)
     {
         switch (value)
         {
@@ -87,10 +112,10 @@ internal sealed class ObjectCloner
             foreach (var item in list) copy.Add(CopyValue(item));
             return copy;
         }
-        if (value is ICopyable copyable) return copyable.CopyFor(CopyValue);
+        if (value is ICopyable copyable) return copyable.CopyFor(_remap);
         if (type.GetConstructor(Type.EmptyTypes) is null) return value;
         var data = Activator.CreateInstance(type)!;
-        foreach (var m in ContentMembers.Of(type)) m.SetValue(data, CopyValue(m.GetValue(value)));
+        Copiers.GetOrAdd(type, MemberCopier.For).Copy(value, data, this);
         return data;
     }
 }

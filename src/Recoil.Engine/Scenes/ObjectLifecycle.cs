@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Recoil.Engine.Loop;
 
@@ -43,12 +44,18 @@ internal sealed class ObjectLifecycle
     }
 
     public SceneObject Spawn(SceneObject template, Vector3? position, float rotation, Transform? parent)
-        => SpawnWithMap(template, position, rotation, parent, out _);
+    {
+        var copy = SpawnWithMap(template, position, rotation, parent, out var map);
+        map.Release();
+        return copy;
+    }
 
     public T SpawnComponent<T>(T template, Vector3? position, float rotation, Transform? parent) where T : Component
     {
         SpawnWithMap(template.Owner, position, rotation, parent, out var map);
-        return map.CopyOf(template) ?? throw new InvalidOperationException($"spawned copy of {template} lost its {typeof(T).Name}");
+        var copy = map.CopyOf(template);
+        map.Release();
+        return copy ?? throw new InvalidOperationException($"spawned copy of {template} lost its {typeof(T).Name}");
     }
 
     private SceneObject SpawnWithMap(SceneObject template, Vector3? position, float rotation, Transform? parent, out ObjectCloner map)
@@ -76,7 +83,21 @@ internal sealed class ObjectLifecycle
     public void CreateTree(SceneObject o)
     {
         if (!o.IsLive) return;
-        foreach (var c in o.Components.ToArray()) CreateComponent(c);
+        // callbacks may add or remove components and children: walk the lists as they were
+        var components = o.Components;
+        var count = components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++) snapshot[i] = components[i];
+        try
+        {
+            for (var i = 0; i < count; i++) CreateComponent(snapshot[i]);
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Component>.Shared.Return(snapshot);
+        }
+        if (o.Transform.Children.Count == 0) return;
         foreach (var child in o.Transform.Children.ToArray()) CreateTree(child.Owner);
     }
 
