@@ -42,10 +42,12 @@ internal static class StressBench
             $"frames over 16 ms: {Figures.Spread(Ours[3], "0")} of {Frames}");
         output.WriteLine($"  bare Aether stepping the same fragments: median {Figures.Spread(Bares[0])}, 95th percentile {Figures.Spread(Bares[1])}, worst {Figures.Spread(Bares[2])} ms; " +
             $"ours/bare over the 3 s {Figures.Spread(ratios)}");
+        output.WriteLine($"  bare Aether's first step over the new fragments (before its frames are timed): {Figures.Spread(BareFirst)} ms");
     }
 
     private static readonly List<double>[] Ours = [new(), new(), new(), new()];
     private static readonly List<double>[] Bares = [new(), new(), new()];
+    private static readonly List<double> BareFirst = new();
 
     private static void Keep(List<double>[] into, List<double> frames)
     {
@@ -96,7 +98,8 @@ internal static class StressBench
         runtime.RunFrame();
         var burst = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
-        var bare = Bare(places, velocities);
+        var bare = Bare(places, velocities, out var bareFirst);
+        BareFirst.Add(bareFirst);
         var times = new List<double>();
         var bareTimes = new List<double>();
         double ours = 0, bareSeconds = 0;
@@ -119,7 +122,8 @@ internal static class StressBench
         return (burst, ours / bareSeconds);
     }
 
-    private static World Bare(Vector2[] places, Vector2[] velocities)
+    // Aether's own first step over the new fragments, the step ours pays inside the burst frame and the frame after
+    private static World Bare(Vector2[] places, Vector2[] velocities, out double firstStepMs)
     {
         Settings.ContinuousPhysics = false;
         var world = new World(new AVector2(0f, -9.81f));
@@ -132,7 +136,9 @@ internal static class StressBench
             b.AngularDamping = 0.05f;
             b.LinearVelocity = new AVector2(velocities[i].X, velocities[i].Y);
         }
+        var t = Stopwatch.GetTimestamp();
         world.Step(0.02f);
+        firstStepMs = Stopwatch.GetElapsedTime(t).TotalMilliseconds;
         return world;
     }
 
