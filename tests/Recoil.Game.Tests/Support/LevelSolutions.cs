@@ -13,9 +13,9 @@ namespace Recoil.Game.Tests.Support;
 /// </summary>
 internal static class LevelSolutions
 {
-    /// <summary>How far a person's release and aim may stray from the plan.</summary>
-    public const int JitterFrames = 6;
-    public const double JitterDegrees = 3.0;
+    /// <summary>How far a person's release and aim may stray from the plan: the solver's own measure of fair.</summary>
+    public const int JitterFrames = Recoil.Tools.Solver.Jitter.Frames;
+    public const double JitterDegrees = Recoil.Tools.Solver.Jitter.Degrees;
 
     /// <summary>The levels of the catalogue, in play order.</summary>
     public static List<string> Catalogue()
@@ -96,7 +96,7 @@ internal static class LevelSolutions
     }
 
     /// <summary>How far a person's press and drop points of a grab may stray, in screen pixels along each axis.</summary>
-    public const float JitterPixels = 8f;
+    public const float JitterPixels = Recoil.Tools.Solver.Jitter.Pixels;
 
     private static float Pixel(Random rng) => (float)(rng.NextDouble() * 2 - 1) * JitterPixels;
 
