@@ -8,7 +8,7 @@ using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Body = Recoil.Engine.Physics.Body;
 
 namespace Recoil.Bench;
@@ -96,13 +96,13 @@ internal static class BulkBench
         var width = n * 0.6f + 4f;
         float X(int i) => -width / 2 + 2f + i * 0.6f;
 
-        var bare = new World(new AVector2(0f, -9.81f));
-        var bareGround = bare.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        bareGround.CreateRectangle(width, 1f, 1f, AVector2.Zero).Friction = 0.4f;
+        var bare = new World(new AetherVector(0f, -9.81f));
+        var bareGround = bare.CreateBody(AetherVector.Zero, 0f, BodyType.Static);
+        bareGround.CreateRectangle(width, 1f, 1f, AetherVector.Zero).Friction = 0.4f;
         for (var i = 0; i < n; i++)
         {
-            var b = bare.CreateBody(new AVector2(X(i), 0.76f), 0f, BodyType.Dynamic);
-            b.CreateRectangle(0.5f, 0.5f, 4f, AVector2.Zero).Friction = 0.4f;
+            var b = bare.CreateBody(new AetherVector(X(i), 0.76f), 0f, BodyType.Dynamic);
+            b.CreateRectangle(0.5f, 0.5f, 4f, AetherVector.Zero).Friction = 0.4f;
             b.AngularDamping = 0.05f;
         }
 

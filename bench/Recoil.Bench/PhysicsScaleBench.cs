@@ -7,8 +7,8 @@ using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Scenes;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Body = Recoil.Engine.Physics.Body;
 
 namespace Recoil.Bench;
@@ -144,14 +144,14 @@ internal static class PhysicsScaleBench
     private static World BuildBare(List<Vector2> places)
     {
         Settings.ContinuousPhysics = false;
-        var world = new World(new AVector2(0f, -9.81f));
-        world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        var ground = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        ground.CreateRectangle(GroundWidth(places), 1f, 1f, AVector2.Zero).Friction = 0.4f;
+        var world = new World(new AetherVector(0f, -9.81f));
+        world.CreateBody(AetherVector.Zero, 0f, BodyType.Static);
+        var ground = world.CreateBody(AetherVector.Zero, 0f, BodyType.Static);
+        ground.CreateRectangle(GroundWidth(places), 1f, 1f, AetherVector.Zero).Friction = 0.4f;
         foreach (var p in places)
         {
-            ABody box = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
-            box.CreateRectangle(Box, Box, 1f / (Box * Box), AVector2.Zero).Friction = 0.4f;
+            AetherBody box = world.CreateBody(new AetherVector(p.X, p.Y), 0f, BodyType.Dynamic);
+            box.CreateRectangle(Box, Box, 1f / (Box * Box), AetherVector.Zero).Friction = 0.4f;
             box.AngularDamping = 0.05f;
         }
         return world;

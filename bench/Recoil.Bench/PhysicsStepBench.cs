@@ -8,8 +8,8 @@ using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 using Body = Recoil.Engine.Physics.Body;
 
 namespace Recoil.Bench;
@@ -28,7 +28,7 @@ public class PhysicsStepBench
     private const int Movers = 4;
     private const int FlipEvery = 100;
 
-    private readonly List<ABody> _barePaddles = new();
+    private readonly List<AetherBody> _barePaddles = new();
     private readonly List<Body> _paddles = new();
     private World _bare = null!;
     private Runtime _runtime = null!;
@@ -121,36 +121,36 @@ public class PhysicsStepBench
     }
 
     /// <summary>The same scene built directly in Aether, with the engine's defaults spelled out (mass 1, friction 0.4, angular damping 0.05).</summary>
-    private static World BuildBare(List<ABody> paddles)
+    private static World BuildBare(List<AetherBody> paddles)
     {
         Settings.ContinuousPhysics = false;
-        var world = new World(new AVector2(0f, -9.81f));
-        var ground = world.CreateBody(new AVector2(0f, 0f), 0f, BodyType.Static);
-        ground.CreateRectangle(200f, 1f, 1f, AVector2.Zero).Friction = 0.4f;
+        var world = new World(new AetherVector(0f, -9.81f));
+        var ground = world.CreateBody(new AetherVector(0f, 0f), 0f, BodyType.Static);
+        ground.CreateRectangle(200f, 1f, 1f, AetherVector.Zero).Friction = 0.4f;
         for (var i = 0; i < Boxes; i++)
         {
-            var box = world.CreateBody(new AVector2(BoxX(i), 0.76f), 0f, BodyType.Dynamic);
-            box.CreateRectangle(0.5f, 0.5f, 4f, AVector2.Zero).Friction = 0.4f;
+            var box = world.CreateBody(new AetherVector(BoxX(i), 0.76f), 0f, BodyType.Dynamic);
+            box.CreateRectangle(0.5f, 0.5f, 4f, AetherVector.Zero).Friction = 0.4f;
             box.AngularDamping = 0.05f;
         }
         for (var i = 0; i < Movers; i++)
         {
-            var paddle = world.CreateBody(new AVector2(BoxX(i * 50), 10f), 0f, BodyType.Kinematic);
-            paddle.CreateRectangle(2f, 0.2f, 1f, AVector2.Zero).Friction = 0.4f;
-            paddle.LinearVelocity = new AVector2(i % 2 == 0 ? 3f : -3f, 0f);
+            var paddle = world.CreateBody(new AetherVector(BoxX(i * 50), 10f), 0f, BodyType.Kinematic);
+            paddle.CreateRectangle(2f, 0.2f, 1f, AetherVector.Zero).Friction = 0.4f;
+            paddle.LinearVelocity = new AetherVector(i % 2 == 0 ? 3f : -3f, 0f);
             paddles.Add(paddle);
 
-            var ball = world.CreateBody(new AVector2(MoverX(i), 0.76f), 0f, BodyType.Dynamic);
+            var ball = world.CreateBody(new AetherVector(MoverX(i), 0.76f), 0f, BodyType.Dynamic);
             var f = ball.CreateCircle(0.25f, 1f / (MathF.PI * 0.0625f));
             f.Restitution = 1f;
             f.Friction = 0f;
             ball.AngularDamping = 0.05f;
-            ball.LinearVelocity = new AVector2(BallSpeed(i), 0f);
+            ball.LinearVelocity = new AetherVector(BallSpeed(i), 0f);
         }
         foreach (var x in WallXs)
         {
-            var wall = world.CreateBody(new AVector2(x, 1.5f), 0f, BodyType.Static);
-            wall.CreateRectangle(0.5f, 2f, 1f, AVector2.Zero).Friction = 0.4f;
+            var wall = world.CreateBody(new AetherVector(x, 1.5f), 0f, BodyType.Static);
+            wall.CreateRectangle(0.5f, 2f, 1f, AetherVector.Zero).Friction = 0.4f;
         }
         return world;
     }

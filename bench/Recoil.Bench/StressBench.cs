@@ -10,7 +10,7 @@ using Recoil.Engine.Loop;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Body = Recoil.Engine.Physics.Body;
 
 namespace Recoil.Bench;
@@ -126,15 +126,15 @@ internal static class StressBench
     private static World Bare(Vector2[] places, Vector2[] velocities, out double firstStepMs)
     {
         Settings.ContinuousPhysics = false;
-        var world = new World(new AVector2(0f, -9.81f));
+        var world = new World(new AetherVector(0f, -9.81f));
         foreach (var (p, size) in new[] { (new Vector2(0f, -0.5f), new Vector2(40f, 1f)), (new Vector2(-20f, 10f), new Vector2(1f, 20f)), (new Vector2(20f, 10f), new Vector2(1f, 20f)) })
-            world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Static).CreateRectangle(size.X, size.Y, 1f, AVector2.Zero).Friction = 0.4f;
+            world.CreateBody(new AetherVector(p.X, p.Y), 0f, BodyType.Static).CreateRectangle(size.X, size.Y, 1f, AetherVector.Zero).Friction = 0.4f;
         for (var i = 0; i < places.Length; i++)
         {
-            var b = world.CreateBody(new AVector2(places[i].X, places[i].Y), i * 7f * MathF.PI / 180f, BodyType.Dynamic);
-            b.CreateRectangle(0.25f, 0.25f, 0.05f / 0.0625f, AVector2.Zero).Friction = 0.4f;
+            var b = world.CreateBody(new AetherVector(places[i].X, places[i].Y), i * 7f * MathF.PI / 180f, BodyType.Dynamic);
+            b.CreateRectangle(0.25f, 0.25f, 0.05f / 0.0625f, AetherVector.Zero).Friction = 0.4f;
             b.AngularDamping = 0.05f;
-            b.LinearVelocity = new AVector2(velocities[i].X, velocities[i].Y);
+            b.LinearVelocity = new AetherVector(velocities[i].X, velocities[i].Y);
         }
         var t = Stopwatch.GetTimestamp();
         world.Step(0.02f);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Recoil.Engine.Physics;
 
@@ -9,9 +9,9 @@ internal static class AetherMath
     public const float DegToRad = MathF.PI / 180f;
     public const float RadToDeg = 180f / MathF.PI;
 
-    public static AVector2 ToAether(this Vector2 v) => new(v.X, v.Y);
+    public static AetherVector ToAether(this Vector2 v) => new(v.X, v.Y);
 
-    public static Vector2 ToNumerics(this AVector2 v) => new(v.X, v.Y);
+    public static Vector2 ToNumerics(this AetherVector v) => new(v.X, v.Y);
 
     public static bool IsFinite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
 }

@@ -3,9 +3,9 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
@@ -29,7 +29,7 @@ public sealed class Body : Component, ITransformListener
     private readonly List<Collider> _colliders = new();
     private PhysicsWorld? _world;
     private Transform? _transform;
-    private ABody? _body;
+    private AetherBody? _body;
     private int _seenVersion = -1;
     private bool _settingsDirty = true;
     private bool _massDirty = true;
@@ -43,7 +43,7 @@ public sealed class Body : Component, ITransformListener
     private bool _movesInUse;
     private bool _wasAwake;
     private bool _sweep;
-    private AVector2 _sweepStart;
+    private AetherVector _sweepStart;
 
     // the poses after the last two steps, for drawing in between; _poseStep is the world step of _toPosition
     private Vector2 _fromPosition;
@@ -103,7 +103,7 @@ public sealed class Body : Component, ITransformListener
     /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>
     internal int Depth { get; private set; }
 
-    internal ABody? SimulatedBody => _body;
+    internal AetherBody? SimulatedBody => _body;
 
     /// <summary>Linear velocity when the step began, recorded for relative velocities of contacts.</summary>
     internal Vector2 PreStepVelocity { get; set; }
@@ -392,7 +392,7 @@ public sealed class Body : Component, ITransformListener
         if (_settingsDirty) ApplySettings(_body);
     }
 
-    private void ApplySettings(ABody b)
+    private void ApplySettings(AetherBody b)
     {
         _settingsDirty = false;
         var type = ToAether(_bodyKind);
@@ -423,7 +423,7 @@ public sealed class Body : Component, ITransformListener
         if (_body is not { } b) return;
         var t = CachedTransform;
         var p = t.Position;
-        var ap = new AVector2(p.X, p.Y);
+        var ap = new AetherVector(p.X, p.Y);
         world.WakeTouching(b);
         b.SetTransform(ref ap, t.Rotation * AetherMath.DegToRad);
         b.Awake = true;
@@ -460,7 +460,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>The smallest distance from a solid shape's centre to its surface: how far the body may move in a step before it could pass through a thin wall.</summary>
-    private static float CoreRadius(ABody b)
+    private static float CoreRadius(AetherBody b)
     {
         var core = float.PositiveInfinity;
         foreach (var f in b.FixtureList)
@@ -486,20 +486,20 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Forces, gravity scale, impulses and moves for the coming step.</summary>
-    internal void BeforeStep(PhysicsWorld world, float dt, AVector2 gravity)
+    internal void BeforeStep(PhysicsWorld world, float dt, AetherVector gravity)
     {
         if (_body is not { } b) return;
         _wasAwake = b.Awake;
         PreStepVelocity = _wasAwake ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
         var dynamic = b.BodyType == BodyType.Dynamic;
-        var stepForce = AVector2.Zero;
+        var stepForce = AetherVector.Zero;
         if (dynamic)
         {
             if (_impulse != Vector2.Zero) b.ApplyLinearImpulse(_impulse.ToAether());
             if (_force != Vector2.Zero) stepForce = _force.ToAether();
-            if (_gravityScale != 1f && _gravityScale != 0f && float.IsFinite(_gravityScale) && (b.Awake || stepForce != AVector2.Zero))
+            if (_gravityScale != 1f && _gravityScale != 0f && float.IsFinite(_gravityScale) && (b.Awake || stepForce != AetherVector.Zero))
                 stepForce += gravity * (_gravityScale * b.Mass);
-            if (stepForce != AVector2.Zero) b.ApplyForce(stepForce, b.WorldCenter);
+            if (stepForce != AetherVector.Zero) b.ApplyForce(stepForce, b.WorldCenter);
         }
         _impulse = Vector2.Zero;
         _force = Vector2.Zero;
@@ -507,7 +507,7 @@ public sealed class Body : Component, ITransformListener
         _sweep = false;
         if (_movesInUse && _moves.Pending)
         {
-            _moves.Apply(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AVector2.Zero, stepForce);
+            _moves.Apply(world, b, dt, dynamic, dynamic && !b.IgnoreGravity ? gravity : AetherVector.Zero, stepForce);
             return;
         }
 
@@ -566,7 +566,7 @@ public sealed class Body : Component, ITransformListener
     private bool HasDynamicParentBody =>
         CachedTransform.Parent?.Owner.FindInAncestors<Body>() is { bodyKind: BodyKind.Dynamic, IsInPlay: true };
 
-    private void WritePose(ABody b)
+    private void WritePose(AetherBody b)
     {
         var t = CachedTransform;
         var p = b.Position;

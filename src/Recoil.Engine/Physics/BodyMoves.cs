@@ -1,7 +1,7 @@
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
@@ -42,7 +42,7 @@ internal sealed class BodyMoves
     /// <paramref name="force"/> are what the step itself will add to a dynamic body, cancelled here.
     /// A static body is placed at once.
     /// </summary>
-    public void Apply(PhysicsWorld world, ABody b, float dt, bool dynamic, AVector2 gravity, AVector2 force)
+    public void Apply(PhysicsWorld world, AetherBody b, float dt, bool dynamic, AetherVector gravity, AetherVector force)
     {
         var angle = b.Rotation;
         var targetAngle = _turnTo ? _turnToTarget * AetherMath.DegToRad : angle;
@@ -103,7 +103,7 @@ internal sealed class BodyMoves
     }
 
     /// <summary>After the step: the body gets back the velocities it had before the moves.</summary>
-    public void Restore(ABody b)
+    public void Restore(AetherBody b)
     {
         if (_restoreAngular)
         {
@@ -117,9 +117,9 @@ internal sealed class BodyMoves
         }
     }
 
-    private static AVector2 Rotate(AVector2 v, float radians)
+    private static AetherVector Rotate(AetherVector v, float radians)
     {
         var (s, c) = MathF.SinCos(radians);
-        return new AVector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+        return new AetherVector(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 }

@@ -3,10 +3,10 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
 using Vertices = nkast.Aether.Physics2D.Common.Vertices;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
@@ -29,8 +29,8 @@ public abstract class Collider : Component
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld? _world;
     private Transform? _transform;
-    private ABody? _body;
-    private ABody? _staticHost;
+    private AetherBody? _body;
+    private AetherBody? _staticHost;
     private Body? _rb;
     private Matrix3x2 _builtPlacement;
     private bool _builtTrigger;
@@ -38,7 +38,7 @@ public abstract class Collider : Component
     private float _hostRotation;
     private bool _idTrigger;
     private bool _shapeDirty = true;
-    private ABody? _building;
+    private AetherBody? _building;
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
@@ -104,7 +104,7 @@ public abstract class Collider : Component
 
     internal bool BuiltTrigger => _builtTrigger;
 
-    internal ABody? Simulated => _body;
+    internal AetherBody? Simulated => _body;
 
     internal Body? BoundBody => _rb;
 
@@ -250,7 +250,7 @@ public abstract class Collider : Component
         var t = CachedTransform;
         SeenVersion = t.Version;
         var rb = FindInAncestors<Body>();
-        ABody host;
+        AetherBody host;
         Vector2 hostPosition;
         float hostRotation;
         if (rb is not null)
@@ -294,7 +294,7 @@ public abstract class Collider : Component
             Rebuild(world, host, rb, placement);
     }
 
-    private void Rebuild(PhysicsWorld world, ABody host, Body? rb, in Matrix3x2 placement)
+    private void Rebuild(PhysicsWorld world, AetherBody host, Body? rb, in Matrix3x2 placement)
     {
         if (_body is { World: not null } old) world.WakeTouching(old);
         RemoveFixtures();

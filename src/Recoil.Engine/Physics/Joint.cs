@@ -3,8 +3,8 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Recoil.Engine.Scenes;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Recoil.Engine.Physics;
 
@@ -33,9 +33,9 @@ public abstract class Joint : Component
     public bool enableCollision;
 
     private PhysicsWorld? _world;
-    private AJoint? _joint;
-    private ABody? _bodyA;
-    private ABody? _bodyB;
+    private AetherJoint? _joint;
+    private AetherBody? _bodyA;
+    private AetherBody? _bodyB;
     private Body? _builtConnected;
     private Vector2 _builtAnchor;
     private Vector2 _builtConnectedAnchor;
@@ -45,7 +45,7 @@ public abstract class Joint : Component
     /// <summary>The body on this object that the joint moves.</summary>
     public Body? AttachedBody => OwnerOrNull?.Find<Body>();
 
-    internal AJoint? AetherJoint => _joint;
+    internal AetherJoint? AetherJoint => _joint;
 
     /// <summary>
     /// Joins the runtime's physics world, creating it on first use; the joint is built at the next step.
@@ -60,19 +60,19 @@ public abstract class Joint : Component
     protected internal sealed override void OnDestroyed() => _world?.JointChanged(this);
 
     /// <summary>Creates the Aether joint between local anchors; auto-configured settings are already written back.</summary>
-    internal abstract AJoint Create(ABody a, ABody b, nkast.Aether.Physics2D.Common.Vector2 localA, nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB);
+    internal abstract AetherJoint Create(AetherBody a, AetherBody b, nkast.Aether.Physics2D.Common.Vector2 localA, nkast.Aether.Physics2D.Common.Vector2 localB, Vector2 worldA, Vector2 worldB);
 
     /// <summary>True when a setting that shapes the Aether joint changed since it was built.</summary>
     internal virtual bool StructureChanged() => false;
 
     /// <summary>Pushes settings Aether can change in place.</summary>
-    internal virtual void Update(AJoint joint) { }
+    internal virtual void Update(AetherJoint joint) { }
 
     internal void Sync(PhysicsWorld world)
     {
         var own = IsInPlay ? Owner.Find<Body>() : null;
         var a = own?.SimulatedBody;
-        ABody? b = null;
+        AetherBody? b = null;
         if (a is not null)
         {
             if (connectedBody is null) b = world.Ground;
@@ -94,7 +94,7 @@ public abstract class Joint : Component
         Update(_joint);
     }
 
-    private void Build(PhysicsWorld world, Body own, ABody a, ABody b)
+    private void Build(PhysicsWorld world, Body own, AetherBody a, AetherBody b)
     {
         var worldA = own.Transform.ToWorld(anchor);
         if (autoConnectedAnchor)
@@ -134,7 +134,7 @@ public abstract class Joint : Component
     }
 
     /// <summary>Called before <paramref name="body"/> leaves the world, which would take the joint with it.</summary>
-    internal void ReleaseIfUses(PhysicsWorld world, ABody body)
+    internal void ReleaseIfUses(PhysicsWorld world, AetherBody body)
     {
         if (_bodyA == body || _bodyB == body) Release(world);
     }

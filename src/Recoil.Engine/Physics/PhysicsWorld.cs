@@ -5,11 +5,11 @@ using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using Recoil.Engine.Loop;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+using AetherJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Recoil.Engine.Physics;
 
@@ -74,7 +74,7 @@ public sealed class PhysicsWorld : IFrameSystem
         Settings.ContinuousPhysics = false;
         _world = new World(DefaultGravity.ToAether());
         _world.ContactManager.PreSolve = RecordContact;
-        Ground = _world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Ground = _world.CreateBody(AetherVector.Zero, 0f, BodyType.Static);
         Contacts = new ContactTracker(runtime.Logger, _layers);
         _queries = new WorldQueries(_world, _colliders);
         _obstacles = new SweepObstacles(_colliders);
@@ -88,10 +88,10 @@ public sealed class PhysicsWorld : IFrameSystem
     public static void Rehearse()
     {
         var world = new World(DefaultGravity.ToAether());
-        var floor = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
-        floor.CreateRectangle(10f, 1f, 1f, AVector2.Zero);
-        var box = world.CreateBody(new AVector2(0f, 1.2f), 0f, BodyType.Dynamic);
-        box.CreateRectangle(1f, 1f, 1f, AVector2.Zero);
+        var floor = world.CreateBody(AetherVector.Zero, 0f, BodyType.Static);
+        floor.CreateRectangle(10f, 1f, 1f, AetherVector.Zero);
+        var box = world.CreateBody(new AetherVector(0f, 1.2f), 0f, BodyType.Dynamic);
+        box.CreateRectangle(1f, 1f, 1f, AetherVector.Zero);
         for (var i = 0; i < 3; i++) world.Step(1f / 60f);
     }
 
@@ -149,7 +149,7 @@ public sealed class PhysicsWorld : IFrameSystem
     internal int StepCount => _stamp;
 
     /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
-    internal ABody Ground { get; }
+    internal AetherBody Ground { get; }
 
     internal ContactTracker Contacts { get; }
 
@@ -348,14 +348,14 @@ public sealed class PhysicsWorld : IFrameSystem
 
     // ---- bodies, hosts and joints ----
 
-    internal ABody CreateBody(Body owner, Vector2 position, float degrees, BodyType type)
+    internal AetherBody CreateBody(Body owner, Vector2 position, float degrees, BodyType type)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
         body.Tag = owner;
         return body;
     }
 
-    internal ABody CreateStaticHost(Collider owner, Vector2 position, float degrees)
+    internal AetherBody CreateStaticHost(Collider owner, Vector2 position, float degrees)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, BodyType.Static);
         body.Tag = owner;
@@ -365,7 +365,7 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>A static or kinematic fixture came or went, or a body changed its kind: what fast bodies are swept against changed.</summary>
     internal void ObstaclesChanged() => _obstacles.Changed();
 
-    internal void RemoveStaticHost(ABody host)
+    internal void RemoveStaticHost(AetherBody host)
     {
         _obstacles.Changed();
         WakeTouching(host);
@@ -373,7 +373,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _world.Remove(host);
     }
 
-    internal void RemoveBody(Body rb, ABody body)
+    internal void RemoveBody(Body rb, AetherBody body)
     {
         if (body.BodyType != BodyType.Dynamic) _obstacles.Changed();
         WakeTouching(body);
@@ -383,19 +383,19 @@ public sealed class PhysicsWorld : IFrameSystem
         _nestedDirty = true;
     }
 
-    private void ReleaseJoints(ABody body)
+    private void ReleaseJoints(AetherBody body)
     {
         foreach (var j in _joints) j.ReleaseIfUses(this, body);
     }
 
-    internal void AddJoint(AJoint joint)
+    internal void AddJoint(AetherJoint joint)
     {
         _world.Add(joint);
         Wake(joint.BodyA);
         Wake(joint.BodyB);
     }
 
-    internal void RemoveJoint(AJoint joint)
+    internal void RemoveJoint(AetherJoint joint)
     {
         if (joint.World is null) return;
         Wake(joint.BodyA);
@@ -412,7 +412,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _scratch.Clear();
     }
 
-    private void Wake(ABody body)
+    private void Wake(AetherBody body)
     {
         if (body.BodyType == BodyType.Static) return;
         body.Awake = true;
@@ -428,7 +428,7 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>Teleports and removals break resting contacts without waking the neighbours, which would then hang in the air.</summary>
-    internal void WakeTouching(ABody body)
+    internal void WakeTouching(AetherBody body)
     {
         for (var e = body.ContactList; e is not null; e = e.Next)
             if (e.Contact.IsTouching) Wake(e.Other);
@@ -441,7 +441,7 @@ public sealed class PhysicsWorld : IFrameSystem
     /// kinematic colliders; if it crossed one, the body goes back to touching it (velocity kept), and the next
     /// step's contact stops or bounces it from the right side.
     /// </summary>
-    internal void GuardTunnelling(ABody body, AVector2 start, float core)
+    internal void GuardTunnelling(AetherBody body, AetherVector start, float core)
     {
         var end = body.WorldCenter;
         var travel = end - start;
@@ -458,7 +458,7 @@ public sealed class PhysicsWorld : IFrameSystem
     // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
     // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing,
     // as are those of layers set apart.
-    private void RecordContact(AContact contact, ref Manifold oldManifold)
+    private void RecordContact(AetherContact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;

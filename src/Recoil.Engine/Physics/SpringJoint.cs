@@ -1,9 +1,9 @@
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
-using AJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherJoint = nkast.Aether.Physics2D.Dynamics.Joints.Joint;
 
 namespace Recoil.Engine.Physics;
 
@@ -35,7 +35,7 @@ public sealed class SpringJoint : Joint
     private float _builtFrequency;
     private float _builtDamping;
 
-    internal override AJoint Create(ABody a, ABody b, AVector2 localA, AVector2 localB, Vector2 worldA, Vector2 worldB)
+    internal override AetherJoint Create(AetherBody a, AetherBody b, AetherVector localA, AetherVector localB, Vector2 worldA, Vector2 worldB)
     {
         if (autoDistance) distance = Vector2.Distance(worldA, worldB);
         _builtAutoDistance = autoDistance;
@@ -53,7 +53,7 @@ public sealed class SpringJoint : Joint
 
     internal override bool StructureChanged() => autoDistance != _builtAutoDistance || IsPin != _builtPin;
 
-    internal override void Update(AJoint joint)
+    internal override void Update(AetherJoint joint)
     {
         if (joint is DistanceJoint spring && (distance != _builtDistance || frequency != _builtFrequency || dampingRatio != _builtDamping))
             Apply(spring);

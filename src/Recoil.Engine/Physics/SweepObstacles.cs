@@ -1,8 +1,8 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
@@ -34,7 +34,7 @@ internal sealed class SweepObstacles
     public void Changed() => _dirty = true;
 
     /// <summary>The fraction of the path from <paramref name="from"/> to <paramref name="to"/> at the nearest obstacle crossed, if any.</summary>
-    public bool Sweep(int stamp, AVector2 from, AVector2 to, out float fraction)
+    public bool Sweep(int stamp, AetherVector from, AetherVector to, out float fraction)
     {
         if (_dirty) Rebuild();
         else if (_placedStamp != stamp) Place();
@@ -65,7 +65,7 @@ internal sealed class SweepObstacles
         foreach (var c in _colliders)
         {
             if (!c.InWorld || c.BuiltTrigger || c.Simulated is not { BodyType: not BodyType.Dynamic } body) continue;
-            body.GetTransform(out ATransform xf);
+            body.GetTransform(out AetherTransform xf);
             foreach (var f in c.Fixtures)
             {
                 for (var child = 0; child < f.Shape.ChildCount; child++)
@@ -84,10 +84,10 @@ internal sealed class SweepObstacles
     {
         foreach (var o in _obstacles)
         {
-            ABody body = o.Fixture.Body;
-            body.GetTransform(out ATransform xf);
+            AetherBody body = o.Fixture.Body;
+            body.GetTransform(out AetherTransform xf);
             o.Fixture.Shape.ComputeAABB(out var box, ref xf, o.Child);
-            _tree.MoveProxy(o.Proxy, ref box, AVector2.Zero);
+            _tree.MoveProxy(o.Proxy, ref box, AetherVector.Zero);
         }
     }
 }

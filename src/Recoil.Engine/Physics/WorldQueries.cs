@@ -1,10 +1,10 @@
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
-using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using Vector2 = System.Numerics.Vector2;
-using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Recoil.Engine.Physics;
 
@@ -19,18 +19,18 @@ internal sealed class WorldQueries
     private readonly RayCastReportFixtureDelegate _reportRay;
     private readonly QueryReportFixtureDelegate _reportOverlap;
     private readonly CircleShape _circle = new(0.5f, 0f);
-    private readonly EdgeShape _edge = new(AVector2.Zero, new AVector2(1f, 0f));
+    private readonly EdgeShape _edge = new(AetherVector.Zero, new AetherVector(1f, 0f));
 
     private int _mask;
     private bool _triggers;
-    private ABody? _sweeper;
+    private AetherBody? _sweeper;
     private Fixture? _hit;
-    private AVector2 _hitPoint;
-    private AVector2 _hitNormal;
+    private AetherVector _hitPoint;
+    private AetherVector _hitNormal;
     private float _hitFraction;
 
     private List<Collider>? _results;
-    private ATransform _circleTransform;
+    private AetherTransform _circleTransform;
     private AABB _queryBox;
     private int _queryStamp;
 
@@ -70,7 +70,7 @@ internal sealed class WorldQueries
     }
 
     /// <summary>Nearest solid static or kinematic fixture crossed by a moving body's centre, as a fraction of the path.</summary>
-    public bool Sweep(ABody body, AVector2 from, AVector2 to, out float fraction)
+    public bool Sweep(AetherBody body, AetherVector from, AetherVector to, out float fraction)
     {
         _sweeper = body;
         _hit = null;
@@ -83,7 +83,7 @@ internal sealed class WorldQueries
     }
 
     // Aether reports hits in tree order: returning the fraction clips the ray, so the last hit kept is the nearest.
-    private float ReportRay(Fixture fixture, AVector2 point, AVector2 normal, float fraction)
+    private float ReportRay(Fixture fixture, AetherVector point, AetherVector normal, float fraction)
     {
         if (fixture.Tag is not Collider c) return -1f;
         if (_sweeper is not null)
@@ -112,8 +112,8 @@ internal sealed class WorldQueries
         _queryStamp++;
         _circle.Radius = r;
         var c = center.ToAether();
-        _circleTransform = new ATransform(c, 0f);
-        _queryBox = new AABB(c - new AVector2(r, r), c + new AVector2(r, r));
+        _circleTransform = new AetherTransform(c, 0f);
+        _queryBox = new AABB(c - new AetherVector(r, r), c + new AetherVector(r, r));
         _world.QueryAABB(_reportOverlap, ref _queryBox);
         _results = null;
         results.Sort(CreationOrder);
