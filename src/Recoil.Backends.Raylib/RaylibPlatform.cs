@@ -56,6 +56,11 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         Options = options;
         _logger = logger;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (RaylibDisplayProbe.WhyNoDisplay() is { } noDisplay)
+        {
+            options.Pictures?.Discard();
+            throw new InvalidOperationException(noDisplay);
+        }
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | (options.VSync ? ConfigFlags.VSyncHint : 0));
         // the font needs no window: its glyphs are made while the window opens, at the usual size (a dense
         // display, known only once the window is open, loads it again larger)

@@ -67,7 +67,7 @@ public sealed class Runtime : IDisposable
     public static Runtime Require() => _current ?? throw new InvalidOperationException("no game runtime is running");
 
     /// <summary>The backend that frames come from and drawing goes to.</summary>
-    public IPlatform Platform { get; }
+    public IPlatform Platform { get; private set; }
 
     /// <summary>Where scenes and resources come from.</summary>
     public IContent Content { get; }
@@ -188,6 +188,19 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Loads the first scene (by name, or build index 0) as the end of a frame would.</summary>
     public void Start(string? firstScene) => Switcher.Start(firstScene);
+
+    /// <summary>
+    /// Puts the open window in the place of the stand-in (<see cref="PlannedWindow"/>) the runtime and its first
+    /// scene were made with while it opened, passing on what was asked of the stand-in. Only before the first frame.
+    /// </summary>
+    public void ReplacePlatform(IPlatform platform)
+    {
+        ArgumentNullException.ThrowIfNull(platform);
+        if (Clock.FrameCount > 0) throw new InvalidOperationException("the platform can only be replaced before the first frame");
+        var old = Platform;
+        Platform = platform;
+        if (old is PlannedWindow planned) planned.HandOver(platform);
+    }
 
     /// <summary>
     /// The build index of the scene named <paramref name="name"/>, or -1 when it is not in the build list.

@@ -98,6 +98,53 @@ public static class GameHost
             // and its pictures decoded, for the window to upload when it first draws them
             var pictures = rehearsal is null ? null : RaylibPictures.Start(rehearsal);
 
+            (Runtime, AudioSystem) Prepare(IPlatform platform)
+            {
+                IContent content = opened.GetAwaiter().GetResult();
+                // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
+                var swappable = options.Watch ? new SwappableContent(content) : null;
+                content = swappable ?? content;
+                var prefs = progress.GetAwaiter().GetResult();
+                var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos, RecordForDump = options.DumpFile is not null });
+                try
+                {
+                    // sound is traced in every run and heard only through the window's device (which needs no window)
+                    var audio = GameSetup.AttachSystems(runtime, options.Headless ? new SilentAudio() : new RaylibAudio(logger));
+                    runtime.InputScript = script;
+                    if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
+                    GameCommands.Register(runtime);
+                    GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
+                    // the canvas is attached first, so the console draws over it
+                    var console = new Recoil.Engine.Interface.DevConsole();
+                    runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
+                    runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+                    if (swappable is not null)
+                    {
+                        var poller = new ContentPoller(contentRoot);
+                        var reload = new LiveReload(contentRoot, swappable, poller.Changes, logger);
+                        runtime.AddSystem(reload, Recoil.Engine.Loop.FrameStage.Late);
+                        runtime.Overlays.Add(new LiveReloadOverlay(reload));
+                        logger.Info($"watching '{contentRoot}' for saved scenes and templates");
+                    }
+
+                    logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
+                    runtime.Start(options.Scene);
+                    return (runtime, audio);
+                }
+                catch
+                {
+                    runtime.Dispose();
+                    throw;
+                }
+            }
+
+            // opening the window takes longer than making the runtime and the first scene: those are made meanwhile
+            // on another thread, for a stand-in answering with the size the window opens at, once the rehearsal
+            // (which nothing else may run beside) is over
+            var planned = options.Headless ? null : WindowPlatform.Planned(settings, options.Width, options.Height);
+            var building = planned is null ? null
+                : Task.WhenAll(rehearsal!, warming!).ContinueWith(_ => Prepare(planned), TaskScheduler.Default);
+
             IPlatform platform;
             try
             {
@@ -105,39 +152,15 @@ public static class GameHost
             }
             catch (InvalidOperationException ex)
             {
+                Abandon(building);
                 stderr.WriteLine($"recoil: {ex.Message}; --headless runs without a window");
                 return 1;
             }
             using var _ = platform;
-            Finish(rehearsal);
-            Finish(warming);
-            IContent content = opened.GetAwaiter().GetResult();
-            // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
-            var swappable = options.Watch ? new SwappableContent(content) : null;
-            content = swappable ?? content;
-            var prefs = progress.GetAwaiter().GetResult();
-            using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, Gizmos = options.Gizmos, RecordForDump = options.DumpFile is not null });
-            // sound is traced in every run and heard only through the window's device
-            using var audio = GameSetup.AttachSystems(runtime, platform.IsHeadless ? new SilentAudio() : new RaylibAudio(logger));
-            runtime.InputScript = script;
-            if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
-            GameCommands.Register(runtime);
-            GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
-            // the canvas is attached first, so the console draws over it
-            var console = new Recoil.Engine.Interface.DevConsole();
-            runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
-            runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
-            if (swappable is not null)
-            {
-                var poller = new ContentPoller(contentRoot);
-                var reload = new LiveReload(contentRoot, swappable, poller.Changes, logger);
-                runtime.AddSystem(reload, Recoil.Engine.Loop.FrameStage.Late);
-                runtime.Overlays.Add(new LiveReloadOverlay(reload));
-                logger.Info($"watching '{contentRoot}' for saved scenes and templates");
-            }
-
-            logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
-            runtime.Start(options.Scene);
+            var (made, sound) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
+            using var runtime = made;
+            using var audio = sound;
+            if (!ReferenceEquals(runtime.Platform, platform)) runtime.ReplacePlatform(platform);
 
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
             var screenshotFrame = options.ScreenshotFile is null ? (int?)null : options.Frames ?? 30;
@@ -173,11 +196,20 @@ public static class GameHost
         }
     }
 
-    /// <summary>Waits for the rehearsed load: only a head start, so whatever went wrong in it is left to the real load to meet.</summary>
-    private static void Finish(Task? rehearsal)
+    /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
+    private static void Abandon(Task<(Runtime, AudioSystem)>? building)
     {
-        try { rehearsal?.Wait(); }
-        catch (AggregateException) { }
+        if (building is null) return;
+        try
+        {
+            var (runtime, audio) = building.GetAwaiter().GetResult();
+            audio.Dispose();
+            runtime.Dispose();
+        }
+        catch (Exception)
+        {
+            // the window's failure is what the player is told about
+        }
     }
 
     /// <summary>Writes a file the command line asked for; a full disk or a bad path is a message and exit code 1, not a crash.</summary>

@@ -13,6 +13,14 @@ public static class WindowPlatform
     public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger, RaylibPictures? pictures = null)
         => new RaylibPlatform(Options(settings, width, height) with { Pictures = pictures }, logger);
 
+    /// <summary>What the window <see cref="Create"/> opens answers before it is open: its size and display state.</summary>
+    public static PlannedWindow Planned(GameSettings settings, int? width, int? height)
+    {
+        var options = Options(settings, width, height);
+        var opening = options.Placement ?? new WindowPlacement(null, null, options.Width, options.Height);
+        return new PlannedWindow(opening.Width, opening.Height, options.Fullscreen, options.VSync);
+    }
+
     /// <summary>
     /// The window the settings describe: where it was at the last exit, fullscreen or not, vertical sync. A size given
     /// on the command line replaces the remembered one (and lets the system place the window).
