@@ -83,24 +83,20 @@ public static class GameHost
             // a display flag is the player's choice from now on, as a switch on the settings screen would be
             if (options.Fullscreen || options.Windowed) settings.fullscreen = options.Fullscreen;
 
-            // the first scene's load costs several times a later one (code, types, files met for the first time):
-            // rehearsed beside the window's opening, the real load after it finds everything warm. The real library's
-            // build list is not read here: its first reading runs the content-wide checks, logged only once the
-            // runtime exists
-            var rehearsal = options.Headless ? null
-                : opened.ContinueWith(_ => ContentLibrary.Rehearse(contentRoot, GameSetup.AddLoaders, options.Scene, "GameConfig"), TaskScheduler.Default);
-            // the physics library and the log's time stamps, met first after the window opens, are warmed beside it too
+            // the physics library and the log's time stamps, met first in the first frame, are warmed beside the
+            // window's opening
             var warming = options.Headless ? null : Task.Run(() =>
             {
                 PhysicsWorld.Rehearse();
                 GC.KeepAlive(FileLogSink.Stamp(DateTime.UtcNow));
             });
-            // and its pictures decoded, for the window to upload when it first draws them
-            var pictures = rehearsal is null ? null : RaylibPictures.Start(rehearsal);
 
-            (Runtime, AudioSystem) Prepare(IPlatform platform)
+            // the runtime, with the first scene built; and the picture files that scene met, read before anything
+            // else may load more
+            (Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures) Prepare(IPlatform platform)
             {
-                IContent content = opened.GetAwaiter().GetResult();
+                var library = opened.GetAwaiter().GetResult();
+                IContent content = library;
                 // under --watch a save swaps in a fresh library, so nothing cached from the old files survives
                 var swappable = options.Watch ? new SwappableContent(content) : null;
                 content = swappable ?? content;
@@ -129,7 +125,7 @@ public static class GameHost
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
                     runtime.Start(options.Scene);
-                    return (runtime, audio);
+                    return (runtime, audio, library.PictureFiles());
                 }
                 catch
                 {
@@ -139,11 +135,14 @@ public static class GameHost
             }
 
             // opening the window takes longer than making the runtime and the first scene: those are made meanwhile
-            // on another thread, for a stand-in answering with the size the window opens at, once the rehearsal
-            // (which nothing else may run beside) is over
+            // on another thread, for a stand-in answering with the size the window opens at (game code runs on one
+            // thread at a time: the physics warm-up goes first), then that scene's pictures are decoded, for the
+            // window to upload when it first draws them
             var planned = options.Headless ? null : WindowPlatform.Planned(settings, options.Width, options.Height);
             var building = planned is null ? null
-                : Task.WhenAll(rehearsal!, warming!).ContinueWith(_ => Prepare(planned), TaskScheduler.Default);
+                : warming!.ContinueWith(_ => Prepare(planned), TaskScheduler.Default);
+            var pictures = building is null ? null
+                : RaylibPictures.Start(building.ContinueWith(static b => b.GetAwaiter().GetResult().Pictures, TaskScheduler.Default));
 
             IPlatform platform;
             try
@@ -157,7 +156,7 @@ public static class GameHost
                 return 1;
             }
             using var _ = platform;
-            var (made, sound) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
+            var (made, sound, _) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
             using var runtime = made;
             using var audio = sound;
             if (!ReferenceEquals(runtime.Platform, platform)) runtime.ReplacePlatform(platform);
@@ -197,12 +196,12 @@ public static class GameHost
     }
 
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
-    private static void Abandon(Task<(Runtime, AudioSystem)>? building)
+    private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures)>? building)
     {
         if (building is null) return;
         try
         {
-            var (runtime, audio) = building.GetAwaiter().GetResult();
+            var (runtime, audio, _) = building.GetAwaiter().GetResult();
             audio.Dispose();
             runtime.Dispose();
         }

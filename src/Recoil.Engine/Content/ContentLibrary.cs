@@ -77,24 +77,13 @@ public sealed class ContentLibrary : IContent
     public static void RegisterAssembly(Assembly assembly) => ContentTypes.Register(assembly);
 
     /// <summary>
-    /// Loads <paramref name="scene"/> and the named resources into a throwaway library that reports nothing, so
-    /// that the real load afterwards finds the code compiled, the types and their members read and the files in
-    /// the disk cache (a first load costs several times a later one). The host runs it on another thread while
-    /// the window opens, and waits for it before the runtime is made: nothing else may run game code meanwhile.
-    /// With no <paramref name="scene"/> the build list's first is rehearsed, read from the throwaway library: the
-    /// real one must read its build list only once the runtime is there to log the checks that reading runs.
+    /// The picture files of the sprites loaded so far, each once: a window can decode them on another
+    /// thread while it opens. Read it on the thread that loads, before anything may load more.
     /// </summary>
-    /// <returns>The picture files of the sprites met, so that a window can decode them ahead too.</returns>
-    public static IReadOnlyList<string> Rehearse(string contentRoot, Action<ContentLibrary> configure, string? scene, params string[] resources)
+    public IReadOnlyList<string> PictureFiles()
     {
-        ArgumentNullException.ThrowIfNull(configure);
-        var library = new ContentLibrary(contentRoot, ContentErrors.Collecting());
-        configure(library);
-        scene ??= library.BuildList.Count > 0 ? library.BuildList[0] : null;
-        foreach (var r in resources) library.LoadResource<object>(r);
-        if (scene is not null) library.TryBuildScene(scene, new Scene(scene, -1), out _);
         var pictures = new List<string>();
-        foreach (var asset in library._assets.Values)
+        foreach (var asset in _assets.Values)
             if (asset is Sprite { FilePath.Length: > 0 } sprite && !pictures.Contains(sprite.FilePath)) pictures.Add(sprite.FilePath);
         return pictures;
     }

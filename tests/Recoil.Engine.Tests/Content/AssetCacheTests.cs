@@ -44,6 +44,29 @@ public sealed class AssetCacheTests
     }
 
     [Fact]
+    public void The_picture_files_met_so_far_are_listed_once_each_without_the_broken_ones()
+    {
+        using var content = new ContentFolder();
+        content.Json("Scenes/build.json", "{ 'scenes': ['A'] }")
+            .Json("Scenes/A.json", """
+                { 'objects': [ { 'name': 'Map', 'components': [ { 'type': 'FixtureMap', 'sprite': '@Sprites/star.png' } ] },
+                               { 'name': 'Map2', 'components': [ { 'type': 'FixtureMap', 'sprite': '@Sprites/../Sprites/star.png' } ] },
+                               { 'name': 'Map3', 'components': [ { 'type': 'FixtureMap', 'sprite': '@Sprites/bad.png' } ] } ] }
+                """)
+            .Png("Sprites/star.png", 8, 8)
+            .Text("Sprites/bad.png", "GIF89a and then some more bytes")
+            .Png("Sprites/unused.png", 8, 8)
+            .Png("Resources/Star.png", 8, 8);
+        var (library, _) = content.Library();
+
+        Assert.Empty(library.PictureFiles());
+        library.BuildScene("A", new Scene("A", 0));
+        Assert.Equal([Path.Combine(content.Root, "Sprites", "star.png")], library.PictureFiles());
+        library.LoadResource<Sprite>("Star");
+        Assert.Equal([Path.Combine(content.Root, "Sprites", "star.png"), Path.Combine(content.Root, "Resources", "Star.png")], library.PictureFiles());
+    }
+
+    [Fact]
     public void A_broken_asset_is_reported_once_however_often_it_is_named()
     {
         using var content = new ContentFolder();
