@@ -72,7 +72,7 @@ public static class GameHost
                 }
             }
 
-            // with a window the content is opened beside its opening, then the first scene rehearsed (below)
+            // with a window the content is opened beside its opening, and the first scene built from it (below)
             var opened = options.Headless ? Task.FromResult(GameSetup.OpenContent(contentRoot)) : Task.Run(() => GameSetup.OpenContent(contentRoot));
             var settings = GameSetup.LoadSettings(folders, logger);
             // progress is needed only once the window is open: read beside its opening, after the settings so
