@@ -37,7 +37,7 @@ internal static class StressBench
             burst.Add(b);
             ratios.Add(ratio);
         }
-        output.WriteLine($"  the burst frame (2,000 copies made, flung and stepped): {Figures.Spread(burst)} ms");
+        output.WriteLine($"  the burst frame (2,000 copies made and flung; no fixed step falls in it): {Figures.Spread(burst)} ms");
         output.WriteLine($"  then per frame, ours: median {Figures.Spread(Ours[0])}, 95th percentile {Figures.Spread(Ours[1])}, worst {Figures.Spread(Ours[2])} ms; " +
             $"frames over 16 ms: {Figures.Spread(Ours[3], "0")} of {Frames}, of them the first two after the burst: {Figures.Spread(Ours[4], "0")}");
         output.WriteLine($"  bare Aether stepping the same fragments: median {Figures.Spread(Bares[0])}, 95th percentile {Figures.Spread(Bares[1])}, worst {Figures.Spread(Bares[2])} ms, " +
@@ -131,7 +131,7 @@ internal static class StressBench
         return (burst, ours / bareSeconds);
     }
 
-    // Aether's own first step over the new fragments, the step ours pays inside the burst frame and the frame after
+    // Aether's own first step over the new fragments, the step ours pays in the first frame after the burst
     private static World Bare(Vector2[] places, Vector2[] velocities, out double firstStepMs)
     {
         Settings.ContinuousPhysics = false;
