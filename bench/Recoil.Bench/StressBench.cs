@@ -37,16 +37,16 @@ internal static class StressBench
             burst.Add(b);
             ratios.Add(ratio);
         }
-        output.WriteLine($"  the burst frame (2,000 copies made, flung and stepped): {Figures.Spread(burst)} ms");
+        output.WriteLine($"  the burst frame (2,000 copies made and flung; no fixed step falls in it): {Figures.Spread(burst)} ms");
         output.WriteLine($"  then per frame, ours: median {Figures.Spread(Ours[0])}, 95th percentile {Figures.Spread(Ours[1])}, worst {Figures.Spread(Ours[2])} ms; " +
-            $"frames over 16 ms: {Figures.Spread(Ours[3], "0")} of {Frames}");
-        output.WriteLine($"  bare Aether stepping the same fragments: median {Figures.Spread(Bares[0])}, 95th percentile {Figures.Spread(Bares[1])}, worst {Figures.Spread(Bares[2])} ms; " +
-            $"ours/bare over the 3 s {Figures.Spread(ratios)}");
+            $"frames over 16 ms: {Figures.Spread(Ours[3], "0")} of {Frames}, of them the first two after the burst: {Figures.Spread(Ours[4], "0")}");
+        output.WriteLine($"  bare Aether stepping the same fragments: median {Figures.Spread(Bares[0])}, 95th percentile {Figures.Spread(Bares[1])}, worst {Figures.Spread(Bares[2])} ms, " +
+            $"frames over 16 ms: {Figures.Spread(Bares[3], "0")}; ours/bare over the 3 s {Figures.Spread(ratios)}");
         output.WriteLine($"  bare Aether's first step over the new fragments (before its frames are timed): {Figures.Spread(BareFirst)} ms");
     }
 
-    private static readonly List<double>[] Ours = [new(), new(), new(), new()];
-    private static readonly List<double>[] Bares = [new(), new(), new()];
+    private static readonly List<double>[] Ours = [new(), new(), new(), new(), new()];
+    private static readonly List<double>[] Bares = [new(), new(), new(), new()];
     private static readonly List<double> BareFirst = new();
 
     private static void Keep(List<double>[] into, List<double> frames)
@@ -55,7 +55,9 @@ internal static class StressBench
         into[0].Add(Figures.Median(sorted));
         into[1].Add(sorted[(int)(sorted.Count * 0.95)]);
         into[2].Add(sorted[^1]);
-        if (into.Length > 3) into[3].Add(sorted.Count(t => t > 16.0));
+        into[3].Add(sorted.Count(t => t > 16.0));
+        // the first steps over the new fragments, apart from the frames of the settling pile that follow
+        if (into.Length > 4) into[4].Add(frames.Take(2).Count(t => t > 16.0));
     }
 
     private static (double Burst, double Ratio) Once()
@@ -89,6 +91,15 @@ internal static class StressBench
             places[i] = new Vector2((i % 45 - 22) * 0.27f, 2f + i / 45 * 0.27f);
         }
 
+        // the bare world is made (and stepped once) before the burst and the setup's leftovers are collected:
+        // otherwise the allocations of the bare world and of the scene load bring on a collection in ours' first
+        // frames that the burst alone would not cause
+        var bare = Bare(places, velocities, out var bareFirst);
+        BareFirst.Add(bareFirst);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
         var start = Stopwatch.GetTimestamp();
         for (var i = 0; i < Fragments; i++)
         {
@@ -98,8 +109,6 @@ internal static class StressBench
         runtime.RunFrame();
         var burst = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
 
-        var bare = Bare(places, velocities, out var bareFirst);
-        BareFirst.Add(bareFirst);
         var times = new List<double>();
         var bareTimes = new List<double>();
         double ours = 0, bareSeconds = 0;
@@ -122,7 +131,7 @@ internal static class StressBench
         return (burst, ours / bareSeconds);
     }
 
-    // Aether's own first step over the new fragments, the step ours pays inside the burst frame and the frame after
+    // Aether's own first step over the new fragments, the step ours pays in the first frame after the burst
     private static World Bare(Vector2[] places, Vector2[] velocities, out double firstStepMs)
     {
         Settings.ContinuousPhysics = false;
