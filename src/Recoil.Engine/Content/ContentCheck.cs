@@ -22,7 +22,7 @@ public sealed class ContentCheck
     /// </summary>
     public void Report(string? field, string problem)
     {
-        var at = field is null ? _where : _where.Deeper("." + field);
+        var at = field is null ? _where : _where.Member(field);
         if (!_errors.HasReportedAt(at)) _errors.Report(at, problem);
     }
 }

@@ -17,9 +17,14 @@ internal static class ContentChecks
 
     private static void Walk(object target, in ContentWhere where, IContent content, ContentErrors errors, int depth)
     {
-        foreach (var m in ContentMembers.Of(target.GetType()))
+        // by index: a foreach over the list would box its enumerator for every value checked
+        var members = ContentMembers.Of(target.GetType());
+        for (var i = 0; i < members.Count; i++)
         {
-            var at = where.Deeper("." + m.Name);
+            var m = members[i];
+            // reading a value boxes it and naming it builds text: only for a member that may hold something to check
+            if (m.Required is null && !m.MayHoldChecks) continue;
+            var at = where.Member(m.Name);
             object? value;
             try
             {
@@ -54,6 +59,24 @@ internal static class ContentChecks
             return;
         }
         if (IsData(value.GetType())) Walk(value, at, content, errors, depth);
+    }
+
+    /// <summary>
+    /// Whether a value declared as <paramref name="type"/> may hold something these checks look at: a list, a data
+    /// value that checks itself or has such members, or any class (a derived one may be anything). A number, text, an
+    /// enum or a plain value type (a colour, a vector) never does.
+    /// </summary>
+    internal static bool MayHoldChecks(Type type)
+    {
+        var t = Nullable.GetUnderlyingType(type) ?? type;
+        if (t == typeof(string)) return false;
+        if (!t.IsValueType) return true;
+        if (t.IsPrimitive || t.IsEnum || !IsData(t)) return false;
+        if (typeof(IContentChecked).IsAssignableFrom(t) || typeof(IList).IsAssignableFrom(t)) return true;
+        // a value type cannot hold itself, so this ends
+        foreach (var m in ContentMembers.Of(t))
+            if (m.Required is not null || m.MayHoldChecks) return true;
+        return false;
     }
 
     private static bool IsData(Type type) => !ValueReader.IsObjectReference(type) && ValueReader.IsDataType(type);

@@ -7,6 +7,8 @@ public sealed class ContentMember
 {
     private readonly FieldInfo? _field;
     private readonly PropertyInfo? _property;
+    // 0 until known, then 1 or 2: an int, so threads loading content side by side only ever write the same answer
+    private int _mayHoldChecks;
 
     internal ContentMember(FieldInfo field)
     {
@@ -32,6 +34,16 @@ public sealed class ContentMember
 
     /// <summary>Set when the member is marked [Required]: content must set it.</summary>
     public RequiredAttribute? Required { get; }
+
+    /// <summary>Whether the value may hold something the checks after loading look at (see <see cref="ContentChecks.MayHoldChecks"/>).</summary>
+    internal bool MayHoldChecks
+    {
+        get
+        {
+            if (_mayHoldChecks == 0) _mayHoldChecks = ContentChecks.MayHoldChecks(Type) ? 1 : 2;
+            return _mayHoldChecks == 1;
+        }
+    }
 
     /// <summary>The field or property itself.</summary>
     internal MemberInfo Info => (MemberInfo?)_field ?? _property!;

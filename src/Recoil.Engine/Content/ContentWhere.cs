@@ -12,6 +12,9 @@ internal readonly record struct ContentWhere(string File, string? Subject = null
 
     public ContentWhere WithField(string field) => this with { Field = field };
 
+    /// <summary>A member of the field ("time" of "calls[2]" is "calls[2].time"); of the object or component itself, the member's name as it is.</summary>
+    public ContentWhere Member(string name) => this with { Field = Field is null ? name : string.Concat(Field, ".", name) };
+
     /// <summary>A field path one level deeper: "[2]" for an element, ".time" for a member.</summary>
     public ContentWhere Deeper(string suffix) => this with { Field = Field is null ? suffix.TrimStart('.') : Field + suffix };
 

@@ -136,13 +136,13 @@ internal sealed class FileBuilder
     private static JsonElement First(JsonElement json, string key)
     {
         foreach (var p in json.EnumerateObject())
-            if (p.Name == key) return p.Value;
+            if (p.NameEquals(key)) return p.Value;
         return default;
     }
 
     private static string PathOf(string? parentPath, string name) => parentPath is null ? name : parentPath + "/" + name;
 
-    private void ReadPlacement(List<JsonProperty> props, SceneObject o, in ContentWhere where)
+    private void ReadPlacement(List<JsonEntry> props, SceneObject o, in ContentWhere where)
     {
         if (JsonKeys.Get(props, "position") is { } position && _values.TryRead(position, typeof(Vector3), where.WithField("position"), out var p))
             o.Transform.LocalPosition = (Vector3)p!;
@@ -179,7 +179,7 @@ internal sealed class FileBuilder
             return;
         }
         // a placed template's n-th entry of a type overrides the root's n-th component of exactly that type
-        var used = new Dictionary<Type, int>();
+        var used = placed ? new Dictionary<Type, int>() : null;
         var j = 0;
         foreach (var entry in components.EnumerateArray())
         {
@@ -199,7 +199,7 @@ internal sealed class FileBuilder
                 _errors.Report(cwhere, problem);
                 continue;
             }
-            var component = placed ? Existing(o, type, used) : null;
+            var component = used is not null ? Existing(o, type, used) : null;
             if (component is null)
             {
                 try

@@ -8,24 +8,39 @@ internal static class JsonKeys
     /// <summary>Names the file's JSON Schema for editors; the game ignores it wherever a file's top level allows keys.</summary>
     public const string Schema = "$schema";
 
+    // objects written by hand have a few keys: looking back through them beats a set until they have many
+    private const int LinearKeys = 16;
+
     /// <summary>The keys of an object in file order; a repeated key is reported and its later copies dropped.</summary>
-    public static List<JsonProperty> Distinct(JsonElement obj, in ContentWhere where, ContentErrors errors)
+    public static List<JsonEntry> Distinct(JsonElement obj, in ContentWhere where, ContentErrors errors)
     {
-        var result = new List<JsonProperty>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var result = new List<JsonEntry>();
+        HashSet<string>? seen = null;
         foreach (var p in obj.EnumerateObject())
         {
-            if (seen.Add(p.Name)) result.Add(p);
-            else errors.Report(where.WithField(p.Name), "the key appears more than once; only the first is used");
+            var name = p.Name;
+            if (seen is null && result.Count == LinearKeys)
+            {
+                seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var e in result) seen.Add(e.Name);
+            }
+            if (seen is not null ? seen.Add(name) : IndexOf(result, name) < 0) result.Add(new JsonEntry(name, p.Value));
+            else errors.Report(where.WithField(name), "the key appears more than once; only the first is used");
         }
         return result;
     }
 
-    public static JsonElement? Get(List<JsonProperty> props, string name)
+    public static JsonElement? Get(List<JsonEntry> props, string name)
     {
-        foreach (var p in props)
-            if (p.Name == name) return p.Value;
-        return null;
+        var i = IndexOf(props, name);
+        return i < 0 ? null : props[i].Value;
+    }
+
+    private static int IndexOf(List<JsonEntry> entries, string name)
+    {
+        for (var i = 0; i < entries.Count; i++)
+            if (string.Equals(entries[i].Name, name, StringComparison.Ordinal)) return i;
+        return -1;
     }
 
     /// <summary>The value as it appears in the file, shortened.</summary>

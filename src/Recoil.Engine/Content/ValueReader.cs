@@ -36,9 +36,9 @@ internal sealed class ValueReader
     }
 
     /// <summary>Sets one key of a JSON object on <paramref name="target"/>, reporting unknown fields and bad values.</summary>
-    public void Assign(object target, Type type, JsonProperty prop, in ContentWhere where)
+    public void Assign(object target, Type type, JsonEntry prop, in ContentWhere where)
     {
-        var at = where.Deeper("." + prop.Name);
+        var at = where.Member(prop.Name);
         var member = ContentMembers.Find(type, prop.Name);
         if (member is null)
         {

@@ -46,6 +46,42 @@ public sealed class ContentCheckTests
         Assert.Equal(built, ContentValidator.ValidateAll(content.Root));
     }
 
+    [Theory]
+    [InlineData("'span': { 'end': '#t' }", "")]
+    [InlineData("'span': { 'length': 2 }", "field 'span.end': required but not set; expected \"#id\" of an object with a FixtureTarget, or \"@path\" of a template with one on its root")]
+    [InlineData("'span': { 'end': '#t' }, 'range': { 'min': 3, 'max': 1 }", "field 'range.min': min 3 is above max 1")]
+    [InlineData("'span': { 'end': '#t' }, 'range': { 'min': 1, 'max': 3 }, 'tint': [1, 0, 0, 1], 'offset': [2, 2], 'kind': 'StrongShot'", "")]
+    public void Data_values_held_by_value_are_checked_like_those_held_by_reference(string fields, string expected)
+    {
+        using var content = new ContentFolder();
+        content.Level($$"""
+                { 'objects': [
+                  { 'id': 't', 'name': 'T', 'components': [ { 'type': 'FixtureTarget' } ] },
+                  { 'name': 'Values', 'components': [ { 'type': 'FixtureValues', {{fields}} } ] }
+                ] }
+                """);
+
+        var (_, built) = content.Build();
+
+        Assert.Equal(expected.Length == 0 ? [] : ["Scenes/Level.json: object 'Values' (Values), component FixtureValues, " + expected], built);
+    }
+
+    [Theory]
+    [InlineData(typeof(int), false)]
+    [InlineData(typeof(string), false)]
+    [InlineData(typeof(FixtureKind), false)]
+    [InlineData(typeof(System.Numerics.Vector2), false)]
+    [InlineData(typeof(Recoil.Engine.Rendering.Color), false)]
+    [InlineData(typeof(float?), false)]
+    [InlineData(typeof(FixtureSpan), true)]
+    [InlineData(typeof(FixtureRange), true)]
+    [InlineData(typeof(FixtureRange?), true)]
+    [InlineData(typeof(List<int>), true)]
+    [InlineData(typeof(FixtureCall), true)]
+    [InlineData(typeof(object), true)]
+    public void Only_values_that_can_hold_nothing_to_check_are_passed_over(Type type, bool mayHoldChecks)
+        => Assert.Equal(mayHoldChecks, ContentChecks.MayHoldChecks(type));
+
     [Fact]
     public void A_scene_rule_is_reported_against_the_scene_file_and_a_rule_that_throws_is_reported_too()
     {
