@@ -38,6 +38,7 @@ public sealed class ContentLibrary : IContent
     private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
     private readonly List<(string File, Func<IContent, IEnumerable<string>> Check)> _rootChecks = new();
     private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Relative, string Full)> _byReference = new(StringComparer.Ordinal);
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -311,11 +312,11 @@ public sealed class ContentLibrary : IContent
 
     // ---- assets ----
 
-    /// <summary>Resolves and loads "@path" for a field; problems are reported at <paramref name="where"/>.</summary>
-    internal bool TryLoadReference(string raw, in ContentWhere where, [NotNullWhen(true)] out object? asset, out string relative)
+    /// <summary>Resolves and loads a field's "@path" (<paramref name="reference"/>, with its "@"); problems are reported at <paramref name="where"/>.</summary>
+    internal bool TryLoadReference(string reference, in ContentWhere where, [NotNullWhen(true)] out object? asset, out string relative)
     {
         asset = null;
-        if (!TryResolveReference(raw, where, out relative, out var full)) return false;
+        if (!TryResolveReference(reference, where, out relative, out var full)) return false;
         asset = LoadAsset(relative, full, out var cycle);
         if (asset is not null) return true;
         _errors.Report(where, cycle
@@ -334,7 +335,7 @@ public sealed class ContentLibrary : IContent
             _errors.Report(where, $"expected \"@path\" of a template, found {JsonKeys.Found(json)}");
             return false;
         }
-        if (!TryResolveReference(text[1..], where, out var relative, out var full)) return false;
+        if (!TryResolveReference(text, where, out var relative, out var full)) return false;
         if (_building.Contains(relative))
         {
             _errors.Report(where, $"'{relative}' places itself (directly or through the templates it places)");
@@ -355,10 +356,16 @@ public sealed class ContentLibrary : IContent
         }
     }
 
-    private bool TryResolveReference(string raw, in ContentWhere where, out string relative, out string full)
+    private bool TryResolveReference(string reference, in ContentWhere where, out string relative, out string full)
     {
+        // a scene names the same few assets over and over, written the same way: each spelling is worked out once
+        if (_byReference.TryGetValue(reference, out var seen))
+        {
+            (relative, full) = seen;
+            return true;
+        }
         full = string.Empty;
-        if (!ContentPaths.TryNormalize(raw, out relative, out var problem))
+        if (!ContentPaths.TryNormalize(reference[1..], out relative, out var problem))
         {
             _errors.Report(where, problem);
             return false;
@@ -367,6 +374,7 @@ public sealed class ContentLibrary : IContent
         if (_resolved.TryGetValue(relative, out var known))
         {
             full = known;
+            _byReference[reference] = (relative, full);
             return true;
         }
         if (!ContentPaths.TryResolve(_root, relative, out full, out problem))
@@ -388,6 +396,7 @@ public sealed class ContentLibrary : IContent
             return false;
         }
         _resolved[relative] = full;
+        _byReference[reference] = (relative, full);
         return true;
     }
 

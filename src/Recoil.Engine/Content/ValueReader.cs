@@ -275,7 +275,7 @@ internal sealed class ValueReader
         value = null;
         var text = json.ValueKind == JsonValueKind.String ? json.GetString()! : string.Empty;
         if (!text.StartsWith('@')) return Expected(where, type, json);
-        if (!_library.TryLoadReference(text[1..], where, out var loaded, out var relative)) return false;
+        if (!_library.TryLoadReference(text, where, out var loaded, out var relative)) return false;
 
         if (type.IsInstanceOfType(loaded))
         {
