@@ -54,7 +54,7 @@ public class PreparedPicturesWindowTests
         var plain = folder.Combine("plain.png");
         HalvesPicture.Write(ahead, 64, 32);
         HalvesPicture.Write(plain, 64, 32, stacked: true);
-        var pictures = RaylibPictures.Start(Task.FromException<IReadOnlyList<string>>(new IOException("the rehearsal failed")));
+        var pictures = RaylibPictures.Start(Task.FromException<IReadOnlyList<string>>(new IOException("the first scene could not be built")));
         var shot = folder.Combine("unprepared.png");
         var logger = new Logger();
         using (var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil unprepared pictures", Pictures = pictures }, logger))
