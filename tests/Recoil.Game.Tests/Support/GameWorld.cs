@@ -66,6 +66,17 @@ internal sealed class GameWorld : IDisposable
         while (Runtime.Clock.GameTime < end) Runtime.RunFrame();
     }
 
+    /// <summary>Puts the player's body (its hand carried along) at <paramref name="to"/>, at rest.</summary>
+    public void Place(Vector2 to)
+    {
+        var body = Player.movement!.rb!;
+        var hand = Player.hand!.rb!;
+        var shift = to - body.position;
+        body.position = to;
+        hand.position += shift;
+        body.velocity = hand.velocity = Vector2.Zero;
+    }
+
     /// <summary>What the joystick sends: Start, an Update and End with the given deflection.</summary>
     public void Fire(Vector2 aim)
     {

@@ -18,16 +18,6 @@ public class EndOfPlayTests
     private static bool Died(GameWorld w, Player player) =>
         player.IsMissing() && Ui.youLose!.Active && w.Runtime.Trace["sounds"].Any(s => (string?)s["clip"] == "DeathSound");
 
-    /// <summary>Puts the player's body (its hand carried along) at <paramref name="to"/>, at rest.</summary>
-    private static void Place(GameWorld w, Vector2 to)
-    {
-        var body = w.Player.movement!.rb!;
-        var hand = w.Player.hand!.rb!;
-        var shift = to - body.position;
-        body.position = to;
-        hand.position += shift;
-        body.velocity = hand.velocity = Vector2.Zero;
-    }
 
     public static TheoryData<string> Levels() => SessionTests.Levels();
 
@@ -41,7 +31,7 @@ public class EndOfPlayTests
         Assert.True(killHeight is not null, $"{level} sets its kill height");
         // beside the level, clear of everything in it, with nothing below
         var player = w.Player;
-        Place(w, new Vector2(200f, killHeight!.Value + 6f));
+        w.Place(new Vector2(200f, killHeight!.Value + 6f));
         for (var i = 0; i < 300 && !player.IsMissing(); i++)
         {
             Assert.True(player.movement!.rb!.position.Y > killHeight.Value - 1f, "dies as it passes the height, not later");
@@ -66,7 +56,7 @@ public class EndOfPlayTests
         var height = Map.KillHeight;
         Assert.InRange(height, -30f, -4.5f);
         var player = w.Player;
-        Place(w, new Vector2(60f, -3f)); // past the floor's end: nothing below
+        w.Place(new Vector2(60f, -3f)); // past the floor's end: nothing below
         var lowest = float.PositiveInfinity;
         for (var i = 0; i < 300 && !player.IsMissing(); i++)
         {

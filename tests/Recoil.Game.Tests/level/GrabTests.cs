@@ -107,16 +107,6 @@ public class GrabTests
         Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted by its hand to {body.position}");
     }
 
-    /// <summary>Puts the player's body (its hand carried along) at <paramref name="to"/>, at rest.</summary>
-    private static void Place(GameWorld w, Vector2 to)
-    {
-        var body = w.Player.movement!.rb!;
-        var hand = w.Player.hand!.rb!;
-        var shift = to - body.position;
-        body.position = to;
-        hand.position += shift;
-        body.velocity = hand.velocity = Vector2.Zero;
-    }
 
     [Fact]
     public void The_grab_never_takes_a_prop_the_player_stands_on_and_lets_go_of_one_the_player_gets_onto()
@@ -134,7 +124,7 @@ public class GrabTests
         Assert.True(body.position.Y < start.Y + 0.5f, $"the player was carried from {start} to {body.position}");
 
         // with the player elsewhere the plank is a loose prop again: it goes up, and stays held
-        Place(w, new Vector2(-8, 0));
+        w.Place(new Vector2(-8, 0));
         w.Seconds(0.5f);
         var from = Position(plank);
         Drag(w, from + new Vector2(1.2f, 0), new Vector2(0, 0.1f), 20);
@@ -144,7 +134,7 @@ public class GrabTests
         Assert.NotNull(joint);
 
         // the player lands on the held plank: the grab lets go
-        Place(w, Position(plank) + new Vector2(0, 0.65f));
+        w.Place(Position(plank) + new Vector2(0, 0.65f));
         w.Frames(15);
         Assert.True(joint.IsMissing(), "let go of the plank under the player");
     }

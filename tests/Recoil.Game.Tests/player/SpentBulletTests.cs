@@ -13,16 +13,6 @@ public class SpentBulletTests
         { "id": "wall", "name": "Wall", "position": [5, 2], "scale": [1, 8], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] }
         """;
 
-    /// <summary>Puts the player's body at <paramref name="to"/> at rest, its hand carried along.</summary>
-    private static void Place(GameWorld w, Vector2 to)
-    {
-        var body = w.Player.movement!.rb!;
-        var hand = w.Player.hand!.rb!;
-        var shift = to - body.position;
-        body.position = to;
-        hand.position += shift;
-        body.velocity = hand.velocity = Vector2.Zero;
-    }
 
     private static SceneObject? Bullet(GameWorld w) =>
         w.Runtime.ActiveScene.Roots.SingleOrDefault(o => !o.IsMissing() && o.Name == "Bullet");
@@ -49,7 +39,7 @@ public class SpentBulletTests
         var at = new Vector2(2f, -0.5f + 0.12f);
         body.position = at;
         body.velocity = Vector2.Zero;
-        Place(w, new Vector2(at.X, 0.5f));
+        w.Place(new Vector2(at.X, 0.5f));
         var player = w.Player.movement!.rb!;
         var highest = float.NegativeInfinity;
         for (var i = 0; i < 30; i++)
@@ -91,7 +81,7 @@ public class SpentBulletTests
         var at = bullet.Transform.Position;
         // the player is put in its path, further along
         var placed = new Vector2(at.X + 2f, at.Y);
-        Place(w, placed);
+        w.Place(placed);
         var player = w.Player.movement!.rb!;
         w.Frames(20);
         Assert.True(bullet.Find<Body>()!.velocity.X < 0, "the bullet bounced off the player");

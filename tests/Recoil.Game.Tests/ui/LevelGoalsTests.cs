@@ -83,7 +83,7 @@ public class LevelGoalsTests
 
         // the player taken beside the finish: the camera follows and the arrow goes
         var flag = w.Object("Finish")!.Transform.Position;
-        Place(w, new Vector2(flag.X - 4f, flag.Y));
+        w.Place(new Vector2(flag.X - 4f, flag.Y));
         w.Seconds(2f);
         Assert.False(arrow.Owner.ActiveInTree, "the finish is in view");
     }
@@ -125,13 +125,4 @@ public class LevelGoalsTests
 
     private static float Turn(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
 
-    private static void Place(GameWorld w, Vector2 to)
-    {
-        var body = w.Player.movement!.rb!;
-        var hand = w.Player.hand!.rb!;
-        var shift = to - body.position;
-        body.position = to;
-        hand.position += shift;
-        body.velocity = hand.velocity = Vector2.Zero;
-    }
 }
