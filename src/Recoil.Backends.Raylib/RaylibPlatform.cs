@@ -66,7 +66,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         // display, known only once the window is open, loads it again larger)
         var glyphs = RaylibFontGlyphs.Start(options.FontPath, RaylibDrawContext.FontBaseSize);
         // a remembered size opens as it is (usually it still fits); a first start is grown once the display's scale is known
-        var opening = options.Placement ?? new WindowPlacement(null, null, options.Width, options.Height);
+        var opening = options.Opening;
         Rl.InitWindow(Math.Max(1, opening.Width), Math.Max(1, opening.Height), options.Title);
         if (!Rl.IsWindowReady())
         {

@@ -11,6 +11,9 @@ public sealed record RaylibWindowOptions
     /// <summary>Where the window was at the last exit; it opens there, moved and shrunk onto the monitors there are now (<see cref="WindowFit"/>).</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>The size (and place, if remembered) the window opens at: <see cref="Placement"/>, else the first-start size.</summary>
+    public WindowPlacement Opening => Placement ?? new WindowPlacement(null, null, Width, Height);
+
     /// <summary>Borderless fullscreen on the monitor the window opens on, at its resolution.</summary>
     public bool Fullscreen { get; init; }
 

@@ -125,7 +125,8 @@ public static class GameHost
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
                     runtime.Start(options.Scene);
-                    return (runtime, audio, library.PictureFiles());
+                    // only a window decodes pictures ahead
+                    return (runtime, audio, options.Headless ? [] : library.PictureFiles());
                 }
                 catch
                 {

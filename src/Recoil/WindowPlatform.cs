@@ -17,8 +17,7 @@ public static class WindowPlatform
     public static PlannedWindow Planned(GameSettings settings, int? width, int? height)
     {
         var options = Options(settings, width, height);
-        var opening = options.Placement ?? new WindowPlacement(null, null, options.Width, options.Height);
-        return new PlannedWindow(opening.Width, opening.Height, options.Fullscreen, options.VSync);
+        return new PlannedWindow(options.Opening.Width, options.Opening.Height, options.Fullscreen, options.VSync);
     }
 
     /// <summary>
