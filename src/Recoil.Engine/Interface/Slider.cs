@@ -138,11 +138,11 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
         var changed = clamped != value;
         value = clamped;
         var n = Normalized;
-        if (!fillRect.IsMissing()) fillRect.anchorMax = new Vector2(n, fillRect.anchorMax.Y);
+        if (!fillRect.IsMissing()) fillRect.anchorUpperRight = new Vector2(n, fillRect.anchorUpperRight.Y);
         if (!handleRect.IsMissing())
         {
-            handleRect.anchorMin = new Vector2(n, handleRect.anchorMin.Y);
-            handleRect.anchorMax = new Vector2(n, handleRect.anchorMax.Y);
+            handleRect.anchorLowerLeft = new Vector2(n, handleRect.anchorLowerLeft.Y);
+            handleRect.anchorUpperRight = new Vector2(n, handleRect.anchorUpperRight.Y);
         }
         if (changed && notify) ValueChanged?.Invoke(value);
     }

@@ -20,11 +20,11 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
+    private bool _isSensor;
     private Vector2 _offset;
     private int _layer;
     private float _friction = 0.4f;
-    private float _bounciness;
+    private float _restitution;
 
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld? _world;
@@ -43,10 +43,10 @@ public abstract class Collider : Component
 
     /// <summary>Reports overlaps instead of colliding.</summary>
     [Setting]
-    public bool isTrigger
+    public bool isSensor
     {
-        get => _isTrigger;
-        set { if (Setting.Assign(ref _isTrigger, value)) ShapeChanged(); }
+        get => _isSensor;
+        set { if (Setting.Assign(ref _isSensor, value)) ShapeChanged(); }
     }
 
     /// <summary>Shape offset in the collider's local space.</summary>
@@ -83,16 +83,16 @@ public abstract class Collider : Component
 
     /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
     [Setting]
-    public float bounciness
+    public float restitution
     {
-        get => _bounciness;
-        set { if (Setting.Assign(ref _bounciness, value)) ShapeChanged(); }
+        get => _restitution;
+        set { if (Setting.Assign(ref _restitution, value)) ShapeChanged(); }
     }
 
     /// <summary>The nearest body on this object or an ancestor; null for a static collider.</summary>
     public Body? AttachedBody => _rb ?? (OwnerOrNull is null ? null : FindInAncestors<Body>());
 
-    /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isTrigger"/> flips so the pair restarts.</summary>
+    /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isSensor"/> flips so the pair restarts.</summary>
     internal int Id { get; private set; }
 
     /// <summary>Bumped whenever the fixtures are rebuilt or leave, so dormant contact pairs know to re-check.</summary>
@@ -229,7 +229,7 @@ public abstract class Collider : Component
         if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
-        f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
+        f.Restitution = float.IsFinite(_restitution) ? Math.Clamp(_restitution, 0, 1) : 0;
         _fixtures.Add(f);
     }
 
@@ -319,17 +319,17 @@ public abstract class Collider : Component
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
         _building = host;
-        _buildDensity = _isTrigger ? 0f : 1f;
+        _buildDensity = _isSensor ? 0f : 1f;
         BuildShapes(placement);
         _building = null;
 
         _builtPlacement = placement;
-        _builtTrigger = _isTrigger;
+        _builtTrigger = _isSensor;
         _shapeDirty = false;
-        if (Id == 0 || _idTrigger != _isTrigger)
+        if (Id == 0 || _idTrigger != _isSensor)
         {
             Id = world.NextColliderId();
-            _idTrigger = _isTrigger;
+            _idTrigger = _isSensor;
         }
         InWorld = true;
         BuildStamp++;

@@ -14,10 +14,10 @@ public sealed class Polyline : Component
     public Vector3[] positions = [Vector3.Zero, Vector3.Zero];
 
     /// <summary>Full width at the first point, in world units.</summary>
-    public float startWidth = 0.1f;
+    public float widthAtStart = 0.1f;
 
     /// <summary>Full width at the last point, in world units.</summary>
-    public float endWidth = 0.1f;
+    public float widthAtEnd = 0.1f;
 
     /// <summary>Colour at the first point.</summary>
     public Color startColor = Color.White;
@@ -29,13 +29,13 @@ public sealed class Polyline : Component
     public int drawOrder;
 
     /// <summary>How many points the line has; setting it keeps the first points and adds new ones at the origin.</summary>
-    public int positionCount
+    public int pointCount
     {
         get => positions?.Length ?? 0;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value == positionCount) return;
+            if (value == pointCount) return;
             var next = new Vector3[value];
             if (positions is not null) positions.AsSpan(0, Math.Min(value, positions.Length)).CopyTo(next);
             positions = next;
@@ -61,14 +61,14 @@ public sealed class Polyline : Component
     /// <summary>Makes the line exactly these points.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
-        positionCount = points.Length;
+        pointCount = points.Length;
         points.CopyTo(positions);
     }
 
     /// <summary>Copies the points into <paramref name="buffer"/>, as many as fit; returns how many were copied.</summary>
     public int GetPositions(Span<Vector3> buffer)
     {
-        var n = Math.Min(buffer.Length, positionCount);
+        var n = Math.Min(buffer.Length, pointCount);
         if (n > 0) positions.AsSpan(0, n).CopyTo(buffer);
         return n;
     }
@@ -76,8 +76,8 @@ public sealed class Polyline : Component
     /// <summary>The same width at both ends.</summary>
     public void SetWidth(float width)
     {
-        startWidth = width;
-        endWidth = width;
+        widthAtStart = width;
+        widthAtEnd = width;
     }
 
     /// <summary>The same colour at both ends.</summary>
@@ -89,7 +89,7 @@ public sealed class Polyline : Component
 
     private void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)positionCount)
-            throw new ArgumentOutOfRangeException(nameof(index), $"point {index} of a line with {positionCount} points");
+        if ((uint)index >= (uint)pointCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"point {index} of a line with {pointCount} points");
     }
 }

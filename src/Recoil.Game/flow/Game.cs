@@ -23,7 +23,7 @@ public class Game : Component
         instance = this;
         GameSettings.Current.Apply(Runtime.Require());
         gameUI!.Init();
-        SceneLoader.SceneLoaded += OnSceneLoaded;
+        SceneLoader.SceneReady += OnSceneLoaded;
         adsManager!.Init();
         soundManager!.Init();
     }
@@ -37,23 +37,23 @@ public class Game : Component
         map.Init();
     }
 
-    public void LoadLevel(string levelName) => SceneLoader.LoadScene(levelName);
+    public void LoadLevel(string levelName) => SceneLoader.Load(levelName);
 
     public void LoadMenu()
     {
-        SceneLoader.LoadScene("Menu");
+        SceneLoader.Load("Menu");
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void RestartLevel()
     {
-        SceneLoader.LoadScene(SceneLoader.ActiveScene.BuildIndex);
+        SceneLoader.Load(SceneLoader.CurrentScene.BuildIndex);
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void NextLevel()
     {
-        var current = gameUI!.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        var current = gameUI!.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         var next = gameUI.GetNextLevel(current);
         if (next is not null) LoadLevel(next.sceneName);
         SoundManager.inst?.Play("ButtonSound");

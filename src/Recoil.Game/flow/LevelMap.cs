@@ -40,7 +40,7 @@ public class LevelMap : Map
         resolvedKillHeight = killHeight ?? DefaultKillHeight();
         if (killHeight is { } set && !(set < spawnPoint!.Position.Y))
         {
-            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.ActiveScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); using {DefaultKillDepth} below the lowest collider instead");
+            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.CurrentScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); using {DefaultKillDepth} below the lowest collider instead");
             resolvedKillHeight = DefaultKillHeight();
         }
         // the identity rotation, whatever the spawn point's rotation
@@ -52,7 +52,7 @@ public class LevelMap : Map
         game.gameUI!.SetUIMode(false);
         ads = game.adsManager;
         if (ads is not null) ads.InterstitialClosed += OnInterstitialClosed;
-        var info = game.gameUI.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        var info = game.gameUI.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         game.gameUI.levelGoals?.Arrive(info, Objects.FindFirst<FinichFlag>()?.Transform);
     }
 

@@ -50,13 +50,13 @@ public class GrabPhys2D : Component
                 var body = c.Owner.Find<Body>();
                 if (body is null || !IsLooseProp(body)) continue;
                 var joint = body.Owner.Add<SpringJoint>();
-                joint.connectedBody = cursorRb;
+                joint.otherBody = cursorRb;
                 var local = body.Transform.ToLocal(new Vector3(p, 0));
                 joint.anchor = new Vector2(local.X, local.Y);
                 // the joint is built at the next physics step: by then the pointer may have moved, and a connected
                 // anchor derived then would hang the body off the cursor
-                joint.autoConnectedAnchor = false;
-                joint.connectedAnchor = Vector2.Zero;
+                joint.autoOtherAnchor = false;
+                joint.otherAnchor = Vector2.Zero;
                 joint.frequency = 3f;
                 joint.dampingRatio = 0.1f;
                 joint.autoDistance = false;

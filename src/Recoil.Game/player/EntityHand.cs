@@ -165,19 +165,19 @@ public class EntityHand : Component, ITriggerListener
 
         var joint = Owner.Add<SpringJoint>();
         joint.autoDistance = false;
-        joint.autoConnectedAnchor = false;
+        joint.autoOtherAnchor = false;
         joint.distance = 0.005f;
         joint.frequency = 1.5f;
         var body = hit.Collider!.Owner.FindInAncestors<Body>();
         if (body is not null)
         {
-            joint.connectedBody = body;
+            joint.otherBody = body;
             var local = body.Transform.ToLocal(new Vector3(hit.Point, 0));
-            joint.connectedAnchor = new Vector2(local.X, local.Y);
+            joint.otherAnchor = new Vector2(local.X, local.Y);
         }
         else
         {
-            joint.connectedAnchor = hit.Point;
+            joint.otherAnchor = hit.Point;
         }
         joint.anchor = new Vector2(1, 0);
         joint.Destroy(0.5f);
@@ -228,8 +228,8 @@ public class EntityHand : Component, ITriggerListener
         if (Time.GameTime <= lastGrabTime + 1f) return;
         if (!other.Owner.Name.Contains("Chain", StringComparison.Ordinal)) return;
         grabJoint = Owner.Add<PinJoint>();
-        grabJoint.connectedBody = other.Owner.Find<Body>();
-        grabJoint.autoConnectedAnchor = true;
+        grabJoint.otherBody = other.Owner.Find<Body>();
+        grabJoint.autoOtherAnchor = true;
         grabJoint.anchor = new Vector2(1, 0);
     }
 }

@@ -17,8 +17,8 @@ public class FxTrail : Component
     {
         target = bullet;
         line = Find<Polyline>() ?? Owner.Add<Polyline>();
-        line.startWidth = 0;
-        line.endWidth = width;
+        line.widthAtStart = 0;
+        line.widthAtEnd = width;
         line.startColor = color.WithAlpha(0);
         line.endColor = color.WithAlpha(color.a * 0.75f);
         line.drawOrder = drawOrder;

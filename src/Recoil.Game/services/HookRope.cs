@@ -68,7 +68,7 @@ public class HookRope : Component
                 continue;
             }
             var from = DrawPose.Point(hand.Transform, joint.anchor);
-            var to = joint.connectedBody.IsMissing() ? joint.connectedAnchor : DrawPose.Point(joint.connectedBody.Transform, joint.connectedAnchor);
+            var to = joint.otherBody.IsMissing() ? joint.otherAnchor : DrawPose.Point(joint.otherBody.Transform, joint.otherAnchor);
             var reach = shootTime > 0 ? MathF.Min(since[i] / shootTime, 1) : 1;
             to = from + (to - from) * reach;
             since[i] += dt;

@@ -125,7 +125,7 @@ public class GameUI : Component
     public void ShowWinMenu(bool show)
     {
         // the last level offers Menu and Restart only: a Next there would lead nowhere
-        if (show) winNextButton?.Active = GetNextLevel(GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name)) is not null;
+        if (show) winNextButton?.Active = GetNextLevel(GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name)) is not null;
         if (show && Game.instance!.isWon) return;
         if (show)
         {

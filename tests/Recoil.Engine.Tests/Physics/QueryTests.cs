@@ -12,7 +12,7 @@ public class QueryTests
     private static void Row()
     {
         PhysicsScene.Wall("Far", new Vector2(12f, 0f), Vector2.One).layer = 5;
-        PhysicsScene.Wall("Pickup", new Vector2(3f, 0f), Vector2.One).isTrigger = true;
+        PhysicsScene.Wall("Pickup", new Vector2(3f, 0f), Vector2.One).isSensor = true;
         PhysicsScene.Wall("Solid", new Vector2(8f, 0f), Vector2.One);
         PhysicsScene.Wall("Ghost", new Vector2(5f, 0f), Vector2.One).layer = Layers.IgnoreQueries;
     }
@@ -68,7 +68,7 @@ public class QueryTests
         Add("Edge", new Vector2(0f, -1f), o => o.Add<EdgeCollider>().points = [new(-3f, 0f), new(0f, 0.2f), new(3f, 0f)]);
         Add("Capsule", new Vector2(1.4f, 0f), o => o.Add<CapsuleCollider>().size = new Vector2(0.4f, 2f));
         Add("Triangle", new Vector2(-1.2f, 0.3f), o => o.Add<PolygonCollider>());
-        Add("Trigger", new Vector2(0f, 0.8f), o => o.Add<CircleCollider>().isTrigger = true);
+        Add("Trigger", new Vector2(0f, 0.8f), o => o.Add<CircleCollider>().isSensor = true);
         Add("Body", new Vector2(0.5f, 0f), o =>
         {
             o.Add<BoxCollider>().size = new Vector2(0.3f, 0.3f);

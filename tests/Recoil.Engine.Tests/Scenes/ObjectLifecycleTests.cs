@@ -92,7 +92,7 @@ public class ObjectLifecycleTests
         Assert.True(parent.IsMissing());
         Assert.True(child.IsMissing());
         Assert.True(child!.Find<Marker>().IsMissing());
-        Assert.Empty(runtime.ActiveScene.Roots);
+        Assert.Empty(runtime.CurrentScene.Roots);
         Assert.Empty(runtime.LiveComponents);
     }
 

@@ -41,8 +41,8 @@ public class ContentCheckTests
         "Scenes/Level01.json: 'Level01' is a level of the catalogue (Levels/Level01.json) but has no LevelMap to spawn the player")]
     [InlineData("Scenes/Level01.json", "\"template\": \"@Templates/App.json\"", "\"name\": \"NotTheApp\"",
         "Scenes/Level01.json: no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera")]
-    [InlineData("Templates/LevelButton.json", "\"anchorMin\": [\n      0.5,", "\"anchorMin\": [\n      1e30,",
-        "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorMin': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
+    [InlineData("Templates/LevelButton.json", "\"anchorLowerLeft\": [\n      0.5,", "\"anchorLowerLeft\": [\n      1e30,",
+        "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorLowerLeft': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
     public void Content_the_game_cannot_work_with_is_named_by_validate_and_logged_by_the_run(string file, string find, string replace, string expected)
     {
         using var run = new HostRun();

@@ -107,7 +107,7 @@ public class EndOfPlayTests
         Escape(w);
         Assert.False(Paused);
         w.Frames(1);
-        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Menu", SceneLoader.CurrentScene.Name);
         Assert.False(Paused);
         Assert.Equal(1f, w.Runtime.Clock.Scale);
     }
@@ -125,7 +125,7 @@ public class EndOfPlayTests
         Escape(w);
         Assert.False(Paused);
         w.Frames(1);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
         Assert.False(Ui.youLose.Active, "restarted: the lose screen is gone");
         Assert.False(w.Player.IsMissing());
         Assert.False(Paused);

@@ -65,7 +65,7 @@ public class FinishFlagTests
     public void A_finish_in_a_scene_outside_the_catalogue_does_nothing()
     {
         using var w = new GameWorld(GameWorld.Level(extra: """
-            { "id": "finish", "name": "Finish", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 2], "isTrigger": true }, { "type": "FinichFlag" } ] }
+            { "id": "finish", "name": "Finish", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 2], "isSensor": true }, { "type": "FinichFlag" } ] }
             """));
         w.Frames(2);
         Enter(w);

@@ -41,7 +41,7 @@ public class GrabTests
         var first = Assert.Single(Cursors(w));
         for (var i = 0; i < 4; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         Assert.Same(first, Assert.Single(Cursors(w)));
@@ -53,7 +53,7 @@ public class GrabTests
         Drag(w, start, new Vector2(0, 0.1f), 20);
         w.Seconds(1.5f);
         Assert.True(Position(crate).Y > start.Y + 1.5f, $"crate at {Position(crate)}, from {start}");
-        Assert.Same(first.Find<Body>(), crate.Find<SpringJoint>()!.connectedBody);
+        Assert.Same(first.Find<Body>(), crate.Find<SpringJoint>()!.otherBody);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class GrabTests
         w.Seconds(2f);
 
         var joint = crate.Find<SpringJoint>()!;
-        Assert.Equal(Vector2.Zero, joint.connectedAnchor);
+        Assert.Equal(Vector2.Zero, joint.otherAnchor);
         var held = crate.Transform.ToWorld(new Vector3(joint.anchor, 0));
         var cursor = Position(Assert.Single(Cursors(w)));
         Assert.True(Vector2.Distance(grabAt + new Vector2(0, 3f), cursor) < 1e-3f, $"cursor at {cursor}");

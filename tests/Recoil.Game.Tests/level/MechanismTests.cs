@@ -13,7 +13,7 @@ public class MechanismTests
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
             { "id": "spring", "name": "Spring", "position": [5, 0], "rotation": -90, "scale": [1, 0.86], "components": [
-                { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
+                { "type": "BoxCollider", "size": [1, 1], "isSensor": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
             { "id": "ball", "name": "Ball", "position": [5, 3], "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.2 } ] }
             """));
         var ball = w.Find<Body>("Ball");
@@ -37,7 +37,7 @@ public class MechanismTests
         // the hand points right, past the body's edge, into a spring beside the player; the body itself stays clear of it
         using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
             { "id": "spring", "name": "Spring", "position": [1.1, -0.1], "scale": [1, 0.86], "components": [
-                { "type": "BoxCollider", "size": [1, 0.4], "isTrigger": true },
+                { "type": "BoxCollider", "size": [1, 0.4], "isSensor": true },
                 { "type": "Spring", "springVel": 10, "shootDelay": 1.5, "springSound": "@Resources/Sounds/spring.wav" }, { "type": "AudioSource" } ] }
             """));
         w.Frames(2);
@@ -60,8 +60,8 @@ public class MechanismTests
     public void Portal_ends_share_one_cooldown_keep_the_velocity_and_spin()
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-10, 0]", extra: """
-            { "id": "a", "name": "PortalA", "position": [0, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
-            { "id": "b", "name": "PortalB", "position": [10, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "a", "name": "PortalA", "position": [0, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isSensor": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "b", "name": "PortalB", "position": [10, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isSensor": true }, { "type": "Physics2DCallBack" } ] },
             { "id": "portal", "name": "Portal", "components": [ { "type": "Portal", "portalA": "#a", "portalB": "#b", "teleportDelay": 1.5 } ] }
             """));
         var a = w.Object("PortalA")!;
@@ -89,8 +89,8 @@ public class MechanismTests
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
             { "id": "door", "name": "Door", "position": [6, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
-            { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
-            { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
             { "id": "box", "name": "Box", "position": [0, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] },
             { "id": "box2", "name": "Box2", "position": [3, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
             """));

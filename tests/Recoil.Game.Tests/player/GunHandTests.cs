@@ -9,7 +9,7 @@ namespace Recoil.Game.Tests.player;
 public class GunHandTests
 {
     private static List<SceneObject> Named(GameWorld w, string name) =>
-        w.Runtime.ActiveScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
+        w.Runtime.CurrentScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
 
     [Fact]
     public void A_shot_at_angle_zero_throws_the_body_back_and_the_bullet_forward()
@@ -70,9 +70,9 @@ public class GunHandTests
         Assert.Equal(GunBonusType.None, hand.bonusType);
         var joint = hand.Owner.Find<SpringJoint>();
         Assert.NotNull(joint);
-        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoDistance, joint.autoConnectedAnchor, joint.distance, joint.frequency));
-        Assert.Null(joint.connectedBody);
-        Assert.Equal(7.5f, joint.connectedAnchor.X, 2); // the wall's face, in world coordinates
+        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoDistance, joint.autoOtherAnchor, joint.distance, joint.frequency));
+        Assert.Null(joint.otherBody);
+        Assert.Equal(7.5f, joint.otherAnchor.X, 2); // the wall's face, in world coordinates
 
         w.Seconds(0.45f);
         Assert.True(hand.Transform.Position.X > startX + 1f, $"hand moved from {startX} to {hand.Transform.Position.X}");

@@ -81,7 +81,7 @@ public class JoystickTests
         Assert.Equal(1, recorder.Events.Count(e => e.type == UIJoystickEventData.EventType.Start));
         Assert.False(joystick.discRectT!.Owner.Active);
         // the hand fired along the stick's direction as it was let go: the bullet went left
-        var bullet = w.Runtime.ActiveScene.Roots.Single(o => o.Name == "Bullet");
+        var bullet = w.Runtime.CurrentScene.Roots.Single(o => o.Name == "Bullet");
         Assert.True(bullet.Transform.Position.X < w.Player.Transform.Position.X);
     }
 
@@ -110,7 +110,7 @@ public class JoystickTests
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-5f, $"expected {expected}, found {actual}");
 
-    private static List<SceneObject> Bullets(GameWorld w) => w.Runtime.ActiveScene.Roots.Where(o => !o.IsMissing() && o.Name == "Bullet").ToList();
+    private static List<SceneObject> Bullets(GameWorld w) => w.Runtime.CurrentScene.Roots.Where(o => !o.IsMissing() && o.Name == "Bullet").ToList();
 
     [Theory]
     [InlineData(1)]
@@ -176,7 +176,7 @@ public class JoystickTests
         var once = channel.ListenerCount;
         for (var i = 0; i < 5; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         Assert.Equal(once, channel.ListenerCount);
@@ -279,7 +279,7 @@ public class JoystickTests
         // the first level button, where the mouse scenario clicks it
         w.Script("[" + string.Join(",", Touch(2, 0, new Vector2(300, 423), "began"), Touch(4, 0, new Vector2(300, 423), "ended")) + "]");
         w.Frames(5);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
     }
 
     [Fact]
@@ -292,7 +292,7 @@ public class JoystickTests
 
         for (var i = 0; i < 20; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         GC.Collect();

@@ -95,7 +95,7 @@ public class SettingsMenuTests
         w.Frames(400);
         global::Game.instance!.LoadMenu();
         w.Frames(20);
-        Assert.Equal("Menu", w.Runtime.ActiveScene.Name);
+        Assert.Equal("Menu", w.Runtime.CurrentScene.Name);
 
         var after = w.Runtime.Trace["ads"].Where(e => (int)e["frame"]! > switchedOff).Select(e => (string?)e["call"]).ToList();
         Assert.Empty(after);
