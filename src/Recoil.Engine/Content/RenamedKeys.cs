@@ -10,7 +10,8 @@ namespace Recoil.Engine.Content;
 /// </summary>
 internal static class RenamedKeys
 {
-    private static readonly (Type Owner, string Old, string New)[] Table =
+    /// <summary>Each renamed key: the class that has it (and its subclasses), the old name and the new one.</summary>
+    internal static readonly (Type Owner, string Old, string New)[] Table =
     [
         (typeof(Body), "linearDrag", nameof(Body.linearDamping)),
         (typeof(Body), "angularDrag", nameof(Body.angularDamping)),

@@ -30,7 +30,7 @@ public sealed class UiRect : Component, IScreenPlaced
     private Transform? _layoutParent;
 
     /// <summary>Lower-left anchor, 0..1 of the parent's rectangle.</summary>
-    [Setting]
+    [Setting("The lower-left anchor, 0–1 of the parent's rectangle.", Unit = Units.Fraction)]
     public Vector2 anchorLowerLeft
     {
         get => _anchorLowerLeft;
@@ -38,7 +38,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>Upper-right anchor; equal to <see cref="anchorLowerLeft"/> for a fixed-size element.</summary>
-    [Setting]
+    [Setting("The upper-right anchor, 0–1 of the parent's rectangle; the same as the lower-left for a fixed size.", Unit = Units.Fraction)]
     public Vector2 anchorUpperRight
     {
         get => _anchorUpperRight;
@@ -46,7 +46,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>The point the element is placed, scaled and rotated by, 0..1 of its own rectangle.</summary>
-    [Setting]
+    [Setting("The point the element is placed, scaled and turned by, 0–1 of its own rectangle.", Unit = Units.Fraction)]
     public Vector2 pivot
     {
         get => _pivot;
@@ -54,7 +54,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>The size added to the span between the anchors (the whole size when the anchors meet).</summary>
-    [Setting]
+    [Setting("The size added to the span between the anchors.", Unit = Units.CanvasUnits)]
     public Vector2 size
     {
         get => _size;
@@ -62,7 +62,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>The pivot's offset, in parent units, from the anchors' reference point.</summary>
-    [Setting]
+    [Setting("The pivot's offset from the anchors' reference point.", Unit = Units.CanvasUnits)]
     public Vector2 offset
     {
         get

@@ -53,7 +53,7 @@ public sealed class Body : Component, ITransformListener
     private int _poseStep = -1;
 
     /// <summary>How the simulation moves the body (see <see cref="BodyKind"/>); dynamic by default.</summary>
-    [Setting]
+    [Setting("How the simulation moves the body: dynamic, kinematic or static.")]
     public BodyKind bodyKind
     {
         get => _bodyKind;
@@ -61,7 +61,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
-    [Setting]
+    [Setting("Total mass; the turning inertia follows from the colliders' shapes.", Unit = Units.Mass, Above = 0)]
     public float mass
     {
         get => _mass;
@@ -69,7 +69,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Linear damping per second.</summary>
-    [Setting]
+    [Setting("How fast the body's speed dies away by itself.", Unit = Units.PerSecond, Min = 0)]
     public float linearDamping
     {
         get => _linearDamping;
@@ -77,7 +77,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Angular damping per second.</summary>
-    [Setting]
+    [Setting("How fast the body's turning dies away by itself.", Unit = Units.PerSecond, Min = 0)]
     public float angularDamping
     {
         get => _angularDamping;
@@ -85,7 +85,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
-    [Setting]
+    [Setting("Multiplies the world's gravity for this body; 0 floats.", Unit = Units.Multiplier)]
     public float gravityScale
     {
         get => _gravityScale;
@@ -93,7 +93,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Contacts and forces no longer turn the body.</summary>
-    [Setting]
+    [Setting("Contacts and forces no longer turn the body.")]
     public bool fixedRotation
     {
         get => _fixedRotation;

@@ -42,7 +42,7 @@ public abstract class Collider : Component
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
-    [Setting]
+    [Setting("Reports overlaps instead of colliding.")]
     public bool isSensor
     {
         get => _isSensor;
@@ -50,7 +50,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Shape offset in the collider's local space.</summary>
-    [Setting]
+    [Setting("Where the shape sits in the collider's own space.", Unit = Units.WorldUnits)]
     public Vector2 offset
     {
         get => _offset;
@@ -61,7 +61,7 @@ public abstract class Collider : Component
     /// Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it; layers
     /// set apart (<see cref="PhysicsWorld.SetLayersCollide"/>) pass through each other. A change counts from the next step.
     /// </summary>
-    [Setting]
+    [Setting("Collision layer; queries skip layer 2 unless they ask for it.", Min = 0, Max = 31)]
     public int layer
     {
         get => _layer;
@@ -74,7 +74,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>
-    [Setting]
+    [Setting("Friction coefficient; a contact mixes both sides' as the square root of their product.", Min = 0)]
     public float friction
     {
         get => _friction;
@@ -82,7 +82,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
-    [Setting]
+    [Setting("Bounce, 0 none to 1 full; a contact takes the larger of both sides'.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float restitution
     {
         get => _restitution;

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -18,18 +19,23 @@ namespace Recoil.Engine.Physics;
 public abstract class Joint : Component
 {
     /// <summary>The other body; null ties the joint to the world.</summary>
+    [Setting("The other body; none ties the joint to the world.")]
     public Body? otherBody;
 
     /// <summary>Where the joint holds this body, in this object's local space.</summary>
+    [Setting("Where the joint holds this body, in its own space.", Unit = Units.WorldUnits)]
     public Vector2 anchor;
 
     /// <summary>Where the joint holds the other side: in the connected body's local space, or a world point when there is none.</summary>
+    [Setting("Where the joint holds the other side: in the other body's space, or a world point without one.", Unit = Units.WorldUnits)]
     public Vector2 otherAnchor;
 
     /// <summary>When the joint is created, set <see cref="otherAnchor"/> to the point lying under <see cref="anchor"/>, so the joint holds the bodies as they are.</summary>
+    [Setting("When the joint is made, put the other anchor under this one, so the joint holds the bodies as they are.")]
     public bool autoOtherAnchor = true;
 
     /// <summary>Let the two jointed bodies collide with each other.</summary>
+    [Setting("Let the two jointed bodies collide with each other.")]
     public bool bodiesCollide;
 
     private PhysicsWorld? _world;

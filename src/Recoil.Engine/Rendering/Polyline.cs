@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Scenes;
 
@@ -11,21 +12,27 @@ namespace Recoil.Engine.Rendering;
 public sealed class Polyline : Component
 {
     /// <summary>The points, in world units. A scene file gives them as <c>"positions": [[0, 0], [1, 2]]</c>.</summary>
+    [Setting("The line's points, in world space.", Unit = Units.WorldUnits)]
     public Vector3[] positions = [Vector3.Zero, Vector3.Zero];
 
     /// <summary>Full width at the first point, in world units.</summary>
+    [Setting("Full width at the first point.", Unit = Units.WorldUnits, Min = 0)]
     public float widthAtStart = 0.1f;
 
     /// <summary>Full width at the last point, in world units.</summary>
+    [Setting("Full width at the last point.", Unit = Units.WorldUnits, Min = 0)]
     public float widthAtEnd = 0.1f;
 
     /// <summary>Colour at the first point.</summary>
+    [Setting("Colour at the first point.")]
     public Color startColor = Color.White;
 
     /// <summary>Colour at the last point.</summary>
+    [Setting("Colour at the last point.")]
     public Color endColor = Color.White;
 
     /// <summary>Higher draws later (on top); ties keep creation order.</summary>
+    [Setting("Where the line draws among sprites: higher on top.")]
     public int drawOrder;
 
     /// <summary>How many points the line has; setting it keeps the first points and adds new ones at the origin.</summary>

@@ -5,17 +5,23 @@ public class Game : Component
 
     static Game() => EngineStatics.RegisterReset(static () => instance = null);
 
+    [Setting("Whether the current level is won.")]
     public bool isWon;
     [Required]
+    [Setting("The game's ads.")]
     public AdsManager? adsManager;
     [Required]
+    [Setting("The game's sounds.")]
     public SoundManager? soundManager;
     [Required]
+    [Setting("The game's screens.")]
     public GameUI? gameUI;
     [Required]
+    [Setting("The game's camera.")]
     public GameCamera? gameCam;
 
     /// <summary>The current scene's map; set on every scene load.</summary>
+    [Setting("The current scene's map, set on every scene load.")]
     public Map? map;
 
     public void Init()

@@ -9,11 +9,14 @@ public class LevelMap : Map
     public const float DefaultKillDepth = 10f;
 
     [Required]
+    [Setting("Where the player appears.")]
     public Transform? spawnPoint;
     [Required]
+    [Setting("The template of the player.")]
     public Player? playerTemplate;
 
     /// <summary>Falling below this height kills the player as damage does; unset, <see cref="DefaultKillDepth"/> below the lowest collider.</summary>
+    [Setting("Falling below this height kills the player; unset, a depth below the lowest collider.", Unit = Units.WorldUnits)]
     public float? killHeight;
 
     [NotContent]

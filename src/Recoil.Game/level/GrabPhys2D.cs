@@ -4,6 +4,7 @@
 /// </summary>
 public class GrabPhys2D : Component
 {
+    [Setting("The camera the pointer is read through.")]
     public Camera? cam;
 
     private Body? cursorRb;

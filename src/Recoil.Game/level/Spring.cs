@@ -1,8 +1,11 @@
 /// <summary>A launch pad: replaces the velocity of a body in its trigger along its up axis, then stretches and settles.</summary>
 public class Spring : Component, ITriggerListener
 {
+    [Setting("Played when the spring fires.")]
     public AudioClip? springSound;
+    [Setting("The launch speed along the spring's up axis.", Unit = Units.UnitsPerSecond)]
     public float springVel = 10f;
+    [Setting("The cooldown before the spring fires again.", Unit = Units.Seconds, Min = 0)]
     public float shootDelay = 1.5f;
 
     private float lastUsedTime;

@@ -10,27 +10,40 @@ public class EntityHand : Component, ITriggerListener
     private const float NotReadyVolume = 0.5f;
 
     [Required]
+    [Setting("The hand's body.")]
     public Body? rb;
     [Required]
+    [Setting("The transform the hand turns.")]
     public Transform? handRootT;
     [Required]
+    [Setting("The template an ordinary shot spawns.")]
     public SceneObject? bulletTemplate;
     [Required]
+    [Setting("The template a strong shot spawns.")]
     public SceneObject? strongBulletTemplate;
     [Required]
+    [Setting("The template a teleporting shot spawns.")]
     public EnderBullet? enderBulletTemplate;
     [Required]
+    [Setting("The aiming line.")]
     public Polyline? lineRenderer;
+    [Setting("Played when a bullet leaves the gun.")]
     public AudioClip? shotSound;
+    [Setting("Played when the player is teleported.")]
     public AudioClip? teleportSound;
     /// <summary>Played, softly, for a release the gun is not ready for (reloading, or the level's start lock).</summary>
+    [Setting("Played, softly, for a release the gun is not ready for.")]
     public AudioClip? notReadySound;
 
-    /// <summary>Played when a hook shot leaves the gun.</summary>
+    [Setting("Played when a hook shot leaves the gun.")]
     public AudioClip? hookSound;
+    [Setting("The push an ordinary shot gives the player, against the aim.", Unit = Units.Force)]
     public float recoilForce = 1000f;
+    [Setting("The speed of an ordinary bullet.", Unit = Units.UnitsPerSecond)]
     public float bulletForce = 7f;
+    [Setting("The cooldown between shots, in game time.", Unit = Units.Seconds, Min = 0)]
     public float shootDelay = 5f;
+    [Setting("How fast the hand turns towards the aim.", Unit = Units.PerSecond, Min = 0)]
     public float handRotateForce = 50f;
 
     private PinJoint? grabJoint;
@@ -40,6 +53,7 @@ public class EntityHand : Component, ITriggerListener
     private float lastUsedTime;
     private Player? player;
 
+    [Setting("The kind of shot loaded at the start.")]
     public GunBonusType bonusType = GunBonusType.None;
 
     private AudioSource? audioSource;

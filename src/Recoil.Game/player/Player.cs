@@ -1,6 +1,7 @@
 /// <summary>The player: links its hand, shows its hit points, aims and fires with the joystick, and dies at zero.</summary>
 public class Player : Entity, IContactListener
 {
+    [Setting("Played when the player is hit.")]
     public AudioClip? slimeSound;
 
     private AudioSource? audioSource;

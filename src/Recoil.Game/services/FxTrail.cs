@@ -4,9 +4,10 @@
 /// </summary>
 public class FxTrail : Component
 {
+    [Setting("What the streak follows.")]
     public Transform? target;
 
-    /// <summary>How many frames of positions the streak spans.</summary>
+    [Setting("How many frames of positions the streak spans.", Unit = Units.Frames, Min = 1)]
     public int length = 7;
 
     private Polyline? line;

@@ -13,16 +13,24 @@ public class JoyStickInputUI : Component, IPointerPress
         ScreenWidthPercent = 2,
     }
 
+    [Setting("Whether the joystick takes presses.")]
     public bool joystickEnabled = true;
+    [Setting("Which length the range radius is taken from.")]
     public JoystickRange rangeType = JoystickRange.JoystickRectWidthPercent;
+    [Setting("The range radius as a share of that length.", Unit = Units.Multiplier, Above = 0)]
     public float joystickRangeValue = 0.2f;
+    [Setting("How far the disc follows a drag that leaves its range, as a share of the overshoot.", Unit = Units.Fraction, Min = 0)]
     public float joystickDrift = 0.2f;
     /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>.</summary>
+    [Setting("A release with less deflection than this cancels the shot.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float deadZone = 0.2f;
+    [Setting("Who hears the joystick's start, drag and end.")]
     public UIJoystickEvent OnEvent = new();
     [Required]
+    [Setting("The joystick's disc.")]
     public UiRect? discRectT;
     [Required]
+    [Setting("The joystick's dot.")]
     public UiRect? dotRectT;
 
     private Touch? trackedTouch;

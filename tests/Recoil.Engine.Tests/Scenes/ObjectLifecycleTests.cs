@@ -35,7 +35,7 @@ public class ObjectLifecycleTests
         public float Speed => _speed;
         public int speedWrites;
 
-        [Setting]
+        [Setting("How fast it moves.")]
         public float speed
         {
             get => _speed;

@@ -32,7 +32,9 @@ public class ContentCheckTests
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list (Menu, Level01, Level02, Level17, Level18, Level05, Level06, Level07, Level08, Level09, Level10, Level11, Level12, Level13, Level14, Level15, Level16, Level19, Level20, Level03, Level04)")]
     [InlineData("Levels/Level02.json", "\"parShots\": 3", "\"parShots\": -1",
-        "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a shot count of zero or more, found -1")]
+        "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a value at least 0, found -1")]
+    [InlineData("Templates/Player.json", "\"friction\": 0.6,", "\"friction\": -0.6,",
+        "Templates/Player.json: object 'player' (Player), component BoxCollider, field 'friction': expected a value at least 0, found -0.6")]
     [InlineData("Templates/App.json", "\"method\": \"NextLevel\"", "\"method\": \"NextLevle\"",
         "Templates/App.json: object 'wonNext' (App/Canvas/Screens/YouWon/Buttons/Next), component Button, field 'onClick.calls[0].method': no component on 'App/Game' has a public method NextLevle()")]
     [InlineData("Templates/App.json", "\"type\": \"JoyStickInputUI\",", "\"type\": \"JoyStickInputUI\", \"OnEvent\": { \"calls\": [ { \"target\": \"#ui\", \"method\": \"OnJoystick\" } ] },",
