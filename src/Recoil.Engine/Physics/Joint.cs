@@ -14,7 +14,7 @@ namespace Recoil.Engine.Physics;
 /// <see cref="otherBody"/>, or to the world when that is null. It is created in the simulation at the
 /// next step, so settings changed right after Add count; changing them later rebuilds it.
 /// Destroying or disabling the component removes the joint; so does destroying either body
-/// (a destroyed connected body does not fall back to the world).
+/// (a destroyed other body does not fall back to the world).
 /// </summary>
 public abstract class Joint : Component
 {
@@ -26,7 +26,7 @@ public abstract class Joint : Component
     [Setting("Where the joint holds this body, in its own space.", Unit = Units.WorldUnits)]
     public Vector2 anchor;
 
-    /// <summary>Where the joint holds the other side: in the connected body's local space, or a world point when there is none.</summary>
+    /// <summary>Where the joint holds the other side: in the other body's local space, or a world point when there is none.</summary>
     [Setting("Where the joint holds the other side: in the other body's space, or a world point without one.", Unit = Units.WorldUnits)]
     public Vector2 otherAnchor;
 
