@@ -17,8 +17,8 @@ public class JoyStickInputUI : Component, IPointerPress
     public JoystickRange rangeType = JoystickRange.JoystickRectWidthPercent;
     public float joystickRangeValue = 0.2f;
     public float joystickDrift = 0.2f;
-    /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>.</summary>
-    public float deadZone = 0.2f;
+    /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>. 0: every release ends.</summary>
+    public float deadZone;
     public UIJoystickEvent OnEvent = new();
     [Required]
     public UiRect? discRectT;
