@@ -120,7 +120,9 @@ internal sealed class RaylibInput
 
     /// <summary>
     /// Turns the touch points raylib reports this frame (ids and y-down positions, in raylib's order) into touches:
-    /// a new id began, a known one moved or stays, a listed one that is no longer reported ended where it was.
+    /// a new id began, a known one moved or stays, a listed one that is no longer reported is cancelled where it was.
+    /// raylib has no phases: a point that leaves its list may have been lifted or taken away by the system, and
+    /// only a release that was seen may fire.
     /// </summary>
     internal void ReportTouches(InputState input, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> positions, WindowPixels pixels)
     {
@@ -129,7 +131,7 @@ internal sealed class RaylibInput
         {
             var t = touches[i];
             if (t.Phase is TouchStage.Ended or TouchStage.Canceled) continue;
-            if (ids.IndexOf(t.FingerId) < 0) input.SetTouch(t.FingerId, t.Position, TouchStage.Ended);
+            if (ids.IndexOf(t.FingerId) < 0) input.SetTouch(t.FingerId, t.Position, TouchStage.Canceled);
         }
         for (var i = 0; i < ids.Length; i++)
         {

@@ -81,8 +81,8 @@ public class RaylibMappingTests
         [
             [new(5, new Vector2(10, 20), TouchStage.Began)],
             [new(5, new Vector2(10, 20), TouchStage.Stationary), new(8, new Vector2(50, 620), TouchStage.Began)],
-            [new(5, new Vector2(10, 20), TouchStage.Ended), new(8, new Vector2(60, 620), TouchStage.Moved)],
-            [new(8, new Vector2(60, 620), TouchStage.Ended)],
+            [new(5, new Vector2(10, 20), TouchStage.Canceled), new(8, new Vector2(60, 620), TouchStage.Moved)],
+            [new(8, new Vector2(60, 620), TouchStage.Canceled)],
             [],
         ];
 
