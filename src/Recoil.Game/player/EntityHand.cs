@@ -2,7 +2,8 @@
 /// The gun hand: turns towards the aim every physics step, fires on request when the cooldown has
 /// passed (an ordinary shot with recoil, or the loaded mode), grabs chains it touches and swings on them,
 /// shows an aiming line while the hook is loaded, and reports its cooldown to the screens every frame.
-/// The hook shot has a sound of its own; every shot is told to <see cref="Fired"/> for the effects that draw it.
+/// A refused release and the hook shot play a clip only where the content gives one; every shot is told to
+/// <see cref="Fired"/> for the effects that draw it.
 /// </summary>
 public class EntityHand : Component, ITriggerListener
 {
