@@ -39,7 +39,7 @@ public class ContentCheckTests
         "Templates/App.json: object 'wonNext' (App/Canvas/Screens/YouWon/Buttons/Next), component Button, field 'onClick.calls[0].method': no component on 'App/Game' has a public method NextLevle()")]
     [InlineData("Templates/App.json", "\"type\": \"JoyStickInputUI\",", "\"type\": \"JoyStickInputUI\", \"OnEvent\": { \"calls\": [ { \"target\": \"#ui\", \"method\": \"OnJoystick\" } ] },",
         "Templates/App.json: object 'joystickArea' (App/Canvas/LevelGroup/JoystickArea), component JoyStickInputUI, field 'OnEvent.calls[0].method': no component of 'App/GameUI' has a public method OnJoystick(UIJoystickEventData)")]
-    [InlineData("Scenes/Level01.json", ",\n   \"components\": [\n    {\n     \"type\": \"LevelMap\",\n     \"spawnPoint\": \"#spawn\",\n     \"playerTemplate\": \"@Templates/Player.json\",\n     \"killHeight\": -15\n    }\n   ]", "",
+    [InlineData("Scenes/Level01.json", ",\n   \"components\": [\n    {\n     \"type\": \"LevelMap\",\n     \"spawnPoint\": \"#spawn\",\n     \"playerTemplate\": \"@Templates/Player.json\",\n     \"killHeight\": -15,\n     \"lockGunAtStart\": true\n    }\n   ]", "",
         "Scenes/Level01.json: 'Level01' is a level of the catalogue (Levels/Level01.json) but has no LevelMap to spawn the player")]
     [InlineData("Scenes/Level01.json", "\"template\": \"@Templates/App.json\"", "\"name\": \"NotTheApp\"",
         "Scenes/Level01.json: no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera")]

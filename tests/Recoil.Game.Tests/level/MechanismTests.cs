@@ -57,6 +57,36 @@ public class MechanismTests
     }
 
     [Fact]
+    public void A_spring_launches_the_player_riding_a_platform_with_a_body_and_the_platform_keeps_to_its_path()
+    {
+        // the player rides the kinematic platform as its child into a spring that only the player reaches
+        using var w = new GameWorld(GameWorld.Level(spawn: "[8.5, 6]", extra: """
+            { "id": "platform", "name": "Platform", "position": [8, 5], "components": [
+                { "type": "Body", "bodyKind": "Kinematic" }, { "type": "BoxCollider", "size": [3, 0.5] },
+                { "type": "MovingPlatform", "platformSpeed": 2, "path": [[0, 0], [6, 0]] } ] },
+            { "id": "spring", "name": "Spring", "position": [12.5, 6.1], "scale": [1, 0.86], "components": [
+                { "type": "BoxCollider", "size": [1, 1], "isSensor": true },
+                { "type": "Spring", "springVel": 10, "shootDelay": 1.5, "springSound": "@Resources/Sounds/spring.wav" }, { "type": "AudioSource" } ] }
+            """));
+        var platform = w.Object("Platform")!;
+        var platformBody = platform.Find<Body>()!;
+        var body = w.Player.movement!.rb!;
+        var top = float.NegativeInfinity;
+        var rode = false;
+        for (var i = 0; i < 180; i++)
+        {
+            w.Frames(1);
+            rode |= w.Player.Transform.Parent == platform.Transform;
+            top = MathF.Max(top, body.position.Y);
+            Assert.Equal(5f, platform.Transform.Position.Y, 3);
+            Assert.True(platformBody.velocity.Y == 0f, $"frame {i}: platform velocity {platformBody.velocity}, player at {body.position} moving {body.velocity}");
+        }
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "spring");
+        Assert.True(rode, "the player rode the platform");
+        Assert.True(top > 7.5f, $"the player rose only to {top}");
+    }
+
+    [Fact]
     public void Portal_ends_share_one_cooldown_keep_the_velocity_and_spin()
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-10, 0]", extra: """

@@ -121,6 +121,39 @@ public class GunHandTests
         Assert.Contains(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "teleport_shot");
     }
 
+    // Level08's wall stands on a 0.65-high slot over the floor (top -4.5), lower than the player's body (0.78). Fired
+    // from the teleport pickup, the shot at 1.5 degrees meets the wall's underside, one unit below which lies under
+    // the floor (the player fell out and died); at 2 degrees it meets the slot's floor, one unit above which lies inside
+    // the wall (the player ended wedged in the slot)
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void A_teleport_into_a_slot_too_low_for_the_body_lands_the_player_back_before_it_on_the_floor(float degrees)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level08");
+        w.Frames(2);
+        var player = w.Player;
+        var hand = player.hand!;
+        w.Place(new Vector2(-4.1f, -4.11f)); // in the teleport pickup, on the floor
+        w.Seconds(hand.shootDelay + 0.1f);
+        Assert.Equal(GunBonusType.Portal, hand.bonusType);
+        var a = degrees * MathF.PI / 180f;
+        w.Fire(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        var bullet = Assert.Single(Named(w, "EnderBullet"));
+        for (var i = 0; i < 60 && !bullet.IsMissing(); i++) w.Frames(1);
+        Assert.True(bullet.IsMissing(), "the shot landed");
+
+        var body = player.movement!.rb!;
+        w.Frames(3); // the body takes up its moved root at the next physics step
+        var landed = body.position;
+        w.Seconds(4f);
+        Assert.False(player.IsMissing(), $"the player fell out after landing at {landed}");
+        // moved towards the wall, and rests on the floor before it, clear of the slot
+        Assert.True(landed.X > 0f, $"teleported to {landed}");
+        Assert.InRange(body.position.X, 0f, 2f - 0.39f);
+        Assert.InRange(body.position.Y, -4.5f + 0.3f, -4.5f + 0.5f);
+    }
+
     [Fact]
     public void The_strong_shot_shatters_the_crate_and_everything_goes_four_seconds_later()
     {

@@ -243,6 +243,57 @@ public class JoystickTests
         Assert.Equal(2, Count(recorder, UIJoystickEventData.EventType.Start));
     }
 
+    // a finger the platform takes away (a call, a system gesture) was never let go: the stick ends unfired, hidden,
+    // aimed as last shown, and does not wait for that finger to come back and lift
+    [Fact]
+    public void A_cancelled_finger_ends_the_stick_with_a_cancel_and_fires_nothing()
+    {
+        var (w, joystick, recorder) = World();
+        using var _ = w;
+        w.Seconds(1f);
+        w.Script("[" + string.Join(",",
+            Touch(1, 4, Screen(500, 500), "began"),
+            Touch(3, 4, Screen(300, 500), "moved"),
+            Touch(5, 4, Screen(300, 500), "cancelled")) + "]");
+        w.Frames(6);
+        Assert.False(joystick.IsPressed);
+        Assert.False(joystick.discRectT!.Owner.Active || joystick.dotRectT!.Owner.Active);
+        Assert.Equal(0, Count(recorder, UIJoystickEventData.EventType.End));
+        var cancel = Assert.Single(recorder.Events, e => e.type == UIJoystickEventData.EventType.Cancel);
+        Assert.Equal(UIJoystickEventData.EventType.Cancel, recorder.Events[^1].type);
+        Near(new Vector2(-200f / 216f, 0), cancel.value);
+        w.Seconds(1f);
+        Assert.Empty(Bullets(w));
+        Assert.Equal(0, w.Runtime.Trace["sounds"].Count(s => (string?)s["clip"] == "shot"));
+    }
+
+    // the last device was a touch, and the mouse press comes with a key (the keyboard then counts as the device used):
+    // the stick follows a finger, and none is down; it must not hang on, aimed at the screen's corner
+    [Fact]
+    public void A_press_whose_finger_is_not_among_the_touches_ends_with_a_cancel_at_once()
+    {
+        var (w, joystick, recorder) = World();
+        using var _ = w;
+        w.Seconds(1f);
+        w.Script("[" + string.Join(",",
+            Touch(1, 4, Screen(500, 500), "began"),
+            Touch(2, 4, Screen(300, 500), "moved"),
+            Touch(3, 4, Screen(300, 500), "ended"),
+            $$"""{"frame": 6, "key": "Z", "action": "down"}""",
+            $$"""{"frame": 6, "pointer": {{Format(Screen(500, 500))}}, "button": 0, "action": "down"}""",
+            $$"""{"frame": 7, "key": "Z", "action": "up"}""") + "]");
+        w.Frames(6);
+        Assert.Equal(TvInput.InputType.Mobile, TvInput.inputType);
+        var starts = Count(recorder, UIJoystickEventData.EventType.Start);
+        Assert.Equal(2, starts);
+        w.Frames(3);
+        Assert.False(joystick.IsPressed);
+        Assert.False(joystick.discRectT!.Owner.Active);
+        Assert.Equal(UIJoystickEventData.EventType.Cancel, recorder.Events[^1].type);
+        Assert.DoesNotContain(recorder.Events.SkipWhile(e => e.type != UIJoystickEventData.EventType.Cancel), e => e.type == UIJoystickEventData.EventType.Update);
+        Assert.Equal(1, Count(recorder, UIJoystickEventData.EventType.End)); // the first, real drag's
+    }
+
     [Fact]
     public void The_game_switches_between_mouse_and_touch_by_the_last_device_used()
     {
