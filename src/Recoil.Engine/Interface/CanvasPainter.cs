@@ -5,16 +5,15 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Interface;
 
 /// <summary>
-/// Draws the interface over the world: every active, enabled root canvas in sorting order, each in hierarchy
-/// order (parents under their children, earlier siblings under later ones), through the backend's
-/// <see cref="IScreenPainter"/>. Fade groups multiply the alpha of everything under them; a disabled nested
-/// canvas hides its contents. Layout changes are applied before drawing. The element with the keyboard or pad
-/// focus gets a ring around it while the <see cref="FocusNavigator"/> shows the focus.
+/// Puts the interface into the screen draw list, over the world: every active, enabled root canvas in sorting
+/// order, each in hierarchy order (parents under their children, earlier siblings under later ones), as laid out
+/// at the frame's layout step. Fade groups multiply the alpha of everything under them; a disabled nested
+/// canvas hides its contents. The element with the keyboard or pad focus gets a ring around it while the
+/// <see cref="FocusNavigator"/> shows the focus.
 /// </summary>
 public sealed class CanvasPainter : IOverlayDrawer
 {
     private readonly Runtime _runtime;
-    private readonly InterfaceRegistry _registry = new();
     private SceneObject? _focusOwner;
     private Color _focusColor;
     private float _scale = 1f;
@@ -27,16 +26,14 @@ public sealed class CanvasPainter : IOverlayDrawer
     }
 
     /// <summary>
-    /// Lays out what changed, then draws every root canvas in play through <paramref name="painter"/>.
+    /// Draws every root canvas in play into <paramref name="painter"/>.
     /// </summary>
     public void Draw(IScreenPainter painter)
     {
-        _registry.Refresh(_runtime);
-        _registry.UpdateLayout(_runtime.Platform.ScreenWidth, _runtime.Platform.ScreenHeight);
         var navigator = _runtime.GetSystem<FocusNavigator>();
         _focusOwner = navigator is { ShowsFocus: true } ? navigator.Focused?.Owner : null;
         _focusColor = navigator?.FocusColor ?? Color.White;
-        var roots = _registry.RootCanvases;
+        var roots = _runtime.Interface.RootCanvases;
         for (var i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
