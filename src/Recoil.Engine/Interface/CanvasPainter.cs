@@ -47,16 +47,36 @@ public sealed class CanvasPainter : IOverlayDrawer
     {
         var o = t.Owner;
         if (!o.ActiveInTree) return;
-        if (o.Find<Canvas>() is { Enabled: false }) return;
-        if (o.Find<FadeGroup>() is { Enabled: true } group) alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        Parts(o, out var canvas, out var group, out var graphic);
+        if (canvas is { Enabled: false }) return;
+        if (group is { Enabled: true }) alpha *= Math.Clamp(group.alpha, 0f, 1f);
         if (!(alpha > 0)) return;
 
-        var graphic = o.Find<Visual>();
         if (graphic is not null && graphic.IsInPlay && graphic.UiRect is { } rect) graphic.Draw(painter, rect, alpha);
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(painter, children[i], alpha);
         if (ReferenceEquals(o, _focusOwner) && o.Find<UiRect>() is { } focused) DrawFocusRing(painter, focused.ScreenRect, alpha);
+    }
+
+    // the first live canvas, fade group and visual of the object, in one pass over its components (every frame,
+    // for every element on the screen, headless runs included)
+    private static void Parts(SceneObject o, out Canvas? canvas, out FadeGroup? group, out Visual? graphic)
+    {
+        canvas = null;
+        group = null;
+        graphic = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case Canvas c: canvas ??= c; break;
+                case FadeGroup g: group ??= g; break;
+                case Visual v: graphic ??= v; break;
+            }
+        }
     }
 
     // over the element and its contents, under whatever is drawn later
