@@ -71,12 +71,12 @@ public abstract class Joint : Component
     internal void Sync(PhysicsWorld world)
     {
         var own = IsInPlay ? Owner.Find<Body>() : null;
-        var a = own?.SimulatedBody;
+        var a = own?.Step.Simulated;
         AetherBody? b = null;
         if (a is not null)
         {
             if (connectedBody is null) b = world.Ground;
-            else if (!connectedBody.IsMissing() && connectedBody.SimulatedBody is { } cb && cb != a) b = cb;
+            else if (!connectedBody.IsMissing() && connectedBody.Step.Simulated is { } cb && cb != a) b = cb;
         }
         if (a is null || b is null)
         {
