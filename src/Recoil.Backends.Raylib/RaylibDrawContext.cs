@@ -2,18 +2,20 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Recoil.Engine.Diagnostics;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
 
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The overlay painter: screen pixels with y up, turned into raylib's y-down calls. Text uses a TrueType
+/// Draws the screen's items (<see cref="ScreenDrawList"/>) over the world: screen pixels with y up, turned into
+/// raylib's y-down calls; a text item's lines are placed with this font's metrics (<see cref="TextLines"/>). Text uses a TrueType
 /// font loaded large and scaled down, so it stays crisp at any size (twice as large on a high-DPI display, where
 /// the interface is drawn twice as large); without one the built-in font is used.
 /// Made only once the window exists, because loading fonts and textures before that crashes raylib.
 /// </summary>
-internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
+internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
 {
     /// <summary>The pixel size glyphs are made at on an ordinary display.</summary>
     internal const int FontBaseSize = 64;
@@ -82,6 +84,31 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
         Height = height;
     }
 
+    /// <summary>Draws every item of <paramref name="screen"/> in order.</summary>
+    public void Draw(ScreenDrawList screen)
+    {
+        foreach (ref readonly var item in screen.Items)
+        {
+            var r = item.Rect;
+            switch (item.Kind)
+            {
+                case ScreenItemKind.Rectangle when item.Turned:
+                    FillQuad(item.A, item.B, item.C, item.D, item.Color);
+                    break;
+                case ScreenItemKind.Rectangle:
+                    FillRect(new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), item.Color);
+                    break;
+                case ScreenItemKind.Image when item.Sprite is { } sprite:
+                    DrawSprite(sprite, new Vector2(r.X, r.Y), new Vector2(r.Width, r.Height), item.UvMin, item.UvMax, item.Color);
+                    break;
+                case ScreenItemKind.Text:
+                    var lines = new TextLines(screen.TextOf(item), r, item.FontSize, item.Alignment, this);
+                    while (lines.MoveNext()) DrawText(lines.Line, lines.UpperLeft, item.FontSize, item.Color);
+                    break;
+            }
+        }
+    }
+
     public void FillRect(Vector2 min, Vector2 size, Engine.Rendering.Color color)
     {
         var max = min + size;
@@ -90,16 +117,6 @@ internal sealed class RaylibDrawContext : IScreenPainter, IDisposable
 
     public void FillQuad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Engine.Rendering.Color color)
         => RaylibQuads.Fill(ToScreen(a), ToScreen(b), ToScreen(c), ToScreen(d), color.ToRaylib());
-
-    public void FillCircle(Vector2 center, float radius, Engine.Rendering.Color color)
-    {
-        if (!(radius > 0)) return;
-        Rl.DrawCircleV(ToScreen(center), radius, color.ToRaylib());
-        RaylibQuads.Invalidate();
-    }
-
-    public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Engine.Rendering.Color tint)
-        => DrawSprite(sprite, min, size, Vector2.Zero, Vector2.One, tint);
 
     public void DrawSprite(Sprite sprite, Vector2 min, Vector2 size, Vector2 uvMin, Vector2 uvMax, Engine.Rendering.Color tint)
     {

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 using Rl = Raylib_cs.Raylib;
@@ -9,7 +10,7 @@ namespace Recoil.Backends.Raylib;
 
 /// <summary>
 /// The window backend: one resizable raylib window (raylib allows one per process). Each frame draws
-/// the runtime's draw list through its view, then its overlays in order, straight into the window; a frame
+/// the runtime's world draw list through its view, then its screen draw list, straight into the window; a frame
 /// a screenshot was asked for (or one whose render size is not the window's) is drawn into an off-screen
 /// picture at the render size instead and copied to the window. F11, Alt+Enter and <see cref="SetFullscreen"/>
 /// switch between windowed and borderless fullscreen; closing the window asks to quit. A minimised or zero-sized
@@ -163,7 +164,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         if (!_disposed) Rl.SetTargetFPS(Math.Max(0, framesPerSecond));
     }
 
-    public void Render(WorldDrawList world, OverlayList overlays)
+    public void Render(WorldDrawList world, ScreenDrawList screen)
     {
         if (_disposed) return;
         ReadSize();
@@ -181,7 +182,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
             if (!direct && _target.Ensure(width, height))
             {
                 _target.Begin();
-                try { DrawFrame(world, overlays, width, height); }
+                try { DrawFrame(world, screen, width, height); }
                 finally { _target.End(); }
                 TakePendingScreenshot();
                 Rl.ClearBackground(Raylib_cs.Color.Black);
@@ -189,7 +190,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
             }
             else
             {
-                DrawFrame(world, overlays, width, height);
+                DrawFrame(world, screen, width, height);
                 TakePendingScreenshot();
             }
         }
@@ -270,7 +271,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         _quitRequested = true;
     }
 
-    private void DrawFrame(WorldDrawList world, OverlayList overlays, int width, int height)
+    private void DrawFrame(WorldDrawList world, ScreenDrawList screen, int width, int height)
     {
         var seen = world.View;
         Rl.ClearBackground(seen is { } v ? v.Background.Opaque() : Raylib_cs.Color.Black);
@@ -279,7 +280,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         try
         {
             if (seen is { } from && RaylibView.TryCreate(from, width, height, out var view)) _world.Draw(world, view);
-            overlays.Draw(_painter);
+            _painter.Draw(screen);
         }
         finally
         {

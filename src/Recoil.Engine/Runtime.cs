@@ -1,6 +1,7 @@
 using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Loop;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
@@ -50,6 +51,7 @@ public sealed class Runtime : IDisposable
         Lifecycle = new ObjectLifecycle(this);
         Switcher = new SceneSwitcher(this, Lifecycle);
         Overlays = new OverlayList(logger);
+        Interface = new InterfaceLayout(this);
         if (!options.RecordForDump)
         {
             // nobody will read the whole history: keep the recent past for a debugger, not the whole run
@@ -114,6 +116,11 @@ public sealed class Runtime : IDisposable
     /// <summary>The layers drawn over the world, in order: the interface canvas, the console, a card.</summary>
     public OverlayList Overlays { get; }
 
+    /// <summary>
+    /// What the overlays drew over the world, collected in the draw step of every frame, headless runs included.
+    /// </summary>
+    public ScreenDrawList ScreenDrawList { get; } = new();
+
     /// <summary>The scene loaded now.</summary>
     public Scene CurrentScene => Switcher.Active;
 
@@ -138,8 +145,14 @@ public sealed class Runtime : IDisposable
     /// <summary>Creation, activation and destruction of objects, and the callback lists the frame walks.</summary>
     internal ObjectLifecycle Lifecycle { get; }
 
+    /// <summary>The live components of kind <typeparamref name="T"/>, in creation order (see <see cref="ComponentIndex"/>).</summary>
+    internal IReadOnlyList<T> Components<T>() where T : class => Lifecycle.Index.Of<T>();
+
     /// <summary>The loaded and persistent scenes, and loads waiting for the end of the frame.</summary>
     internal SceneSwitcher Switcher { get; }
+
+    /// <summary>The interface's root canvases in draw order, and its layout once a frame.</summary>
+    internal InterfaceLayout Interface { get; }
 
     /// <summary>Adds a system that runs at a fixed point of the frame (physics, interface events, tweens, drawing helpers).</summary>
     public void AddSystem(IFrameSystem system, FrameStage stage, bool runFirst = false)
@@ -215,12 +228,13 @@ public sealed class Runtime : IDisposable
     /// 4. fixed steps while fixed time lags game time (capped; the debt past the cap is dropped):
     ///    per-step callbacks, then the fixed-step systems (physics: push, step, pull, dispatch contacts);
     ///    the leftover of the fixed clock is kept as <see cref="Clock.StepFraction"/> for drawing;
-    /// 5. interface events (pointer down, clicks);
+    /// 5. the interface is laid out (<see cref="LayOutInterface"/>), then its events (pointer down, clicks, focus);
     /// 6. per-frame callbacks;
     /// 7. routines resume, then late systems (tweens);
     /// 8. after-frame callbacks (the camera follows here);
     /// 9. draw: the world's draw list is collected (unless headless; bodies at poses between their last two
-    ///    steps, see <see cref="DrawPose"/>), then the platform draws it and the overlays;
+    ///    steps, see <see cref="DrawPose"/>), then the screen's (<see cref="ScreenDrawList"/>, headless too);
+    ///    the platform draws both;
     /// 10. end of frame: due delayed destructions, scheduled destructions, then a requested scene change.
     /// </summary>
     public void RunFrame()
@@ -269,6 +283,7 @@ public sealed class Runtime : IDisposable
         Clock.StepFraction = (float)Math.Clamp(_fixedClock.Debt / _fixedClock.Step, 0, 1);
 
         // 5
+        LayOutInterface();
         RunSystems(_interfaceSystems);
 
         // 6
@@ -293,7 +308,15 @@ public sealed class Runtime : IDisposable
         }
         try
         {
-            Platform.Render(WorldDrawList, Overlays);
+            ScreenDrawList.Collect(Platform.ScreenWidth, Platform.ScreenHeight, Overlays);
+        }
+        catch (Exception ex)
+        {
+            Logger.Error($"collecting the screen's drawing failed: {ex}");
+        }
+        try
+        {
+            Platform.Render(WorldDrawList, ScreenDrawList);
         }
         catch (Exception ex)
         {
@@ -355,6 +378,22 @@ public sealed class Runtime : IDisposable
         if (_disposed) return;
         _disposed = true;
         if (_current == this) _current = null;
+    }
+
+    /// <summary>
+    /// The frame's one interface layout, before the interface's events: what the screen size, a canvas scale or a
+    /// grid's children changed since the last frame. Elements whose own settings change lay themselves out at once.
+    /// </summary>
+    private void LayOutInterface()
+    {
+        try
+        {
+            Interface.LayOut();
+        }
+        catch (Exception ex)
+        {
+            Logger.Error($"laying out the interface failed: {ex}");
+        }
     }
 
     // by index: a system may add another while running (it starts with the next frame's stage)

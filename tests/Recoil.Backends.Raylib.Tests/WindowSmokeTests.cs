@@ -98,7 +98,7 @@ public class WindowSmokeTests
             var t = WorldDrawList.TriggerColor;
             image.AssertColor(Px(-6, 3), Color.Lerp(Background, t with { a = 1 }, t.a), "translucent trigger");
             image.AssertColor(new Vector2(1280 - 40, 40), Magenta, "overlay rectangle, upper right");
-            Assert.True(image.CountNear(new Vector2(20, 20), new Vector2(20, 20) + overlay.TextSize, Color.White) > 50, "the overlay text left no white pixels");
+            Assert.True(image.CountNear(new Vector2(20, 20), new Vector2(20, 20) + CornerOverlay.TextBox, Color.White) > 50, "the overlay text left no white pixels");
             Assert.True(image.DistinctColours(4) >= 10, "the screenshot has too few colours");
             if (platform.FontName != "built-in")
                 Assert.True(image.Differing(GlyphBoxes[0], GlyphBoxes[1], new Vector2(40, 48)) > 50, "a Cyrillic letter was drawn as the missing-glyph question mark");
@@ -167,12 +167,12 @@ public class WindowSmokeTests
 
     private sealed class CornerOverlay : IOverlayDrawer
     {
-        public Vector2 TextSize;
+        // well inside the line at 40 pixels, and clear of the glyph boxes below it
+        public static readonly Vector2 TextBox = new(360, 36);
 
         public void Draw(IScreenPainter painter)
         {
             painter.FillRect(new Vector2(painter.Width - 60, painter.Height - 60), new Vector2(40, 40), Magenta);
-            TextSize = painter.MeasureText(Text, 40);
             painter.DrawText(Text, new Vector2(20, painter.Height - 20), 40, Color.White);
             painter.DrawText("Ж", new Vector2(GlyphBoxes[0].X, painter.Height - GlyphBoxes[0].Y), 40, Color.White);
             painter.DrawText("?", new Vector2(GlyphBoxes[1].X, painter.Height - GlyphBoxes[1].Y), 40, Color.White);
@@ -185,7 +185,8 @@ public class WindowSmokeTests
         platform.BeginFrame(runtime.Input, 0);
         runtime.Input.EndPoll();
         runtime.WorldDrawList.Collect(runtime);
-        platform.Render(runtime.WorldDrawList, runtime.Overlays);
+        runtime.ScreenDrawList.Collect(platform.ScreenWidth, platform.ScreenHeight, runtime.Overlays);
+        platform.Render(runtime.WorldDrawList, runtime.ScreenDrawList);
     }
 
     private static SceneObject At(SceneBuilder s, string name, Vector2 position)

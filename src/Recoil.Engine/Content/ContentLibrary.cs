@@ -1,15 +1,14 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text.Json;
-using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
-using Recoil.Engine.Storage;
 
 namespace Recoil.Engine.Content;
 
 /// <summary>
-/// The content root on disk: the build list, scene building, templates, data assets, sprites and
-/// resources. Every asset is loaded once per path and shared. Problems are reported with the file,
+/// The content root on disk: the build list (<see cref="ContentBuildList"/>), scene building, templates, data
+/// assets, sprites and resources. Every asset is loaded once per path and shared (<see cref="AssetCache"/>);
+/// "@path" references are checked by the <see cref="ReferenceResolver"/>. Problems are reported with the file,
 /// object, component and field (through <see cref="Diagnostics.Log.Error"/> at run time) and the
 /// bad part is skipped; only a scene that cannot be read at all throws <see cref="ContentException"/>.
 /// The format is described in docs/content-format.md.
@@ -27,18 +26,13 @@ public sealed class ContentLibrary : IContent
 
     // tried in this order by resource lookups; extensions registered later come after
     private static readonly string[] ResourceExtensions = [".json", ".png", ".wav", ".ogg"];
-    private static readonly object Failed = new();
 
     private readonly ContentRoot _root;
     private readonly ContentErrors _errors;
-    private readonly Dictionary<string, Func<string, string, Asset?>> _loaders = new(StringComparer.Ordinal);
-    private readonly List<string> _loaderOrder = new();
-    private readonly Dictionary<string, object> _assets = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _building = new(StringComparer.Ordinal);
+    private readonly AssetCache _assets;
+    private readonly ReferenceResolver _references;
     private readonly List<Func<Scene, IContent, IEnumerable<string>>> _sceneChecks = new();
     private readonly List<(string File, Func<IContent, IEnumerable<string>> Check)> _rootChecks = new();
-    private readonly Dictionary<string, string> _resolved = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, (string Relative, string Full)> _byReference = new(StringComparer.Ordinal);
     private IReadOnlyList<string>? _buildList;
 
     /// <param name="contentRoot">The content folder; trusted as given, everything it refers to must stay inside it.</param>
@@ -48,6 +42,8 @@ public sealed class ContentLibrary : IContent
     {
         _root = new ContentRoot(contentRoot);
         _errors = errors;
+        _assets = new AssetCache(this, errors);
+        _references = new ReferenceResolver(_root, errors, _assets);
         RegisterLoader(".png", (full, relative) => PngSpriteLoader.Load(full, relative, this, _errors));
     }
 
@@ -61,7 +57,7 @@ public sealed class ContentLibrary : IContent
         {
             if (_buildList is not null) return _buildList;
             // set before the checks run: they may look at the list, and load what asks for it again
-            _buildList = ReadBuildList();
+            _buildList = ContentBuildList.Read(_root, _errors);
             RunRootChecks();
             return _buildList;
         }
@@ -69,7 +65,7 @@ public sealed class ContentLibrary : IContent
 
     internal ContentRoot Root => _root;
 
-    internal bool HasLoader(string extension) => _loaders.ContainsKey(extension);
+    internal bool HasLoader(string extension) => _assets.HasLoader(extension);
 
     /// <summary>
     /// Makes the component and data-asset classes of an assembly known by short name. Loaded assemblies
@@ -81,13 +77,7 @@ public sealed class ContentLibrary : IContent
     /// The picture files of the sprites loaded so far, each once: a window can decode them on another
     /// thread while it opens. Read it on the thread that loads, before anything may load more.
     /// </summary>
-    public IReadOnlyList<string> PictureFiles()
-    {
-        var pictures = new List<string>();
-        foreach (var asset in _assets.Values)
-            if (asset is Sprite { FilePath.Length: > 0 } sprite && !pictures.Contains(sprite.FilePath)) pictures.Add(sprite.FilePath);
-        return pictures;
-    }
+    public IReadOnlyList<string> PictureFiles() => _assets.PictureFiles();
 
     /// <summary>
     /// Loads files with <paramref name="extension"/> (".wav") referenced as "@path" or found as resources.
@@ -101,8 +91,7 @@ public sealed class ContentLibrary : IContent
         if (ext.Length < 2 || ext.IndexOfAny(['/', '\\', '.'], 1) >= 0)
             throw new ArgumentException($"'{extension}' is not a file extension", nameof(extension));
         if (ext == ".json") throw new ArgumentException("'.json' files are templates and data assets and have no loader", nameof(extension));
-        if (!_loaders.ContainsKey(ext)) _loaderOrder.Add(ext);
-        _loaders[ext] = load;
+        _assets.SetLoader(ext, load);
     }
 
     /// <summary>
@@ -150,7 +139,7 @@ public sealed class ContentLibrary : IContent
                 _errors.Report(new ContentWhere(file), problem);
                 continue;
             }
-            if (!File.Exists(full) || (ext != ".json" && !_loaders.ContainsKey(ext)) || IsSidecar(full)) continue;
+            if (!File.Exists(full) || (ext != ".json" && !_assets.HasLoader(ext)) || IsSidecar(full)) continue;
             if (As<T>(LoadAsset(file, full, out _)) is { } found) return found;
         }
         return null;
@@ -181,7 +170,7 @@ public sealed class ContentLibrary : IContent
         {
             var file = relative + "/" + name;
             var ext = Path.GetExtension(name!).ToLowerInvariant();
-            if (ext != ".json" && !_loaders.ContainsKey(ext)) continue;
+            if (ext != ".json" && !_assets.HasLoader(ext)) continue;
             if (!ContentPaths.TryResolve(_root, file, out var full, out var problem))
             {
                 _errors.Report(new ContentWhere(file), problem);
@@ -266,57 +255,13 @@ public sealed class ContentLibrary : IContent
         }
     }
 
-    private List<string> ReadBuildList()
-    {
-        var list = new List<string>();
-        var where = new ContentWhere(BuildListPath);
-        if (!ContentPaths.TryResolve(_root, BuildListPath, out var full, out var problem))
-        {
-            _errors.Report(where, problem);
-            return list;
-        }
-        if (!File.Exists(full))
-        {
-            _errors.Report(where, "the build list does not exist; expected { \"scenes\": [ \"Menu\", ... ] }");
-            return list;
-        }
-        using var doc = JsonFile.ReadObject(full, out problem);
-        if (doc is null)
-        {
-            _errors.Report(where, problem);
-            return list;
-        }
-        var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
-        foreach (var p in props)
-            if (p.Name != "scenes" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; the build list has \"scenes\"");
-        var scenes = JsonKeys.Get(props, "scenes");
-        if (scenes is not { ValueKind: JsonValueKind.Array })
-        {
-            _errors.Report(where.WithField("scenes"), $"expected an array of scene names, found {(scenes is { } s ? JsonKeys.Found(s) : "nothing")}");
-            return list;
-        }
-        var i = 0;
-        foreach (var e in scenes.Value.EnumerateArray())
-        {
-            var at = where.WithField($"scenes[{i++}]");
-            var name = e.ValueKind == JsonValueKind.String ? e.GetString()! : null;
-            if (name is null || !ContentPaths.IsPlainSceneName(name))
-                _errors.Report(at, $"expected a plain scene name (letters, digits, '_', '-', ' ' and '.', never \"..\"), found {JsonKeys.Found(e)}");
-            else if (list.Contains(name))
-                _errors.Report(at, $"scene '{name}' is listed twice");
-            else
-                list.Add(name);
-        }
-        return list;
-    }
-
     // ---- assets ----
 
     /// <summary>Resolves and loads a field's "@path" (<paramref name="reference"/>, with its "@"); problems are reported at <paramref name="where"/>.</summary>
     internal bool TryLoadReference(string reference, in ContentWhere where, [NotNullWhen(true)] out object? asset, out string relative)
     {
         asset = null;
-        if (!TryResolveReference(reference, where, out relative, out var full)) return false;
+        if (!_references.TryResolve(reference, where, out relative, out var full)) return false;
         asset = LoadAsset(relative, full, out var cycle);
         if (asset is not null) return true;
         _errors.Report(where, cycle
@@ -335,8 +280,8 @@ public sealed class ContentLibrary : IContent
             _errors.Report(where, $"expected \"@path\" of a template, found {JsonKeys.Found(json)}");
             return false;
         }
-        if (!TryResolveReference(text, where, out var relative, out var full)) return false;
-        if (_building.Contains(relative))
+        if (!_references.TryResolve(text, where, out var relative, out var full)) return false;
+        if (_assets.IsBuilding(relative))
         {
             _errors.Report(where, $"'{relative}' places itself (directly or through the templates it places)");
             return false;
@@ -356,200 +301,11 @@ public sealed class ContentLibrary : IContent
         }
     }
 
-    private bool TryResolveReference(string reference, in ContentWhere where, out string relative, out string full)
-    {
-        // a scene names the same few assets over and over, written the same way: each spelling is worked out once
-        if (_byReference.TryGetValue(reference, out var seen))
-        {
-            (relative, full) = seen;
-            return true;
-        }
-        full = string.Empty;
-        if (!ContentPaths.TryNormalize(reference[1..], out relative, out var problem))
-        {
-            _errors.Report(where, problem);
-            return false;
-        }
-        // a path checked once stays checked: the file system is asked again only for a path not yet resolved
-        if (_resolved.TryGetValue(relative, out var known))
-        {
-            full = known;
-            _byReference[reference] = (relative, full);
-            return true;
-        }
-        if (!ContentPaths.TryResolve(_root, relative, out full, out problem))
-        {
-            _errors.Report(where, problem);
-            return false;
-        }
-        if (!File.Exists(full))
-        {
-            _errors.Report(where, $"asset '{relative}' does not exist");
-            return false;
-        }
-        var ext = Path.GetExtension(relative).ToLowerInvariant();
-        if (ext != ".json" && !_loaders.ContainsKey(ext))
-        {
-            _errors.Report(where, ext.Length == 0
-                ? $"asset '{relative}' has no file extension"
-                : $"no loader for '{ext}' files (asset '{relative}'); known: .json, {string.Join(", ", _loaderOrder)}");
-            return false;
-        }
-        _resolved[relative] = full;
-        _byReference[reference] = (relative, full);
-        return true;
-    }
-
     /// <summary>The cached asset at a checked path, loading it on first use; null when it cannot be loaded (already reported).</summary>
-    internal object? LoadAsset(string relative, string full, out bool cycle)
-    {
-        cycle = false;
-        if (_assets.TryGetValue(relative, out var cached)) return cached == Failed ? null : cached;
-        if (_building.Contains(relative))
-        {
-            cycle = true;
-            return null;
-        }
-        var ext = Path.GetExtension(relative).ToLowerInvariant();
-        var loaded = ext == ".json" ? LoadJsonAsset(relative, full) : LoadWithLoader(relative, full, ext);
-        _assets[relative] = loaded ?? Failed;
-        return loaded;
-    }
-
-    private object? LoadJsonAsset(string relative, string full)
-    {
-        var where = new ContentWhere(relative);
-        if (IsSidecar(full))
-        {
-            _errors.Report(where, $"this is the settings file of '{relative[..^5]}', not a template or data asset");
-            return null;
-        }
-        using var doc = JsonFile.ReadObject(full, out var problem);
-        if (doc is null)
-        {
-            _errors.Report(where, problem);
-            return null;
-        }
-        _building.Add(relative);
-        try
-        {
-            var root = doc.RootElement;
-            if (root.TryGetProperty("objects", out _)) return LoadTemplate(relative, root);
-            if (root.TryGetProperty("type", out _)) return LoadDataAsset(relative, root);
-            _errors.Report(where, "expected \"objects\" (a template) or \"type\" (a data asset) at the top of the file");
-            return null;
-        }
-        finally
-        {
-            _building.Remove(relative);
-        }
-    }
-
-    private SceneObject? LoadTemplate(string relative, JsonElement json)
-    {
-        var where = new ContentWhere(relative);
-        var props = JsonKeys.Distinct(json, where, _errors);
-        foreach (var p in props)
-            if (p.Name != "objects" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; a template file has \"objects\"");
-        var objects = JsonKeys.Get(props, "objects")!.Value;
-        if (objects.ValueKind != JsonValueKind.Array || objects.GetArrayLength() != 1)
-        {
-            _errors.Report(where.WithField("objects"), objects.ValueKind == JsonValueKind.Array
-                ? $"a template holds exactly one root object, found {objects.GetArrayLength()}"
-                : $"expected an array with one object, found {JsonKeys.Found(objects)}");
-            return null;
-        }
-        var builder = new FileBuilder(this, _errors, relative);
-        var root = builder.Build(objects[0], null, null, null, "objects[0]");
-        if (root is null) return null;
-        // cached before its fields are set, so the template may refer to itself
-        _assets[relative] = root;
-        builder.AssignFields();
-        return root;
-    }
-
-    private DataAsset? LoadDataAsset(string relative, JsonElement json)
-    {
-        var where = new ContentWhere(relative);
-        var props = JsonKeys.Distinct(json, where, _errors);
-        var typeJson = JsonKeys.Get(props, "type")!.Value;
-        if (typeJson.ValueKind != JsonValueKind.String)
-        {
-            _errors.Report(where.WithField("type"), $"expected the class name of a data asset, found {JsonKeys.Found(typeJson)}");
-            return null;
-        }
-        var type = ContentTypes.FindDataAsset(typeJson.GetString()!, out var problem);
-        if (type is null)
-        {
-            _errors.Report(where.WithField("type"), problem);
-            return null;
-        }
-        DataAsset asset;
-        try
-        {
-            asset = (DataAsset)Activator.CreateInstance(type)!;
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or MissingMethodException)
-        {
-            _errors.Report(where, $"{type.Name} could not be created: {(ex.InnerException ?? ex).Message}");
-            return null;
-        }
-        asset.Name = Path.GetFileNameWithoutExtension(relative);
-        asset.AssetPath = relative;
-        // cached before its fields are set, so data assets may list each other
-        _assets[relative] = asset;
-        var reader = new ValueReader(this, _errors, null);
-        var subject = where with { Subject = $"data asset {type.Name}" };
-        foreach (var p in props)
-            if (p.Name != "type" && p.Name != JsonKeys.Schema) reader.Assign(asset, type, p, subject);
-        ContentChecks.Run(asset, subject, this, _errors);
-        return asset;
-    }
-
-    private Asset? LoadWithLoader(string relative, string full, string ext)
-    {
-        var where = new ContentWhere(relative);
-        if (!_loaders.TryGetValue(ext, out var load))
-        {
-            _errors.Report(where, $"no loader for '{ext}' files");
-            return null;
-        }
-        Asset? asset;
-        try
-        {
-            // loaders open the file themselves: a FIFO would block them and a device never end
-            SafeFile.RequireRegular(full, MaxAssetBytes);
-            asset = load(full, relative);
-        }
-        catch (SafeFileException ex)
-        {
-            _errors.Report(where, ex.Reason);
-            return null;
-        }
-        catch (Exception ex)
-        {
-            // a broken file must not take the game down; the loader's message says what is wrong
-            _errors.Report(where, ex is ContentException ? ex.Message : $"{ex.GetType().Name}: {ex.Message}");
-            return null;
-        }
-        if (asset is null)
-        {
-            _errors.Report(where, $"the '{ext}' loader gave no asset");
-            return null;
-        }
-        asset.Name = Path.GetFileNameWithoutExtension(relative);
-        asset.AssetPath = relative;
-        return asset;
-    }
+    internal object? LoadAsset(string relative, string full, out bool cycle) => _assets.Load(relative, full, out cycle);
 
     /// <summary>"x.png.json" next to "x.png" holds the sprite's settings; it is not an asset of its own.</summary>
-    internal static bool IsSidecar(string full)
-    {
-        if (!full.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) return false;
-        var owner = full[..^5];
-        // the owner counts even when it cannot be read (a FIFO, a broken link): its own message says why
-        return Path.GetExtension(owner).Length > 0 && (Path.Exists(owner) || SafeFile.IsLink(owner)) && !Directory.Exists(owner);
-    }
+    internal static bool IsSidecar(string full) => AssetCache.IsSidecar(full);
 
     // ---- resources ----
 
@@ -570,7 +326,7 @@ public sealed class ContentLibrary : IContent
     private IEnumerable<string> ResourceOrder()
     {
         foreach (var ext in ResourceExtensions) yield return ext;
-        foreach (var ext in _loaderOrder)
+        foreach (var ext in _assets.LoaderOrder)
             if (Array.IndexOf(ResourceExtensions, ext) < 0) yield return ext;
     }
 

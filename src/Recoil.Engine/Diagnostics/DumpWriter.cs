@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Recoil.Engine.Content;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 
@@ -10,7 +11,8 @@ namespace Recoil.Engine.Diagnostics;
 
 /// <summary>
 /// Writes what a run left behind as one JSON document: the scene, every live object with its
-/// components' public fields, the preferences as stored on disk, the log and the traced events.
+/// components' public fields, what the last frame drew over the world, the preferences as stored on disk, the
+/// log and the traced events.
 /// Output is deterministic for a deterministic run.
 /// </summary>
 public static class DumpWriter
@@ -42,6 +44,9 @@ public static class DumpWriter
         foreach (var root in runtime.CurrentScene.Roots) WriteTree(w, root);
         foreach (var root in runtime.PersistentScene.Roots) WriteTree(w, root);
         w.WriteEndArray();
+
+        w.WritePropertyName("screen");
+        WriteScreen(w, runtime.ScreenDrawList);
 
         w.WritePropertyName("preferences");
         WritePreferences(w, runtime);
@@ -119,6 +124,32 @@ public static class DumpWriter
         w.WriteEndArray();
         w.WriteEndObject();
         foreach (var child in o.Transform.Children) WriteTree(w, child.Owner);
+    }
+
+    // the items in draw order: kind, [x, y, w, h] in screen pixels (y up, as input positions), a text's string and an image's picture
+    private static void WriteScreen(Utf8JsonWriter w, ScreenDrawList screen)
+    {
+        w.WriteStartArray();
+        foreach (ref readonly var item in screen.Items)
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", item.Kind switch { ScreenItemKind.Text => "text", ScreenItemKind.Image => "image", _ => "rectangle" });
+            w.WritePropertyName("rect");
+            w.WriteStartArray();
+            WriteFloatValue(w, item.Rect.X);
+            WriteFloatValue(w, item.Rect.Y);
+            WriteFloatValue(w, item.Rect.Width);
+            WriteFloatValue(w, item.Rect.Height);
+            w.WriteEndArray();
+            if (item.Kind == ScreenItemKind.Text) w.WriteString("text", screen.TextOf(item));
+            if (item.Sprite is { } sprite)
+            {
+                w.WritePropertyName("sprite");
+                WriteValue(w, sprite, 0);
+            }
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void WritePreferences(Utf8JsonWriter w, Runtime runtime)

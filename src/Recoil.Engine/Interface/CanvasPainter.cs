@@ -5,16 +5,15 @@ using Recoil.Engine.Scenes;
 namespace Recoil.Engine.Interface;
 
 /// <summary>
-/// Draws the interface over the world: every active, enabled root canvas in sorting order, each in hierarchy
-/// order (parents under their children, earlier siblings under later ones), through the backend's
-/// <see cref="IScreenPainter"/>. Fade groups multiply the alpha of everything under them; a disabled nested
-/// canvas hides its contents. Layout changes are applied before drawing. The element with the keyboard or pad
-/// focus gets a ring around it while the <see cref="FocusNavigator"/> shows the focus.
+/// Puts the interface into the screen draw list, over the world: every active, enabled root canvas in sorting
+/// order, each in hierarchy order (parents under their children, earlier siblings under later ones), as laid out
+/// at the frame's layout step. Fade groups multiply the alpha of everything under them; a disabled nested
+/// canvas hides its contents. The element with the keyboard or pad focus gets a ring around it while the
+/// <see cref="FocusNavigator"/> shows the focus.
 /// </summary>
 public sealed class CanvasPainter : IOverlayDrawer
 {
     private readonly Runtime _runtime;
-    private readonly InterfaceRegistry _registry = new();
     private SceneObject? _focusOwner;
     private Color _focusColor;
     private float _scale = 1f;
@@ -27,16 +26,14 @@ public sealed class CanvasPainter : IOverlayDrawer
     }
 
     /// <summary>
-    /// Lays out what changed, then draws every root canvas in play through <paramref name="painter"/>.
+    /// Draws every root canvas in play into <paramref name="painter"/>.
     /// </summary>
     public void Draw(IScreenPainter painter)
     {
-        _registry.Refresh(_runtime);
-        _registry.UpdateLayout(_runtime.Platform.ScreenWidth, _runtime.Platform.ScreenHeight);
         var navigator = _runtime.GetSystem<FocusNavigator>();
         _focusOwner = navigator is { ShowsFocus: true } ? navigator.Focused?.Owner : null;
         _focusColor = navigator?.FocusColor ?? Color.White;
-        var roots = _registry.RootCanvases;
+        var roots = _runtime.Interface.RootCanvases;
         for (var i = 0; i < roots.Count; i++)
         {
             var canvas = roots[i];
@@ -50,16 +47,36 @@ public sealed class CanvasPainter : IOverlayDrawer
     {
         var o = t.Owner;
         if (!o.ActiveInTree) return;
-        if (o.Find<Canvas>() is { Enabled: false }) return;
-        if (o.Find<FadeGroup>() is { Enabled: true } group) alpha *= Math.Clamp(group.alpha, 0f, 1f);
+        Parts(o, out var canvas, out var group, out var graphic);
+        if (canvas is { Enabled: false }) return;
+        if (group is { Enabled: true }) alpha *= Math.Clamp(group.alpha, 0f, 1f);
         if (!(alpha > 0)) return;
 
-        var graphic = o.Find<Visual>();
         if (graphic is not null && graphic.IsInPlay && graphic.UiRect is { } rect) graphic.Draw(painter, rect, alpha);
 
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(painter, children[i], alpha);
         if (ReferenceEquals(o, _focusOwner) && o.Find<UiRect>() is { } focused) DrawFocusRing(painter, focused.ScreenRect, alpha);
+    }
+
+    // the first live canvas, fade group and visual of the object, in one pass over its components (every frame,
+    // for every element on the screen, headless runs included)
+    private static void Parts(SceneObject o, out Canvas? canvas, out FadeGroup? group, out Visual? graphic)
+    {
+        canvas = null;
+        group = null;
+        graphic = null;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case { IsDestroyed: true }: break;
+                case Canvas c: canvas ??= c; break;
+                case FadeGroup g: group ??= g; break;
+                case Visual v: graphic ??= v; break;
+            }
+        }
     }
 
     // over the element and its contents, under whatever is drawn later

@@ -32,7 +32,10 @@ public sealed class FocusNavigator : IFrameSystem
 
     internal const float RepeatEvery = 0.15f;
 
-    private readonly InterfaceRegistry _registry = new();
+    private static readonly IReadOnlyList<Button> NoButtons = [];
+    private static readonly IReadOnlyList<Slider> NoSliders = [];
+    private IReadOnlyList<Button> _buttons = NoButtons;
+    private IReadOnlyList<Slider> _sliders = NoSliders;
     private IFocusable? _focused;
     private Vector2 _stickDirection;
     private double _nextRepeat;
@@ -60,7 +63,8 @@ public sealed class FocusNavigator : IFrameSystem
         var input = runtime.Input;
         var wasShown = ShowsFocus;
         ShowsFocus = input.LastDevice is InputDevice.Keyboard or InputDevice.Pad;
-        _registry.Refresh(runtime);
+        _buttons = runtime.Components<Button>();
+        _sliders = runtime.Components<Slider>();
         if (_focused is { } f && !Reachable(f)) _focused = null;
         if (!ShowsFocus || runtime.GetSystem<DevConsole>() is { IsOpen: true }) return;
 
@@ -181,9 +185,9 @@ public sealed class FocusNavigator : IFrameSystem
         return best;
     }
 
-    private int FocusableCount => _registry.Buttons.Count + _registry.Sliders.Count;
+    private int FocusableCount => _buttons.Count + _sliders.Count;
 
-    private IFocusable FocusableAt(int i) => i < _registry.Buttons.Count ? _registry.Buttons[i] : _registry.Sliders[i - _registry.Buttons.Count];
+    private IFocusable FocusableAt(int i) => i < _buttons.Count ? _buttons[i] : _sliders[i - _buttons.Count];
 
     private static Vector2 Center(IFocusable f) => f.Element.Find<UiRect>()?.ScreenCenter ?? Vector2.Zero;
 

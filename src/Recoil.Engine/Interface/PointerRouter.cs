@@ -15,16 +15,16 @@ namespace Recoil.Engine.Interface;
 /// <item>buttons take the tint of their state.</item>
 /// </list>
 /// Topmost means the last drawn: root canvases by sorting order, then hierarchy order (children over their
-/// parent, later siblings over earlier ones). Layout changes (screen size, scalers, grids) are applied first.
+/// parent, later siblings over earlier ones), as the interface was laid out at the frame's layout step.
 /// </summary>
 public sealed class PointerRouter : IFrameSystem
 {
-    private readonly InterfaceRegistry _registry = new();
     private readonly PointerPress _event = new();
     private List<PointerHit>? _collect;
     private PointerHit _first;
     private bool _found;
     private Vector2 _point;
+    private IReadOnlyList<Canvas>? _roots;
     private Button? _pressed;
     private Button? _hovered;
 
@@ -42,7 +42,7 @@ public sealed class PointerRouter : IFrameSystem
     /// </summary>
     public void Run(Runtime runtime)
     {
-        Prepare(runtime);
+        _roots = runtime.Interface.RootCanvases;
         var input = runtime.Input;
         var point = input.PointerPosition;
         // both edges in one frame: still held means it was let go before the new press
@@ -51,7 +51,7 @@ public sealed class PointerRouter : IFrameSystem
         for (var b = 0; b < InputState.ButtonCount; b++)
             if (input.ButtonPressed(b)) Press(point, (PointerButton)b);
         if (input.ButtonReleased(0) && !upFirst) PointerUp(point);
-        UpdateButtons(point, input.ButtonHeld(0));
+        UpdateButtons(runtime.Components<Button>(), point, input.ButtonHeld(0));
     }
 
     /// <summary>
@@ -64,7 +64,7 @@ public sealed class PointerRouter : IFrameSystem
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (Runtime.Current is { } runtime) Prepare(runtime);
+        _roots = Runtime.Current?.Interface.RootCanvases;
         _collect = results;
         try
         {
@@ -79,15 +79,9 @@ public sealed class PointerRouter : IFrameSystem
     /// <summary>The topmost element under the point, if any.</summary>
     public bool CastRay(Vector2 screenPos, out PointerHit result)
     {
-        if (Runtime.Current is { } runtime) Prepare(runtime);
+        _roots = Runtime.Current?.Interface.RootCanvases;
         result = Topmost(screenPos);
         return _found;
-    }
-
-    private void Prepare(Runtime runtime)
-    {
-        _registry.Refresh(runtime);
-        _registry.UpdateLayout(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
     }
 
     private void Press(Vector2 point, PointerButton button)
@@ -138,10 +132,9 @@ public sealed class PointerRouter : IFrameSystem
         if (ReferenceEquals(over, pressed)) pressed.Click();
     }
 
-    private void UpdateButtons(Vector2 point, bool held)
+    private void UpdateButtons(IReadOnlyList<Button> buttons, Vector2 point, bool held)
     {
         _hovered = ButtonOf(Topmost(point).Visual?.Owner);
-        var buttons = _registry.Buttons;
         for (var i = 0; i < buttons.Count; i++)
         {
             var b = buttons[i];
@@ -178,7 +171,8 @@ public sealed class PointerRouter : IFrameSystem
     {
         _point = point;
         _found = false;
-        var roots = _registry.RootCanvases;
+        var roots = _roots;
+        if (roots is null) return;
         for (var i = roots.Count - 1; i >= 0; i--)
         {
             var canvas = roots[i];

@@ -34,37 +34,7 @@ public sealed class Text : Visual
         if (!(color.a > 0)) return;
         var pixels = fontSize * MathF.Abs(rect.Transform.WorldScale.Y);
         if (!(pixels > 0) || !float.IsFinite(pixels)) return;
-
-        var box = rect.ScreenRect;
-        var column = (int)alignment % 3 * 0.5f;
-        var row = (int)alignment / 3 * 0.5f;
-
-        var total = 0f;
-        for (var at = 0; at <= text.Length;) total += LineHeight(painter, NextLine(text, ref at), pixels);
-
-        var y = box.Y + box.Height - (box.Height - total) * row;
-        for (var at = 0; at <= text.Length;)
-        {
-            var line = NextLine(text, ref at);
-            if (!line.IsEmpty)
-            {
-                var width = painter.MeasureText(line, pixels).X;
-                painter.DrawText(line, new Vector2(box.X + (box.Width - width) * column, y), pixels, color);
-            }
-            y -= LineHeight(painter, line, pixels);
-        }
-    }
-
-    private static float LineHeight(IScreenPainter painter, ReadOnlySpan<char> line, float pixels)
-        => line.IsEmpty ? pixels : MathF.Max(pixels, painter.MeasureText(line, pixels).Y);
-
-    // the line from at to the next '\n' (without a trailing '\r'); at moves past the '\n', or beyond the end after the last line
-    private static ReadOnlySpan<char> NextLine(string s, ref int at)
-    {
-        var end = s.IndexOf('\n', at);
-        if (end < 0) end = s.Length;
-        var line = s.AsSpan(at, end - at);
-        at = end + 1;
-        return line.Length > 0 && line[^1] == '\r' ? line[..^1] : line;
+        // the backend places the lines with its font (TextLines)
+        painter.DrawText(text, rect.ScreenRect, pixels, alignment, color);
     }
 }

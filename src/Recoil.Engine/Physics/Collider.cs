@@ -127,7 +127,7 @@ public abstract class Collider : Component
         {
             if (_polled == value) return;
             _polled = value;
-            _rb?.PolledChanged(value ? 1 : -1);
+            _rb?.Step.PolledChanged(value ? 1 : -1);
         }
     }
 
@@ -255,14 +255,14 @@ public abstract class Collider : Component
         float hostRotation;
         if (rb is not null)
         {
-            if (rb.SimulatedBody is not { } rbBody)
+            if (rb.Step.Simulated is not { } rbBody)
             {
                 // a switched-off body takes its colliders out of the simulation
                 LeaveIfIn(world);
                 return;
             }
             host = rbBody;
-            var rt = rb.CachedTransform;
+            var rt = rb.Step.CachedTransform;
             var rp = rt.Position;
             hostPosition = new Vector2(rp.X, rp.Y);
             hostRotation = rt.Rotation;
@@ -288,7 +288,7 @@ public abstract class Collider : Component
             host = _staticHost;
         }
 
-        world.SetPolled(this, rb is null || rb.CachedTransform != t);
+        world.SetPolled(this, rb is null || rb.Step.CachedTransform != t);
         var placement = Placement(t, hostPosition, hostRotation);
         if (!InWorld || host != _body || rb != _rb || _shapeDirty || !Near(placement, _builtPlacement))
             Rebuild(world, host, rb, placement);
@@ -300,12 +300,12 @@ public abstract class Collider : Component
         RemoveFixtures();
         if (rb != _rb)
         {
-            _rb?.DetachCollider(this);
-            rb?.AttachCollider(this);
+            _rb?.Step.DetachCollider(this);
+            rb?.Step.AttachCollider(this);
         }
         else
         {
-            rb?.MarkMassDirty();
+            rb?.Step.MarkMassDirty();
         }
         if (rb is not null && _staticHost is not null)
         {
@@ -357,7 +357,7 @@ public abstract class Collider : Component
     {
         if (_body is { World: not null } old) world.WakeTouching(old);
         RemoveFixtures();
-        _rb?.DetachCollider(this);
+        _rb?.Step.DetachCollider(this);
         _rb = null;
         _heardAt = -1;
         world.Contacts.HeardChanged();

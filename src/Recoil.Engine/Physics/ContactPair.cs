@@ -99,7 +99,7 @@ internal sealed class ContactPair
         => A.InWorld && B.InWorld && A.BuildStamp == _buildA && B.BuildStamp == _buildB
             && !TookPart(A, stamp) && !TookPart(B, stamp);
 
-    private static bool TookPart(Collider c, int stamp) => c.BoundBody is { } rb && rb.CandidateStamp == stamp;
+    private static bool TookPart(Collider c, int stamp) => c.BoundBody is { } rb && rb.Step.CandidateStamp == stamp;
 
     public void Reset()
     {

@@ -63,14 +63,14 @@ internal sealed class ContactTracker
         MarkTouchingHeard(colliders, stamp);
         foreach (var rb in candidates)
         {
-            if (rb.SimulatedBody is not { } body) continue;
-            if (rb.AnyColliderPaired)
+            if (rb.Step.Simulated is not { } body) continue;
+            if (rb.Step.AnyColliderPaired)
             {
-                foreach (var c in rb.Colliders)
+                foreach (var c in rb.Step.Colliders)
                     if (c.EverPaired) MakeLiveAll(c);
             }
             // neither it nor anything it touches is listened to: none of its contacts can be heard
-            if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
+            if (rb.Step.TouchesHeardStamp != stamp && !rb.Step.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
                 var contact = edge.Contact;
@@ -82,7 +82,7 @@ internal sealed class ContactTracker
                 // most contacts have nobody listening: they cost these checks only
                 if (!ca.IsHeard(trigger) && !cb.IsHeard(trigger)) continue;
                 // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Body other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                if (edge.Other.Tag is Body other && other.Step.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 // a solid contact Aether disabled is not touching for the game; layers set apart do not meet at all
                 if (!trigger && !contact.Enabled) continue;
                 if (trigger && !_layers.Collide(ca.layer, cb.layer)) continue;
@@ -147,7 +147,7 @@ internal sealed class ContactTracker
         {
             if (c.Simulated is not { } host) continue;
             for (var edge = host.ContactList; edge is not null; edge = edge.Next)
-                if (edge.Other.Tag is Body other) other.TouchesHeardStamp = stamp;
+                if (edge.Other.Tag is Body other) other.Step.TouchesHeardStamp = stamp;
         }
     }
 
@@ -166,8 +166,8 @@ internal sealed class ContactTracker
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
         a.EverPaired = b.EverPaired = true;
-        if (a.BoundBody is { } ra) ra.AnyColliderPaired = true;
-        if (b.BoundBody is { } rb) rb.AnyColliderPaired = true;
+        if (a.BoundBody is { } ra) ra.Step.AnyColliderPaired = true;
+        if (b.BoundBody is { } rb) rb.Step.AnyColliderPaired = true;
         MakeLive(pair);
         return pair;
     }
@@ -211,7 +211,7 @@ internal sealed class ContactTracker
         if (ownObject.ContactListeners is not { Count: > 0 } && bodyObject?.ContactListeners is not { Count: > 0 }) return;
 
         var relative = e.Kind == ContactEventKind.End ? Vector2.Zero
-            : (otherBody?.PreStepVelocity ?? Vector2.Zero) - (ownBody?.PreStepVelocity ?? Vector2.Zero);
+            : (otherBody?.Step.PreStepVelocity ?? Vector2.Zero) - (ownBody?.Step.PreStepVelocity ?? Vector2.Zero);
         _contact.Set(other, own, otherBody, ownBody, relative);
         if (e.Kind != ContactEventKind.End)
         {

@@ -77,12 +77,12 @@ public abstract class Joint : Component
     internal void Sync(PhysicsWorld world)
     {
         var own = IsInPlay ? Owner.Find<Body>() : null;
-        var a = own?.SimulatedBody;
+        var a = own?.Step.Simulated;
         AetherBody? b = null;
         if (a is not null)
         {
             if (otherBody is null) b = world.Ground;
-            else if (!otherBody.IsMissing() && otherBody.SimulatedBody is { } cb && cb != a) b = cb;
+            else if (!otherBody.IsMissing() && otherBody.Step.Simulated is { } cb && cb != a) b = cb;
         }
         if (a is null || b is null)
         {

@@ -48,7 +48,7 @@ public static class PhysicsQueries
     public static bool FitsAmongFixed(Body body, Vector2 position)
     {
         ArgumentNullException.ThrowIfNull(body);
-        return body.SimulatedBody is { } b && World.Queries.FitsAmongFixed(b, position);
+        return body.Step.Simulated is { } b && World.Queries.FitsAmongFixed(b, position);
     }
 
     /// <summary>The box around every collider in the world (triggers too, skins included); false, and zeros, when there is none.</summary>

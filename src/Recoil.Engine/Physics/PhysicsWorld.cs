@@ -39,7 +39,7 @@ public sealed class PhysicsWorld : IFrameSystem
 
     private static readonly Comparison<Body> DeepestFirst = static (x, y) =>
     {
-        var byDepth = y.Depth.CompareTo(x.Depth);
+        var byDepth = y.Step.Depth.CompareTo(x.Step.Depth);
         return byDepth != 0 ? byDepth : x.Order.CompareTo(y.Order);
     };
 
@@ -118,7 +118,7 @@ public sealed class PhysicsWorld : IFrameSystem
             _world.Gravity = value.ToAether();
             foreach (var rb in _bodies)
             {
-                if (rb.SimulatedBody is not { } b) continue;
+                if (rb.Step.Simulated is not { } b) continue;
                 b.Awake = true;
                 Activate(rb);
             }
@@ -133,7 +133,7 @@ public sealed class PhysicsWorld : IFrameSystem
         // resting contacts are looked at again only when a body takes part in a step
         foreach (var rb in _bodies)
         {
-            if (rb.SimulatedBody is not { } body || body.BodyType == BodyType.Static) continue;
+            if (rb.Step.Simulated is not { } body || body.BodyType == BodyType.Static) continue;
             body.Awake = true;
             Activate(rb);
         }
@@ -186,11 +186,11 @@ public sealed class PhysicsWorld : IFrameSystem
         _nestedCandidate = false;
         foreach (var rb in _stepActive)
         {
-            if (rb.SimulatedBody is null || rb.CandidateStamp == _stamp) continue;
-            rb.CandidateStamp = _stamp;
+            if (rb.Step.Simulated is null || rb.Step.CandidateStamp == _stamp) continue;
+            rb.Step.CandidateStamp = _stamp;
             _candidates.Add(rb);
-            _nestedCandidate |= rb.Depth > 0;
-            rb.BeforeStep(this, dt, gravity);
+            _nestedCandidate |= rb.Step.Depth > 0;
+            rb.Step.BeforeStep(this, dt, gravity);
         }
         // joints wake their bodies through the island without a contact to report them
         foreach (var j in _joints) j.AddBodiesTo(this);
@@ -199,11 +199,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
         if (_nestedCandidate) _candidates.Sort(DeepestFirst);
         for (var i = 0; i < _candidates.Count; i++)
-            if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
+            if (_candidates[i].Step.AfterStep(this)) Activate(_candidates[i]);
 
         // a parent written after its child bodies moved them along: bring those bodies to their carried pose
         if (_nestedDirty) RebuildNested();
-        foreach (var rb in _nested) rb.FollowCarry(this);
+        foreach (var rb in _nested) rb.Step.FollowCarry(this);
 
         _queries.InvalidateBounds();
         Contacts.Gather(_candidates, _colliders, _stamp);
@@ -219,9 +219,9 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var i = 0; i < _moved.Count; i++)
         {
             var rb = _moved[i];
-            rb.MovedQueued = false;
-            if (rb.IsDestroyed || rb.SimulatedBody is null) continue;
-            if (rb.CachedTransform.Version != rb.SeenVersion) rb.Push(this);
+            rb.Step.MovedQueued = false;
+            if (rb.IsDestroyed || rb.Step.Simulated is null) continue;
+            if (rb.Step.CachedTransform.Version != rb.Step.SeenVersion) rb.Step.Push(this);
         }
         _moved.Clear();
         foreach (var c in _polled)
@@ -235,8 +235,8 @@ public sealed class PhysicsWorld : IFrameSystem
         for (var i = 0; i < _queuedBodies.Count; i++)
         {
             var rb = _queuedBodies[i];
-            rb.IsQueued = false;
-            rb.Sync(this);
+            rb.Step.IsQueued = false;
+            rb.Step.Sync(this);
         }
         _queuedBodies.Clear();
         for (var i = 0; i < _queuedColliders.Count; i++)
@@ -246,7 +246,7 @@ public sealed class PhysicsWorld : IFrameSystem
             c.Sync(this);
         }
         _queuedColliders.Clear();
-        for (var i = 0; i < _massDirty.Count; i++) _massDirty[i].ApplyMass();
+        for (var i = 0; i < _massDirty.Count; i++) _massDirty[i].Step.ApplyMass();
         _massDirty.Clear();
         _queries.InvalidateBounds();
     }
@@ -265,7 +265,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _nestedDirty = false;
         _nested.Clear();
         foreach (var rb in _bodies)
-            if (rb.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb);
+            if (rb.Step.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb);
         _nested.Sort(DeepestFirst);
     }
 
@@ -273,8 +273,8 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void MarkMoved(Body rb)
     {
-        if (rb.MovedQueued) return;
-        rb.MovedQueued = true;
+        if (rb.Step.MovedQueued) return;
+        rb.Step.MovedQueued = true;
         _moved.Add(rb);
     }
 
@@ -295,8 +295,8 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void Queue(Body rb)
     {
         if (rb.IsDestroyed) _compact = true;
-        if (rb.IsQueued) return;
-        rb.IsQueued = true;
+        if (rb.Step.IsQueued) return;
+        rb.Step.IsQueued = true;
         _queuedBodies.Add(rb);
     }
 
@@ -323,19 +323,19 @@ public sealed class PhysicsWorld : IFrameSystem
     internal void Activate(Body rb)
     {
         var next = _stamp + 1;
-        if (rb.ActiveStamp == next) return;
-        rb.ActiveStamp = next;
+        if (rb.Step.ActiveStamp == next) return;
+        rb.Step.ActiveStamp = next;
         _active.Add(rb);
     }
 
     /// <summary>Adds a body to this step's post-step work (it may have moved); a no-op when already there.</summary>
     internal void AddCandidate(Body rb)
     {
-        if (rb.CandidateStamp == _stamp) return;
-        rb.CandidateStamp = _stamp;
-        rb.PreStepVelocity = rb.SimulatedBody is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
+        if (rb.Step.CandidateStamp == _stamp) return;
+        rb.Step.CandidateStamp = _stamp;
+        rb.Step.PreStepVelocity = rb.Step.Simulated is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
         _candidates.Add(rb);
-        _nestedCandidate |= rb.Depth > 0;
+        _nestedCandidate |= rb.Step.Depth > 0;
     }
 
     internal void SetPolled(Collider c, bool polled)
@@ -378,7 +378,7 @@ public sealed class PhysicsWorld : IFrameSystem
         if (body.BodyType != BodyType.Dynamic) _obstacles.Changed();
         WakeTouching(body);
         ReleaseJoints(body);
-        rb.BodyRemoved(this);
+        rb.Step.BodyRemoved(this);
         _world.Remove(body);
         _nestedDirty = true;
     }

@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Platform;
@@ -29,8 +30,8 @@ public interface IPlatform : IDisposable
     /// <summary>Limits the frames per second; 0 or less runs uncapped. A headless backend only records it.</summary>
     void SetFrameRateCap(int framesPerSecond);
 
-    /// <summary>Draws the frame, the world through its view and then the overlays in order, and presents it.</summary>
-    void Render(WorldDrawList world, OverlayList overlays);
+    /// <summary>Draws the frame, the world through its view and then the screen's items over it, and presents it.</summary>
+    void Render(WorldDrawList world, ScreenDrawList screen);
 
     /// <summary>Asks the backend to end the run; <see cref="QuitRequested"/> turns true.</summary>
     void RequestQuit();

@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Platform;
@@ -48,7 +49,7 @@ public sealed class PlannedWindow : IPlatform, IDisplayControl
     public float BeginFrame(InputState input, int frame) => throw new InvalidOperationException("no frame can run before the window is open");
 
     /// <inheritdoc/>
-    public void Render(WorldDrawList world, OverlayList overlays) => throw new InvalidOperationException("nothing can be drawn before the window is open");
+    public void Render(WorldDrawList world, ScreenDrawList screen) => throw new InvalidOperationException("nothing can be drawn before the window is open");
 
     /// <inheritdoc/>
     public void SetFrameRateCap(int framesPerSecond) => _frameRateCap = framesPerSecond;

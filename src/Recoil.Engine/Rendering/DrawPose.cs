@@ -20,7 +20,7 @@ public static class DrawPose
     internal static Matrix3x2 WorldMatrix(Transform t, float fraction)
     {
         var world = t.WorldMatrix;
-        return Carrier(t) is { } body ? world * body.DrawDelta(fraction) : world;
+        return Carrier(t) is { } body ? world * body.Step.DrawDelta(fraction) : world;
     }
 
     /// <summary>The drawn world position of a point given in <paramref name="t"/>'s local space.</summary>
@@ -39,7 +39,7 @@ public static class DrawPose
         for (var at = t; at is not null; at = at.Parent)
         {
             var body = at.Owner.Find<Body>();
-            if (body is not null) return body.SimulatedBody is null ? null : body;
+            if (body is not null) return body.Step.Simulated is null ? null : body;
         }
         return null;
     }

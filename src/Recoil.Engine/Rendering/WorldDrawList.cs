@@ -26,7 +26,6 @@ public sealed class WorldDrawList
     // a sharp corner's mitre is cut off at this many half-widths from the point, as vector editors do
     private const float MitreLimit = 4f;
 
-    private readonly RenderRegistry _registry = new();
     private readonly HashSet<Component> _failedGizmos = new();
     private WorldDrawItem[] _items = new WorldDrawItem[64];
     private Component[] _sources = new Component[64];
@@ -64,8 +63,6 @@ public sealed class WorldDrawList
     /// <summary>The component each item of <see cref="Items"/> was made for, at the same index.</summary>
     internal ReadOnlySpan<Component> Sources => _sources.AsSpan(0, _count);
 
-    internal RenderRegistry Registry => _registry;
-
     internal void Collect(Runtime runtime)
     {
         // drop last frame's references so destroyed components are not kept alive
@@ -76,12 +73,11 @@ public sealed class WorldDrawList
         _particleCount = 0;
         Gizmos.Clear();
 
-        _registry.Refresh(runtime);
         _stepFraction = runtime.Clock.StepFraction;
-        Camera = _registry.MainCamera;
+        Camera = MainCamera(runtime.Components<Camera>());
         View = Camera is { } camera ? new WorldView(Flat(camera.Transform.Position) + camera.DrawOffset, camera.halfHeight, camera.backgroundColor) : null;
 
-        var sprites = _registry.Sprites;
+        var sprites = runtime.Components<SpriteView>();
         for (var i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
@@ -90,7 +86,7 @@ public sealed class WorldDrawList
 
         if (ShowBareColliders)
         {
-            var colliders = _registry.Colliders;
+            var colliders = runtime.Components<Collider>();
             for (var i = 0; i < colliders.Count; i++)
             {
                 var c = colliders[i];
@@ -98,14 +94,14 @@ public sealed class WorldDrawList
             }
         }
 
-        var lines = _registry.Polylines;
+        var lines = runtime.Components<Polyline>();
         for (var i = 0; i < lines.Count; i++)
         {
             var l = lines[i];
             if (l.IsInPlay) AddLine(l);
         }
 
-        var systems = _registry.Emitters;
+        var systems = runtime.Components<ParticleEmitter>();
         for (var i = 0; i < systems.Count; i++)
         {
             var p = systems[i];
@@ -120,14 +116,15 @@ public sealed class WorldDrawList
     private void CollectGizmos(Runtime runtime)
     {
         if (_failedGizmos.Count > 0) _failedGizmos.RemoveWhere(static c => c.IsMissing());
-        var sources = _registry.GizmoSources;
+        var sources = runtime.Components<IGizmoSource>();
         for (var i = 0; i < sources.Count; i++)
         {
-            var c = sources[i];
+            var source = sources[i];
+            var c = (Component)source;
             if (!c.IsInPlay || _failedGizmos.Contains(c)) continue;
             try
             {
-                ((IGizmoSource)c).DrawGizmos(Gizmos);
+                source.DrawGizmos(Gizmos);
             }
             catch (Exception ex)
             {
@@ -136,6 +133,14 @@ public sealed class WorldDrawList
                 runtime.Logger.Error($"{c.GetType().Name} on '{c.Owner.Path}' failed in DrawGizmos and draws no more markers: {ex.GetType().Name}: {ex.Message}");
             }
         }
+    }
+
+    // the first in creation order that is in play
+    private static Camera? MainCamera(IReadOnlyList<Camera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+            if (cameras[i].IsInPlay) return cameras[i];
+        return null;
     }
 
     private void AddSprite(SpriteView s)

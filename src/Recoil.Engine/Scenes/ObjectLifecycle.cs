@@ -26,13 +26,17 @@ internal sealed class ObjectLifecycle
     private bool _compactDue;
     private int _invoking;
 
-    public ObjectLifecycle(Runtime runtime) => _runtime = runtime;
+    public ObjectLifecycle(Runtime runtime)
+    {
+        _runtime = runtime;
+        Index = new ComponentIndex(_live);
+    }
 
     /// <summary>Every live component, in creation order.</summary>
     public IReadOnlyList<Component> Live => _live;
 
-    /// <summary>Counts destructions of created components, so registries know when there is anything to drop.</summary>
-    public long Destructions { get; private set; }
+    /// <summary>The live components by kind, for the systems that walk one kind every frame.</summary>
+    public ComponentIndex Index { get; }
 
     // ---- creation ----
 
@@ -107,6 +111,7 @@ internal sealed class ObjectLifecycle
         c.IsCreated = true;
         c.Order = ++_order;
         _live.Add(c);
+        Index.Added(c);
         var set = CallbackTable.For(c.GetType());
         if ((set & CallbackSet.Start) != 0) _toStart.Add(c);
         else c.IsStarted = true;
@@ -211,7 +216,7 @@ internal sealed class ObjectLifecycle
         var wasCreated = c.IsCreated;
         c.IsDestroyed = true;
         if (!wasCreated) return;
-        Destructions++;
+        Index.Removed(c);
         _compactDue = true;
         try { c.OnDestroyed(); }
         catch (Exception ex) { Report(c, "OnDestroyed", ex); }

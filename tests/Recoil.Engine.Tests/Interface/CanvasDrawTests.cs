@@ -30,17 +30,17 @@ public class CanvasDrawTests
             Ui.Image(panel, "Dot", Vector2.Zero, new Vector2(10, 10), new Color(1, 0.5f, 0.25f, imageAlpha));
             SceneBuilder.AddTo<Text>(Ui.Rect(panel, "Label", Vector2.Zero, new Vector2(100, 40)).Owner).text = "x";
         });
-        var painter = Draw(runtime);
+        var calls = Draw(runtime);
 
         if (drawnAlpha < 0)
         {
-            Assert.Empty(painter.Calls);
+            Assert.Empty(calls);
             return;
         }
-        var rect = Assert.Single(painter.Calls, c => c.Kind == "rect");
+        var rect = Assert.Single(calls, c => c.Kind == "rect");
         Assert.Equal(new Color(1, 0.5f, 0.25f, drawnAlpha), rect.Color with { a = MathF.Round(rect.Color.a, 5) });
         // the text's own alpha is 1: it shows the groups' product alone
-        var text = Assert.Single(painter.Calls, c => c.Kind == "text");
+        var text = Assert.Single(calls, c => c.Kind == "text");
         Assert.Equal(drawnAlpha / imageAlpha, text.Color.a, 5);
     }
 
@@ -75,7 +75,7 @@ public class CanvasDrawTests
             byColor[image.color] = name;
         }
 
-        foreach (var call in Draw(runtime).Calls) drawn.Add(byColor[call.Color]);
+        foreach (var call in Draw(runtime)) drawn.Add(byColor[call.Color]);
 
         Assert.Equal(["Panel", "Child", "Sibling", "TopPanel"], drawn);
         // the hidden canvas's objects stay active
@@ -106,7 +106,7 @@ public class CanvasDrawTests
             image.preserveAspect = preserveAspect;
         });
 
-        var calls = Draw(runtime).Calls;
+        var calls = Draw(runtime);
 
         if (min == "")
         {
@@ -120,30 +120,47 @@ public class CanvasDrawTests
     }
 
     [Theory]
-    // "Hello" at 20 is 50 x 20 in the test painter; the box is 200 x 100 from (860, 490), top at 590
-    [InlineData(1920, "Hello", TextAlign.UpperLeft, "Hello@860,590")]
-    [InlineData(1920, "Hello", TextAlign.MiddleCenter, "Hello@935,550")]
-    [InlineData(1920, "Hello", TextAlign.LowerRight, "Hello@1010,510")]
-    [InlineData(1920, "Hello", TextAlign.MiddleLeft, "Hello@860,550")]
-    // each line placed on its own, the block as a whole
-    [InlineData(1920, "Hi\nHello", TextAlign.UpperCenter, "Hi@950,590 Hello@935,570")]
-    [InlineData(1920, "Hi\r\nHello", TextAlign.LowerCenter, "Hi@950,530 Hello@935,510")]
-    // at 1280x720 everything is 2/3: a 133.33 x 66.67 box from (573.33, 326.67), the font 13.33 pixels
-    [InlineData(1280, "Hello", TextAlign.MiddleCenter, "Hello@623.33,366.67")]
-    public void Text_lines_are_placed_by_the_alignment_at_their_pixel_size(int screenWidth, string text, TextAlign alignment, string expected)
+    // the 200 x 100 box is centred on the screen; at 1280x720 everything is 2/3 of its size at 1920x1080
+    [InlineData(1920, TextAlign.LowerRight, "860 490", "200 100", 20f)]
+    [InlineData(1280, TextAlign.MiddleCenter, "573.333 326.667", "133.333 66.667", 13.333f)]
+    public void A_text_is_one_item_with_its_box_its_pixel_size_and_its_alignment(int screenWidth, TextAlign alignment, string min, string size, float pixels)
     {
         using var runtime = Ui.Start(s =>
         {
             var label = SceneBuilder.AddTo<Text>(Ui.Rect(Ui.Canvas(s, "Canvas"), "Label", Vector2.Zero, new Vector2(200, 100)).Owner);
-            label.text = text;
+            label.text = "Hi\nHello";
             label.fontSize = 20;
             label.alignment = alignment;
         }, new TestScreen(screenWidth, screenWidth * 9 / 16));
 
-        var calls = Draw(runtime).Calls;
+        var call = Assert.Single(Draw(runtime));
 
-        Assert.Equal(expected, string.Join(' ', calls.Select(c => FormattableString.Invariant($"{c.Text}@{Math.Round(c.Min.X, 2)},{Math.Round(c.Min.Y, 2)}"))));
-        Assert.All(calls, c => Assert.Equal(20f * screenWidth / 1920f, c.Size.X, 3));
+        Assert.Equal(("text", "Hi\nHello", alignment), (call.Kind, call.Text, call.Alignment));
+        Ui.AssertNear(Ui.V(min), call.Min);
+        Ui.AssertNear(Ui.V(size), call.Size);
+        Assert.Equal(pixels, call.FontSize, 3);
+    }
+
+    [Theory]
+    // "Hello" at 20 is 50 x 20 with the half-width font; the box is 200 x 100 from (860, 490), top at 590
+    [InlineData("Hello", TextAlign.UpperLeft, "Hello@860,590")]
+    [InlineData("Hello", TextAlign.MiddleCenter, "Hello@935,550")]
+    [InlineData("Hello", TextAlign.LowerRight, "Hello@1010,510")]
+    [InlineData("Hello", TextAlign.MiddleLeft, "Hello@860,550")]
+    // each line placed on its own, the block as a whole
+    [InlineData("Hi\nHello", TextAlign.UpperCenter, "Hi@950,590 Hello@935,570")]
+    [InlineData("Hi\r\nHello", TextAlign.LowerCenter, "Hi@950,530 Hello@935,510")]
+    // an empty line keeps its height and draws nothing; a line taller than the font pushes the rest down
+    [InlineData("Hi\n\nHello", TextAlign.UpperLeft, "Hi@860,590 Hello@860,550")]
+    [InlineData("Tall|\nHi", TextAlign.UpperLeft, "Tall|@860,590 Hi@860,560")]
+    public void A_text_item_s_lines_are_placed_by_its_alignment_with_the_backend_s_font(string text, TextAlign alignment, string expected)
+    {
+        var lines = new TextLines(text, new Rect(860, 490, 200, 100), 20, alignment, new HalfWidthFont());
+        var placed = new List<string>();
+
+        while (lines.MoveNext()) placed.Add(FormattableString.Invariant($"{lines.Line.ToString()}@{lines.UpperLeft.X},{lines.UpperLeft.Y}"));
+
+        Assert.Equal(expected, string.Join(' ', placed));
     }
 
     [Fact]
@@ -151,17 +168,22 @@ public class CanvasDrawTests
     {
         using var runtime = Ui.Start(s => Ui.Image(Ui.Canvas(s, "Canvas"), "Bar", Vector2.Zero, new Vector2(200, 20)).Transform.LocalRotation = 90);
 
-        var call = Assert.Single(Draw(runtime).Calls);
+        var call = Assert.Single(Draw(runtime));
 
         Assert.Equal("quad", call.Kind);
         Assert.True(Vector2.Distance(new Vector2(20, 200), call.Size) < 0.01f, $"upright bounds of the turned bar: {call.Size}");
     }
 
-    private static RecordingPainter Draw(Runtime runtime)
+    private static List<PaintCall> Draw(Runtime runtime)
     {
         runtime.RunFrame();
-        var painter = new RecordingPainter(runtime.Platform.ScreenWidth, runtime.Platform.ScreenHeight);
-        new CanvasPainter(runtime).Draw(painter);
-        return painter;
+        return PaintCall.Of(runtime.ScreenDrawList);
+    }
+
+    // half the font size per character and one font size per line, except that '|' makes a line half again as tall
+    private sealed class HalfWidthFont : ITextMeasure
+    {
+        public Vector2 MeasureText(ReadOnlySpan<char> text, float fontSize)
+            => new(text.Length * fontSize * 0.5f, text.Contains('|') ? fontSize * 1.5f : fontSize);
     }
 }

@@ -170,12 +170,11 @@ public class FocusNavigatorTests
             Ui.Button(canvas, "A", new Vector2(-300, 0), new Vector2(200, 100));
             Ui.Image(canvas, "Over", new Vector2(600, 0), new Vector2(100, 100)); // drawn after A: the ring lies under it
         }, screen);
-        List<PaintCall> Ring() => screen.Painter.Calls.Where(c => c.Color == FocusNavigator.Current!.FocusColor).ToList();
+        List<PaintCall> Ring() => screen.Calls.Where(c => c.Color == FocusNavigator.Current!.FocusColor).ToList();
 
         runtime.RunFrame();
         Assert.Empty(Ring());
         Press(runtime, Key.Tab); // any key shows the focus
-        screen.Painter.Calls.Clear();
         runtime.RunFrame();
         var ring = Ring();
         Assert.Equal(4, ring.Count);
@@ -184,11 +183,10 @@ public class FocusNavigatorTests
         var max = ring.Aggregate(new Vector2(float.MinValue), (m, c) => Vector2.Max(m, c.Min + c.Size));
         Ui.AssertNear(new Vector2(549, 479), min);
         Ui.AssertNear(new Vector2(771, 601), max);
-        var order = screen.Painter.Calls.Select(c => c.Color == FocusNavigator.Current!.FocusColor ? "ring" : c.Min.X > 1000 ? "over" : "a").Distinct();
+        var order = screen.Calls.Select(c => c.Color == FocusNavigator.Current!.FocusColor ? "ring" : c.Min.X > 1000 ? "over" : "a").Distinct();
         Assert.Equal(new[] { "a", "ring", "over" }, order);
 
         runtime.InputScript = new InputScript([Ui.Move(runtime.Clock.FrameCount + 1, new Vector2(5, 5))]);
-        screen.Painter.Calls.Clear();
         runtime.RunFrame();
         Assert.Empty(Ring());
     }

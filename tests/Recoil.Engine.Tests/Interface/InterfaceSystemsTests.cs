@@ -8,7 +8,7 @@ namespace Recoil.Engine.Tests.Interface;
 public class InterfaceSystemsTests
 {
     [Fact]
-    public void Attach_adds_the_event_system_and_the_canvas_overlay_once_and_the_platform_draws_it()
+    public void Attach_adds_the_event_system_and_the_canvas_overlay_once_and_the_platform_is_handed_its_items()
     {
         var screen = new PaintingScreen();
         using var runtime = Ui.Start(s => Ui.Image(Ui.Canvas(s, "Canvas"), "Panel", Vector2.Zero, new Vector2(100, 100)), screen);
@@ -20,7 +20,7 @@ public class InterfaceSystemsTests
         Assert.Same(PointerRouter.Current, runtime.GetSystem<PointerRouter>());
         Assert.Equal(1, runtime.Overlays.Count);
         Assert.IsType<CanvasPainter>(runtime.Overlays[0]);
-        var drawn = Assert.Single(screen.Painter.Calls);
+        var drawn = Assert.Single(screen.Calls);
         Assert.Equal((new Vector2(910, 490), new Vector2(100, 100)), (drawn.Min, drawn.Size));
     }
 }

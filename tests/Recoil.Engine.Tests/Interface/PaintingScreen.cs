@@ -1,13 +1,14 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
 namespace Recoil.Engine.Tests.Interface;
 
-/// <summary>A headless screen that draws the overlays it is handed, as the window backend does, into a recording painter.</summary>
+/// <summary>A headless screen that keeps the screen items it is handed to draw, as the window backend would read them.</summary>
 internal sealed class PaintingScreen : IPlatform
 {
-    public RecordingPainter Painter { get; } = new(1920, 1080);
+    public List<PaintCall> Calls { get; private set; } = new();
 
     public bool IsHeadless => true;
 
@@ -21,7 +22,7 @@ internal sealed class PaintingScreen : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) { }
 
-    public void Render(WorldDrawList world, OverlayList overlays) => overlays.Draw(Painter);
+    public void Render(WorldDrawList world, ScreenDrawList screen) => Calls = PaintCall.Of(screen);
 
     public void RequestQuit() { }
 

@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
@@ -26,7 +27,7 @@ internal sealed class TestScreen(int width, int height) : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) { }
 
-    public void Render(WorldDrawList world, OverlayList overlays) { }
+    public void Render(WorldDrawList world, ScreenDrawList screen) { }
 
     public void RequestQuit() => QuitRequested = true;
 

@@ -106,6 +106,6 @@ public class PlannedWindowTests
         runtime.RunFrame();
         var error = Assert.Throws<InvalidOperationException>(() => runtime.ReplacePlatform(new HeadlessPlatform()));
         Assert.Contains("before the first frame", error.Message);
-        Assert.Throws<InvalidOperationException>(() => new PlannedWindow(1, 1, false, false).Render(new Rendering.WorldDrawList(), new Rendering.OverlayList(new Logger())));
+        Assert.Throws<InvalidOperationException>(() => new PlannedWindow(1, 1, false, false).Render(new Rendering.WorldDrawList(), new Engine.Interface.ScreenDrawList()));
     }
 }

@@ -127,7 +127,7 @@ public class BodyMotionTests
         PhysicsScene.Wall("Floor", new Vector2(20f, 0f), new Vector2(4f, 1f));
         var sleeper = PhysicsScene.Box("Sleeper", new Vector2(20f, 1f), Vector2.One);
         scene.Steps(60);
-        Assert.True(sleeper.IsSleeping());
+        Assert.True(sleeper.Step.IsSleeping());
 
         mover.Transform.Position = new Vector3(10f, 5f, 0f);
         sleeper.Transform.Position = new Vector3(20f, 4f, 0f);
@@ -136,7 +136,7 @@ public class BodyMotionTests
         Assert.Equal(new Vector2(3f, 0f), mover.velocity);
         Assert.Equal(10f + 3f * PhysicsScene.Step, mover.position.X, 4);
         Assert.Equal(5f, mover.position.Y, 4);
-        Assert.True(sleeper.IsAwake());
+        Assert.True(sleeper.Step.IsAwake());
         scene.Steps(10);
         Assert.True(sleeper.position.Y < 3.9f);
     }
@@ -183,7 +183,7 @@ public class BodyMotionTests
         var floor = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(4f, 1f));
         var ball = PhysicsScene.Ball("Ball", new Vector2(0f, 0.8f), 0.25f);
         scene.Steps(60);
-        Assert.True(ball.IsSleeping());
+        Assert.True(ball.Step.IsSleeping());
         Assert.Equal(0.75f, ball.position.Y, 1);
 
         floor.Transform.Position = new Vector3(0f, -2f, 0f);
@@ -192,7 +192,7 @@ public class BodyMotionTests
         var tilt = 10f * MathF.PI / 180f;
         var top = -2f + MathF.Tan(tilt) * 1.5f + 0.5f / MathF.Cos(tilt);
         Assert.Equal(top, PhysicsQueries.CastRay(new Vector2(1.5f, 5f), -Vector2.UnitY).Point.Y, 3);
-        Assert.True(ball.IsAwake());
+        Assert.True(ball.Step.IsAwake());
         scene.Steps(60);
         Assert.InRange(ball.position.Y, -2f, -1f);
         Assert.Empty(scene.Errors);

@@ -38,7 +38,7 @@ public class ContactBookkeepingTests
         scene.Steps(2);
         Assert.Equal(32, floorLog.Count("end"));
         floorLog.Entries.Clear();
-        foreach (var b in boxes.Where((_, i) => i % 5 == 0)) b.WakeUp();
+        foreach (var b in boxes.Where((_, i) => i % 5 == 0)) b.Step.WakeUp();
         scene.Steps(1);
         var stays = floorLog.Of("stay").Select(e => e.Other).ToList();
         Assert.Equal(began.Where(n => int.Parse(n[3..]) % 5 == 0), stays);
@@ -75,7 +75,7 @@ public class ContactBookkeepingTests
         log.Destroy();
         scene.Steps(1);
         var heard = log.Entries.Count;
-        box.WakeUp();
+        box.Step.WakeUp();
         scene.Steps(3);
         Assert.Equal(heard, log.Entries.Count);
 
@@ -103,7 +103,7 @@ public class ContactBookkeepingTests
         var sleeper = PhysicsScene.Box("Sleeper", new Vector2(0f, 0.76f), new Vector2(0.5f, 0.5f));
         var log = sleeper.Owner.Add<ContactLog>();
         scene.Steps(60);
-        Assert.True(sleeper.IsSleeping());
+        Assert.True(sleeper.Step.IsSleeping());
         log.Entries.Clear();
 
         // the runner is the only moving body; only the sleeper's side listens

@@ -25,9 +25,9 @@ public class ContactTests
         for (var frame = 1; frame <= 150; frame++)
         {
             scene.Steps(1);
-            if (asleepAt == 0 && box.IsSleeping()) asleepAt = frame;
+            if (asleepAt == 0 && box.Step.IsSleeping()) asleepAt = frame;
         }
-        Assert.True(box.IsSleeping());
+        Assert.True(box.Step.IsSleeping());
         Assert.Equal(1, boxLog.Count("begin"));
         Assert.Equal(1, floorLog.Count("begin"));
         Assert.Equal(0, boxLog.Count("end") + floorLog.Count("end"));
@@ -146,7 +146,7 @@ public class ContactTests
         var poolLog = deep.Owner.Add<ContactLog>();
         var crate = PhysicsScene.Box("Crate", new Vector2(10f, 1.2f), new Vector2(0.5f, 0.5f));
         scene.Steps(100);
-        Assert.True(crate.IsSleeping());
+        Assert.True(crate.Step.IsSleeping());
         var before = poolLog.Count("tstay");
         scene.Steps(10);
         Assert.Equal(before + 10, poolLog.Count("tstay"));

@@ -33,7 +33,7 @@ public class SettingChangeTests
         var floor = PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(6f, 1f));
         var box = PhysicsScene.Box("Box", new Vector2(0f, 1.2f), Vector2.One);
         scene.Steps(100);
-        Assert.True(box.IsSleeping());
+        Assert.True(box.Step.IsSleeping());
 
         var collider = box.Find<BoxCollider>()!;
         switch (change)

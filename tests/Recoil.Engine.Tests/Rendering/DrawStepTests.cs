@@ -43,7 +43,7 @@ public class DrawStepTests
 
         Assert.Equal(1, screen.Frames);
         Assert.Same(runtime.WorldDrawList, screen.World);
-        Assert.Same(runtime.Overlays, screen.Overlays);
+        Assert.Same(runtime.ScreenDrawList, screen.Screen);
         var view = Assert.IsType<WorldView>(screen.View);
         Assert.Equal((new Vector2(2, 3), 4f, Teal), (view.Center, view.HalfHeight, view.Background));
         // particles are kept emitter by emitter as collected; each item names its own range
@@ -91,11 +91,10 @@ public class DrawStepTests
         runtime.Overlays.Add(under);
         Assert.True(runtime.Overlays.Remove(gone));
         Assert.False(runtime.Overlays.Remove(gone));
-        var painter = new RecordingPainter(1280, 720);
 
-        runtime.Overlays.Draw(painter);
+        runtime.RunFrame();
 
-        Assert.Equal(["under", "over"], painter.Calls.Select(c => c.Text));
+        Assert.Equal(["under", "over"], PaintCall.Of(runtime.ScreenDrawList).Select(c => c.Text));
         Assert.Equal(3, runtime.Overlays.Count);
         Assert.Contains("overlay NamedOverlay failed", Assert.Single(runtime.Messages(LogLevel.Error)));
     }

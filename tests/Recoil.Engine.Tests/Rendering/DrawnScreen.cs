@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
@@ -19,7 +20,7 @@ internal sealed class DrawnScreen(bool headless) : IPlatform
 
     public WorldDrawList? World { get; private set; }
 
-    public OverlayList? Overlays { get; private set; }
+    public ScreenDrawList? Screen { get; private set; }
 
     /// <summary>The last frame's items, view and particles, copied when they were handed over.</summary>
     public WorldDrawItem[] Items { get; private set; } = [];
@@ -32,11 +33,11 @@ internal sealed class DrawnScreen(bool headless) : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) { }
 
-    public void Render(WorldDrawList world, OverlayList overlays)
+    public void Render(WorldDrawList world, ScreenDrawList screen)
     {
         Frames++;
         World = world;
-        Overlays = overlays;
+        Screen = screen;
         Items = world.Items.ToArray();
         View = world.View;
         Particles = world.Particles.ToArray();

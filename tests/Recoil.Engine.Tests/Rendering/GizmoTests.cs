@@ -59,7 +59,7 @@ public class GizmoTests
 
         list.Collect(runtime);
 
-        Assert.Same(marker, Assert.Single(list.Registry.GizmoSources));
+        Assert.Same(marker, Assert.Single(runtime.Components<IGizmoSource>()));
     }
 
     [Fact]

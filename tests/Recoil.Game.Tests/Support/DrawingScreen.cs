@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
@@ -25,7 +26,7 @@ internal sealed class DrawingScreen : IPlatform
 
     public void SetFrameRateCap(int framesPerSecond) { }
 
-    public void Render(WorldDrawList world, OverlayList overlays)
+    public void Render(WorldDrawList world, ScreenDrawList screen)
     {
         foreach (var source in world.Sources)
             if (Effects.IsEffect(source.Owner)) EffectsDrawn.Add(source.Owner.Name);

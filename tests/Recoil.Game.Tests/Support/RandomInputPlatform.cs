@@ -3,6 +3,7 @@ using System.Numerics;
 using Recoil.Engine;
 using Recoil.Engine.Backends.Headless;
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 
 namespace Recoil.Game.Tests.Support;
@@ -105,7 +106,7 @@ internal sealed class RandomInputPlatform(int seed, Func<bool> escapeAllowed) : 
 
     public void SetFrameRateCap(int framesPerSecond) => _inner.SetFrameRateCap(framesPerSecond);
 
-    public void Render(WorldDrawList world, OverlayList overlays) => _inner.Render(world, overlays);
+    public void Render(WorldDrawList world, ScreenDrawList screen) => _inner.Render(world, screen);
 
     public void RequestQuit() => QuitRequests++;
 

@@ -52,8 +52,12 @@ public class LevelRecordsTests
         Assert.Equal(2, OnDisk(w, "BestShots_Level01"));
         Assert.Equal(2, OnDisk(w, "Level_Level01"));
 
-        Assert.Equal($"TIME {ms / 1000.0:F2} s   par 30.00 s   new best!".Replace(',', '.'), ui.winTimeText!.text);
-        Assert.Equal("SHOTS 2   par 1   new best!", ui.winShotsText!.text);
+        // as the player sees it: the two lines under the title
+        var shown = ShownItem.Of(w.Runtime);
+        var title = shown.Single(i => i.Text == "LEVEL COMPLETE");
+        var timeLine = shown.Single(i => i.Text == $"TIME {ms / 1000.0:F2} s   par 30.00 s   new best!".Replace(',', '.'));
+        var shots = shown.Single(i => i.Text == "SHOTS 2   par 1   new best!");
+        Assert.True(title.Rect.Y > timeLine.Rect.Y && timeLine.Rect.Y > shots.Rect.Y, $"{title.Rect} {timeLine.Rect} {shots.Rect}");
     }
 
     [Theory]
@@ -77,9 +81,10 @@ public class LevelRecordsTests
         // never in place of progress
         Assert.Equal(2, OnDisk(w, "Level_Level01"));
 
-        var ui = global::Game.instance!.gameUI!;
-        Assert.Equal(!timeReplaced, ui.winTimeText!.text.EndsWith($"best {storedTime / 1000.0:F2} s".Replace(',', '.'), StringComparison.Ordinal));
-        Assert.Equal(shotsReplaced ? "SHOTS 1   new best!" : $"SHOTS 1   best {storedShots}", ui.winShotsText!.text);
+        var shown = ShownItem.Of(w.Runtime).Select(i => i.Text).ToList();
+        var timeLine = Assert.Single(shown, t => t?.StartsWith("TIME ", StringComparison.Ordinal) == true)!;
+        Assert.Equal(!timeReplaced, timeLine.EndsWith($"best {storedTime / 1000.0:F2} s".Replace(',', '.'), StringComparison.Ordinal));
+        Assert.Contains(shotsReplaced ? "SHOTS 1   new best!" : $"SHOTS 1   best {storedShots}", shown);
         var warned = w.Logger.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("no result")).Select(e => e.Message).ToList();
         if (storedTime < 0) Assert.Contains(warned, m => m.Contains("\"BestTime_Level01\" holds -7"));
         else Assert.Empty(warned);
@@ -124,10 +129,11 @@ public class LevelRecordsTests
         global::Game.instance!.LoadMenu();
         w.Frames(2);
 
-        var marks = global::Game.instance!.gameUI!.LevelButtons.Take(4).Select(b =>
-            (b.doneMark!.Active, b.parTimeMark!.Active, b.parShotsMark!.Active, b.lockMark!.Active)).ToArray();
-        Assert.Equal(
-            [(true, true, true, false), (true, false, true, false), (false, false, false, false), (false, false, false, true)],
-            marks);
+        // as the player sees them: the pictures drawn on each of the first four buttons' panels
+        var shown = ShownItem.Of(w.Runtime);
+        var panels = shown.Where(i => i.Sprite == "@Sprites/button_panel.png").Take(4);
+        var marks = panels.Select(p => string.Join(' ', shown.Where(i => i.Sprite?.StartsWith("@Sprites/mark_", StringComparison.Ordinal) == true
+            || i.Sprite == "@Sprites/level_lock.png").Where(p.Contains).Select(i => Path.GetFileNameWithoutExtension(i.Sprite)))).ToArray();
+        Assert.Equal(["mark_done mark_time mark_shots", "mark_done mark_shots", "", "level_lock"], marks);
     }
 }

@@ -11,16 +11,8 @@ public class LevelGoalsTests
 {
     private static LevelGoals Goals => global::Game.instance!.gameUI!.levelGoals!;
 
-    private static bool Shown(Visual v) => v.Owner.ActiveInTree && v.color.a > 0 && Alpha(v) > 0;
-
-    // the canvas groups' alpha over the element
-    private static float Alpha(Component c)
-    {
-        var alpha = 1f;
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            if (t.Owner.Find<FadeGroup>() is { Enabled: true } group) alpha *= group.alpha;
-        return alpha;
-    }
+    // drawn over the world in the last frame: faded out or hidden, it is not
+    private static bool Shown(Text t) => ShownItem.Of(Recoil.Engine.Runtime.Require()).Any(i => i.Kind == "text" && i.Text == t.text);
 
     [Fact]
     public void On_arrival_the_level_shows_its_name_and_hint_a_while_then_they_fade()

@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
@@ -62,7 +63,7 @@ public sealed class HeadlessPlatform : IPlatform, IDisplayControl
     public void SetFrameRateCap(int framesPerSecond) => FrameRateCap = framesPerSecond;
 
     /// <summary>Draws nothing: a headless run has no picture.</summary>
-    public void Render(WorldDrawList world, OverlayList overlays) { }
+    public void Render(WorldDrawList world, ScreenDrawList screen) { }
 
     /// <inheritdoc/>
     public void RequestQuit() => _quit = true;

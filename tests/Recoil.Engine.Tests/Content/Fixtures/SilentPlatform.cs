@@ -1,4 +1,5 @@
 using Recoil.Engine.Input;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Rendering;
 
@@ -13,7 +14,7 @@ public sealed class SilentPlatform : IPlatform
     public bool QuitRequested { get; private set; }
     public float BeginFrame(InputState input, int frame) => 1f / 60f;
     public void SetFrameRateCap(int framesPerSecond) { }
-    public void Render(WorldDrawList world, OverlayList overlays) { }
+    public void Render(WorldDrawList world, ScreenDrawList screen) { }
     public void RequestQuit() => QuitRequested = true;
     public void Dispose() { }
 }
