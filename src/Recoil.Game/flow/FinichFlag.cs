@@ -27,7 +27,8 @@ public class FinichFlag : Component, ITriggerListener
         {
             Log.Info("ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ");
         }
-        prefs.Save();
+        // the finish frame must not wait for the disk
+        prefs.SaveInBackground();
         if (result is not null) ui.ShowResults(result);
         ui.ShowWinMenu(true);
     }
