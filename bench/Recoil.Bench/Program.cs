@@ -34,6 +34,9 @@ switch (suite)
     case "stress":
         StressBench.Run(Console.Out, runs);
         break;
+    case "hitches":
+        HitchesBench.Run(Console.Out, runs == 5 ? 3 : runs);
+        break;
     case "frame":
         FrameCostBench.Run(Console.Out, runs);
         break;

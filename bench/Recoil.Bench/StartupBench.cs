@@ -40,14 +40,14 @@ internal static class StartupBench
         output.WriteLine($"  start-up to the first menu frame: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0} ms, ours {Figures.Median(gameMs):0} ms; {Figures.Machine()}");
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Recoil.sln"))) return d.FullName;
         throw new InvalidOperationException("Recoil.sln not found above the benchmark");
     }
 
-    private static string Publish(string project, string folder, string rid, string exe)
+    internal static string Publish(string project, string folder, string rid, string exe)
     {
         // a folder published before from other sources may hold files this publish would not overwrite
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

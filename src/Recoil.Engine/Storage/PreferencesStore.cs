@@ -128,6 +128,16 @@ public sealed class PreferencesStore
         _saving.Queue(() => Write(Serialize(values), version));
     }
 
+    /// <summary>
+    /// Takes and writes into memory a copy of a few values, as a background save does, so that the first real
+    /// one (at a moment that must not stall) does not pay for the first time; touches no file.
+    /// </summary>
+    public static void Rehearse()
+    {
+        var values = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Level_Level01"] = 2 };
+        GC.KeepAlive(Serialize(values.ToArray()));
+    }
+
     /// <summary>Returns once every save asked for in the background has been written (or has failed and been logged).</summary>
     public void WaitForSaves() => _saving.Wait();
 
