@@ -32,6 +32,7 @@ switch (suite)
         ContentLoadBench.Run(Console.Out, runs);
         break;
     case "stress":
+        LevelBurstBench.Run(Console.Out, runs);
         StressBench.Run(Console.Out, runs);
         break;
     case "hitches":
