@@ -8,7 +8,7 @@ namespace Recoil.Bench;
 /// the menu built and drawn once, then a normal exit) against a bare Raylib-cs program published the same way
 /// that opens a window, draws one frame and closes it. Both are published self-contained for this machine
 /// (ReadyToRun, as the game ships) into a scratch folder, then started in turn. Run under xvfb-run.
-/// Goal: ≤ 1.5.
+/// Goal: ≤ 1.25.
 /// </summary>
 internal static class StartupBench
 {
