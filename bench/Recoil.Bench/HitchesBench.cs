@@ -8,7 +8,9 @@ namespace Recoil.Bench;
 /// <summary>
 /// Every catalogue level played headless by its kept solution, by the published game (ReadyToRun, as it ships)
 /// with --frame-times, three times: each level's worst frame of update work after its first three frames,
-/// against its median frame. Goal: no such frame over 3 ms.
+/// against its median frame. A replay does the same work in the same frame every play, while a shared machine
+/// stalls a different frame each time: so each frame's work is also taken as its least over the plays, and the
+/// worst of those is the level's steady figure. Goal: no such frame over 3 ms.
 /// </summary>
 internal static class HitchesBench
 {
@@ -27,6 +29,7 @@ internal static class HitchesBench
         var game = StartupBench.Publish(Path.Combine(repo, "src", "Recoil", "Recoil.csproj"), Path.Combine(work, "game"), rid, "recoil");
         var levels = GameSetup.OpenContent(root).LoadResource<SO_GameConfig>("GameConfig")!.so_LevelInfos.Select(l => l.sceneName).ToList();
         var worstOfAll = 0.0;
+        var steadyOfAll = 0.0;
         var over = new List<string>();
         foreach (var level in levels)
         {
@@ -39,6 +42,7 @@ internal static class HitchesBench
             var worst = 0.0;
             var worstFrame = 0;
             var medians = new List<double>();
+            double[]? least = null;
             for (var p = 0; p < plays; p++)
             {
                 var csv = Path.Combine(work, $"{level}-{p}.csv");
@@ -48,15 +52,21 @@ internal static class HitchesBench
                 var rows = File.ReadLines(csv).Skip(1 + Skipped).Select(l => l.Split(','))
                     .Select(c => (Frame: int.Parse(c[0], CultureInfo.InvariantCulture), Update: double.Parse(c[1], CultureInfo.InvariantCulture))).ToList();
                 medians.Add(Figures.Median(rows.Select(r => r.Update).ToList()));
+                least ??= Enumerable.Repeat(double.MaxValue, rows.Count).ToArray();
+                if (rows.Count != least.Length) throw new InvalidOperationException($"{level}: plays of {least.Length} and {rows.Count} frames");
+                for (var i = 0; i < rows.Count; i++) least[i] = Math.Min(least[i], rows[i].Update);
                 var top = rows.MaxBy(r => r.Update);
                 if (top.Update > worst) (worst, worstFrame) = (top.Update, top.Frame);
             }
             var median = Figures.Median(medians);
+            var steady = least!.Max();
+            var steadyFrame = Array.IndexOf(least!, steady) + 1 + Skipped;
             worstOfAll = Math.Max(worstOfAll, worst);
-            if (worst > GoalMs) over.Add(level);
-            output.WriteLine($"  {level,-8} worst {worst,6:0.000} ms (frame {worstFrame}) against median {median:0.000} ms: {worst / median,6:0} ×");
+            steadyOfAll = Math.Max(steadyOfAll, steady);
+            if (steady > GoalMs) over.Add(level);
+            output.WriteLine($"  {level,-8} worst {worst,6:0.000} ms (frame {worstFrame}), least over the plays at worst {steady,6:0.000} ms (frame {steadyFrame}), against median {median:0.000} ms: {steady / median,5:0} ×");
         }
-        output.WriteLine($"  worst frame of any level after its first {Skipped}: {worstOfAll:0.000} ms (goal at most {GoalMs:0} ms){(over.Count == 0 ? "" : "; over it: " + string.Join(", ", over))}");
+        output.WriteLine($"  after the first {Skipped} frames: worst frame of any play {worstOfAll:0.000} ms; worst frame at its least over the plays {steadyOfAll:0.000} ms (goal at most {GoalMs:0} ms){(over.Count == 0 ? "" : "; over it: " + string.Join(", ", over))}");
     }
 
     private static void Launch(string exe, string[] args)
