@@ -18,7 +18,8 @@ namespace Recoil.Bench;
 /// objects, unloading a scene of N roots, and N contact pairs of one collider ending in one step (the
 /// collider switched off under N resting boxes, its object listening; against bare Aether switching the same
 /// body off and stepping). Prints the cost per object at each count and its ratio to the cost at 1,000.
-/// Goal: at 50,000 objects and at 20,000 contacts, within 1.5 × the cost per object at 1,000.
+/// Goal: at 50,000 objects and at 20,000 contacts, within 1.5 × the cost per object at 1,000; a contact ended
+/// within 1.2 × what it costs bare Aether.
 /// </summary>
 internal static class BulkBench
 {

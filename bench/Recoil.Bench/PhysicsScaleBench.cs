@@ -19,7 +19,7 @@ namespace Recoil.Bench;
 /// released in the air that falls and lands; then the awake pile once more with a listener on the ground, so
 /// the bottom row's contacts are tracked, their points computed and their notifications delivered every step
 /// (what a level with listening objects costs). Prints ours/bare time and both worlds' bytes per step.
-/// Goal: ratio ≤ 1.10 and no more bytes per step than Aether.
+/// Goal: ratio ≤ 1.05 at 5,000 bodies awake and falling, and no more bytes per step than Aether.
 /// </summary>
 internal static class PhysicsScaleBench
 {

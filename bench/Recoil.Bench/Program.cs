@@ -32,7 +32,11 @@ switch (suite)
         ContentLoadBench.Run(Console.Out, runs);
         break;
     case "stress":
+        LevelBurstBench.Run(Console.Out, runs);
         StressBench.Run(Console.Out, runs);
+        break;
+    case "hitches":
+        HitchesBench.Run(Console.Out, runs == 5 ? 3 : runs);
         break;
     case "frame":
         FrameCostBench.Run(Console.Out, runs);

@@ -8,7 +8,7 @@ namespace Recoil.Bench;
 /// the menu built and drawn once, then a normal exit) against a bare Raylib-cs program published the same way
 /// that opens a window, draws one frame and closes it. Both are published self-contained for this machine
 /// (ReadyToRun, as the game ships) into a scratch folder, then started in turn. Run under xvfb-run.
-/// Goal: ≤ 1.5.
+/// Goal: ≤ 1.25.
 /// </summary>
 internal static class StartupBench
 {
@@ -40,14 +40,14 @@ internal static class StartupBench
         output.WriteLine($"  start-up to the first menu frame: ours/bare {Figures.Spread(ratios)}; bare {Figures.Median(bareMs):0} ms, ours {Figures.Median(gameMs):0} ms; {Figures.Machine()}");
     }
 
-    private static string FindRepo()
+    internal static string FindRepo()
     {
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
             if (File.Exists(Path.Combine(d.FullName, "Recoil.sln"))) return d.FullName;
         throw new InvalidOperationException("Recoil.sln not found above the benchmark");
     }
 
-    private static string Publish(string project, string folder, string rid, string exe)
+    internal static string Publish(string project, string folder, string rid, string exe)
     {
         // a folder published before from other sources may hold files this publish would not overwrite
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);

@@ -19,7 +19,8 @@ namespace Recoil.Bench;
 /// A crate bursting into 2,000 fragments at once inside a walled pit: each fragment a template copy with a
 /// sprite, a box collider, a body and a script that runs every frame and step, flung outwards. Whole headless
 /// frames of 1/60 s (update and physics: what a window adds is drawing), timed from the burst for 3 s, beside
-/// a bare Aether world stepping the same fragments. Goal: every frame under 16 ms (60 frames per second).
+/// a bare Aether world stepping the same fragments. No goal of its own: bare Aether alone takes more than a frame
+/// over its first step of them; the game's largest real burst is the level burst suite's (its goal: frames under 16 ms).
 /// </summary>
 internal static class StressBench
 {
@@ -28,7 +29,7 @@ internal static class StressBench
 
     public static void Run(TextWriter output, int runs)
     {
-        output.WriteLine($"stress: {Fragments:N0} crate fragments bursting at once, {runs} runs, {Figures.Machine()}");
+        output.WriteLine($"stress: {Fragments:N0} crate fragments bursting at once (no goal of frame time: compared with bare Aether), {runs} runs, {Figures.Machine()}");
         var burst = new List<double>();
         var ratios = new List<double>();
         for (var r = 0; r < runs; r++)

@@ -98,6 +98,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Scripted input applied at the start of every frame (headless runs, --input, --replay).</summary>
     public InputScript? InputScript { get; set; }
 
+    /// <summary>Writes each frame's work by stage for --frame-times; null records nothing.</summary>
+    public FrameTimes? FrameTimes { get; set; }
+
     /// <summary>Writes this run's input and frame steps for --record.</summary>
     public InputRecorder? Recorder { get; set; }
 
@@ -239,6 +242,8 @@ public sealed class Runtime : IDisposable
     /// </summary>
     public void RunFrame()
     {
+        var times = FrameTimes;
+        var frameStart = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         // 1
         Clock.FrameCount++;
         Input.BeginFrame();
@@ -273,7 +278,7 @@ public sealed class Runtime : IDisposable
             try
             {
                 Lifecycle.Invoke(CallbackSet.FixedStep);
-                RunSystems(_fixedSystems);
+                RunSystems(_fixedSystems, times, FrameTimesStage.Physics);
             }
             finally
             {
@@ -284,7 +289,7 @@ public sealed class Runtime : IDisposable
 
         // 5
         LayOutInterface();
-        RunSystems(_interfaceSystems);
+        RunSystems(_interfaceSystems, times, FrameTimesStage.Interface);
 
         // 6
         Lifecycle.Invoke(CallbackSet.Frame);
@@ -297,6 +302,7 @@ public sealed class Runtime : IDisposable
         Lifecycle.Invoke(CallbackSet.AfterFrame);
 
         // 9
+        var drawStart = times is null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
         try
         {
             // a headless run draws nothing, so it never collects (nor calls the gizmo hooks)
@@ -322,11 +328,13 @@ public sealed class Runtime : IDisposable
         {
             Logger.Error($"drawing failed: {ex}");
         }
+        times?.AddDraw(System.Diagnostics.Stopwatch.GetTimestamp() - drawStart);
 
         // 10
         Lifecycle.DestroyDue();
         Switcher.LoadRequested();
         Lifecycle.Compact();
+        times?.EndFrame(Clock.FrameCount, System.Diagnostics.Stopwatch.GetTimestamp() - frameStart);
     }
 
     /// <summary>Quit notifications to every live component, then destruction of everything, as at application exit.</summary>
@@ -343,6 +351,8 @@ public sealed class Runtime : IDisposable
         _quitNotified = true;
         _quitting = true;
         Lifecycle.NotifyQuit();
+        // what the game saved without waiting is on disk before the host goes on to exit
+        Preferences?.WaitForSaves();
     }
 
     /// <summary>Destroys every object, scene and persistent, running their destruction callbacks.</summary>
@@ -377,6 +387,7 @@ public sealed class Runtime : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        Preferences?.WaitForSaves();
         if (_current == this) _current = null;
     }
 
@@ -394,6 +405,22 @@ public sealed class Runtime : IDisposable
         {
             Logger.Error($"laying out the interface failed: {ex}");
         }
+    }
+
+    private enum FrameTimesStage { Physics, Interface }
+
+    private void RunSystems(List<IFrameSystem> systems, FrameTimes? times, FrameTimesStage stage)
+    {
+        if (times is null)
+        {
+            RunSystems(systems);
+            return;
+        }
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        RunSystems(systems);
+        var spent = System.Diagnostics.Stopwatch.GetTimestamp() - start;
+        if (stage == FrameTimesStage.Physics) times.AddPhysics(spent);
+        else times.AddInterface(spent);
     }
 
     // by index: a system may add another while running (it starts with the next frame's stage)

@@ -9,6 +9,7 @@ public static class CommandLine
           recoil --headless --frames N [--scene NAME] [--input FILE] [--dump FILE]
           recoil --screenshot FILE [--frames N]          window; writes a PNG after N frames, then exits
           recoil --record FILE | --replay FILE           input and step lengths, replayed exactly
+          recoil --frame-times FILE                      each frame's work by stage (ms) as CSV, headless or in a window
           recoil --watch [--scene NAME]                  saving a scene or template reloads the level; errors show on screen
           recoil --content DIR --data-dir DIR            another content root; where progress, settings and logs go
           recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
@@ -54,6 +55,7 @@ public static class CommandLine
                     "--content" => options with { ContentDir = Value() },
                     "--data-dir" => options with { DataDir = Value() },
                     "--record" => options with { RecordFile = Value() },
+                    "--frame-times" => options with { FrameTimesFile = Value() },
                     "--replay" => options with { ReplayFile = Value() },
                     "--gizmos" => options with { Gizmos = true },
                     "--watch" => options with { Watch = true },

@@ -162,6 +162,24 @@ public static class GameHost
             using var audio = sound;
             if (!ReferenceEquals(runtime.Platform, platform)) runtime.ReplacePlatform(platform);
 
+            FrameTimes? frameTimes = null;
+            var frameTimesFailed = false;
+            if (options.FrameTimesFile is { } timesPath)
+            {
+                try
+                {
+                    frameTimes = FrameTimes.ToFile(Path.GetFullPath(timesPath));
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                {
+                    // the game still runs; the missing file is the exit code
+                    stderr.WriteLine($"recoil: cannot write the frame times '{timesPath}': {ex.Message}");
+                    frameTimesFailed = true;
+                }
+            }
+            using var __ = frameTimes;
+            runtime.FrameTimes = frameTimes;
+
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
             var screenshotFrame = options.ScreenshotFile is null ? (int?)null : options.Frames ?? 30;
             while (!runtime.QuitRequested && (frames is null || runtime.Clock.FrameCount < frames))
@@ -176,7 +194,9 @@ public static class GameHost
             WindowPlatform.Remember(platform, settings);
             runtime.NotifyQuit();
             logger.ReportRepeats();
-            var code = 0;
+            var code = frameTimesFailed ? 1 : 0;
+            runtime.FrameTimes = null;
+            if (frameTimes is not null && !TryWriteOutput("frame times", options.FrameTimesFile!, frameTimes.Dispose, stderr)) code = 1;
             if (options.DumpFile is not null && !TryWriteOutput("dump", options.DumpFile, () => DumpWriter.Write(runtime, options.DumpFile), stderr)) code = 1;
             runtime.DestroyAll();
             if (options.RecordFile is not null && !TryWriteOutput("recording", options.RecordFile, () => runtime.Recorder!.Save(options.RecordFile), stderr)) code = 1;

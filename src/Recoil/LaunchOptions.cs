@@ -15,6 +15,7 @@ public sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public string? ContentDir { get; init; }
     public string? DataDir { get; init; }
+    public string? FrameTimesFile { get; init; }
     public string? RecordFile { get; init; }
     public string? ReplayFile { get; init; }
     public bool Gizmos { get; init; }

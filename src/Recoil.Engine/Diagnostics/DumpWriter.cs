@@ -155,6 +155,7 @@ public static class DumpWriter
     private static void WritePreferences(Utf8JsonWriter w, Runtime runtime)
     {
         var prefs = runtime.Preferences;
+        prefs?.WaitForSaves();
         w.WriteStartObject();
         if (prefs is not null && TryReadDisk(prefs.FilePath, out var disk))
         {

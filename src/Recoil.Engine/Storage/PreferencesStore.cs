@@ -23,7 +23,13 @@ public sealed class PreferencesStore
     // Set when a damaged file could not be moved aside (writing would destroy the only copy), or when
     // something other than a regular file sits at the path (not ours to replace).
     private bool _saveRefused;
-    private bool _changed;
+
+    // a change bumps the version; a save records the version it wrote, possibly from the background writer
+    private int _version;
+    private int _savedVersion;
+
+    // the background saves, one after another in the order asked for; a save on the caller's thread waits for them
+    private readonly WriteBehind _saving = new();
 
     /// <summary>
     /// Loads the preferences at <paramref name="filePath"/>. A missing file starts empty; a damaged one is logged
@@ -62,7 +68,7 @@ public sealed class PreferencesStore
     public string FilePath { get; }
 
     /// <summary>True when a value was set or deleted since the last successful <see cref="Save"/> (or the load).</summary>
-    public bool HasUnsavedChanges => _changed;
+    public bool HasUnsavedChanges => _version != Volatile.Read(ref _savedVersion);
 
     /// <summary>Snapshot in ordinal key order.</summary>
     public IReadOnlyDictionary<string, int> Values =>
@@ -84,7 +90,7 @@ public sealed class PreferencesStore
         ArgumentNullException.ThrowIfNull(key);
         if (_values.TryGetValue(key, out var old) && old == value) return;
         _values[key] = value;
-        _changed = true;
+        _version++;
     }
 
     /// <summary>True when a value is stored under <paramref name="key"/>.</summary>
@@ -98,11 +104,44 @@ public sealed class PreferencesStore
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_values.Remove(key)) _changed = true;
+        if (_values.Remove(key)) _version++;
     }
 
     /// <summary>Replaces the file atomically. Returns false (and logs) on failure; the old file is left as it was.</summary>
     public bool Save()
+    {
+        WaitForSaves();
+        return MaySave() && Write(Serialize(_values), _version);
+    }
+
+    /// <summary>
+    /// Saves the values as they are now without waiting for the disk: the file is written on a worker thread,
+    /// after any save still under way (a failure is logged as <see cref="Save"/> logs it). For a moment that
+    /// must not stall, such as a finish; <see cref="WaitForSaves"/> is the point where they are all on disk.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (!MaySave()) return;
+        // a copy of the values now: the frame goes on changing them while the writer writes
+        var values = _values.ToArray();
+        var version = _version;
+        _saving.Queue(() => Write(Serialize(values), version));
+    }
+
+    /// <summary>
+    /// Takes and writes into memory a copy of a few values, as a background save does, so that the first real
+    /// one (at a moment that must not stall) does not pay for the first time; touches no file.
+    /// </summary>
+    public static void Rehearse()
+    {
+        var values = new SortedDictionary<string, int>(StringComparer.Ordinal) { ["Level_Level01"] = 2 };
+        GC.KeepAlive(Serialize(values.ToArray()));
+    }
+
+    /// <summary>Returns once every save asked for in the background has been written (or has failed and been logged).</summary>
+    public void WaitForSaves() => _saving.Wait();
+
+    private bool MaySave()
     {
         if (_saveRefused)
         {
@@ -116,7 +155,12 @@ public sealed class PreferencesStore
             _log.Error($"Not saving preferences: '{FilePath}' is {kind}, and writing would replace it.");
             return false;
         }
+        return true;
+    }
 
+    // never throws: it also runs on the background writer
+    private bool Write(byte[] bytes, int version)
+    {
         string tempPath = FilePath + ".tmp";
         try
         {
@@ -124,7 +168,6 @@ public sealed class PreferencesStore
             // a temp left by a crash, or a link planted in its place: remove the entry itself (never what a
             // link points at), then create the temp exclusively so nothing planted in between is written through
             if (EntryExists(tempPath)) File.Delete(tempPath);
-            byte[] bytes = Serialize();
             using (var stream = _openTemp(tempPath))
             {
                 stream.Write(bytes);
@@ -140,7 +183,7 @@ public sealed class PreferencesStore
             }
 
             File.Move(tempPath, FilePath, overwrite: true);
-            _changed = false;
+            Volatile.Write(ref _savedVersion, version);
             return true;
         }
         catch (Exception e)
@@ -501,7 +544,7 @@ public sealed class PreferencesStore
         _log.Error($"Preferences file '{FilePath}' is {problem}, and could not be moved aside to '{baseAside}' ({failure ?? "no free name"}); starting with empty preferences and leaving the file untouched.");
     }
 
-    private byte[] Serialize()
+    private static byte[] Serialize(IEnumerable<KeyValuePair<string, int>> values)
     {
         using var buffer = new MemoryStream();
         var options = new JsonWriterOptions
@@ -515,7 +558,7 @@ public sealed class PreferencesStore
         using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
-            foreach (var (key, value) in _values)
+            foreach (var (key, value) in values)
             {
                 writer.WriteNumber(key, value);
             }

@@ -18,7 +18,12 @@ public class App : Singleton<App>
     // closing the window, Quit or the console's quit all come here. Progress is saved where it changes (a
     // finish, a reset), so only settings the player changed and did not save yet are written; a file the
     // player did not change through the game is never rewritten.
-    protected override void Shutdown() => Runtime.Current?.Services.Get<GameSettings>()?.SaveIfChanged();
+    // Events written behind the frames are on disk before the game exits.
+    protected override void Shutdown()
+    {
+        Runtime.Current?.Services.Get<GameSettings>()?.SaveIfChanged();
+        Analytics?.WaitForWrites();
+    }
 
     /// <summary>Reports a completed level (not the last) to the analytics service.</summary>
     public static void AnalyticsReportLevelCompleted(string SceneName) =>

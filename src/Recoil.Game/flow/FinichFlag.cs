@@ -1,6 +1,30 @@
 /// <summary>The finish area: completes the level, unlocks the next, reports it, keeps the run's bests, saves and shows the win screen with the run's results.</summary>
 public class FinichFlag : Component, ITriggerListener
 {
+    // once per process: what the finish meets for the first time is met as the level opens instead
+    private static bool rehearsed;
+
+    protected override void OnStart()
+    {
+        if (rehearsed) return;
+        rehearsed = true;
+        Rehearse();
+    }
+
+    /// <summary>
+    /// Goes once through the finish's work that touches nothing of the game (the result lines, the analytics
+    /// line, the copy of the progress saved behind the frame), so that its first-time costs fall on the level's
+    /// first frame and not on the finish.
+    /// </summary>
+    internal static void Rehearse()
+    {
+        var sample = new LevelResult(new SO_LevelInfo { parTime = 1, parShots = 1 }, 1000, 1, 2000, 2);
+        GC.KeepAlive(ResultLines.Time(sample) + ResultLines.Shots(sample));
+        var time = DateTime.UtcNow.ToString("O", System.Globalization.CultureInfo.InvariantCulture);
+        GC.KeepAlive(FileAnalyticsService.Line(time, "Complete", "World0", "World1", "Level", 0));
+        Recoil.Engine.Storage.PreferencesStore.Rehearse();
+    }
+
     public void OnOverlapBegin(Collider other)
     {
         // the player's gun hand carries a trigger of its own; one entry of the player is its solid body's
@@ -27,7 +51,8 @@ public class FinichFlag : Component, ITriggerListener
         {
             Log.Info("ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ");
         }
-        prefs.Save();
+        // the finish frame must not wait for the disk
+        prefs.SaveInBackground();
         if (result is not null) ui.ShowResults(result);
         ui.ShowWinMenu(true);
     }

@@ -8,4 +8,7 @@ public readonly struct PreferencesStoreView(PreferencesStore? store)
     public void SetInt(string key, int value) => store?.SetInt(key, value);
 
     public void Save() => store?.Save();
+
+    /// <summary>Saves without waiting for the disk (see <see cref="PreferencesStore.SaveInBackground"/>).</summary>
+    public void SaveInBackground() => store?.SaveInBackground();
 }

@@ -16,6 +16,7 @@ public sealed class FileAnalyticsService(string filePath, Func<Stream, Stream>? 
 
     private const int ScanChunk = 64 * 1024;
 
+    private readonly WriteBehind _writes = new();
     private bool _refusalReported;
 
     public FileAnalyticsService(string filePath)
@@ -30,7 +31,7 @@ public sealed class FileAnalyticsService(string filePath, Func<Stream, Stream>? 
         try
         {
             if (!File.Exists(filePath) && !SafeFile.IsLink(filePath) && !Directory.Exists(filePath)) return;
-            if (Refused()) return;
+            if (Refused(Log.Current)) return;
             long length;
             long keep;
             using (var stream = Through(new FileStream(filePath, FileMode.Open, FileAccess.ReadWrite, FileShare.Read)))
@@ -56,41 +57,64 @@ public sealed class FileAnalyticsService(string filePath, Func<Stream, Stream>? 
 
     public void ProgressionEvent(string status, string progression01, string progression02, string progression03, int score)
     {
-        var line = JsonSerializer.Serialize(new
+        var time = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture);
+        var log = Log.Current;
+        // the line is made, appended and flushed to disk off the frame
+        _writes.Queue(() => Append(Line(time, status, progression01, progression02, progression03, score), log));
+    }
+
+    /// <summary>One event as the line appended for it, its newline included.</summary>
+    internal static byte[] Line(string time, string status, string progression01, string progression02, string progression03, int score)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var w = new Utf8JsonWriter(buffer))
         {
-            time = DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture),
-            @event = "progression",
-            status,
-            progression01,
-            progression02,
-            progression03,
-            score,
-        }) + "\n";
+            w.WriteStartObject();
+            w.WriteString("time", time);
+            w.WriteString("event", "progression");
+            w.WriteString("status", status);
+            w.WriteString("progression01", progression01);
+            w.WriteString("progression02", progression02);
+            w.WriteString("progression03", progression03);
+            w.WriteNumber("score", score);
+            w.WriteEndObject();
+        }
+        var bytes = new byte[buffer.WrittenCount + 1];
+        buffer.WrittenSpan.CopyTo(bytes);
+        bytes[^1] = (byte)'\n';
+        return bytes;
+    }
+
+    /// <inheritdoc/>
+    public void WaitForWrites() => _writes.Wait();
+
+    // on the writer's thread, which has no runtime of its own: messages go to the game's log
+    private void Append(byte[] bytes, Logger log)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(filePath))!);
-            if (Refused()) return;
+            if (Refused(log)) return;
             using var stream = Through(SafeFile.OpenAppend(filePath));
-            var bytes = Encoding.UTF8.GetBytes(line);
             stream.Write(bytes, 0, bytes.Length);
             if (stream is FileStream file) file.Flush(flushToDisk: true);
             else stream.Flush();
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"analytics: cannot write '{filePath}': {ex.Message}");
+            log.Warning($"analytics: cannot write '{filePath}': {ex.Message}");
         }
     }
 
     /// <summary>True (and said once) when something other than a regular file of our own is at the path.</summary>
-    private bool Refused()
+    private bool Refused(Logger log)
     {
         var link = SafeFile.IsLink(filePath);
         if (!link && (!File.Exists(filePath) || SafeFile.IsRegularFile(filePath))) return false;
         if (!_refusalReported)
         {
             _refusalReported = true;
-            Log.Warning($"analytics: '{filePath}' is {(link ? "a link" : "not a regular file")}; leaving it as it is and recording no events");
+            log.Warning($"analytics: '{filePath}' is {(link ? "a link" : "not a regular file")}; leaving it as it is and recording no events");
         }
         return true;
     }

@@ -15,4 +15,6 @@ public sealed class TracedAnalytics(IAnalyticsService inner, EventTrace trace, F
             ("args", new object[] { status, progression01, progression02, progression03, score })));
         inner.ProgressionEvent(status, progression01, progression02, progression03, score);
     }
+
+    public void WaitForWrites() => inner.WaitForWrites();
 }

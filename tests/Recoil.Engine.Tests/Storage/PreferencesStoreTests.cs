@@ -95,6 +95,49 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_save_in_the_background_writes_the_values_of_its_moment_in_order_and_keeps_later_changes_unsaved()
+    {
+        var store = new PreferencesStore(PrefsPath, _log);
+        for (var i = 1; i <= 50; i++)
+        {
+            store.SetInt("Level_Level01", i);
+            store.SaveInBackground();
+        }
+        // changed after the last save was asked for: the file must not pick it up, and the store still owes it
+        store.SetInt("Volume", 9);
+        store.WaitForSaves();
+
+        var saved = new PreferencesStore(PrefsPath, _log);
+        Assert.Equal(50, saved.GetInt("Level_Level01"));
+        Assert.False(saved.HasKey("Volume"));
+        Assert.True(store.HasUnsavedChanges);
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(_log.Entries);
+
+        // a save on the caller's thread comes after the background ones, never under them
+        store.SetInt("Level_Level01", 51);
+        store.SaveInBackground();
+        Assert.True(store.Save());
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(51, new PreferencesStore(PrefsPath, _log).GetInt("Level_Level01"));
+        Assert.Equal(9, new PreferencesStore(PrefsPath, _log).GetInt("Volume"));
+    }
+
+    [Fact]
+    public void A_background_save_that_fails_is_logged_and_leaves_the_changes_unsaved()
+    {
+        var store = Create(openTemp: tmp => new HalfWriteStream(tmp));
+        store.SetInt("Volume", 4);
+
+        store.SaveInBackground();
+        store.WaitForSaves();
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Fact]
     public void A_byte_order_mark_from_a_hand_edit_is_accepted()
     {
         File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"Volume\": 40}")]);

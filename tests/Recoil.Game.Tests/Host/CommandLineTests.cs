@@ -28,5 +28,6 @@ public class CommandLineTests
         Assert.Equal(("a.json", "d.json", "c", "x", "r.json"), (o.InputFile, o.DumpFile, o.ContentDir, o.DataDir, o.RecordFile));
         Assert.True(CommandLine.TryParse(["validate", "--content", "c"], out var v, out _) && v.Validate);
         Assert.True(CommandLine.TryParse(["--replay", "r.json", "--headless", "--fullscreen"], out var r, out _) && r.ReplayFile == "r.json");
+        Assert.True(CommandLine.TryParse(["--frame-times", "t.csv"], out var t, out _) && t.FrameTimesFile == "t.csv");
     }
 }

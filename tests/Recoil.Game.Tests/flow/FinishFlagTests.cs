@@ -23,6 +23,8 @@ public class FinishFlagTests
 
     private static int OnDisk(GameWorld w, string key)
     {
+        // the finish saves behind the frame
+        w.Prefs.WaitForSaves();
         var store = new Recoil.Engine.Storage.PreferencesStore(w.Prefs.FilePath, new Logger());
         return store.GetInt(key, -1);
     }

@@ -7,8 +7,12 @@ namespace Recoil.Game.Tests.flow;
 [Collection(GameCollection.Name)]
 public class LevelRecordsTests
 {
-    private static int OnDisk(GameWorld w, string key) =>
-        new Recoil.Engine.Storage.PreferencesStore(w.Prefs.FilePath, new Logger()).GetInt(key, -1);
+    // the finish saves behind the frame
+    private static int OnDisk(GameWorld w, string key)
+    {
+        w.Prefs.WaitForSaves();
+        return new Recoil.Engine.Storage.PreferencesStore(w.Prefs.FilePath, new Logger()).GetInt(key, -1);
+    }
 
     // waits out the start lock, fires `shots` shots a reload apart, then steps into the finish
     private static float WinWith(GameWorld w, int shots)

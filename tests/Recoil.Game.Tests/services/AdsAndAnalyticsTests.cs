@@ -57,6 +57,8 @@ public class AdsAndAnalyticsTests
         var events = w.Runtime.Trace["analytics"].Where(e => (string?)e["event"] == "ProgressionEvent").ToList();
         Assert.Equal(2, events.Count);
         Assert.All(events, e => Assert.Equal(new object[] { "Complete", "World0", "World1", "Level01", 0 }, (object[])e["args"]!));
+        // the lines are written behind the frames
+        w.Runtime.Services.Get<IAnalyticsService>()!.WaitForWrites();
         var lines = File.ReadAllLines(Path.Combine(w.Folder, GameSetup.AnalyticsFile));
         Assert.Equal(2, lines.Length);
         Assert.All(lines, l => Assert.Equal("Level01", JsonDocument.Parse(l).RootElement.GetProperty("progression03").GetString()));
@@ -74,6 +76,7 @@ public class AdsAndAnalyticsTests
                 var service = new FileAnalyticsService(path);
                 service.Initialize();
                 service.ProgressionEvent("Complete", "World0", "World1", "X", 0);
+                service.WaitForWrites();
             }
             var lines = File.ReadAllLines(path);
             Assert.Equal(2, lines.Length);
@@ -105,6 +108,7 @@ public class AdsAndAnalyticsTests
         Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(path) && e.Message.Contains(aside));
         service.ProgressionEvent("Complete", "World0", "World1", "Level01", 0);
+        service.WaitForWrites();
         var line = Assert.Single(File.ReadAllLines(path));
         Assert.Equal("Level01", JsonDocument.Parse(line).RootElement.GetProperty("progression03").GetString());
     }
@@ -128,6 +132,7 @@ public class AdsAndAnalyticsTests
             service.Initialize();
             service.ProgressionEvent("Complete", "World0", "World1", "Level01", 0);
             service.ProgressionEvent("Complete", "World0", "World1", "Level02", 0);
+            service.WaitForWrites();
         }).WaitAsync(TimeSpan.FromSeconds(30));
 
         Assert.Equal("{\"keep\":1}\n{\"cut", File.ReadAllText(outside));
