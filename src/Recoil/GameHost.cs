@@ -31,16 +31,35 @@ public static class GameHost
             return 2;
         }
 
+        if (!File.Exists(Path.Combine(contentRoot, ContentLibrary.BuildListPath)))
+        {
+            stderr.WriteLine($"recoil: '{contentRoot}' is not a content folder: it has no {ContentLibrary.BuildListPath}");
+            return 2;
+        }
+
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
+        var locks = new List<FolderLock>();
+        if (ClaimFolders(folders, locks) is { } unusable)
+        {
+            foreach (var held in locks) held.Dispose();
+            // a folder given on the command line that cannot hold saves is a game that cannot start; the
+            // machine's own folders failing still lets the player play, told that nothing is kept
+            if (unusable.InUse || options.DataDir is not null)
+            {
+                stderr.WriteLine($"recoil: {unusable.Message}");
+                return 1;
+            }
+            logger.Warning($"{unusable.Message}; nothing will be saved this run");
+        }
+
         FileLogSink? fileSink = null;
         try
         {
-            folders.EnsureCreated();
             fileSink = disk is null ? new FileLogSink(folders.StateDir) : new FileLogSink(folders.StateDir, disk);
             logger.AddSink(fileSink);
         }
@@ -192,8 +211,35 @@ public static class GameHost
             // still under the crash handler: nothing on the way out may end the process abnormally
             logger.ReportRepeats();
             fileSink?.Dispose();
+            foreach (var held in locks) held.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnCrash;
         }
+    }
+
+    /// <summary>
+    /// Creates the user folders and claims each for this game, so that a second game on the same folders is
+    /// refused before it reads or writes anything there; null when all are ours, else why not.
+    /// </summary>
+    private static (string Message, bool InUse)? ClaimFolders(UserFolders folders, List<FolderLock> locks)
+    {
+        foreach (var folder in new[] { folders.DataDir, folders.ConfigDir, folders.StateDir }.Distinct(StringComparer.Ordinal))
+        {
+            try
+            {
+                if (File.Exists(folder) || (!Directory.Exists(folder) && SafeFile.IsLink(folder)))
+                    return ($"cannot use '{folder}' as a data folder: it is not a folder", false);
+                Directory.CreateDirectory(folder);
+                var claimed = FolderLock.TryClaim(folder);
+                if (claimed is null)
+                    return ($"another Recoil is running on the data folder '{folder}'; close it first, or give this one its own --data-dir", true);
+                locks.Add(claimed);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return ($"cannot use '{folder}' as a data folder: {ex.Message}", false);
+            }
+        }
+        return null;
     }
 
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
