@@ -59,4 +59,23 @@ public class ContentCheckTests
         Assert.Equal(0, broken.Run("--headless", "--frames", "120", "--input", broken.WriteScript(Play)));
         Assert.Contains(expected, broken.Dump().Log("error"));
     }
+
+    [Fact]
+    public void A_level_listed_again_and_again_is_one_error_and_its_solution_is_replayed_once()
+    {
+        using var run = new HostRun();
+        var content = HostRun.CopyContent(run.Folder);
+        var entries = string.Join(", ", Enumerable.Repeat("\"@Levels/Level01.json\"", 301));
+        File.WriteAllText(Path.Combine(content, "Resources", "GameConfig.json"), $$"""{ "$schema": "../schema.json", "type": "SO_GameConfig", "so_LevelInfos": [{{entries}}] }""");
+        // a solution that does not win warns at each replay: the warnings count the replays
+        File.WriteAllText(Path.Combine(content, "Levels", "Level01.solution.jsonc"), """[{"frame": 2, "key": "Space", "action": "down"}]""");
+
+        using var broken = new HostRun(content);
+        Assert.Equal(1, broken.Run("validate"));
+
+        var lines = broken.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Single(lines, l => l.Contains("listed"));
+        Assert.Contains("Resources/GameConfig.json: so_LevelInfos: level 'Level01' is listed 301 times (entries 0, 1, 2, 3, 4, ...); each level is listed once", lines);
+        Assert.Single(lines, l => l.StartsWith("warning: Levels/Level01.solution.jsonc", StringComparison.Ordinal));
+    }
 }
