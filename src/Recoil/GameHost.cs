@@ -40,6 +40,13 @@ public static class GameHost
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
 
+        // a window run without its native library is told in one line before anything else is touched
+        if (!options.Headless && RaylibLibrary.WhyMissing() is { } missing)
+        {
+            stderr.WriteLine($"recoil: {missing}; --headless runs without a window");
+            return 1;
+        }
+
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
