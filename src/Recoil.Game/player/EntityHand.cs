@@ -13,11 +13,12 @@ public class EntityHand : Component, ITriggerListener
     public Body? rb;
     [Required]
     public Transform? handRootT;
-    [Required]
+    // each shot's copy is given its speed through its body
+    [Required, Needs(typeof(Body))]
     public SceneObject? bulletTemplate;
-    [Required]
+    [Required, Needs(typeof(Body))]
     public SceneObject? strongBulletTemplate;
-    [Required]
+    [Required, Needs(typeof(Body))]
     public EnderBullet? enderBulletTemplate;
     [Required]
     public Polyline? lineRenderer;

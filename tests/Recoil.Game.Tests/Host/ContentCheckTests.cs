@@ -43,6 +43,8 @@ public class ContentCheckTests
         "Scenes/Level01.json: no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera")]
     [InlineData("Templates/LevelButton.json", "\"anchorMin\": [\n      0.5,", "\"anchorMin\": [\n      1e30,",
         "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorMin': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
+    [InlineData("Templates/Bullet.json", "\"components\": [\n        { \"type\": \"Body\", \"mass\": 0.05, \"gravityScale\": 0 },\n        { \"type\": \"CircleCollider\", \"radius\": 0.12, \"bounciness\": 0.3 },\n        { \"type\": \"SpriteView\", \"sprite\": \"@Sprites/bullet.png\", \"drawOrder\": 12 },\n        { \"type\": \"SpentBullet\", \"fadeSeconds\": 0.6 }\n      ]", "\"components\": []",
+        "Templates/Player.json: object 'hand' (Player/Hand), component EntityHand, field 'bulletTemplate': the root of template 'Templates/Bullet.json' has no Body, which EntityHand uses on it; add a Body there")]
     public void Content_the_game_cannot_work_with_is_named_by_validate_and_logged_by_the_run(string file, string find, string replace, string expected)
     {
         using var run = new HostRun();
