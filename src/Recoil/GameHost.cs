@@ -119,7 +119,7 @@ public static class GameHost
 
             // the runtime, with the first scene built; and the picture files that scene met, read before anything
             // else may load more
-            (Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures) Prepare(IPlatform platform)
+            (Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures, bool Started) Prepare(IPlatform platform)
             {
                 var library = opened.GetAwaiter().GetResult();
                 IContent content = library;
@@ -150,9 +150,9 @@ public static class GameHost
                     }
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
-                    runtime.Start(options.Scene);
+                    var started = runtime.Start(options.Scene);
                     // only a window decodes pictures ahead
-                    return (runtime, audio, options.Headless ? [] : library.PictureFiles());
+                    return (runtime, audio, options.Headless || !started ? [] : library.PictureFiles(), started);
                 }
                 catch
                 {
@@ -183,9 +183,15 @@ public static class GameHost
                 return 1;
             }
             using var _ = platform;
-            var (made, sound, _) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
+            var (made, sound, _, started) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
             using var runtime = made;
             using var audio = sound;
+            if (!started)
+            {
+                // nothing to show: a game that cannot start says so and fails, the reasons already logged above
+                stderr.WriteLine($"recoil: no scene could be started from '{contentRoot}' (the errors above say why; `recoil validate --content DIR` lists them all)");
+                return 1;
+            }
             if (!ReferenceEquals(runtime.Platform, platform)) runtime.ReplacePlatform(platform);
 
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
@@ -250,12 +256,12 @@ public static class GameHost
     }
 
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
-    private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures)>? building)
+    private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures, bool Started)>? building)
     {
         if (building is null) return;
         try
         {
-            var (runtime, audio, _) = building.GetAwaiter().GetResult();
+            var (runtime, audio, _, _) = building.GetAwaiter().GetResult();
             audio.Dispose();
             runtime.Dispose();
         }

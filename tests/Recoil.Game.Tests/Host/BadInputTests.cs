@@ -98,6 +98,7 @@ public class BadInputTests
     [InlineData("data: a file", 1, "cannot use '{data}' as a data folder: it is not a folder")]
     [InlineData("content: no build list", 2, "'{content}' is not a content folder: it has no Scenes/build.json")]
     [InlineData("content: missing", 2, "no content folder found at '{content}'")]
+    [InlineData("content: first scene broken", 1, "no scene could be started from '{content}' (the errors above say why; `recoil validate --content DIR` lists them all)")]
     public void A_game_that_cannot_start_says_why_in_one_line_and_exits_non_zero(string kind, int code, string expected)
     {
         if (OperatingSystem.IsWindows() && kind.Contains("/dev/null")) return;
@@ -115,6 +116,10 @@ public class BadInputTests
                 File.Copy(Path.Combine(run.ContentRoot, "Scenes", "Menu.json"), Path.Combine(content, "Scenes", "Menu.json"));
                 break;
             case "content: missing": content = Path.Combine(run.Folder, "nothing here"); break;
+            case "content: first scene broken":
+                content = HostRun.CopyContent(run.Folder);
+                File.WriteAllText(Path.Combine(content, "Scenes", "Menu.json"), "{ broken");
+                break;
         }
         Assert.True(CommandLine.TryParse(["--headless", "--frames", "5", "--content", content, "--data-dir", data], out var options, out var error), error);
         var stdout = new StringWriter();
