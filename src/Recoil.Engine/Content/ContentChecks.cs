@@ -93,7 +93,8 @@ internal static class ContentChecks
             var what = referred.IsTemplate && content is ContentLibrary library && library.PathOf(referred) is { } path
                 ? $"the root of template '{path}'"
                 : $"object '{referred.Path}'";
-            errors.Report(at, $"{what} has no {kind.Name}, which {target.GetType().Name} uses on it; add a {kind.Name} there");
+            var article = "AEIOU".Contains(kind.Name[0], StringComparison.Ordinal) ? "an" : "a";
+            errors.Report(at, $"{what} has no {kind.Name}, which {target.GetType().Name} uses on it; add {article} {kind.Name} there");
         }
     }
 
