@@ -63,6 +63,35 @@ public class TwoGamesTests(ITestOutputHelper output)
         Assert.Equal(3, refused);
     }
 
+    [Fact]
+    public async Task A_game_killed_mid_run_leaves_no_claim_on_its_folder()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "recoil-two-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var killed = Start(data, "Level01"))
+            {
+                // its log exists once it holds the folder
+                var log = Path.Combine(data, FileLogSink.FileName);
+                var waited = Stopwatch.StartNew();
+                while (!File.Exists(log) && !killed.HasExited && waited.Elapsed < Patience) await Task.Delay(20);
+                Assert.False(killed.HasExited, "the game ended before it could be killed");
+                killed.Kill();
+                await killed.WaitForExitAsync().WaitAsync(Patience);
+            }
+
+            var (code, _, stderr) = await Finish(Start(data, "Level02")).WaitAsync(Patience);
+            Assert.True(code == 0, stderr);
+            using var progress = JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "progress.json")));
+            Assert.Equal(2, progress.RootElement.GetProperty("Level_Level02").GetInt32());
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     private static Process Start(string data, string level)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
