@@ -186,7 +186,8 @@ public static class GameHost
             var (made, sound, _, started) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
             using var runtime = made;
             using var audio = sound;
-            if (!started)
+            // under --watch the designer mends the files while it runs
+            if (!started && !options.Watch)
             {
                 // nothing to show: a game that cannot start says so and fails, the reasons already logged above
                 stderr.WriteLine($"recoil: no scene could be started from '{contentRoot}' (the errors above say why; `recoil validate --content DIR` lists them all)");
