@@ -10,6 +10,7 @@ for (var i = 0; i < args.Length; i++)
     else rest.Add(args[i]);
 }
 var suite = rest.Count > 0 ? rest[0] : "alloc";
+if (suite == ScriptMemoryBench.Probe) return ScriptMemoryBench.RunProbe(rest[1], rest[2]);
 var sizes = rest.Skip(1).Where(a => int.TryParse(a, out _)).Select(int.Parse).ToArray();
 switch (suite)
 {
@@ -31,6 +32,9 @@ switch (suite)
     case "content":
         ContentLoadBench.Run(Console.Out, runs);
         break;
+    case "scripts":
+        ScriptMemoryBench.Run(Console.Out, runs);
+        break;
     case "stress":
         LevelBurstBench.Run(Console.Out, runs);
         StressBench.Run(Console.Out, runs);
@@ -50,3 +54,4 @@ switch (suite)
         BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBench).Assembly).Run(rest.ToArray());
         break;
 }
+return 0;

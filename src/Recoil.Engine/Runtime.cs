@@ -202,8 +202,8 @@ public sealed class Runtime : IDisposable
         Platform.SetFrameRateCap(fps);
     }
 
-    /// <summary>Loads the first scene (by name, or build index 0) as the end of a frame would.</summary>
-    public void Start(string? firstScene) => Switcher.Start(firstScene);
+    /// <summary>Loads the first scene (by name, or build index 0) as the end of a frame would; false when none could be built (the log says why).</summary>
+    public bool Start(string? firstScene) => Switcher.Start(firstScene);
 
     /// <summary>
     /// Puts the open window in the place of the stand-in (<see cref="PlannedWindow"/>) the runtime and its first

@@ -31,16 +31,42 @@ public static class GameHost
             return 2;
         }
 
+        if (!File.Exists(Path.Combine(contentRoot, ContentLibrary.BuildListPath)))
+        {
+            stderr.WriteLine($"recoil: '{contentRoot}' is not a content folder: it has no {ContentLibrary.BuildListPath}");
+            return 2;
+        }
+
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
+
+        // a window run without its native library is told in one line before anything else is touched
+        if (!options.Headless && RaylibLibrary.WhyMissing() is { } missing)
+        {
+            stderr.WriteLine($"recoil: {missing}; --headless runs without a window");
+            return 1;
+        }
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
+        var locks = new List<FolderLock>();
+        if (ClaimFolders(folders, locks) is { } unusable)
+        {
+            foreach (var held in locks) held.Dispose();
+            // a folder given on the command line that cannot hold saves is a game that cannot start; the
+            // machine's own folders failing still lets the player play, told that nothing is kept
+            if (unusable.InUse || options.DataDir is not null)
+            {
+                stderr.WriteLine($"recoil: {unusable.Message}");
+                return 1;
+            }
+            logger.Warning($"{unusable.Message}; nothing will be saved this run");
+        }
+
         FileLogSink? fileSink = null;
         try
         {
-            folders.EnsureCreated();
             fileSink = disk is null ? new FileLogSink(folders.StateDir) : new FileLogSink(folders.StateDir, disk);
             logger.AddSink(fileSink);
         }
@@ -93,7 +119,7 @@ public static class GameHost
 
             // the runtime, with the first scene built; and the picture files that scene met, read before anything
             // else may load more
-            (Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures) Prepare(IPlatform platform)
+            (Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures, bool Started) Prepare(IPlatform platform)
             {
                 var library = opened.GetAwaiter().GetResult();
                 IContent content = library;
@@ -124,9 +150,9 @@ public static class GameHost
                     }
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
-                    runtime.Start(options.Scene);
+                    var started = runtime.Start(options.Scene);
                     // only a window decodes pictures ahead
-                    return (runtime, audio, options.Headless ? [] : library.PictureFiles());
+                    return (runtime, audio, options.Headless || !started ? [] : library.PictureFiles(), started);
                 }
                 catch
                 {
@@ -157,9 +183,16 @@ public static class GameHost
                 return 1;
             }
             using var _ = platform;
-            var (made, sound, _) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
+            var (made, sound, _, started) = building?.GetAwaiter().GetResult() ?? Prepare(platform);
             using var runtime = made;
             using var audio = sound;
+            // under --watch the designer mends the files while it runs
+            if (!started && !options.Watch)
+            {
+                // nothing to show: a game that cannot start says so and fails, the reasons already logged above
+                stderr.WriteLine($"recoil: no scene could be started from '{contentRoot}' (the errors above say why; `recoil validate --content DIR` lists them all)");
+                return 1;
+            }
             if (!ReferenceEquals(runtime.Platform, platform)) runtime.ReplacePlatform(platform);
 
             FrameTimes? frameTimes = null;
@@ -212,17 +245,44 @@ public static class GameHost
             // still under the crash handler: nothing on the way out may end the process abnormally
             logger.ReportRepeats();
             fileSink?.Dispose();
+            foreach (var held in locks) held.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnCrash;
         }
     }
 
+    /// <summary>
+    /// Creates the user folders and claims each for this game, so that a second game on the same folders is
+    /// refused before it reads or writes anything there; null when all are ours, else why not.
+    /// </summary>
+    private static (string Message, bool InUse)? ClaimFolders(UserFolders folders, List<FolderLock> locks)
+    {
+        foreach (var folder in new[] { folders.DataDir, folders.ConfigDir, folders.StateDir }.Distinct(StringComparer.Ordinal))
+        {
+            try
+            {
+                if (File.Exists(folder) || (!Directory.Exists(folder) && SafeFile.IsLink(folder)))
+                    return ($"cannot use '{folder}' as a data folder: it is not a folder", false);
+                Directory.CreateDirectory(folder);
+                var claimed = FolderLock.TryClaim(folder);
+                if (claimed is null)
+                    return ($"another Recoil is running on the data folder '{folder}'; close it first, or give this one its own --data-dir", true);
+                locks.Add(claimed);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return ($"cannot use '{folder}' as a data folder: {ex.Message}", false);
+            }
+        }
+        return null;
+    }
+
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
-    private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures)>? building)
+    private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures, bool Started)>? building)
     {
         if (building is null) return;
         try
         {
-            var (runtime, audio, _) = building.GetAwaiter().GetResult();
+            var (runtime, audio, _, _) = building.GetAwaiter().GetResult();
             audio.Dispose();
             runtime.Dispose();
         }

@@ -22,9 +22,11 @@ public static class SolutionCheck
         var warnings = new List<string>();
         var catalogue = GameSetup.OpenContent(contentRoot).LoadResource<SO_GameConfig>("GameConfig");
         if (catalogue is null) return warnings;
+        // a level listed twice is an error of the catalogue; its solution is replayed once
+        var replayed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var level in catalogue.so_LevelInfos)
         {
-            if (level is null || level.sceneName.Length == 0) continue;
+            if (level is null || level.sceneName.Length == 0 || !replayed.Add(level.sceneName)) continue;
             var relative = $"Levels/{level.sceneName}{SolutionSuffix}";
             var path = Path.Combine(contentRoot, relative);
             if (!File.Exists(path))

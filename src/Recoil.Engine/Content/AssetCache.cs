@@ -28,6 +28,14 @@ internal sealed class AssetCache
         _errors = errors;
     }
 
+    /// <summary>The content path <paramref name="asset"/> was loaded from, or null.</summary>
+    public string? PathOf(object asset)
+    {
+        foreach (var (relative, loaded) in _assets)
+            if (ReferenceEquals(loaded, asset)) return relative;
+        return null;
+    }
+
     /// <summary>The extensions with a loader, in the order they were first registered.</summary>
     public IReadOnlyList<string> LoaderOrder => _loaderOrder;
 

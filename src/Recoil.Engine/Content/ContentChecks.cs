@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Content;
 
@@ -36,6 +37,7 @@ internal static class ContentChecks
             }
             // a field already reported (a reference that did not resolve) is not reported again as missing
             if (m.Required is { } required && !errors.HasReportedOn(at)) CheckRequired(m.Type, required, value, at, errors);
+            if (m.Needs is { } needs && value is not null && !errors.HasReportedOn(at)) CheckNeeds(target, needs, value, at, content, errors);
             if (depth < MaxDepth) Descend(value, at, content, errors, depth + 1);
         }
         if (target is not IContentChecked checkedValue) return;
@@ -80,6 +82,21 @@ internal static class ContentChecks
     }
 
     private static bool IsData(Type type) => !ValueReader.IsObjectReference(type) && ValueReader.IsDataType(type);
+
+    private static void CheckNeeds(object target, NeedsAttribute needs, object value, in ContentWhere at, IContent content, ContentErrors errors)
+    {
+        var referred = value as SceneObject ?? (value as Component)?.Owner ?? (value as Transform)?.Owner;
+        if (referred is null) return;
+        foreach (var kind in needs.Components)
+        {
+            if (referred.Find(kind) is not null) continue;
+            var what = referred.IsTemplate && content is ContentLibrary library && library.PathOf(referred) is { } path
+                ? $"the root of template '{path}'"
+                : $"object '{referred.Path}'";
+            var article = "AEIOU".Contains(kind.Name[0], StringComparison.Ordinal) ? "an" : "a";
+            errors.Report(at, $"{what} has no {kind.Name}, which {target.GetType().Name} uses on it; add {article} {kind.Name} there");
+        }
+    }
 
     private static void CheckRequired(Type type, RequiredAttribute required, object? value, in ContentWhere at, ContentErrors errors)
     {

@@ -257,6 +257,9 @@ public sealed class ContentLibrary : IContent
 
     // ---- assets ----
 
+    /// <summary>The content path <paramref name="asset"/> (a data asset or a template's root) was loaded from, or null; for messages.</summary>
+    internal string? PathOf(object asset) => _assets.PathOf(asset);
+
     /// <summary>Resolves and loads a field's "@path" (<paramref name="reference"/>, with its "@"); problems are reported at <paramref name="where"/>.</summary>
     internal bool TryLoadReference(string reference, in ContentWhere where, [NotNullWhen(true)] out object? asset, out string relative)
     {

@@ -17,6 +17,7 @@ public sealed class ContentMember
         Type = field.FieldType;
         Required = field.GetCustomAttribute<RequiredAttribute>();
         Setting = field.GetCustomAttribute<SettingAttribute>();
+        Needs = field.GetCustomAttribute<NeedsAttribute>();
     }
 
     internal ContentMember(PropertyInfo property)
@@ -26,6 +27,7 @@ public sealed class ContentMember
         Type = property.PropertyType;
         Required = property.GetCustomAttribute<RequiredAttribute>();
         Setting = property.GetCustomAttribute<SettingAttribute>();
+        Needs = property.GetCustomAttribute<NeedsAttribute>();
     }
 
     /// <summary>The field's or property's name, as content files write it.</summary>
@@ -39,6 +41,9 @@ public sealed class ContentMember
 
     /// <summary>Its meaning, unit and range; null only for a member of a type written outside the engine and the game (a test's).</summary>
     public SettingAttribute? Setting { get; }
+
+    /// <summary>Set when the member is marked [Needs]: the object it refers to must carry those components.</summary>
+    public NeedsAttribute? Needs { get; }
 
     /// <summary>Whether the value may hold something the checks after loading look at (see <see cref="ContentChecks.MayHoldChecks"/>).</summary>
     internal bool MayHoldChecks

@@ -28,20 +28,19 @@ internal sealed class SceneSwitcher
     public event Action<Scene, SceneLoadKind>? SceneReady;
 
     /// <summary>Loads the first scene (by name, or build index 0) at once, falling back to index 0 when the named one fails.</summary>
-    public void Start(string? firstScene)
+    public bool Start(string? firstScene)
     {
         var list = _runtime.Content.BuildList;
         var name = firstScene ?? (list.Count > 0 ? list[0] : null);
         if (name is null)
         {
             _runtime.Logger.Error("the build list is empty: no scene to start");
-            return;
+            return false;
         }
-        if (!LoadNow(name) && firstScene is not null && list.Count > 0 && list[0] != firstScene)
-        {
-            _runtime.Logger.Warning($"starting in '{list[0]}' instead");
-            LoadNow(list[0]);
-        }
+        if (LoadNow(name)) return true;
+        if (firstScene is null || list.Count == 0 || list[0] == firstScene) return false;
+        _runtime.Logger.Warning($"starting in '{list[0]}' instead");
+        return LoadNow(list[0]);
     }
 
     public void RequestLoad(string name)

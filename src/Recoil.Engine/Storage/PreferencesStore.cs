@@ -30,6 +30,7 @@ public sealed class PreferencesStore
 
     // the background saves, one after another in the order asked for; a save on the caller's thread waits for them
     private readonly WriteBehind _saving = new();
+    private bool _tempTakenTold;
 
     /// <summary>
     /// Loads the preferences at <paramref name="filePath"/>. A missing file starts empty; a damaged one is logged
@@ -158,6 +159,35 @@ public sealed class PreferencesStore
         return true;
     }
 
+    /// <summary>
+    /// The temporary file's name: "FILE.tmp", or when a folder (or anything else we may not remove) sits there,
+    /// the first "FILE.tmp-N" that is free, so that one odd entry never stops every later save.
+    /// </summary>
+    private string FreeTempPath()
+    {
+        for (int n = 0; n < MaxAsideAttempts; n++)
+        {
+            string candidate = n == 0 ? FilePath + ".tmp" : $"{FilePath}.tmp-{n}";
+            if (!EntryExists(candidate)) return candidate;
+
+            // a temp left by a crash, or a link planted in its place: remove the entry itself (never what a
+            // link points at); the temp is then created exclusively, so nothing planted in between is written through
+            if (!Directory.Exists(candidate) || SafeFile.IsLink(candidate))
+            {
+                File.Delete(candidate);
+                return candidate;
+            }
+
+            if (!_tempTakenTold)
+            {
+                _tempTakenTold = true;
+                _log.Warning($"'{candidate}' is a folder where the preferences save their temporary file; leaving it alone and saving through another name.");
+            }
+        }
+
+        throw new IOException($"no free name for the temporary file beside '{FilePath}'");
+    }
+
     // never throws: it also runs on the background writer
     private bool Write(byte[] bytes, int version)
     {
@@ -165,9 +195,7 @@ public sealed class PreferencesStore
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            // a temp left by a crash, or a link planted in its place: remove the entry itself (never what a
-            // link points at), then create the temp exclusively so nothing planted in between is written through
-            if (EntryExists(tempPath)) File.Delete(tempPath);
+            tempPath = FreeTempPath();
             using (var stream = _openTemp(tempPath))
             {
                 stream.Write(bytes);

@@ -72,7 +72,7 @@ public static class SafeFile
         {
             throw new SafeFileException(path, $"it cannot be resolved ({ex.Message})");
         }
-        if (!info.Exists) throw new SafeFileException(path, "it does not exist");
+        if (!info.Exists) throw new SafeFileException(path, Directory.Exists(info.FullName) ? "it is a folder, not a file" : "it does not exist");
         if (!IsRegular(info)) throw new SafeFileException(path, "it is not a regular file");
         if (info.Length > maxBytes) throw new SafeFileException(path, $"it is {info.Length} bytes, more than the {maxBytes} allowed");
         return info;

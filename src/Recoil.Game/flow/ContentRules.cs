@@ -16,7 +16,33 @@ public static class ContentRules
     /// <summary>The level catalogue is there: the menu, the ads and the level flow all read it.</summary>
     public static IEnumerable<string> CheckCatalogue(IContent content)
     {
-        if (content.LoadResource<SO_GameConfig>("GameConfig") is null) yield return "the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig";
+        var config = content.LoadResource<SO_GameConfig>("GameConfig");
+        if (config is null)
+        {
+            yield return "the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig";
+            yield break;
+        }
+
+        // the first entry of a scene is the one found: a later one is a button that plays another level's progress
+        var entries = new Dictionary<string, List<int>>(StringComparer.Ordinal);
+        var order = new List<string>();
+        for (var i = 0; i < config.so_LevelInfos.Length; i++)
+        {
+            if (config.so_LevelInfos[i] is not { } level) continue;
+            if (!entries.TryGetValue(level.sceneName, out var at))
+            {
+                entries[level.sceneName] = at = [];
+                order.Add(level.sceneName);
+            }
+            at.Add(i);
+        }
+        foreach (var scene in order)
+        {
+            var at = entries[scene];
+            if (at.Count < 2) continue;
+            var shown = string.Join(", ", at.Take(5).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))) + (at.Count > 5 ? ", ..." : "");
+            yield return $"so_LevelInfos: level '{scene}' is listed {at.Count} times (entries {shown}); each level is listed once";
+        }
     }
 
     /// <summary>Every scene places the App; a level of the catalogue has its map.</summary>

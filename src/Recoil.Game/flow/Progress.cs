@@ -9,6 +9,21 @@ public static class Progress
 
     public static string Key(SO_LevelInfo level) => KeyPrefix + level.sceneName;
 
+    /// <summary>
+    /// A stored value outside locked..completed (a hand-edited file) is told, naming the key and the value, and
+    /// read as the nearest state: above completed is completed, below locked is locked, so no completed level is
+    /// ever lowered and every reader sees one of the three.
+    /// </summary>
+    public static void CheckStored(PreferencesStoreView prefs, SO_LevelInfo level)
+    {
+        var key = Key(level);
+        var value = prefs.GetInt(key, Locked);
+        if (value is >= Locked and <= Completed) return;
+        var read = value > Completed ? Completed : Locked;
+        Log.Warning($"progress: \"{key}\" holds {value}, outside {Locked} (locked) to {Completed} (completed); read as {(read == Completed ? "completed" : "locked")}");
+        prefs.SetInt(key, read);
+    }
+
     /// <summary>Forgets every level's progress, opens the first level again and saves at once.</summary>
     public static void ResetAll(Recoil.Engine.Storage.PreferencesStore? store, SO_LevelInfo? firstLevel)
     {

@@ -16,13 +16,14 @@ public class EntityHand : Component, ITriggerListener
     [Required]
     [Setting("The transform the hand turns.")]
     public Transform? handRootT;
-    [Required]
+    // each shot's copy is given its speed through its body
+    [Required, Needs(typeof(Body))]
     [Setting("The template an ordinary shot spawns.")]
     public SceneObject? bulletTemplate;
-    [Required]
+    [Required, Needs(typeof(Body))]
     [Setting("The template a strong shot spawns.")]
     public SceneObject? strongBulletTemplate;
-    [Required]
+    [Required, Needs(typeof(Body))]
     [Setting("The template a teleporting shot spawns.")]
     public EnderBullet? enderBulletTemplate;
     [Required]

@@ -85,8 +85,9 @@ public class GameUI : Component
             return;
         }
 
+        foreach (var info in allLevelsInfo) Progress.CheckStored(Prefs, info);
         var firstKey = Progress.Key(allLevelsInfo[0]);
-        Prefs.SetInt(firstKey, Prefs.GetInt(firstKey, 1));
+        Prefs.SetInt(firstKey, Math.Max(Prefs.GetInt(firstKey, 1), Progress.Unlocked));
         maxPageID = (allLevelsInfo.Length - 1) / pageSize;
 
         foreach (var info in allLevelsInfo)

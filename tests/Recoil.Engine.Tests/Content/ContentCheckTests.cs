@@ -47,6 +47,37 @@ public sealed class ContentCheckTests
     }
 
     [Theory]
+    [InlineData("'shot': '#t', 'aim': '#both'", "")]
+    [InlineData("'shot': '@Templates/Shot.json'", "")]
+    [InlineData("'shot': '#bare'", "field 'shot': object 'Bare' has no FixtureTarget, which FixtureSpawner uses on it; add a FixtureTarget there")]
+    [InlineData("'shot': '@Templates/Empty.json'", "field 'shot': the root of template 'Templates/Empty.json' has no FixtureTarget, which FixtureSpawner uses on it; add a FixtureTarget there")]
+    // on the object itself: one of its children carrying it is not enough
+    [InlineData("'shot': '#parent'", "field 'shot': object 'Parent' has no FixtureTarget, which FixtureSpawner uses on it; add a FixtureTarget there")]
+    // an interface is met by a component that has it; each kind missing is its own error
+    [InlineData("'aim': '#t'", "field 'aim': object 'T' has no FixtureProbe, which FixtureSpawner uses on it; add a FixtureProbe there")]
+    [InlineData("'aim': '#bare'", "field 'aim': object 'Bare' has no IFixtureTarget, which FixtureSpawner uses on it; add an IFixtureTarget there|field 'aim': object 'Bare' has no FixtureProbe, which FixtureSpawner uses on it; add a FixtureProbe there")]
+    public void A_reference_leads_to_an_object_carrying_the_components_the_code_needs_there(string fields, string expected)
+    {
+        using var content = new ContentFolder();
+        content.Level($$"""
+                { 'objects': [
+                  { 'id': 't', 'name': 'T', 'components': [ { 'type': 'FixtureTarget' } ] },
+                  { 'id': 'both', 'name': 'Both', 'components': [ { 'type': 'FixtureTarget' }, { 'type': 'FixtureProbe' } ] },
+                  { 'id': 'bare', 'name': 'Bare' },
+                  { 'id': 'parent', 'name': 'Parent', 'children': [ { 'name': 'Child', 'components': [ { 'type': 'FixtureTarget' } ] } ] },
+                  { 'name': 'Spawner', 'components': [ { 'type': 'FixtureSpawner', {{fields}} } ] }
+                ] }
+                """)
+            .Json("Templates/Shot.json", "{ 'objects': [ { 'name': 'Shot', 'components': [ { 'type': 'FixtureTarget' } ] } ] }")
+            .Json("Templates/Empty.json", "{ 'objects': [ { 'name': 'Empty' } ] }");
+
+        var (_, built) = content.Build();
+
+        Assert.Equal(expected.Length == 0 ? [] : expected.Split('|').Select(e => "Scenes/Level.json: object 'Spawner' (Spawner), component FixtureSpawner, " + e), built);
+        Assert.Equal(built, ContentValidator.ValidateAll(content.Root));
+    }
+
+    [Theory]
     [InlineData("'span': { 'end': '#t' }", "")]
     [InlineData("'span': { 'length': 2 }", "field 'span.end': required but not set; expected \"#id\" of an object with a FixtureTarget, or \"@path\" of a template with one on its root")]
     [InlineData("'span': { 'end': '#t' }, 'range': { 'min': 3, 'max': 1 }", "field 'range.min': min 3 is above max 1")]

@@ -31,6 +31,32 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void Every_kind_of_event_is_kept_as_it_was_given_in_frame_then_file_order()
+    {
+        InputScriptEvent[] given =
+        [
+            new() { Frame = 3, Pointer = new Vector2(1.5f, -2), Button = 2, Action = "up" },
+            new() { Frame = 1, Step = 0.02f },
+            new() { Frame = 1, Key = Key.F12, Action = "down", Step = 0.5f },
+            new() { Frame = 2, TouchId = -7, TouchPosition = new Vector2(5, 6), TouchStage = TouchStage.Canceled },
+            new() { Frame = 1, TouchId = int.MaxValue, TouchPosition = new Vector2(0, 1), TouchStage = TouchStage.Began, Step = 0.1f },
+            new() { Frame = 2, Command = "load Menu" },
+            new() { Frame = 2, Drag = new InputDrag(new Vector2(1, 1), new Vector2(9, 9), 3) },
+            new() { Frame = 1, PadButton = PadButton.South, Action = "down" },
+            new() { Frame = 2, Pointer = new Vector2(4, 4) },
+            new() { Frame = 1, Focus = false, Pointer = new Vector2(2, 2) },
+            new() { Frame = 3, Text = "é" },
+        ];
+
+        var script = new InputScript(given);
+
+        var expected = given.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e).ToList();
+        Assert.Equal(expected, script.Events);
+        Assert.Equal(6, script.LastFrame);
+        Assert.Equal((0.02f, null, null), (script.StepFor(1), script.StepFor(2), script.StepFor(3)));
+    }
+
+    [Fact]
     public void The_last_frame_that_can_be_scripted_is_run_to()
     {
         var script = InputScript.Parse("""[{"frame": 99999995, "drag": {"from": [0, 0], "to": [1, 1], "frames": 4}}, {"frame": 100000000, "pointer": [3, 3]}]""");
@@ -149,5 +175,46 @@ public sealed class InputScriptTests
         var ex = await Assert.ThrowsAsync<InputScriptException>(() => load);
         Assert.StartsWith(path + ": ", ex.Message);
         Assert.Contains(expected, ex.Message);
+    }
+}
+
+/// <summary>What a loaded script keeps, measured with nothing else running beside it.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ScriptMemoryCollection
+{
+    public const string Name = "script memory";
+}
+
+[Collection(ScriptMemoryCollection.Name)]
+public sealed class InputScriptMemoryTests
+{
+    [Theory]
+    [InlineData("recording")]
+    [InlineData("touches")]
+    public void A_loaded_script_keeps_less_than_its_file_s_size(string shape)
+    {
+        using var temp = new TempFolder();
+        var path = temp.Combine("script.json");
+        using (var w = new StreamWriter(path))
+        {
+            w.Write('[');
+            for (var f = 1; f <= 60_000; f++)
+            {
+                if (f > 1) w.Write(',');
+                w.Write(shape == "touches"
+                    ? string.Create(CultureInfo.InvariantCulture, $"{{\"frame\": {f}, \"touch\": {f % 3}, \"position\": [{f % 1280}, 5], \"phase\": \"moved\"}},{{\"frame\": {f}, \"touch\": 9, \"position\": [1, 2]}}")
+                    : string.Create(CultureInfo.InvariantCulture, $"{{\"frame\": {f}, \"step\": 0.016666668}},{{\"frame\": {f}, \"pointer\": [{f % 1280}, {f % 720}]}},{{\"frame\": {f}, \"key\": \"Space\", \"action\": \"down\"}}"));
+            }
+            w.Write(']');
+        }
+        var size = new FileInfo(path).Length;
+
+        var before = GC.GetTotalMemory(forceFullCollection: true);
+        var script = InputScript.Load(path);
+        var kept = GC.GetTotalMemory(forceFullCollection: true) - before;
+
+        Assert.Equal(60_000, script.LastFrame);
+        Assert.True(kept < size, $"{shape}: a {size}-byte script keeps {kept} bytes");
+        GC.KeepAlive(script);
     }
 }

@@ -326,6 +326,30 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(40, new PreferencesStore(PrefsPath, new Logger()).GetInt("Volume"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void Folders_in_the_temporary_file_s_place_are_left_alone_and_every_save_still_lands(int folders)
+    {
+        var taken = Enumerable.Range(0, folders).Select(n => n == 0 ? PrefsPath + ".tmp" : $"{PrefsPath}.tmp-{n}").ToList();
+        foreach (var folder in taken) Directory.CreateDirectory(Path.Combine(folder, "inside"));
+        var store = new PreferencesStore(PrefsPath, _log);
+
+        for (var win = 1; win <= 3; win++)
+        {
+            store.SetInt("Level_Level0" + win, 2);
+            Assert.True(store.Save(), $"save {win} failed: {string.Join("; ", _log.Entries.Select(e => e.Message))}");
+            Assert.Equal(win, new PreferencesStore(PrefsPath, new Logger()).Values.Count);
+        }
+
+        foreach (var folder in taken) Assert.True(Directory.Exists(Path.Combine(folder, "inside")));
+        // only the file and the folders that were there: no temporary file left behind
+        Assert.Equal([PrefsPath, .. taken], Directory.GetFileSystemEntries(_temp.Path).Order(StringComparer.Ordinal));
+        var warning = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(PrefsPath + ".tmp' is a folder", warning.Message);
+    }
+
     [Fact]
     public void Temp_file_left_by_an_earlier_crash_is_ignored_on_load_and_replaced_on_save()
     {

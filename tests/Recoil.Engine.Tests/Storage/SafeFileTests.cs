@@ -13,7 +13,7 @@ public class SafeFileTests
     [InlineData("device", "not a regular file")]
     [InlineData("link loop", "cannot be resolved")]
     [InlineData("dangling link", "does not exist")]
-    [InlineData("folder", "does not exist")]
+    [InlineData("folder", "it is a folder, not a file")]
     [InlineData("too big", "more than the 16 allowed")]
     [InlineData("bad utf-8", "not valid UTF-8 at byte 3")]
     public void Reads_only_whole_regular_files_of_bounded_size_and_valid_text(string kind, string expected)

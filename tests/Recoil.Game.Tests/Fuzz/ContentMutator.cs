@@ -59,6 +59,7 @@ internal sealed class ContentMutator
     public Mutation Next()
     {
         var roll = _random.Next(100);
+        if (roll < 6) return Stripped(Pick(_templates));
         if (roll < 62) return Structural(Pick(_jsonFiles));
         if (roll < 80) return Bytes(_random.Next(4) == 0 ? Pick(_files) : Pick(_jsonFiles));
         if (roll < 90) return NotAFile(Pick(_files));
@@ -181,6 +182,45 @@ internal sealed class ContentMutator
         }
         File.WriteAllText(Path.Combine(_work, file), text);
         return new Mutation($"{file}: {Shorten(description)}", [file], SceneOf(file));
+    }
+
+    /// <summary>
+    /// A template object left without some or all of its components: well-formed content whose every field is
+    /// set, that the code spawning it may still not be able to use.
+    /// </summary>
+    private Mutation Stripped(string file)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(_pristine, file)), documentOptions: Lenient)!;
+        var lists = new List<(string Name, JsonArray Components)>();
+        void Walk(JsonNode? node)
+        {
+            if (node is JsonObject obj)
+            {
+                if (obj["components"] is JsonArray { Count: > 0 } components) lists.Add((obj["name"]?.ToString() ?? obj["id"]?.ToString() ?? "?", components));
+                foreach (var (_, child) in obj) Walk(child);
+            }
+            else if (node is JsonArray array)
+            {
+                foreach (var item in array) Walk(item);
+            }
+        }
+        Walk(root);
+        if (lists.Count == 0) return Structural(file);
+        var (name, list) = Pick(lists);
+        string description;
+        if (_random.Next(2) == 0)
+        {
+            list.Clear();
+            description = $"object '{name}' left without components";
+        }
+        else
+        {
+            var at = _random.Next(list.Count);
+            description = $"object '{name}' without its {list[at]?["type"]} component";
+            list.RemoveAt(at);
+        }
+        File.WriteAllText(Path.Combine(_work, file), root.ToJsonString());
+        return new Mutation($"{file}: {description}", [file], null);
     }
 
     private Mutation Bytes(string file)

@@ -44,6 +44,7 @@ public class BadInputTests
     [InlineData("""[{"frame": 5, "drag": {"from": [0, 0], "to": [9, 9], "frames": 1000000000}}]""", "event 0: 'drag.frames' must be a whole number from 1 to 99999994 (a drag ends by frame 100000000)")]
     [InlineData("fifo", "cannot read the input script: it is not a regular file")]
     [InlineData("/dev/zero", "cannot read the input script: it is not a regular file")]
+    [InlineData("folder", "cannot read the input script: it is a folder, not a file")]
     public async Task A_bad_input_script_is_one_line_and_exit_code_2(string script, string expected)
     {
         if (OperatingSystem.IsWindows() && !script.StartsWith('[')) return;
@@ -53,6 +54,10 @@ public class BadInputTests
         {
             path = Path.Combine(run.Folder, "script.json");
             System.Diagnostics.Process.Start("mkfifo", path)!.WaitForExit();
+        }
+        else if (script == "folder")
+        {
+            path = Directory.CreateDirectory(Path.Combine(run.Folder, "script.json")).FullName;
         }
         else
         {
@@ -86,6 +91,44 @@ public class BadInputTests
         Assert.Contains(expected, broken.Stderr.Split('\n'));
         Assert.Equal(0, broken.Run("--headless", "--frames", "30", "--scene", "Level01"));
         Assert.Contains(expected, broken.Dump().Log("error"));
+    }
+
+    [Theory]
+    [InlineData("data: /dev/null", 1, "cannot use '/dev/null' as a data folder: it is not a folder")]
+    [InlineData("data: a file", 1, "cannot use '{data}' as a data folder: it is not a folder")]
+    [InlineData("content: no build list", 2, "'{content}' is not a content folder: it has no Scenes/build.json")]
+    [InlineData("content: missing", 2, "no content folder found at '{content}'")]
+    [InlineData("content: first scene broken", 1, "no scene could be started from '{content}' (the errors above say why; `recoil validate --content DIR` lists them all)")]
+    public void A_game_that_cannot_start_says_why_in_one_line_and_exits_non_zero(string kind, int code, string expected)
+    {
+        if (OperatingSystem.IsWindows() && kind.Contains("/dev/null")) return;
+        using var run = new HostRun();
+        var content = run.ContentRoot;
+        var data = run.DataDir;
+        switch (kind)
+        {
+            case "data: /dev/null": data = "/dev/null"; break;
+            case "data: a file": File.WriteAllText(data, "not a folder"); break;
+            case "content: no build list":
+                content = Path.Combine(run.Folder, "content");
+                // everything but the build list: what is there must not pass for a content folder
+                Directory.CreateDirectory(Path.Combine(content, "Scenes"));
+                File.Copy(Path.Combine(run.ContentRoot, "Scenes", "Menu.json"), Path.Combine(content, "Scenes", "Menu.json"));
+                break;
+            case "content: missing": content = Path.Combine(run.Folder, "nothing here"); break;
+            case "content: first scene broken":
+                content = HostRun.CopyContent(run.Folder);
+                File.WriteAllText(Path.Combine(content, "Scenes", "Menu.json"), "{ broken");
+                break;
+        }
+        Assert.True(CommandLine.TryParse(["--headless", "--frames", "5", "--content", content, "--data-dir", data], out var options, out var error), error);
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        Assert.Equal(code, GameHost.Run(options, stdout, stderr));
+        Assert.Equal($"recoil: {expected.Replace("{data}", data).Replace("{content}", content)}", stderr.ToString().TrimEnd());
+        Assert.Equal(string.Empty, stdout.ToString());
+        if (kind == "data: a file") Assert.Equal("not a folder", File.ReadAllText(data));
     }
 
     [Fact]

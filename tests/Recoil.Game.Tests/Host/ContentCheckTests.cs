@@ -45,6 +45,8 @@ public class ContentCheckTests
         "Scenes/Level01.json: no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera")]
     [InlineData("Templates/LevelButton.json", "\"anchorLowerLeft\": [\n      0.5,", "\"anchorLowerLeft\": [\n      1e30,",
         "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorLowerLeft': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
+    [InlineData("Templates/Bullet.json", "\"components\": [\n        { \"type\": \"Body\", \"mass\": 0.05, \"gravityScale\": 0 },\n        { \"type\": \"CircleCollider\", \"radius\": 0.12, \"restitution\": 0.3 },\n        { \"type\": \"SpriteView\", \"sprite\": \"@Sprites/bullet.png\", \"drawOrder\": 12 },\n        { \"type\": \"SpentBullet\", \"fadeSeconds\": 0.6 }\n      ]", "\"components\": []",
+        "Templates/Player.json: object 'hand' (Player/Hand), component EntityHand, field 'bulletTemplate': the root of template 'Templates/Bullet.json' has no Body, which EntityHand uses on it; add a Body there")]
     public void Content_the_game_cannot_work_with_is_named_by_validate_and_logged_by_the_run(string file, string find, string replace, string expected)
     {
         using var run = new HostRun();
@@ -60,5 +62,24 @@ public class ContentCheckTests
 
         Assert.Equal(0, broken.Run("--headless", "--frames", "120", "--input", broken.WriteScript(Play)));
         Assert.Contains(expected, broken.Dump().Log("error"));
+    }
+
+    [Fact]
+    public void A_level_listed_again_and_again_is_one_error_and_its_solution_is_replayed_once()
+    {
+        using var run = new HostRun();
+        var content = HostRun.CopyContent(run.Folder);
+        var entries = string.Join(", ", Enumerable.Repeat("\"@Levels/Level01.json\"", 301));
+        File.WriteAllText(Path.Combine(content, "Resources", "GameConfig.json"), $$"""{ "$schema": "../schema.json", "type": "SO_GameConfig", "so_LevelInfos": [{{entries}}] }""");
+        // a solution that does not win warns at each replay: the warnings count the replays
+        File.WriteAllText(Path.Combine(content, "Levels", "Level01.solution.jsonc"), """[{"frame": 2, "key": "Space", "action": "down"}]""");
+
+        using var broken = new HostRun(content);
+        Assert.Equal(1, broken.Run("validate"));
+
+        var lines = broken.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.Single(lines, l => l.Contains("listed"));
+        Assert.Contains("Resources/GameConfig.json: so_LevelInfos: level 'Level01' is listed 301 times (entries 0, 1, 2, 3, 4, ...); each level is listed once", lines);
+        Assert.Single(lines, l => l.StartsWith("warning: Levels/Level01.solution.jsonc", StringComparison.Ordinal));
     }
 }

@@ -51,6 +51,19 @@ public class PublishTests
             var version = Run(program, elsewhere, noDotnet, "--version");
             Assert.Equal(0, version.Code);
             Assert.Equal($"recoil {Recoil.Engine.Loop.Application.Version} (commit {Recoil.Engine.Loop.Application.Commit})", version.Output.Trim());
+
+            // the folder copied without its native window library: one line naming it for a window, and headless still plays
+            var natives = Directory.GetFiles(folder, Recoil.Backends.Raylib.RaylibLibrary.FileName, SearchOption.AllDirectories);
+            Assert.NotEmpty(natives);
+            foreach (var native in natives) File.Delete(native);
+            var windowless = Run(program, elsewhere, noDotnet, "--frames", "5", "--data-dir", Path.Combine(elsewhere, "data"));
+            Assert.Equal(1, windowless.Code);
+            Assert.Equal(
+                $"recoil: the window library {Recoil.Backends.Raylib.RaylibLibrary.FileName} cannot be loaded: it is missing beside the program, or not for this system ({rid}); --headless runs without a window",
+                windowless.Output.Trim());
+            Assert.Empty(Directory.GetFiles(Path.Combine(elsewhere, "data"), "crash-*"));
+            var headless = Run(program, elsewhere, noDotnet, "--headless", "--frames", "5", "--dump", dumpPath, "--data-dir", Path.Combine(elsewhere, "data"));
+            Assert.True(headless.Code == 0, $"headless failed without the window library ({headless.Code}):\n{headless.Output}");
         }
         finally
         {

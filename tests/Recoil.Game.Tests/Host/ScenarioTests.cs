@@ -75,6 +75,27 @@ public class ScenarioTests
         Assert.Equal((2, 2, 1), (disk.RootElement.GetProperty("Level_Level01").GetInt32(), disk.RootElement.GetProperty("Level_Level02").GetInt32(), disk.RootElement.GetProperty("Level_Level03").GetInt32()));
     }
 
+    [Theory]
+    [InlineData("""{"Level_Level01": 7, "Level_Level02": 9}""", 2, 2, "\"Level_Level01\" holds 7|\"Level_Level02\" holds 9")]
+    [InlineData("""{"Level_Level01": -1}""", 2, 1, "\"Level_Level01\" holds -1")]
+    [InlineData("""{"Level_Level01": 1, "Level_Level02": -5, "Level_Level03": 3}""", 2, 1, "\"Level_Level02\" holds -5|\"Level_Level03\" holds 3")]
+    public void Out_of_range_progress_is_told_by_key_and_value_and_the_level_is_still_won_and_kept(string stored, int first, int second, string told)
+    {
+        using var run = new HostRun();
+        Directory.CreateDirectory(run.DataDir);
+        File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), stored);
+
+        Assert.Equal(0, run.Run("--headless", "--frames", "220", "--input", run.WriteScript(Script)));
+
+        var warnings = run.Dump().Log("warning").Where(w => w.StartsWith("progress: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(told.Split('|').Length, warnings.Count);
+        foreach (var part in told.Split('|')) Assert.Contains(warnings, w => w.Contains(part));
+        using var disk = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
+        Assert.Equal((first, second), (disk.RootElement.GetProperty("Level_Level01").GetInt32(), disk.RootElement.GetProperty("Level_Level02").GetInt32()));
+        // every value kept is one of the three states
+        Assert.All(disk.RootElement.EnumerateObject().Where(p => p.Name.StartsWith("Level_", StringComparison.Ordinal)), p => Assert.InRange(p.Value.GetInt32(), 0, 2));
+    }
+
     [Fact]
     public void On_a_full_disk_the_save_fails_cleanly_the_old_progress_stays_and_the_game_exits_normally()
     {
