@@ -112,6 +112,8 @@ public sealed class Search
             var limit = wins.Count == 0 ? _settings.Budget : runs;
             if (spent.Runs >= limit || archive.Count == 0) break;
             batch = Choose(archive).Select(Extend).Select(p => (p, p[^1].Release + minGap)).ToList();
+            // every place already holds a plan of the most shots: nothing left to extend, and no runs to spend
+            if (batch.Count == 0) break;
         }
         _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {spent.Runs} runs");
         return wins.Values.ToList();
