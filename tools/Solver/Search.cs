@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Recoil.Tools.Solver;
 
 /// <summary>
@@ -37,13 +35,13 @@ public sealed class Search
     }
 
     /// <summary>
-    /// The most robust plan found within the settings' seconds whose releases are at least <paramref name="minGap"/>
+    /// The most robust plan found within the settings' budget of runs whose releases are at least <paramref name="minGap"/>
     /// frames apart, or null. <paramref name="known"/> (a solution kept from before) competes with the new ones.
     /// </summary>
     public Candidate? Run(int minGap, Candidate? known)
     {
-        var clock = Stopwatch.StartNew();
-        var wins = Explore(minGap, clock, _settings.Seconds * 0.45);
+        var spent = new Spent(_pool);
+        var wins = Explore(minGap, spent, (long)(_settings.Budget * 0.45));
         var shortlist = wins.OrderBy(w => w.Plan.Count).ThenBy(w => w.Outcome.WinFrame).Take(96).ToList();
         if (known is not null) shortlist.Add(known);
         if (shortlist.Count == 0) return null;
@@ -53,7 +51,7 @@ public sealed class Search
         var ranked = Measure(first, _screenSeed, _settings.ScreenRuns)
             .OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).ToList();
         _log.WriteLine($"  {wins.Count} winning plans; best screened {Percent(ranked[0])} ({ranked[0].Plan.Count} shots)");
-        var finalists = Refine(ranked.Take(2).ToList(), minGap, clock, _settings.Seconds);
+        var finalists = Refine(ranked.Take(2).ToList(), minGap, spent, _settings.Budget);
         // the kept solution takes part in the final choice, so a rerun only replaces it with one that measured better
         if (known is not null) finalists.Add(known);
         return Measure(finalists.DistinctBy(c => c.Key).ToList(), _screenSeed - 1, _settings.ScreenRuns * 2)
@@ -80,8 +78,16 @@ public sealed class Search
     /// <summary>The last frame a solution file lasts, and a jittered run has to win by.</summary>
     public int EndFrame(RunOutcome nominal) => nominal.WinFrame + _settings.SlackFrames;
 
+    /// <summary>Runs made since the search began.</summary>
+    private sealed class Spent(WorkerPool pool)
+    {
+        private readonly long _start = pool.RunsDone;
+
+        public long Runs => pool.RunsDone - _start;
+    }
+
     // with no win yet the whole budget goes to looking for one
-    private List<Candidate> Explore(int minGap, Stopwatch clock, double seconds)
+    private List<Candidate> Explore(int minGap, Spent spent, long runs)
     {
         var wins = new Dictionary<string, Candidate>();
         var archive = new Dictionary<(int, int, int, int), Cell>();
@@ -102,12 +108,14 @@ public sealed class Search
                 if (o.Won || o.Died || o.Fell) continue;
                 foreach (var sample in o.Samples) Keep(archive, batch[i].Plan, sample);
             }
-            if (++round % 20 == 0) _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {_pool.RunsDone} runs, {clock.Elapsed.TotalSeconds:F0} s");
-            var limit = wins.Count == 0 ? _settings.Seconds : seconds;
-            if (clock.Elapsed.TotalSeconds >= limit || archive.Count == 0) break;
+            if (++round % 20 == 0) _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {spent.Runs} runs");
+            var limit = wins.Count == 0 ? _settings.Budget : runs;
+            if (spent.Runs >= limit || archive.Count == 0) break;
             batch = Choose(archive).Select(Extend).Select(p => (p, p[^1].Release + minGap)).ToList();
+            // every place already holds a plan of the most shots: nothing left to extend, and no runs to spend
+            if (batch.Count == 0) break;
         }
-        _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {_pool.RunsDone} runs, {clock.Elapsed.TotalSeconds:F0} s");
+        _log.WriteLine($"  explored {archive.Count} places, {wins.Count} wins, {spent.Runs} runs");
         return wins.Values.ToList();
     }
 
@@ -148,8 +156,7 @@ public sealed class Search
         var near = cells.OrderBy(c => c.Distance).ToList();
         var weights = cells.Select(c => 1.0 / Math.Sqrt(1 + c.Chosen)).ToArray();
         var total = weights.Sum();
-        var size = Math.Max(64, _pool.Count * 16);
-        for (var i = 0; i < size; i++)
+        for (var i = 0; i < _settings.Batch; i++)
         {
             Cell c;
             if (i % 2 == 0) c = near[(int)(near.Count * Math.Pow(_rng.NextDouble(), 3))];
@@ -179,18 +186,21 @@ public sealed class Search
     }
 
     // every round draws new jittered hands for the plan and its mutants alike, so the refinement cannot fit one set of them
-    private List<Candidate> Refine(List<Candidate> start, int minGap, Stopwatch clock, double seconds)
+    private List<Candidate> Refine(List<Candidate> start, int minGap, Spent spent, long runs)
     {
         var best = start.ToList();
         var round = 0;
+        var barren = 0;
         // nothing left to gain once every finalist won all its jittered runs
-        while (clock.Elapsed.TotalSeconds < seconds && !best.All(b => b.JitterRuns > 0 && b.JitterWins == b.JitterRuns))
+        while (spent.Runs < runs && !best.All(b => b.JitterRuns > 0 && b.JitterWins == b.JitterRuns))
         {
             var k = round % best.Count;
             var seed = _screenSeed + (ulong)(++round);
             var current = best[k];
             var mutants = Enumerable.Range(0, 16).Select(_ => Mutate(current.Plan, current.Grabs, minGap)).OfType<List<Shot>>()
                 .DistinctBy(p => new Candidate(p, new RunOutcome()).Key).ToList();
+            // a plan no change keeps fair spends no runs, so the budget alone would never end this
+            if (mutants.Count == 0 && ++barren >= 50) break;
             var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1)).ToList());
             Check(nominal);
             var winners = mutants.Zip(nominal).Where(m => m.Second.Won).Select(m => new Candidate(m.First, m.Second) { Grabs = current.Grabs }).ToList();
@@ -200,7 +210,7 @@ public sealed class Search
             var top = measured.Skip(1).OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).First();
             if (!top.AtLeast(current) || (top.JitterWins == current.JitterWins && top.Near == current.Near)) continue;
             if (top.JitterWins > current.JitterWins)
-                _log.WriteLine($"  refined: {Percent(top)} against {Percent(current)}, {top.Plan.Count} shots, win at frame {top.Outcome.WinFrame} ({clock.Elapsed.TotalSeconds:F0} s)");
+                _log.WriteLine($"  refined: {Percent(top)} against {Percent(current)}, {top.Plan.Count} shots, win at frame {top.Outcome.WinFrame} ({spent.Runs} runs)");
             best[k] = top;
         }
         return best;

@@ -5,8 +5,16 @@ public sealed record SearchSettings
 {
     public int Seed { get; init; } = 1;
 
-    /// <summary>Wall-clock seconds for one level's search and refinement (the final measure comes on top).</summary>
-    public double Seconds { get; init; } = 120;
+    /// <summary>
+    /// Runs for one level's search, screening and refinement (the final measure comes on top): counted in runs, not
+    /// time, so a seed makes the same choices, and writes the same solution, on any machine.
+    /// </summary>
+    public long Budget { get; init; } = DefaultBudget;
+
+    public const long DefaultBudget = 120_000;
+
+    /// <summary>Plans tried in one round of the search, the same however many workers share them out.</summary>
+    public int Batch { get; init; } = 240;
 
     /// <summary>Jittered runs behind the reported robustness.</summary>
     public int ReportRuns { get; init; } = 200;

@@ -63,7 +63,8 @@ public static class SolutionFiles
         return level.CatalogueIndex < FirstLevels ? FirstLevelsShare : EveryLevelShare;
     }
 
-    public static void Write(string contentRoot, LevelFacts level, Candidate measured, int endFrame, float required, string notFairYet)
+    /// <param name="kept">The plan is the solution that was in the content before, measured best again.</param>
+    public static void Write(string contentRoot, LevelFacts level, Candidate measured, int endFrame, float required, string notFairYet, SearchSettings search, bool kept)
     {
         var win = measured.Outcome.WinFrame;
         var comments = new List<string>
@@ -72,6 +73,8 @@ public static class SolutionFiles
             $"(every release moved by up to ±{Jitter.Frames} frames, every aim by up to ±{Jitter.Degrees:0}°"
                 + (measured.Grabs.Count > 0 ? $", every grab's press and release by ±{Jitter.Frames} frames and its points by ±{Jitter.Pixels:0} px" : "")
                 + $"; a run must win by frame {endFrame}).",
+            $"Search: seed {search.Seed}, a budget of {search.Budget} runs (tools/Solver --level {level.Scene} --seed {search.Seed} --budget {search.Budget})"
+                + (kept ? "; the solution kept from before measured best." : "."),
             "Written by tools/Solver. Each drag is one shot, let go on frame + frames + 1; middle-button events are a pointer grab,",
             "the pointer moved on every frame between down and up; the last event only sets the length.",
             $"Replay: recoil --headless --scene {level.Scene} --input content/Levels/{level.Scene}.solution.jsonc",

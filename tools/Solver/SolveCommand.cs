@@ -31,10 +31,10 @@ public static class SolveCommand
 
     private static int Run(SolverOptions options, string content, List<string> levels, TextWriter output)
     {
-        var settings = new SearchSettings { Seed = options.Seed, Seconds = options.Seconds, ReportRuns = options.Runs };
+        var settings = new SearchSettings { Seed = options.Seed, Budget = options.Budget, ReportRuns = options.Runs };
         using var pool = new WorkerPool(options.Workers, content);
         if (options.Check && options.NoGrabs) throw new InvalidOperationException("--check replays the solutions as written: it takes no --no-grabs");
-        output.WriteLine($"{(options.Check ? "checking" : "solving")}{(options.NoGrabs ? " without grabs" : "")} {string.Join(", ", levels)} with {pool.Count} workers, {settings.Seconds:0} s per level, seed {settings.Seed}");
+        output.WriteLine($"{(options.Check ? "checking" : "solving")}{(options.NoGrabs ? " without grabs" : "")} {string.Join(", ", levels)} with {pool.Count} workers, {(options.Check ? "" : $"a budget of {settings.Budget} runs per level, ")}seed {settings.Seed}");
         var rows = new List<string>();
         var failed = 0;
         foreach (var scene in levels)
@@ -75,7 +75,7 @@ public static class SolveCommand
             }
             var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
             var note = Shortfall(measured, fairGap, required, fairRuns);
-            if (!options.Check && !options.NoGrabs && options.Without.Count == 0) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note);
+            if (!options.Check && !options.NoGrabs && options.Without.Count == 0) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note, settings, known is not null && known.Key == measured.Key);
             if (note.Length > 0) failed++;
             var win = measured.Outcome.WinFrame;
             rows.Add(string.Create(CultureInfo.InvariantCulture,

@@ -6,12 +6,13 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--content DIR] [--help]
+        usage: solver [--level NAME]... [--budget N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
-          --seconds N    search time per level, wall clock (default 120)
+          --budget N     runs per level for the search (default 120000, at least 1000); the final measure
+                         comes on top
           --workers N    worker processes (default: one per core)
-          --seed N       the search's seed (default 1): its draws are the same on every run, how far it gets in
-                         the time depends on the machine
+          --seed N       the search's seed (default 1): with the same budget it writes the same solution on
+                         any machine, with any number of workers
           --runs N       jittered runs for the robustness figure (default 200, at least 100)
           --check        no search: replay the existing solutions and measure them
           --no-grabs     search without the levels' pointer grabs (Levels/<scene>.grab.jsonc), to see
@@ -23,7 +24,7 @@ public sealed record SolverOptions
 
     public List<string> Levels { get; init; } = new();
 
-    public double Seconds { get; init; } = 120;
+    public long Budget { get; init; } = SearchSettings.DefaultBudget;
 
     public int Workers { get; init; } = Environment.ProcessorCount;
 
@@ -60,7 +61,8 @@ public sealed record SolverOptions
             switch (name)
             {
                 case "--level": o.Levels.Add(Value()); break;
-                case "--seconds": o = o with { Seconds = Int(1) }; break;
+                case "--budget": o = o with { Budget = Int(1000) }; break;
+                case "--seconds": throw new ArgumentException("--seconds: the search's budget is counted in runs, so that a seed writes the same solution on any machine: use --budget N");
                 case "--workers": o = o with { Workers = Int(1) }; break;
                 case "--seed": o = o with { Seed = Int(0) }; break;
                 case "--runs": o = o with { Runs = Int(100) }; break;

@@ -1,3 +1,5 @@
+using System.Text.Json;
+using System.Text.RegularExpressions;
 using Recoil.Game.Tests.Support;
 
 namespace Recoil.Game.Tests.Host;
@@ -21,16 +23,16 @@ public class ContentCheckTests
         "Scenes/Level01.json: object 'map' (Map), component LevelMap, field 'spawnPoint': required but not set; expected \"#id\" of an object or \"@path\" of a template")]
     [InlineData("Resources/GameConfig.json", "\"@Levels/Level01.json\",", "\"@Levels/Level01.json\", null,",
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos[1]': required but not set; expected \"@path\" of a SO_LevelInfo")]
-    [InlineData("Resources/GameConfig.json", "[\"@Levels/Level01.json\", \"@Levels/Level02.json\", \"@Levels/Level17.json\", \"@Levels/Level18.json\", \"@Levels/Level05.json\", \"@Levels/Level06.json\", \"@Levels/Level07.json\", \"@Levels/Level08.json\", \"@Levels/Level09.json\", \"@Levels/Level10.json\", \"@Levels/Level11.json\", \"@Levels/Level12.json\", \"@Levels/Level13.json\", \"@Levels/Level14.json\", \"@Levels/Level15.json\", \"@Levels/Level16.json\", \"@Levels/Level19.json\", \"@Levels/Level20.json\", \"@Levels/Level03.json\", \"@Levels/Level04.json\"]", "[]",
+    [InlineData("Resources/GameConfig.json", "{catalogue}", "[]",
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': required to have at least 1 entry, found 0")]
-    [InlineData("Resources/GameConfig.json", "[\"@Levels/Level01.json\", \"@Levels/Level02.json\", \"@Levels/Level17.json\", \"@Levels/Level18.json\", \"@Levels/Level05.json\", \"@Levels/Level06.json\", \"@Levels/Level07.json\", \"@Levels/Level08.json\", \"@Levels/Level09.json\", \"@Levels/Level10.json\", \"@Levels/Level11.json\", \"@Levels/Level12.json\", \"@Levels/Level13.json\", \"@Levels/Level14.json\", \"@Levels/Level15.json\", \"@Levels/Level16.json\", \"@Levels/Level19.json\", \"@Levels/Level20.json\", \"@Levels/Level03.json\", \"@Levels/Level04.json\"]", "null",
+    [InlineData("Resources/GameConfig.json", "{catalogue}", "null",
         "Resources/GameConfig.json: data asset SO_GameConfig, field 'so_LevelInfos': expected an array of \"@path\" of a SO_LevelInfo, found null")]
     [InlineData("Scenes/build.json", "\"Menu\", ", "",
         "Scenes/build.json: the build list has no \"Menu\", the scene the game loads to return to the menu")]
     [InlineData("Resources/GameConfig.json", "\"type\": \"SO_GameConfig\"", "\"type\": \"SO_LevelInfo\"",
         "Resources/GameConfig.json: the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig")]
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
-        "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list (Menu, Level01, Level02, Level17, Level18, Level05, Level06, Level07, Level08, Level09, Level10, Level11, Level12, Level13, Level14, Level15, Level16, Level19, Level20, Level03, Level04)")]
+        "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list ({build list})")]
     [InlineData("Levels/Level02.json", "\"parShots\": 3", "\"parShots\": -1",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a value at least 0, found -1")]
     [InlineData("Templates/Player.json", "\"friction\": 0.6,", "\"friction\": -0.6,",
@@ -53,6 +55,14 @@ public class ContentCheckTests
         var content = HostRun.CopyContent(run.Folder);
         var path = Path.Combine(content, file);
         var text = File.ReadAllText(path);
+        // the shipped catalogue and build list as they stand, so a level added to them changes no case here
+        if (find == "{catalogue}")
+        {
+            var catalogue = Regex.Match(text, "\"so_LevelInfos\":\\s*(\\[[^\\]]*\\])");
+            Assert.True(catalogue.Success, $"{file} lists no so_LevelInfos");
+            find = catalogue.Groups[1].Value;
+        }
+        expected = expected.Replace("{build list}", string.Join(", ", BuildList(content)));
         Assert.Contains(find, text);
         File.WriteAllText(path, text.Replace(find, replace));
 
@@ -81,5 +91,11 @@ public class ContentCheckTests
         Assert.Single(lines, l => l.Contains("listed"));
         Assert.Contains("Resources/GameConfig.json: so_LevelInfos: level 'Level01' is listed 301 times (entries 0, 1, 2, 3, 4, ...); each level is listed once", lines);
         Assert.Single(lines, l => l.StartsWith("warning: Levels/Level01.solution.jsonc", StringComparison.Ordinal));
+    }
+
+    private static IEnumerable<string> BuildList(string content)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(content, "Scenes", "build.json")));
+        return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 }

@@ -16,7 +16,7 @@ namespace Recoil.Game.Tests.Host;
 [Collection(GameCollection.Name)]
 public class GoldenRunTests
 {
-    private const string Pinned = "2143eb6e3fcda7af";
+    private const string Pinned = "171d706af78748cc";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
@@ -37,9 +37,9 @@ public class GoldenRunTests
     [Fact]
     public void A_scripted_play_of_Level03_leaves_the_pinned_simulation_hash()
     {
-        var first = Play();
+        var first = Play().Digest;
         // a second run in the same process: nothing left over from the first may steer it
-        Assert.Equal(first, Play());
+        Assert.Equal(first, Play().Digest);
 
         var hash = SimulationDigest.Hash(first);
         if (Environment.GetEnvironmentVariable("RECOIL_GOLDEN_OUT") is { Length: > 0 } folder)
@@ -48,9 +48,23 @@ public class GoldenRunTests
             "If that was meant, pin the new hash in GoldenRunTests.Pinned (RECOIL_GOLDEN_OUT=<folder> writes the text to diff).");
     }
 
-    private static string Play()
+    [Fact]
+    public void A_level_added_to_the_catalogue_leaves_the_golden_run_as_it_was()
     {
-        using var run = new HostRun();
+        using var folder = new HostRun();
+        var content = HostRun.CopyContent(folder.Folder);
+        var added = AddedLevel.Add(content, "Level01");
+
+        var (text, dump) = Play(content);
+        Assert.Equal(Pinned, SimulationDigest.Hash(text));
+        // the menu's button for the new level is in the dump all the same: only the digest leaves it out
+        Assert.Contains($"({added})", dump, StringComparison.Ordinal);
+        Assert.DoesNotContain($"({added})", text, StringComparison.Ordinal);
+    }
+
+    private static (string Digest, string Dump) Play(string? content = null)
+    {
+        using var run = new HostRun(content);
         var script = run.WriteScript(Script);
         Assert.Equal(0, run.Run("--headless", "--scene", "Level03", "--frames", "600", "--input", script));
         var dump = run.Dump();
@@ -60,6 +74,6 @@ public class GoldenRunTests
         var sounds = dump.GetProperty("sounds").EnumerateArray().Select(s => s.GetProperty("clip").GetString()).ToList();
         Assert.True(sounds.Count(c => c == "shot") >= 8, string.Join(", ", sounds));
         Assert.Contains("slime", sounds);
-        return SimulationDigest.Text(dump);
+        return (SimulationDigest.Text(dump), dump.GetRawText());
     }
 }

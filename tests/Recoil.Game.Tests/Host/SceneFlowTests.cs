@@ -55,13 +55,17 @@ public class SceneFlowTests
     }
 
     [Theory]
-    // commands in order, then the scene that should be loaded at the end
+    // commands in order, then the scene that should be loaded at the end; {first}, {second} and {last} are
+    // those levels of the shipped catalogue
     [InlineData("load Level01|restart", "Level01")]
-    [InlineData("load Level01|next", "Level02")]
-    [InlineData("load Level04|next", "Level04")] // the last level has no next
+    [InlineData("load {first}|next", "{second}")]
+    [InlineData("load {last}|next", "{last}")] // the last level has no next
     [InlineData("load Level02|menu", "Menu")]
     public void Scene_changes_reach_the_expected_scene(string commands, string expected)
     {
+        var levels = LevelSolutions.Catalogue();
+        string Named(string s) => s.Replace("{first}", levels[0]).Replace("{second}", levels[1]).Replace("{last}", levels[^1]);
+        (commands, expected) = (Named(commands), Named(expected));
         using var run = new HostRun();
         var events = commands.Split('|').Select((c, i) => $$"""{"frame": {{5 + i * 10}}, "command": "{{c}}"}""");
         var script = run.WriteScript("[" + string.Join(",", events) + "]");

@@ -9,8 +9,10 @@ namespace Recoil.Game.Tests.Support;
 /// The simulation part of a dump as canonical text, one line per object, and a hash of it. Kept: the
 /// scene, frame count and game time; each object's path, active flag, position and rotation and its
 /// components' field values in order; the sounds played. Left out: effect objects (they only draw, and are
-/// compared on their own by the effects' tests), the log (it names this run's folders), preferences, ad and
-/// analytics calls, and type and field names, so that a rename alone keeps the hash.
+/// compared on their own by the effects' tests), the menu's level buttons (one per level of the catalogue and
+/// hidden in play, so a level added to the catalogue would move the hash of a run that never sees the menu;
+/// the menu's own tests cover them), the log (it names this run's folders), preferences, ad and analytics
+/// calls, and type and field names, so that a rename alone keeps the hash.
 /// Whole numbers are written as such, all others from the exact bits of the float the dump wrote.
 /// </summary>
 internal static class SimulationDigest
@@ -24,8 +26,12 @@ internal static class SimulationDigest
         text.Append('|');
         Value(text, dump.GetProperty("gameTime"));
         text.Append('\n');
+        var buttons = dump.Objects().Where(o => o.GetProperty("components").EnumerateArray().Any(c => c.GetProperty("type").GetString() == nameof(LevelButton)))
+            .Select(o => o.GetProperty("path").GetString()!).ToHashSet();
         foreach (var o in dump.SimulatedObjects())
         {
+            var path = o.GetProperty("path").GetString()!;
+            if (buttons.Any(b => path == b || path.StartsWith(b + "/", StringComparison.Ordinal))) continue;
             foreach (var key in (ReadOnlySpan<string>)["path", "active", "position", "rotation"])
             {
                 Value(text, o.GetProperty(key));

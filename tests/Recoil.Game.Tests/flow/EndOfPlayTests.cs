@@ -127,12 +127,14 @@ public class EndOfPlayTests
     }
 
     [Theory]
-    [InlineData("Level01", true)]
-    [InlineData("Level03", true)]
-    [InlineData("Level04", false)]
-    public void The_win_screen_offers_next_only_where_there_is_a_next_level(string level, bool next)
+    // places in the shipped catalogue, counted from the end when negative: the first, the one before the last, the last
+    [InlineData(0, true)]
+    [InlineData(-2, true)]
+    [InlineData(-1, false)]
+    public void The_win_screen_offers_next_only_where_there_is_a_next_level(int place, bool next)
     {
-        using var w = new GameWorld(GameWorld.Level(), first: level);
+        var levels = LevelSolutions.Catalogue();
+        using var w = new GameWorld(GameWorld.Level(), first: levels[place < 0 ? levels.Count + place : place]);
         w.Frames(2);
         w.Player.Transform.Position = w.Object("Finish")!.Transform.Position;
         w.Frames(3);

@@ -84,10 +84,11 @@ public class FinishFlagTests
     [Fact]
     public void Completing_the_last_level_says_so_and_opens_nothing()
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level04");
+        var last = LevelSolutions.Catalogue()[^1];
+        using var w = new GameWorld(GameWorld.Level(), first: last);
         w.Frames(2);
         Enter(w);
-        Assert.Equal(2, OnDisk(w, "Level_Level04"));
+        Assert.Equal(2, OnDisk(w, "Level_" + last));
         Assert.Contains(w.Logger.Entries, e => e is { Level: LogLevel.Info, Message: "ТЫ ПОТРАТИЛ 5 МИНУТ СВОЕЙ ЖИЗНИ" });
         Assert.True(global::Game.instance!.gameUI!.youWon!.Active);
     }

@@ -70,7 +70,7 @@ public class ContentWithoutTests
 
     [Theory]
     [InlineData("--level Level09 --without Chain", "Chain")]
-    [InlineData("--without Chain --without Spring --seconds 25", "Chain|Spring")]
+    [InlineData("--without Chain --without Spring --budget 25000", "Chain|Spring")]
     [InlineData("--level Level09", "")]
     public void The_option_gathers_every_word_given(string args, string words)
     {
