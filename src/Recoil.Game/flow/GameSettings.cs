@@ -19,7 +19,8 @@ public sealed class GameSettings
     public bool fullscreen;
     public bool vsync = true;
     public int frameRateCap = DefaultFrameRateCap;
-    public bool ads = true;
+    /// <summary>Whether the ads service may put a card over the game; a desktop game shows none unless the player asks.</summary>
+    public bool ads;
     public bool reducedMotion;
     public bool pauseOnFocusLoss = true;
 
@@ -97,7 +98,7 @@ public sealed class GameSettings
             logger.Warning($"settings '{file.FilePath}': \"frameRateCap\" is {frameRateCap}, expected 0 (no cap) or 15 to 1000; using {DefaultFrameRateCap}");
             frameRateCap = DefaultFrameRateCap;
         }
-        ads = Switch("ads", true);
+        ads = Switch("ads", false);
         reducedMotion = Switch("reducedMotion", false);
         pauseOnFocusLoss = Switch("pauseOnFocusLoss", true);
         windowWidth = Optional("windowWidth", 320, 16384);
