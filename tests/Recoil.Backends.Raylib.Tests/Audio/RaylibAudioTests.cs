@@ -296,6 +296,159 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Empty(calls.Misuse);
     }
 
+    [Theory]
+    // our pan (-1 left, 1 right) reaches raylib's, which puts 1 on the left
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(1f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void Event_sounds_reach_raylib_panned_and_near_their_pitch_while_the_trace_keeps_pitch_1(float pan, float sent)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+
+        audio.PlayPanned(Clip("land"), 0.7f, _gun.Owner, pan, pitchSpread: 0.06f, maxVoices: 4);
+
+        var sound = calls[1];
+        Assert.Equal(sent, sound.Pan, 5);
+        Assert.InRange(sound.Pitch, 0.94f, 1.06f);
+        Assert.Equal(0.7f, sound.Volume, 5);
+        var traced = Assert.Single(_runtime.Trace[AudioSystem.TraceChannel]);
+        Assert.Equal((1f, 0.7f, "Gun"), ((float)traced["pitch"]!, (float)traced["volume"]!, (string?)traced["source"]));
+        // a later plain play on the same voice is centred again
+        calls.FinishAll();
+        _gun.PlayOverlapping(Clip("land"));
+        Assert.Equal(0.5f, sound.Pan);
+    }
+
+    [Fact]
+    public void Repeats_of_an_event_sound_vary_in_pitch_the_same_way_in_every_run()
+    {
+        List<float> Pitches()
+        {
+            var calls = new FakeRaylibAudioCalls();
+            using var audio = AudioSystem.Attach(TestRuntime.Start(new CodeContent().Scene("S", _ => { })), new RaylibAudio(_runtime.Logger, calls, null));
+            var pitches = new List<float>();
+            for (var i = 0; i < 6; i++)
+            {
+                audio.PlayPanned(Clip("bump"), 1f, null, 0f, 0.06f, 8);
+                pitches.Add(calls.Sounds[^1].Pitch);
+                calls.FinishAll();
+            }
+            Runtime.Current!.Dispose();
+            return pitches;
+        }
+
+        var first = Pitches();
+        Assert.Equal(first, Pitches());
+        Assert.True(first.Distinct().Count() >= 5, string.Join(", ", first));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void An_event_sound_past_its_voice_limit_cuts_its_oldest_play_however_many_voices_are_free(int limit)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var land = Clip("land");
+        for (var i = 0; i < limit + 2; i++) audio.PlayPanned(land, 1f, null, 0f, 0f, limit);
+
+        Assert.Equal(limit, calls.PlayingHandles.Count());
+        Assert.Equal(limit, calls.Sounds.Count);
+        Assert.Contains("stop 1", calls.Calls);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Fact]
+    public void A_keyed_loop_keeps_playing_follows_its_volume_pan_and_the_gain_and_stops()
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var laser = new object();
+        audio.StartLoop(laser, Clip("hum"), 0.5f, 0f, _gun.Owner);
+        var hum = calls[1];
+        calls.Finish(1);
+        _runtime.RunFrame();
+        Assert.True(hum.Playing, "restarted at its end");
+
+        audio.SetLoop(laser, 0.25f, -1f);
+        Assert.Equal((0.25f, 1f), (hum.Volume, hum.Pan));
+        audio.MasterVolume = 0.5f;
+        Assert.Equal(0.125f, hum.Volume, 5);
+        // a burst of one-shots of the same clip never takes the loop's voice
+        for (var i = 0; i < RaylibAudio.MaxVoicesPerClip + 2; i++) _other.PlayOverlapping(Clip("hum"));
+        Assert.True(hum.Playing);
+
+        audio.StopLoop(laser);
+        Assert.False(hum.Playing);
+        calls.FinishAll();
+        _runtime.RunFrame();
+        Assert.False(hum.Playing);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Fact]
+    public void Music_is_streamed_refilled_every_update_crossfaded_and_let_go_when_faded_out()
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        audio.MusicCrossfadeSeconds = 0.5f;
+        var menu = Clip("theme_menu");
+        var level = Clip("theme_level");
+
+        audio.PlayMusic(menu);
+        for (var i = 0; i < 40; i++) _runtime.RunFrame();
+        var first = calls.Streams[0];
+        Assert.True(first.Playing);
+        Assert.Equal(1f, first.Volume, 4);
+        Assert.True(first.Updates >= 39, $"{first.Updates} refills");
+
+        audio.PlayMusic(level);
+        _runtime.RunFrame();
+        _runtime.RunFrame();
+        var second = calls.Streams[1];
+        Assert.True(second.Playing && first.Playing, "both sound while the track changes");
+        Assert.InRange(first.Volume, 0.5f, 0.99f);
+        Assert.InRange(second.Volume, 0.01f, 0.5f);
+        for (var i = 0; i < 40; i++) _runtime.RunFrame();
+        Assert.True(first.Unloaded, "the old stream is let go once silent");
+        Assert.Equal(1f, second.Volume, 4);
+        Assert.Equal(("theme_level", true), (audio.Music.Track, audio.Music.Playing));
+
+        // a track already playing carries on: no second stream for it
+        audio.PlayMusic(level);
+        _runtime.RunFrame();
+        Assert.Equal(2, calls.Streams.Count);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("undecodable")]
+    public void Music_that_cannot_be_streamed_warns_once_and_the_music_still_reports_its_track(string problem)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var clip = Clip("theme_broken", problem == "missing" ? "missing" : "");
+        if (problem == "undecodable") calls.Undecodable.Add(clip.FilePath);
+
+        audio.PlayMusic(clip);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+        audio.PlayMusic(null);
+        for (var i = 0; i < 200; i++) _runtime.RunFrame();
+        audio.PlayMusic(clip);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+
+        var warned = Assert.Single(_runtime.Messages(LogLevel.Warning));
+        Assert.Contains("theme_broken", warned);
+        Assert.Equal("theme_broken", audio.Music.Track);
+        Assert.DoesNotContain(calls.Calls, c => c.StartsWith("playMusic", StringComparison.Ordinal));
+        Assert.Empty(calls.Misuse);
+    }
+
     [Fact]
     public void Dispose_unloads_aliases_before_their_sound_then_closes_the_device()
     {
