@@ -28,6 +28,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private float _musicVolume = 1f;
     private readonly MusicMixer _music = new();
     private ulong _pitchNoise = 0x5EED_0F_A0D10UL;
+    private readonly Dictionary<string, float> _spreads = new(StringComparer.Ordinal);
 
     private AudioSystem(Runtime runtime, IAudioOutput output)
     {
@@ -155,6 +156,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             ("pitch", pitch),
             ("volume", volume),
             ("source", source?.OwnerOrNull?.Path)));
+        if (_spreads.TryGetValue(clip.Name, out var spread)) pitch *= 1f + spread * (2f * NextNoise() - 1f);
         try
         {
             _output.PlayAtGain(clip, pitch, volume, EffectsGain, source, oneShot || source is null);
@@ -183,6 +185,16 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         {
             FallSilent("PlayPanned", ex);
         }
+    }
+
+    /// <summary>
+    /// Plays of the clip named <paramref name="clipName"/> through <see cref="Play"/> reach the output up to
+    /// <paramref name="spread"/> either side of their pitch (the trace keeps the pitch asked for); 0 ends it.
+    /// </summary>
+    public void SetPitchSpread(string clipName, float spread)
+    {
+        if (spread > 0) _spreads[clipName] = Math.Min(spread, 0.5f);
+        else _spreads.Remove(clipName);
     }
 
     /// <summary>Starts a looping sound for <paramref name="key"/> (traced once, as it starts); <see cref="SetLoop"/> moves it.</summary>

@@ -10,6 +10,8 @@ public class SO_LevelInfo : DataAsset, IContentChecked
     public float parTime;
     /// <summary>Shots a good run fires.</summary>
     public int parShots;
+    /// <summary>The theme played in this level; levels of one group share theirs, so it carries on from one to the next.</summary>
+    public AudioClip? music;
 
     /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list; par is never negative.</summary>
     public void CheckContent(ContentCheck check)

@@ -21,11 +21,11 @@ public class SettingsMenuTests
         var heard = new HeardAudio();
         using var w = new GameWorld(GameWorld.Level(), first: "Menu", audio: heard);
         // the first press shows the focus (First Steps), then up to Settings and open it; the master
-        // slider takes the focus: two steps down, then the effects slider five steps down, then
-        // fullscreen on, vertical sync off, the frame-rate cap one step up, ads on, and back
+        // slider takes the focus: two steps down, then the effects slider five steps down, past the music
+        // slider, then fullscreen on, vertical sync off, the frame-rate cap one step up, ads on, and back
         w.Script(Presses.Script(Presses.Keys(
             "2:Up 4:Up 6:Enter 8:Left 10:Left 12:Down 14:Left 16:Left 18:Left 20:Left 22:Left " +
-            "24:Down 26:Enter 28:Down 30:Enter 32:Down 34:Right 36:Down 38:Enter 40:Escape")));
+            "24:Down 26:Down 28:Enter 30:Down 32:Enter 34:Down 36:Right 38:Down 40:Enter 42:Escape")));
         w.Frames(7);
         var menu = Objects.FindFirst<SettingsMenu>()!;
         Assert.True(menu.IsOpen);
@@ -33,7 +33,7 @@ public class SettingsMenuTests
         var heardBefore = heard.Plays.Count;
         Assert.Equal(("ButtonSound", 1f), heard.Plays[^1]);
 
-        w.Frames(38);
+        w.Frames(40);
         Assert.False(menu.IsOpen);
         Assert.Equal("Settings", FocusNavigator.Current!.Focused!.Owner.Name); // back where it was opened from
 
