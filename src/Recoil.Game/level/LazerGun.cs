@@ -11,6 +11,7 @@ public class LazerGun : Component, IGizmoSource
     private Vector3 Origin => Transform.ToWorld(new Vector3(lineOrigin, 0));
 
     private bool humming;
+    private bool humCaptioned;
 
     protected override void OnFrame()
     {
@@ -33,12 +34,13 @@ public class LazerGun : Component, IGizmoSource
         var config = game.Config;
         var player = (Game.instance?.map as LevelMap)?.player;
         var volume = 0f;
+        var closeness = 0f;
         var near = from;
         if (!player.IsMissing() && player.movement?.rootT is { } body)
         {
             var p = new Vector2(body.Position.X, body.Position.Y);
             near = NearestOnBeam(from, to, p);
-            var closeness = Math.Clamp(1f - Vector2.Distance(p, near) / MathF.Max(0.01f, config.laserHearing), 0f, 1f);
+            closeness = Math.Clamp(1f - Vector2.Distance(p, near) / MathF.Max(0.01f, config.laserHearing), 0f, 1f);
             volume = config.laserVolume * closeness * closeness;
         }
         var pan = GameAudio.Pan(near);
@@ -46,9 +48,11 @@ public class LazerGun : Component, IGizmoSource
         {
             humming = true;
             audio.StartLoop(this, clip, volume, pan, Owner);
-            GameAudio.CaptionAt("laser_hum", near);
         }
         else audio.SetLoop(this, volume, pan);
+        // captioned as the player comes close enough to hear it clearly, again after moving well away
+        if (!humCaptioned && closeness > 0.4f) GameAudio.CaptionAt("laser_hum", near);
+        humCaptioned = closeness > 0.4f || (humCaptioned && closeness > 0.2f);
     }
 
     private static Vector2 NearestOnBeam(Vector2 a, Vector2 b, Vector2 p)

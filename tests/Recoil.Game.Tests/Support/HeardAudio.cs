@@ -23,6 +23,18 @@ internal sealed class HeardAudio : IAudioOutput
         Panned.Add((clip.Name, pitch, pan));
     }
 
+    /// <summary>Each keyed loop's clip and its latest volume and pan.</summary>
+    public Dictionary<object, (string Clip, float Volume, float Pan)> Loops { get; } = new();
+
+    public void StartLoop(object key, AudioClip clip, float volume, float gain, float pan) => Loops[key] = (clip.Name, volume, pan);
+
+    public void SetLoop(object key, float volume, float pan)
+    {
+        if (Loops.TryGetValue(key, out var loop)) Loops[key] = (loop.Clip, volume, pan);
+    }
+
+    public void StopLoop(object key) => Loops.Remove(key);
+
     public void StartMusic(AudioClip clip, float volume) => Music.Add(("start", clip.Name, volume));
 
     public void SetMusicVolume(AudioClip clip, float volume) => Music.Add(("volume", clip.Name, volume));

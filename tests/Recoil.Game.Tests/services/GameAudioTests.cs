@@ -220,6 +220,37 @@ public class GameAudioTests
     }
 
     [Fact]
+    public void A_laser_hums_louder_the_nearer_the_player_is_to_its_beam_and_stops_with_the_level()
+    {
+        var heard = new HeardAudio();
+        using var w = new GameWorld(GameWorld.Level(), first: "Level11", audio: heard);
+        GameSettings.Current.captions = true;
+        w.Frames(3);
+        var laser = Objects.FindFirst<LazerGun>()!;
+        var origin = new System.Numerics.Vector2(laser.Transform.Position.X, laser.Transform.Position.Y);
+        var down = -laser.Transform.Up;
+        var across = new System.Numerics.Vector2(-down.Y, down.X);
+        float HumAt(float away)
+        {
+            w.Place(origin + down * 1.5f + across * away);
+            w.Frames(1);
+            return heard.Loops[laser].Volume;
+        }
+
+        var (far, middle, near) = (HumAt(20f), HumAt(4f), HumAt(1f));
+        Assert.Equal("laser_hum", heard.Loops[laser].Clip);
+        Assert.Equal(0f, far);
+        Assert.True(middle > 0f && near > middle && near <= 0.5f, $"{far} {middle} {near}");
+        Assert.Contains(GameAudio.Current!.Captions, c => c.Text == "Laser hum");
+        // one play in the trace, where the laser is: its volume follows the player without a play each frame
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "laser_hum" && (string?)s["source"] == laser.Owner.Path);
+
+        global::Game.instance!.LoadLevel("Level01");
+        w.Frames(2);
+        Assert.False(heard.Loops.ContainsKey(laser), "the hum ends with its level");
+    }
+
+    [Fact]
     public void The_music_volume_and_the_captions_switch_are_on_the_settings_screen_and_saved()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
