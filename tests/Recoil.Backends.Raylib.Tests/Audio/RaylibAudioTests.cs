@@ -50,20 +50,29 @@ public sealed class RaylibAudioTests : IDisposable
         var output = new RaylibAudio(_runtime.Logger, calls, why == "the machine has no device" ? "no sound card" : null);
         using var audio = AudioSystem.Attach(_runtime, output);
         _gun.clip = Clip("shot");
+        // music, event sounds and loops are as silent, and as safe
+        audio.PlayMusic(Clip("theme"));
+        var hum = new object();
+        audio.StartLoop(hum, Clip("hum"), 1f, 0f, null);
 
         for (var i = 0; i < 20; i++)
         {
             _gun.Play();
             _gun.PlayOverlapping(Clip("hit"));
+            audio.PlayPanned(Clip("land"), 1f, null, -0.5f, 0.06f, 3);
+            audio.SetLoop(hum, 0.5f, 0.5f);
             Assert.False(_gun.isPlaying);
             _runtime.RunFrame();
         }
+        // the game still knows what it plays: the dump reports the music as a run with a device would
+        Assert.Equal(("theme", true), (audio.Music.Track, audio.Music.Playing));
+        audio.StopLoop(hum);
         audio.Dispose();
 
         Assert.Contains("without sound", Assert.Single(_runtime.Messages(LogLevel.Warning)));
         Assert.False(output.IsDeviceReady);
         Assert.Equal(why == "the machine has no device" ? [] : ["open"], calls.Calls);
-        Assert.Equal(40, _runtime.Trace[AudioSystem.TraceChannel].Count);
+        Assert.Equal(61, _runtime.Trace[AudioSystem.TraceChannel].Count);
     }
 
     [Theory]
