@@ -11,8 +11,9 @@ namespace Recoil.Backends.Raylib;
 /// then the oldest play is cut). Aliases are made only from sounds raylib reports valid, because
 /// aliasing an invalid one crashes the process. A gain change (volumes, a mute) turns every voice still
 /// playing to its own volume times the new gain. Event sounds of no source are panned and limited to the voices
-/// their caller allows; loops of a key (a laser's hum) follow the gain like any voice. Music is streamed, not
-/// decoded whole: a stream per track, refilled every update, at most two at once while a track changes.
+/// their caller allows. Music is streamed, not decoded whole: a stream per track, refilled every update, at most
+/// two at once while a track changes. Loops of a key (a laser's hum) are streams too, because a stream loops
+/// without the gap a sound restarted at its end would leave; they follow the gain like any voice.
 /// </summary>
 public sealed class RaylibAudio : IAudioOutput
 {
@@ -23,7 +24,7 @@ public sealed class RaylibAudio : IAudioOutput
     private readonly Dictionary<AudioClip, List<RaylibAudioVoice>> _clips = new();
     private readonly Dictionary<AudioSource, RaylibAudioVoice> _own = new();
     private readonly List<RaylibAudioVoice> _active = new();
-    private readonly Dictionary<object, RaylibAudioVoice> _loops = new();
+    private readonly Dictionary<object, (int Stream, float Volume)> _loops = new();
     private readonly Dictionary<AudioClip, int> _music = new();
     private readonly HashSet<AudioClip> _badMusic = new();
     private bool _ready;
@@ -75,6 +76,7 @@ public sealed class RaylibAudio : IAudioOutput
         if (!_ready) return;
         foreach (var v in _active)
             if (v.FollowsGain) _calls.SetSoundVolume(v.Handle, v.Volume * _gain);
+        foreach (var loop in _loops.Values) _calls.SetMusicVolume(loop.Stream, loop.Volume * _gain);
     }
 
     public void PlayPanned(AudioClip clip, float pitch, float volume, float gain, float pan, int maxVoices)
@@ -89,27 +91,46 @@ public sealed class RaylibAudio : IAudioOutput
         if (!_ready) return;
         StopLoop(key);
         _gain = Safe(gain);
-        var voice = Start(clip, 1f, volume, followsGain: true, null, oneShot: true, MaxVoicesPerClip);
-        if (voice is null) return;
-        voice.Loop = true;
-        voice.LoopKey = key;
-        _loops[key] = voice;
-        _calls.SetSoundPan(voice.Handle, RaylibPan(pan));
+        if (OpenStream(clip, "sound") is not { } stream) return;
+        var v = Safe(volume);
+        _loops[key] = (stream, v);
+        _calls.SetMusicVolume(stream, v * _gain);
+        _calls.SetMusicPan(stream, RaylibPan(pan));
+        _calls.PlayMusic(stream);
     }
 
     public void SetLoop(object key, float volume, float pan)
     {
-        if (!_ready || !_loops.TryGetValue(key, out var v) || v.LoopKey != key) return;
-        v.Volume = Safe(volume);
-        _calls.SetSoundVolume(v.Handle, v.Volume * _gain);
-        _calls.SetSoundPan(v.Handle, RaylibPan(pan));
+        if (!_ready || !_loops.TryGetValue(key, out var loop)) return;
+        var v = Safe(volume);
+        _loops[key] = (loop.Stream, v);
+        _calls.SetMusicVolume(loop.Stream, v * _gain);
+        _calls.SetMusicPan(loop.Stream, RaylibPan(pan));
     }
 
     public void StopLoop(object key)
     {
-        if (!_loops.Remove(key, out var v) || !_ready || v.LoopKey != key) return;
-        _calls.StopSound(v.Handle);
-        Release(v);
+        if (!_ready || !_loops.Remove(key, out var loop)) return;
+        _calls.StopMusic(loop.Stream);
+        _calls.UnloadMusic(loop.Stream);
+    }
+
+    /// <summary>A stream of the clip's file, or null after one warning for the clip (missing or not streamable).</summary>
+    private int? OpenStream(AudioClip clip, string what)
+    {
+        if (_badMusic.Contains(clip)) return null;
+        var shown = string.IsNullOrEmpty(clip.AssetPath) ? clip.Name : clip.AssetPath;
+        if (string.IsNullOrEmpty(clip.FilePath) || !File.Exists(clip.FilePath))
+        {
+            _badMusic.Add(clip);
+            Warn($"{what} '{shown}' stays silent: the file '{clip.FilePath}' does not exist");
+            return null;
+        }
+        var stream = _calls.LoadMusic(clip.FilePath);
+        if (_calls.IsMusicValid(stream)) return stream;
+        _badMusic.Add(clip);
+        Warn($"{what} '{shown}' stays silent: raylib could not open '{clip.FilePath}' for streaming");
+        return null;
     }
 
     public void StartMusic(AudioClip clip, float volume)
@@ -117,21 +138,8 @@ public sealed class RaylibAudio : IAudioOutput
         if (!_ready) return;
         if (!_music.TryGetValue(clip, out var music))
         {
-            if (_badMusic.Contains(clip)) return;
-            var shown = string.IsNullOrEmpty(clip.AssetPath) ? clip.Name : clip.AssetPath;
-            if (string.IsNullOrEmpty(clip.FilePath) || !File.Exists(clip.FilePath))
-            {
-                _badMusic.Add(clip);
-                Warn($"music '{shown}' stays silent: the file '{clip.FilePath}' does not exist");
-                return;
-            }
-            music = _calls.LoadMusic(clip.FilePath);
-            if (!_calls.IsMusicValid(music))
-            {
-                _badMusic.Add(clip);
-                Warn($"music '{shown}' stays silent: raylib could not open '{clip.FilePath}' for streaming");
-                return;
-            }
+            if (OpenStream(clip, "music") is not { } opened) return;
+            music = opened;
             _music[clip] = music;
         }
         _calls.SetMusicVolume(music, Safe(volume));
@@ -204,6 +212,7 @@ public sealed class RaylibAudio : IAudioOutput
     {
         if (!_ready) return;
         foreach (var music in _music.Values) _calls.UpdateMusic(music);
+        foreach (var loop in _loops.Values) _calls.UpdateMusic(loop.Stream);
         for (var i = _active.Count - 1; i >= 0; i--)
         {
             var v = _active[i];
@@ -237,6 +246,11 @@ public sealed class RaylibAudio : IAudioOutput
             _calls.UnloadMusic(music);
         }
         _music.Clear();
+        foreach (var loop in _loops.Values)
+        {
+            _calls.StopMusic(loop.Stream);
+            _calls.UnloadMusic(loop.Stream);
+        }
         _loops.Clear();
         _own.Clear();
         _active.Clear();
@@ -301,7 +315,6 @@ public sealed class RaylibAudio : IAudioOutput
         }
         if (oldest is null) return null;
         _calls.StopSound(oldest.Handle);
-        if (oldest.LoopKey is { } key) _loops.Remove(key);
         return oldest;
     }
 
@@ -309,9 +322,7 @@ public sealed class RaylibAudio : IAudioOutput
     private void Release(RaylibAudioVoice v)
     {
         if (v.Source is { } s && _own.TryGetValue(s, out var own) && own == v) _own.Remove(s);
-        if (v.LoopKey is { } k && _loops.TryGetValue(k, out var loop) && loop == v) _loops.Remove(k);
         v.Source = null;
-        v.LoopKey = null;
         v.Loop = false;
     }
 

@@ -51,4 +51,7 @@ internal abstract class RaylibAudioCalls
     public abstract void UpdateMusic(int music);
 
     public abstract void SetMusicVolume(int music, float volume);
+
+    /// <summary>As <see cref="SetSoundPan"/>: 0.5 the middle, 1 all left.</summary>
+    public abstract void SetMusicPan(int music, float pan);
 }

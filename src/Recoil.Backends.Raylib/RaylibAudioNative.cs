@@ -66,6 +66,8 @@ internal sealed class RaylibAudioNative : RaylibAudioCalls
 
     public override void SetMusicVolume(int music, float volume) => Rl.SetMusicVolume(_music[music - 1], volume);
 
+    public override void SetMusicPan(int music, float pan) => Rl.SetMusicPan(_music[music - 1], pan);
+
     private int Add(Sound sound)
     {
         _sounds.Add(sound);

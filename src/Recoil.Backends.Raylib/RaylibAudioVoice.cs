@@ -10,9 +10,6 @@ internal sealed class RaylibAudioVoice(int handle)
 
     public bool OneShot { get; set; }
 
-    /// <summary>The key of the loop this voice plays for (a laser's hum), or null.</summary>
-    public object? LoopKey { get; set; }
-
     /// <summary>Restarted by every update until stopped; a looping voice is never taken for another play.</summary>
     public bool Loop { get; set; }
 

@@ -29,6 +29,7 @@ internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
         public required bool Valid { get; init; }
         public bool Playing { get; set; }
         public float Volume { get; set; } = 1f;
+        public float Pan { get; set; } = 0.5f;
         public int Updates { get; set; }
         public bool Unloaded { get; set; }
     }
@@ -201,6 +202,12 @@ internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
     {
         CheckMusic("musicVolume", music);
         Streams[music - 1].Volume = volume;
+    }
+
+    public override void SetMusicPan(int music, float pan)
+    {
+        CheckMusic("musicPan", music);
+        Streams[music - 1].Pan = pan;
     }
 
     private void CheckMusic(string call, int music)

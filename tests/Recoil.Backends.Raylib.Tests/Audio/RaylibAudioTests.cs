@@ -372,30 +372,31 @@ public sealed class RaylibAudioTests : IDisposable
     }
 
     [Fact]
-    public void A_keyed_loop_keeps_playing_follows_its_volume_pan_and_the_gain_and_stops()
+    public void A_keyed_loop_is_a_stream_of_its_own_that_follows_its_volume_pan_and_the_gain_and_stops()
     {
         var calls = new FakeRaylibAudioCalls();
         using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
-        var laser = new object();
-        audio.StartLoop(laser, Clip("hum"), 0.5f, 0f, _gun.Owner);
-        var hum = calls[1];
-        calls.Finish(1);
-        _runtime.RunFrame();
-        Assert.True(hum.Playing, "restarted at its end");
+        var (left, right) = (new object(), new object());
+        audio.StartLoop(left, Clip("hum"), 0.5f, 0f, _gun.Owner);
+        audio.StartLoop(right, Clip("hum"), 0.2f, 0f, _other.Owner);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+        var (a, b) = (calls.Streams[0], calls.Streams[1]);
+        Assert.True(a.Playing && b.Playing, "each key streams its own loop");
+        Assert.True(a.Updates >= 5, "refilled every update, so it never runs dry");
 
-        audio.SetLoop(laser, 0.25f, -1f);
-        Assert.Equal((0.25f, 1f), (hum.Volume, hum.Pan));
+        audio.SetLoop(left, 0.25f, -1f);
+        Assert.Equal((0.25f, 1f), (a.Volume, a.Pan));
         audio.MasterVolume = 0.5f;
-        Assert.Equal(0.125f, hum.Volume, 5);
-        // a burst of one-shots of the same clip never takes the loop's voice
+        Assert.Equal((0.125f, 0.1f), (a.Volume, b.Volume));
+        // a burst of one-shots of the same clip leaves the loops alone
         for (var i = 0; i < RaylibAudio.MaxVoicesPerClip + 2; i++) _other.PlayOverlapping(Clip("hum"));
-        Assert.True(hum.Playing);
+        Assert.True(a.Playing && b.Playing);
 
-        audio.StopLoop(laser);
-        Assert.False(hum.Playing);
-        calls.FinishAll();
-        _runtime.RunFrame();
-        Assert.False(hum.Playing);
+        audio.StopLoop(left);
+        Assert.True(a.Unloaded && !a.Playing);
+        Assert.True(b.Playing);
+        audio.Dispose();
+        Assert.True(b.Unloaded);
         Assert.Empty(calls.Misuse);
     }
 
