@@ -71,12 +71,12 @@ internal static class BulkBench
         using var runtime = new Runtime(new HeadlessPlatform(), content, new Logger());
         runtime.Start("Crowd");
         runtime.RunFrame();
-        var roots = runtime.ActiveScene.Roots.ToArray();
+        var roots = runtime.CurrentScene.Roots.ToArray();
         GC.Collect();
         var start = Stopwatch.GetTimestamp();
         if (unload)
         {
-            SceneLoader.LoadScene("Empty");
+            SceneLoader.Load("Empty");
         }
         else
         {
@@ -84,7 +84,7 @@ internal static class BulkBench
         }
         runtime.RunFrame();
         var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
-        if (runtime.ActiveScene.Roots.Count != 0 && !unload) throw new InvalidOperationException("roots left");
+        if (runtime.CurrentScene.Roots.Count != 0 && !unload) throw new InvalidOperationException("roots left");
         return seconds;
     }
 

@@ -83,7 +83,7 @@ internal static class LevelSteadyProbe
         for (var i = 0; i < 25; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            SceneLoader.LoadScene(scene);
+            SceneLoader.Load(scene);
             runtime.RunFrame();
             if (i >= 5) loads.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }

@@ -67,11 +67,11 @@ internal static class PhysicsAllocationProbe
             Place("Floor", Vector2.Zero).Add<BoxCollider>().size = new Vector2(40f, 1f);
             var zone = Place("Zone", new Vector2(0f, 2f)).Add<BoxCollider>();
             zone.size = new Vector2(4f, 4f);
-            zone.isTrigger = true;
+            zone.isSensor = true;
             var ball = Place("Ball", new Vector2(0f, 2f));
             var circle = ball.Add<CircleCollider>();
             circle.radius = 0.25f;
-            circle.bounciness = 1f;
+            circle.restitution = 1f;
             ball.Add<Body>();
 
             var hand = Place("Hand", new Vector2(8f, 5f));

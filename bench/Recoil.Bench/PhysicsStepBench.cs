@@ -105,7 +105,7 @@ public class PhysicsStepBench
             var ball = Place(SceneObject.Create("Ball" + i), new Vector2(MoverX(i), 0.76f));
             var circle = ball.Add<CircleCollider>();
             circle.radius = 0.25f;
-            circle.bounciness = 1f;
+            circle.restitution = 1f;
             circle.friction = 0f;
             ball.Add<Body>().velocity = new Vector2(BallSpeed(i), 0f);
         }

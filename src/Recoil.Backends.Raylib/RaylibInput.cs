@@ -121,6 +121,8 @@ internal sealed class RaylibInput
     /// <summary>
     /// Turns the touch points raylib reports this frame (ids and y-down positions, in raylib's order) into touches:
     /// a new id began, a known one moved or stays, a listed one that is no longer reported ended where it was.
+    /// raylib has no phases and no cancel: a point leaving its list is how a lifted finger shows, so it ends
+    /// (a cancel would make every lift fire nothing).
     /// </summary>
     internal void ReportTouches(InputState input, ReadOnlySpan<int> ids, ReadOnlySpan<Vector2> positions, WindowPixels pixels)
     {

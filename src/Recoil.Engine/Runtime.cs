@@ -115,7 +115,7 @@ public sealed class Runtime : IDisposable
     public OverlayList Overlays { get; }
 
     /// <summary>The scene loaded now.</summary>
-    public Scene ActiveScene => Switcher.Active;
+    public Scene CurrentScene => Switcher.Active;
 
     /// <summary>The objects kept across scene loads, as a scene of build index -1.</summary>
     public Scene PersistentScene => Switcher.Persistent;
@@ -126,10 +126,10 @@ public sealed class Runtime : IDisposable
     /// <summary>True once a quit was asked for, by game code or by the window being closed.</summary>
     public bool QuitRequested => _quitting || Platform.QuitRequested;
 
-    internal event Action<Scene, SceneLoadKind>? SceneLoaded
+    internal event Action<Scene, SceneLoadKind>? SceneReady
     {
-        add => Switcher.SceneLoaded += value;
-        remove => Switcher.SceneLoaded -= value;
+        add => Switcher.SceneReady += value;
+        remove => Switcher.SceneReady -= value;
     }
 
     /// <summary>Every live component, in creation order.</summary>
@@ -325,7 +325,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Destroys every object, scene and persistent, running their destruction callbacks.</summary>
     public void DestroyAll()
     {
-        Lifecycle.QueueRoots(ActiveScene);
+        Lifecycle.QueueRoots(CurrentScene);
         Lifecycle.QueueRoots(PersistentScene);
         Lifecycle.FlushDestroys();
         Lifecycle.Compact();

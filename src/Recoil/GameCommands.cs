@@ -11,7 +11,7 @@ public static class GameCommands
         runtime.Commands.Register("load", name =>
         {
             if (Game.instance is { } hub) hub.LoadLevel(name);
-            else SceneLoader.LoadScene(name);
+            else SceneLoader.Load(name);
         });
         runtime.Commands.Register("restart", _ => Game.instance?.RestartLevel());
         runtime.Commands.Register("next", _ => Game.instance?.NextLevel());

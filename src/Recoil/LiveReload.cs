@@ -61,9 +61,9 @@ public sealed class LiveReload : IFrameSystem
         }
         Errors = [];
         _content.Current = GameSetup.OpenContent(_root);
-        var scene = runtime.ActiveScene.Name;
+        var scene = runtime.CurrentScene.Name;
         _log.Info($"watch: {string.Join(", ", changed)} saved; reloading '{scene}'");
-        SceneLoader.LoadScene(scene);
+        SceneLoader.Load(scene);
         Reloads++;
         return LiveReloadOutcome.Reloaded;
     }

@@ -8,14 +8,14 @@ namespace Recoil;
 /// </summary>
 public static class SchemaCommand
 {
-    /// <summary>The schema of the shipped game's content types.</summary>
-    public static string Generate() => ContentSchema.Generate([typeof(global::Game).Assembly]);
+    /// <summary>The schema of the shipped game's content types, offering the assets under <paramref name="contentRoot"/>.</summary>
+    public static string Generate(string contentRoot) => ContentSchema.Generate([typeof(global::Game).Assembly], contentRoot);
 
     public static int Run(string contentRoot, TextWriter stdout, TextWriter stderr)
     {
         try
         {
-            File.WriteAllText(Path.Combine(contentRoot, ContentSchema.FileName), Generate());
+            File.WriteAllText(Path.Combine(contentRoot, ContentSchema.FileName), Generate(contentRoot));
             var stamped = 0;
             foreach (var file in Directory.GetFiles(contentRoot, "*.json", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {

@@ -64,7 +64,7 @@ public static class SolutionCheck
             try
             {
                 runtime.Start(scene);
-                if (runtime.ActiveScene.Name != scene) return $"scene '{scene}' did not load";
+                if (runtime.CurrentScene.Name != scene) return $"scene '{scene}' did not load";
                 while (runtime.Clock.FrameCount <= script.LastFrame)
                 {
                     runtime.RunFrame();

@@ -65,7 +65,7 @@ public class WindowSmokeTests
             s.Add<CircleCollider>(At(s, "ball", new Vector2(-6, -3))).radius = 0.6f;
             var zone = s.Add<BoxCollider>(At(s, "zone", new Vector2(-6, 3)));
             zone.size = new Vector2(2, 2);
-            zone.isTrigger = true;
+            zone.isSensor = true;
         }), logger);
         runtime.Overlays.Add(overlay);
         runtime.Start("Smoke");

@@ -84,7 +84,7 @@ public static class LevelLayout
     private static (uint Color, int Layer) Kind(List<JsonElement> comps, Func<string, bool> has, string name, JsonElement box)
     {
         if (has("FinichFlag")) return (Flag, 9);
-        var trigger = box.TryGetProperty("isTrigger", out var tr) && tr.GetBoolean();
+        var trigger = box.TryGetProperty("isSensor", out var tr) && tr.GetBoolean();
         if (has("Spike")) return (SpikeRed, 3);
         if (has("LazerGun")) return (SpikeRed, 5);
         if (has("Spring")) return (SpringGold, 3);
@@ -93,7 +93,7 @@ public static class LevelLayout
         if (has("MovingPlatform")) return (PlatformTeal, 3);
         if (name.Contains("Chain", StringComparison.Ordinal)) return (Chain, 4);
         if (trigger) return (0, 0);
-        if (box.TryGetProperty("bounciness", out var b) && b.GetSingle() > 0) return (Slime, 3);
+        if (box.TryGetProperty("restitution", out var b) && b.GetSingle() > 0) return (Slime, 3);
         if (has("Body")) return (Crate, 3);
         var tiled = comps.FirstOrDefault(c => c.GetProperty("type").GetString() == "SpriteView");
         var wall = tiled.ValueKind == JsonValueKind.Object && tiled.TryGetProperty("sprite", out var s) && (s.GetString() ?? "").Contains("wall", StringComparison.Ordinal);

@@ -51,7 +51,7 @@ public sealed class LevelRun
     {
         var scene = request.Scene;
         runtime.Start(scene);
-        if (runtime.ActiveScene.Name != scene) return new RunOutcome { Error = $"scene '{scene}' did not load" };
+        if (runtime.CurrentScene.Name != scene) return new RunOutcome { Error = $"scene '{scene}' did not load" };
         var flag = Objects.FindFirst<FinichFlag>();
         if (flag is null) return new RunOutcome { Error = $"scene '{scene}' has no finish flag" };
         var target = flag.Owner.Transform.Position;
@@ -91,7 +91,7 @@ public sealed class LevelRun
     {
         var lowest = float.MaxValue;
         foreach (var c in runtime.LiveComponents)
-            if (c is Collider { isTrigger: false } collider) lowest = MathF.Min(lowest, collider.Owner.Transform.Position.Y);
+            if (c is Collider { isSensor: false } collider) lowest = MathF.Min(lowest, collider.Owner.Transform.Position.Y);
         return lowest == float.MaxValue ? float.MinValue : lowest - FallDepth;
     }
 

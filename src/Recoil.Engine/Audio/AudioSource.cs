@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Audio;
@@ -11,24 +12,29 @@ namespace Recoil.Engine.Audio;
 public sealed class AudioSource : Component
 {
     /// <summary>The clip <see cref="Play"/> starts; null plays nothing.</summary>
+    [Setting("The clip it plays; none plays nothing.")]
     public AudioClip? clip;
 
     /// <summary>
     /// Playback speed factor, which also shifts the pitch: 1 plays as recorded, 2 an octave up. Non-positive or
     /// non-finite values play at 1.
     /// </summary>
+    [Setting("Playback speed, which shifts the pitch too: 1 as recorded, 2 an octave up.", Unit = Units.Multiplier, Above = 0)]
     public float pitch = 1f;
 
     /// <summary>
     /// Linear gain, 0 (silent) to 1 (as recorded); also scales <see cref="PlayOverlapping"/>. Negative values are
     /// silent.
     /// </summary>
+    [Setting("Loudness, 0 silent to 1 as recorded.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float volume = 1f;
 
     /// <summary>Read when <see cref="Play"/> starts the voice.</summary>
+    [Setting("Start the clip again each time it ends.")]
     public bool loop;
 
     /// <summary>Play as soon as the source is live, and again whenever it is re-activated.</summary>
+    [Setting("Play as soon as the source is live, and again whenever it is re-activated.")]
     public bool playOnStart;
 
     internal bool isPlaying => IsInPlay && AudioSystem.Current is { } audio && audio.IsPlaying(this);

@@ -16,6 +16,7 @@ public sealed class ContentMember
         Name = field.Name;
         Type = field.FieldType;
         Required = field.GetCustomAttribute<RequiredAttribute>();
+        Setting = field.GetCustomAttribute<SettingAttribute>();
     }
 
     internal ContentMember(PropertyInfo property)
@@ -24,6 +25,7 @@ public sealed class ContentMember
         Name = property.Name;
         Type = property.PropertyType;
         Required = property.GetCustomAttribute<RequiredAttribute>();
+        Setting = property.GetCustomAttribute<SettingAttribute>();
     }
 
     /// <summary>The field's or property's name, as content files write it.</summary>
@@ -34,6 +36,9 @@ public sealed class ContentMember
 
     /// <summary>Set when the member is marked [Required]: content must set it.</summary>
     public RequiredAttribute? Required { get; }
+
+    /// <summary>Its meaning, unit and range; null only for a member of a type written outside the engine and the game (a test's).</summary>
+    public SettingAttribute? Setting { get; }
 
     /// <summary>Whether the value may hold something the checks after loading look at (see <see cref="ContentChecks.MayHoldChecks"/>).</summary>
     internal bool MayHoldChecks

@@ -12,21 +12,28 @@ namespace Recoil.Engine.Content;
 /// <summary>
 /// A JSON Schema (draft 2020-12) of the content files, from the component and data-asset classes themselves:
 /// scenes and templates with every component's fields, data assets by their "type", the build list and the
-/// sprite settings. Editors that read "$schema" complete field names, enum names and show defaults from it.
+/// sprite settings. Each field carries its setting's meaning, unit and range; an "@path" field lists the assets of its
+/// kind the content root holds. Editors that read "$schema" complete field names, enum names and paths from it and
+/// show defaults and meanings.
 /// </summary>
 public static class ContentSchema
 {
     /// <summary>The schema's file, at the content root.</summary>
     public const string FileName = "schema.json";
 
-    /// <summary>The schema text for the content types in <paramref name="assemblies"/>, the same bytes for the same code.</summary>
-    public static string Generate(IEnumerable<Assembly> assemblies)
+    /// <summary>
+    /// The schema text for the content types in <paramref name="assemblies"/>, offering the assets under
+    /// <paramref name="contentRoot"/> (none when null); the same bytes for the same code and files.
+    /// </summary>
+    public static string Generate(IEnumerable<Assembly> assemblies, string? contentRoot = null)
     {
         var all = assemblies.Append(typeof(Component).Assembly).Distinct().SelectMany(Types).ToList();
         var components = Unique(all.Where(t => typeof(Component).IsAssignableFrom(t)));
         var assets = Unique(all.Where(t => typeof(DataAsset).IsAssignableFrom(t)));
         var defs = new SortedDictionary<string, JsonNode>(StringComparer.Ordinal);
-        var builder = new Builder(defs);
+        var byName = components.Concat(assets).ToDictionary(t => t.Name, StringComparer.Ordinal);
+        var listing = contentRoot is null ? AssetListing.Empty : AssetListing.Of(contentRoot);
+        var builder = new Builder(defs, listing, name => byName.GetValueOrDefault(name));
 
         foreach (var t in components) defs["component." + t.Name] = builder.Members(t, t.Name, allowEnabled: true);
         foreach (var t in assets) defs["asset." + t.Name] = builder.Members(t, t.Name, allowEnabled: false);
@@ -200,7 +207,7 @@ public static class ContentSchema
         ["maxItems"] = max,
     };
 
-    private sealed class Builder(SortedDictionary<string, JsonNode> defs)
+    private sealed class Builder(SortedDictionary<string, JsonNode> defs, AssetListing listing, Func<string, Type?> typeOfName)
     {
         public JsonObject Members(Type type, string typeName, bool allowEnabled)
         {
@@ -225,10 +232,24 @@ public static class ContentSchema
             foreach (var m in ContentMembers.Of(type))
             {
                 var schema = Of(m.Type);
+                if (m.Setting is { } setting) Describe(schema, m.Type, setting);
                 if (instance is not null && Default(SafeGet(m, instance), m.Type) is { } d) schema["default"] = d;
                 props[m.Name] = schema;
                 if (m.Required is not null) required?.Add(m.Name);
             }
+        }
+
+        // the meaning first, then what the value's form says; the unit, and the range on the number itself
+        private static void Describe(JsonObject schema, Type type, SettingAttribute setting)
+        {
+            schema["description"] = schema["description"] is { } form ? $"{setting.Meaning.TrimEnd('.')}: {form.GetValue<string>()}" : setting.Meaning;
+            if (setting.Unit is { } unit) schema["unit"] = unit;
+            if (!setting.HasRange) return;
+            var number = schema;
+            if (Nullable.GetUnderlyingType(type) is not null && schema["anyOf"] is JsonArray { Count: > 0 } cases && cases[0] is JsonObject inner) number = inner;
+            if (!double.IsNaN(setting.Min)) number["minimum"] = setting.Min;
+            if (!double.IsNaN(setting.Above)) number["exclusiveMinimum"] = setting.Above;
+            if (!double.IsNaN(setting.Max)) number["maximum"] = setting.Max;
         }
 
         private static object? SafeGet(ContentMember m, object instance)
@@ -265,13 +286,20 @@ public static class ContentSchema
                     ["description"] = "[r, g, b, a] from 0 to 1, or \"#rrggbb\" / \"#rrggbbaa\"",
                 };
             if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
-                return new JsonObject { ["type"] = new JsonArray("string", "null"), ["pattern"] = "^[#@]", ["description"] = $"\"#id\" of an object or \"@path\" of a template ({type.Name})" };
+                return Paths(new JsonObject { ["type"] = new JsonArray("string", "null"), ["pattern"] = "^[#@]", ["description"] = $"\"#id\" of an object or \"@path\" of a template ({type.Name})" }, type);
             if (typeof(Asset).IsAssignableFrom(type))
-                return new JsonObject { ["type"] = new JsonArray("string", "null"), ["pattern"] = "^@", ["description"] = $"\"@path\" of a {type.Name}" };
+                return Paths(new JsonObject { ["type"] = new JsonArray("string", "null"), ["pattern"] = "^@", ["description"] = $"\"@path\" of a {type.Name}" }, type);
             if (type.IsArray) return new JsonObject { ["type"] = "array", ["items"] = Of(type.GetElementType()!) };
             if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return new JsonObject { ["type"] = "array", ["items"] = Of(type.GetGenericArguments()[0]) };
             if (ValueReader.IsDataType(type)) return Data(type);
             return new JsonObject { ["description"] = $"{type.Name} cannot be set from content" };
+        }
+
+        // the assets of the field's kind, as completions: "examples" rather than "enum", so a file just added is no error
+        private JsonObject Paths(JsonObject schema, Type type)
+        {
+            if (listing.PathsFor(type, typeOfName) is { Count: > 0 } paths) schema["examples"] = new JsonArray(paths.Select(p => (JsonNode?)p).ToArray());
+            return schema;
         }
 
         // a plain data type, once under its own name so types that hold each other stay finite

@@ -42,10 +42,17 @@ internal sealed class ValueReader
         var member = ContentMembers.Find(type, prop.Name);
         if (member is null)
         {
-            _errors.Report(at, UnknownField(type));
+            _errors.Report(at, RenamedKeys.NewName(type, prop.Name) is { } now
+                ? $"the key \"{prop.Name}\" is now \"{now}\"; rename it in the file"
+                : UnknownField(type));
             return;
         }
         if (!TryRead(prop.Value, member.Type, at, out var value)) return;
+        if (member.Setting is { HasRange: true } setting && Number(value) is { } number && !setting.Accepts(number))
+        {
+            _errors.Report(at, $"expected a value {setting.RangeText()}, found {JsonKeys.Found(prop.Value)}");
+            return;
+        }
         try
         {
             member.SetValue(target, value);
@@ -55,6 +62,20 @@ internal sealed class ValueReader
             _errors.Report(at, $"{type.Name} refused the value {JsonKeys.Found(prop.Value)}: {ex.InnerException.Message}");
         }
     }
+
+    private static double? Number(object? value) => value switch
+    {
+        float f => f,
+        double d => d,
+        int i => i,
+        long l => l,
+        short s => s,
+        byte b => b,
+        uint u => u,
+        ushort u => u,
+        sbyte s => s,
+        _ => null,
+    };
 
     public static string UnknownField(Type type)
     {

@@ -32,15 +32,15 @@ public static class DumpWriter
         w.WriteStartObject();
         w.WritePropertyName("scene");
         w.WriteStartObject();
-        w.WriteString("name", runtime.ActiveScene.Name);
-        w.WriteNumber("buildIndex", runtime.ActiveScene.BuildIndex);
+        w.WriteString("name", runtime.CurrentScene.Name);
+        w.WriteNumber("buildIndex", runtime.CurrentScene.BuildIndex);
         w.WriteEndObject();
         w.WriteNumber("frames", runtime.Clock.FrameCount);
         WriteFloat(w, "gameTime", runtime.Clock.GameTime);
 
         w.WritePropertyName("objects");
         w.WriteStartArray();
-        foreach (var root in runtime.ActiveScene.Roots) WriteTree(w, root);
+        foreach (var root in runtime.CurrentScene.Roots) WriteTree(w, root);
         foreach (var root in runtime.PersistentScene.Roots) WriteTree(w, root);
         w.WriteEndArray();
 

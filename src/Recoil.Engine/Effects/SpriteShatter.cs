@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Rendering;
@@ -13,15 +14,19 @@ namespace Recoil.Engine.Effects;
 public sealed class SpriteShatter : Component
 {
     /// <summary>Fragments across the sprite; values below 1 count as 1.</summary>
+    [Setting("Fragments across the sprite.", Unit = Units.Count, Min = 1)]
     public int columns = 3;
 
     /// <summary>Fragments up the sprite; values below 1 count as 1.</summary>
+    [Setting("Fragments up the sprite.", Unit = Units.Count, Min = 1)]
     public int rows = 3;
 
     /// <summary>Mass of each fragment.</summary>
+    [Setting("Mass of each fragment.", Unit = Units.Mass, Above = 0)]
     public float fragmentMass = 0.15f;
 
     /// <summary>Fragments are drawn and collide slightly smaller than their cell, so they separate cleanly.</summary>
+    [Setting("Fragments are this much of their cell, so they separate cleanly.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float fragmentShrink = 0.9f;
 
     internal bool IsShattered { get; private set; }

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
@@ -16,30 +17,38 @@ public sealed class Button : Component, IFocusable
     /// Whether the pointer can click the button; false shows <see cref="disabledColor"/>. A fade group above can
     /// also switch it off.
     /// </summary>
+    [Setting("Whether the pointer can click the button.")]
     public bool interactable = true;
 
     /// <summary>
     /// The visual the state colours tint; when unset or destroyed, the visual on the button's own object at
     /// creation.
     /// </summary>
+    [Setting("The picture the state colours tint; unset, the one on the button's own object.")]
     public Visual? targetVisual;
 
     /// <summary>Tint while nothing happens to the button.</summary>
+    [Setting("Tint while nothing happens to the button.")]
     public Color normalColor = Color.White;
 
     /// <summary>Tint while the pointer is over the button.</summary>
+    [Setting("Tint while the pointer is over the button or it has the focus.")]
     public Color highlightedColor = new(0.96f, 0.96f, 0.96f, 1f);
 
     /// <summary>Tint while the primary pointer button is held down on the button, over it.</summary>
+    [Setting("Tint while the button is held down.")]
     public Color pressedColor = new(0.78f, 0.78f, 0.78f, 1f);
 
     /// <summary>Tint while the button is not interactable.</summary>
+    [Setting("Tint while the button is not interactable.")]
     public Color disabledColor = new(0.78f, 0.78f, 0.78f, 0.5f);
 
     /// <summary>What a click runs: the scene file's calls, then the listeners added at run time.</summary>
+    [Setting("What a click runs.")]
     public ClickEvent onClick = new();
 
     /// <summary>Where the keyboard or pad focus lands when its screen opens (the first such button, top left first).</summary>
+    [Setting("The keyboard or pad focus lands here when its screen opens.")]
     public bool firstFocus;
 
     internal ButtonState State { get; private set; }

@@ -20,24 +20,31 @@ public sealed class ButtonCall : IContentChecked
     /// The component whose method is called (the other components on its object are searched when it has no such
     /// method).
     /// </summary>
+    [Setting("The component whose method is called.")]
     public Component? target;
 
     /// <summary>The name of a public instance method, matched exactly.</summary>
+    [Setting("The name of a public method of it.")]
     public string method = string.Empty;
 
     /// <summary>Which argument field is passed, or none.</summary>
+    [Setting("Which argument is passed, or none.")]
     public CallArgument argument = CallArgument.None;
 
     /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Int"/>.</summary>
+    [Setting("The whole number passed.")]
     public int intArgument;
 
     /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Float"/>.</summary>
+    [Setting("The number passed.")]
     public float floatArgument;
 
     /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.String"/>.</summary>
+    [Setting("The text passed.")]
     public string stringArgument = string.Empty;
 
     /// <summary>Passed when <see cref="argument"/> is <see cref="CallArgument.Bool"/>.</summary>
+    [Setting("The true or false passed.")]
     public bool boolArgument;
 
     private MethodInfo? _method;

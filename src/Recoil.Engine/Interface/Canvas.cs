@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Interface;
@@ -19,6 +20,7 @@ public sealed class Canvas : Component
     /// Where a root canvas draws among the others: higher on top, ties in creation order. Ignored on a nested
     /// canvas.
     /// </summary>
+    [Setting("Where a root canvas draws among the others: higher on top.")]
     public int drawOrder;
 
     private UiRect? _rect;

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Scenes;
 
@@ -14,9 +15,11 @@ public sealed class CanvasScale : Component
     /// The screen size, in pixels, the interface is laid out for: on it one canvas unit is one pixel.
     /// Non-positive sides give a scale of 1.
     /// </summary>
+    [Setting("The screen size the interface is laid out for; on it one canvas unit is one pixel.", Unit = Units.Pixels)]
     public Vector2 referenceResolution = new(1920f, 1080f);
 
     /// <summary>0..1; values outside are clamped.</summary>
+    [Setting("0 scales the interface with the screen's width, 1 with its height, between blends them.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float matchHeight;
 
     /// <summary>Pixels per canvas unit on a screen of this size.</summary>

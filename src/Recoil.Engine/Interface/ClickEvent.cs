@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Scenes;
 
@@ -12,6 +13,7 @@ namespace Recoil.Engine.Interface;
 public sealed class ClickEvent : ICopyable
 {
     /// <summary>The calls set in the scene file, made in order on every click.</summary>
+    [Setting("The calls made in order on every click.")]
     public List<ButtonCall> calls = new();
 
     private readonly List<Action> _listeners = new();

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Scenes;
 
@@ -13,26 +14,33 @@ namespace Recoil.Engine.Interface;
 public sealed class GridLayout : Component
 {
     /// <summary>Width and height of every cell, in canvas units.</summary>
+    [Setting("Width and height of every cell.", Unit = Units.CanvasUnits)]
     public Vector2 cellSize = new(100f, 100f);
 
     /// <summary>Gap between neighbouring cells across and down, in canvas units.</summary>
+    [Setting("Gap between neighbouring cells across and down.", Unit = Units.CanvasUnits)]
     public Vector2 spacing;
 
     /// <summary>Space kept free inside the grid's rectangle; null counts as none.</summary>
+    [Setting("Space kept free inside the grid's rectangle.")]
     public Padding padding = new();
 
     /// <summary>The corner the first child's cell sits in.</summary>
+    [Setting("The corner the first child's cell sits in.")]
     public GridCorner startCorner = GridCorner.UpperLeft;
 
     /// <summary>Where the block of cells sits inside the padded rectangle.</summary>
+    [Setting("Where the block of cells sits inside the padded rectangle.")]
     public TextAlign childAlignment = TextAlign.UpperLeft;
 
     /// <summary>How the number of columns and rows is decided (see <see cref="GridConstraint"/>).</summary>
+    [Setting("How the number of columns and rows is decided.")]
     public GridConstraint constraint = GridConstraint.Flexible;
 
     /// <summary>
     /// The number of columns or rows when <see cref="constraint"/> fixes one; values below 1 count as 1.
     /// </summary>
+    [Setting("The number of columns or rows when the constraint fixes one.", Unit = Units.Count, Min = 1)]
     public int constraintCount = 2;
 
     private static readonly Padding NoPadding = new();

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Rendering;
 
@@ -12,18 +13,23 @@ public sealed class Image : Visual
     /// <summary>
     /// The picture stretched over the rectangle; null fills the rectangle flat in <see cref="Visual.color"/>.
     /// </summary>
+    [Setting("The picture stretched over the rectangle; none fills the rectangle in the colour.")]
     public Sprite? sprite;
 
     /// <summary>Whether and along which axis the image is cut by <see cref="fillAmount"/>.</summary>
+    [Setting("Whether and along which axis the picture is cut by the fill amount.")]
     public FillKind fillKind = FillKind.None;
 
     /// <summary>0..1: how much of the image shows when <see cref="fillKind"/> is not None.</summary>
+    [Setting("How much of the picture shows when it is cut.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float fillAmount = 1f;
 
     /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
+    [Setting("0 fills from the left or bottom, 1 from the right or top.", Min = 0, Max = 1)]
     public int fillOrigin;
 
     /// <summary>Fit the sprite inside the rectangle keeping its proportions, placed by the pivot.</summary>
+    [Setting("Fit the picture inside the rectangle keeping its proportions.")]
     public bool preserveAspect;
 
     internal override void Draw(IScreenPainter painter, UiRect rect, float alpha)

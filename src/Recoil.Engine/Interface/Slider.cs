@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Input;
 using Recoil.Engine.Scenes;
@@ -16,32 +17,40 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
     /// The current value, kept within <see cref="minValue"/>..<see cref="maxValue"/> (a non-finite one becomes
     /// <see cref="minValue"/>).
     /// </summary>
+    [Setting("The current value, kept between the least and the greatest value.")]
     public float value;
 
     /// <summary>The value at the track's left end.</summary>
+    [Setting("The value at the track's left end.")]
     public float minValue;
 
     /// <summary>
     /// The value at the track's right end; when not above <see cref="minValue"/>, the value stays at
     /// <see cref="minValue"/>.
     /// </summary>
+    [Setting("The value at the track's right end.")]
     public float maxValue = 1f;
 
     /// <summary>The share of the range one left or right press moves.</summary>
+    [Setting("The share of the range one left or right press moves.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float keyStep = 0.1f;
 
     /// <summary>
     /// Whether the pointer and the keys can move the slider; a fade group above can also switch it off.
     /// </summary>
+    [Setting("Whether the pointer and the keys can move the slider.")]
     public bool interactable = true;
 
     /// <summary>Where the keyboard or pad focus lands when its screen opens (as for a button).</summary>
+    [Setting("The keyboard or pad focus lands here when its screen opens.")]
     public bool firstFocus;
 
     /// <summary>Stretched from the track's left edge to the value (its right anchor follows); none when null.</summary>
+    [Setting("Stretched from the track's left edge to the value.")]
     public UiRect? fillRect;
 
     /// <summary>Placed at the value (both its x anchors follow); none when null.</summary>
+    [Setting("Placed at the value.")]
     public UiRect? handleRect;
 
     private bool _dragging;
@@ -138,11 +147,11 @@ public sealed class Slider : Component, IPointerPress, IFocusAdjust, IFocusable
         var changed = clamped != value;
         value = clamped;
         var n = Normalized;
-        if (!fillRect.IsMissing()) fillRect.anchorMax = new Vector2(n, fillRect.anchorMax.Y);
+        if (!fillRect.IsMissing()) fillRect.anchorUpperRight = new Vector2(n, fillRect.anchorUpperRight.Y);
         if (!handleRect.IsMissing())
         {
-            handleRect.anchorMin = new Vector2(n, handleRect.anchorMin.Y);
-            handleRect.anchorMax = new Vector2(n, handleRect.anchorMax.Y);
+            handleRect.anchorLowerLeft = new Vector2(n, handleRect.anchorLowerLeft.Y);
+            handleRect.anchorUpperRight = new Vector2(n, handleRect.anchorUpperRight.Y);
         }
         if (changed && notify) ValueChanged?.Invoke(value);
     }

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Rendering;
 
@@ -12,12 +13,15 @@ namespace Recoil.Engine.Interface;
 public sealed class Text : Visual
 {
     /// <summary>The text shown; '\n' starts a new line, and null or empty shows nothing.</summary>
+    [Setting("The text shown; a line break starts a new line.")]
     public string text = string.Empty;
 
     /// <summary>Font size in canvas units; a line is at least this tall.</summary>
+    [Setting("Font size; a line is at least this tall.", Unit = Units.CanvasUnits, Above = 0)]
     public float fontSize = 32f;
 
     /// <summary>Where the lines sit in the rectangle, each line placed across by the same rule.</summary>
+    [Setting("Where the lines sit in the rectangle.")]
     public TextAlign alignment = TextAlign.UpperLeft;
 
     /// <summary>A text that lets the pointer through (<see cref="Visual.takesPointer"/> off).</summary>

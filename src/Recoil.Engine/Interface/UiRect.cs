@@ -18,8 +18,8 @@ namespace Recoil.Engine.Interface;
 /// </summary>
 public sealed class UiRect : Component, IScreenPlaced
 {
-    private Vector2 _anchorMin = new(0.5f);
-    private Vector2 _anchorMax = new(0.5f);
+    private Vector2 _anchorLowerLeft = new(0.5f);
+    private Vector2 _anchorUpperRight = new(0.5f);
     private Vector2 _pivot = new(0.5f);
     private Vector2 _size = new(100f);
     // the anchor reference point in the parent's local space, as of the last layout
@@ -30,23 +30,23 @@ public sealed class UiRect : Component, IScreenPlaced
     private Transform? _layoutParent;
 
     /// <summary>Lower-left anchor, 0..1 of the parent's rectangle.</summary>
-    [Setting]
-    public Vector2 anchorMin
+    [Setting("The lower-left anchor, 0–1 of the parent's rectangle.", Unit = Units.Fraction)]
+    public Vector2 anchorLowerLeft
     {
-        get => _anchorMin;
-        set => Set(ref _anchorMin, value);
+        get => _anchorLowerLeft;
+        set => Set(ref _anchorLowerLeft, value);
     }
 
-    /// <summary>Upper-right anchor; equal to <see cref="anchorMin"/> for a fixed-size element.</summary>
-    [Setting]
-    public Vector2 anchorMax
+    /// <summary>Upper-right anchor; equal to <see cref="anchorLowerLeft"/> for a fixed-size element.</summary>
+    [Setting("The upper-right anchor, 0–1 of the parent's rectangle; the same as the lower-left for a fixed size.", Unit = Units.Fraction)]
+    public Vector2 anchorUpperRight
     {
-        get => _anchorMax;
-        set => Set(ref _anchorMax, value);
+        get => _anchorUpperRight;
+        set => Set(ref _anchorUpperRight, value);
     }
 
     /// <summary>The point the element is placed, scaled and rotated by, 0..1 of its own rectangle.</summary>
-    [Setting]
+    [Setting("The point the element is placed, scaled and turned by, 0–1 of its own rectangle.", Unit = Units.Fraction)]
     public Vector2 pivot
     {
         get => _pivot;
@@ -54,7 +54,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>The size added to the span between the anchors (the whole size when the anchors meet).</summary>
-    [Setting]
+    [Setting("The size added to the span between the anchors.", Unit = Units.CanvasUnits)]
     public Vector2 size
     {
         get => _size;
@@ -62,7 +62,7 @@ public sealed class UiRect : Component, IScreenPlaced
     }
 
     /// <summary>The pivot's offset, in parent units, from the anchors' reference point.</summary>
-    [Setting]
+    [Setting("The pivot's offset from the anchors' reference point.", Unit = Units.CanvasUnits)]
     public Vector2 offset
     {
         get
@@ -151,9 +151,9 @@ public sealed class UiRect : Component, IScreenPlaced
     /// <summary>Places the element for a grid in one step.</summary>
     internal void SetDriven(Vector2 anchor, Vector2 size, Vector2 anchored)
     {
-        var changed = anchor != _anchorMin || anchor != _anchorMax || size != _size;
-        _anchorMin = anchor;
-        _anchorMax = anchor;
+        var changed = anchor != _anchorLowerLeft || anchor != _anchorUpperRight || size != _size;
+        _anchorLowerLeft = anchor;
+        _anchorUpperRight = anchor;
         _size = size;
         if (changed || !_laidOut) Relayout();
         offset = anchored;
@@ -178,8 +178,8 @@ public sealed class UiRect : Component, IScreenPlaced
             {
                 var anchored = LocalXY - _reference;
                 var parent = ParentRect();
-                var reference = parent.Min + parent.Size * (_anchorMin + (_anchorMax - _anchorMin) * _pivot);
-                var size = parent.Size * (_anchorMax - _anchorMin) + _size;
+                var reference = parent.Min + parent.Size * (_anchorLowerLeft + (_anchorUpperRight - _anchorLowerLeft) * _pivot);
+                var size = parent.Size * (_anchorUpperRight - _anchorLowerLeft) + _size;
                 _rect = new Rect(-_pivot * size, size);
                 _reference = reference;
                 var target = reference + anchored;

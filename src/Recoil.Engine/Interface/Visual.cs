@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 
@@ -11,9 +12,11 @@ namespace Recoil.Engine.Interface;
 public abstract class Visual : Component
 {
     /// <summary>The element's colour, alpha included; it multiplies the picture of an image.</summary>
+    [Setting("The element's colour, opacity included; it multiplies an image's picture.")]
     public Color color = Color.White;
 
     /// <summary>Whether the element catches the pointer (and hides what lies under it from it).</summary>
+    [Setting("Whether the element catches the pointer and hides what lies under it.")]
     public bool takesPointer = true;
 
     private UiRect? _rect;

@@ -21,10 +21,10 @@ public sealed class Body : Component, ITransformListener
 {
     private BodyKind _bodyKind = BodyKind.Dynamic;
     private float _mass = 1f;
-    private float _linearDrag;
-    private float _angularDrag = 0.05f;
+    private float _linearDamping;
+    private float _angularDamping = 0.05f;
     private float _gravityScale = 1f;
-    private bool _freezeRotation;
+    private bool _fixedRotation;
 
     private readonly List<Collider> _colliders = new();
     private PhysicsWorld? _world;
@@ -53,7 +53,7 @@ public sealed class Body : Component, ITransformListener
     private int _poseStep = -1;
 
     /// <summary>How the simulation moves the body (see <see cref="BodyKind"/>); dynamic by default.</summary>
-    [Setting]
+    [Setting("How the simulation moves the body: dynamic, kinematic or static.")]
     public BodyKind bodyKind
     {
         get => _bodyKind;
@@ -61,7 +61,7 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Total mass; inertia follows from the colliders' shapes.</summary>
-    [Setting]
+    [Setting("Total mass; the turning inertia follows from the colliders' shapes.", Unit = Units.Mass, Above = 0)]
     public float mass
     {
         get => _mass;
@@ -69,23 +69,23 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Linear damping per second.</summary>
-    [Setting]
-    public float linearDrag
+    [Setting("How fast the body's speed dies away by itself.", Unit = Units.PerSecond, Min = 0)]
+    public float linearDamping
     {
-        get => _linearDrag;
-        set { if (Setting.Assign(ref _linearDrag, value)) SettingsChanged(); }
+        get => _linearDamping;
+        set { if (Setting.Assign(ref _linearDamping, value)) SettingsChanged(); }
     }
 
     /// <summary>Angular damping per second.</summary>
-    [Setting]
-    public float angularDrag
+    [Setting("How fast the body's turning dies away by itself.", Unit = Units.PerSecond, Min = 0)]
+    public float angularDamping
     {
-        get => _angularDrag;
-        set { if (Setting.Assign(ref _angularDrag, value)) SettingsChanged(); }
+        get => _angularDamping;
+        set { if (Setting.Assign(ref _angularDamping, value)) SettingsChanged(); }
     }
 
     /// <summary>Multiplies the world's gravity for this body.</summary>
-    [Setting]
+    [Setting("Multiplies the world's gravity for this body; 0 floats.", Unit = Units.Multiplier)]
     public float gravityScale
     {
         get => _gravityScale;
@@ -93,11 +93,11 @@ public sealed class Body : Component, ITransformListener
     }
 
     /// <summary>Contacts and forces no longer turn the body.</summary>
-    [Setting]
-    public bool freezeRotation
+    [Setting("Contacts and forces no longer turn the body.")]
+    public bool fixedRotation
     {
-        get => _freezeRotation;
-        set { if (Setting.Assign(ref _freezeRotation, value)) SettingsChanged(); }
+        get => _fixedRotation;
+        set { if (Setting.Assign(ref _fixedRotation, value)) SettingsChanged(); }
     }
 
     /// <summary>Depth in the hierarchy; poses are written deepest first so a moving parent carries its child bodies.</summary>
@@ -404,9 +404,9 @@ public sealed class Body : Component, ITransformListener
             _world.ObstaclesChanged();
             foreach (var c in _colliders) _world.Contacts.MakeLiveAll(c);
         }
-        b.LinearDamping = float.IsFinite(_linearDrag) ? MathF.Max(0, _linearDrag) : 0;
-        b.AngularDamping = float.IsFinite(_angularDrag) ? MathF.Max(0, _angularDrag) : 0;
-        if (b.FixedRotation != _freezeRotation) b.FixedRotation = _freezeRotation;
+        b.LinearDamping = float.IsFinite(_linearDamping) ? MathF.Max(0, _linearDamping) : 0;
+        b.AngularDamping = float.IsFinite(_angularDamping) ? MathF.Max(0, _angularDamping) : 0;
+        if (b.FixedRotation != _fixedRotation) b.FixedRotation = _fixedRotation;
         // Aether only knows full gravity or none; other scales are applied as a force each step
         b.IgnoreGravity = _gravityScale != 1f;
         b.Awake = true;
@@ -456,7 +456,7 @@ public sealed class Body : Component, ITransformListener
         var solid = false;
         foreach (var f in b.FixtureList) solid |= f.Shape.Density > 0;
         b.Mass = target;
-        if (solid && shapeMass > 0 && inertia > 0 && !_freezeRotation) b.Inertia = inertia * (target / shapeMass);
+        if (solid && shapeMass > 0 && inertia > 0 && !_fixedRotation) b.Inertia = inertia * (target / shapeMass);
     }
 
     /// <summary>The smallest distance from a solid shape's centre to its surface: how far the body may move in a step before it could pass through a thin wall.</summary>

@@ -12,7 +12,7 @@ public sealed class BoxCollider : Collider
     /// <summary>
     /// Width and height in local units, before the transform's scale; signs are ignored. 1 × 1 by default.
     /// </summary>
-    [Setting]
+    [Setting("Width and height before the transform's scale.", Unit = Units.WorldUnits)]
     public Vector2 size
     {
         get => _size;

@@ -17,7 +17,7 @@ public sealed class CapsuleCollider : Collider
     /// The box the capsule fills, in local units before the transform's scale; the side across
     /// <see cref="direction"/> is the end circles' diameter. Signs are ignored; 0.5 × 1 by default.
     /// </summary>
-    [Setting]
+    [Setting("The box the capsule fills, before the transform's scale.", Unit = Units.WorldUnits)]
     public Vector2 size
     {
         get => _size;
@@ -25,7 +25,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>Which side of <see cref="size"/> runs along the capsule; vertical by default.</summary>
-    [Setting]
+    [Setting("Which side of the size runs along the capsule.")]
     public CapsuleAxis direction
     {
         get => _direction;

@@ -10,7 +10,7 @@ public sealed class CircleCollider : Collider
     private float _radius = 0.5f;
 
     /// <summary>Radius in local units, before the transform's scale; 0.5 by default.</summary>
-    [Setting]
+    [Setting("Radius before the transform's scale.", Unit = Units.WorldUnits, Min = 0)]
     public float radius
     {
         get => _radius;

@@ -20,11 +20,11 @@ namespace Recoil.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private bool _isTrigger;
+    private bool _isSensor;
     private Vector2 _offset;
     private int _layer;
     private float _friction = 0.4f;
-    private float _bounciness;
+    private float _restitution;
 
     private readonly List<Fixture> _fixtures = new();
     private PhysicsWorld? _world;
@@ -42,15 +42,15 @@ public abstract class Collider : Component
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
-    [Setting]
-    public bool isTrigger
+    [Setting("Reports overlaps instead of colliding.")]
+    public bool isSensor
     {
-        get => _isTrigger;
-        set { if (Setting.Assign(ref _isTrigger, value)) ShapeChanged(); }
+        get => _isSensor;
+        set { if (Setting.Assign(ref _isSensor, value)) ShapeChanged(); }
     }
 
     /// <summary>Shape offset in the collider's local space.</summary>
-    [Setting]
+    [Setting("Where the shape sits in the collider's own space.", Unit = Units.WorldUnits)]
     public Vector2 offset
     {
         get => _offset;
@@ -61,7 +61,7 @@ public abstract class Collider : Component
     /// Collision layer, 0..31. Queries skip <see cref="Layers.IgnoreQueries"/> unless their mask names it; layers
     /// set apart (<see cref="PhysicsWorld.SetLayersCollide"/>) pass through each other. A change counts from the next step.
     /// </summary>
-    [Setting]
+    [Setting("Collision layer; queries skip layer 2 unless they ask for it.", Min = 0, Max = 31)]
     public int layer
     {
         get => _layer;
@@ -74,7 +74,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>Friction coefficient; a contact mixes both as sqrt(a·b).</summary>
-    [Setting]
+    [Setting("Friction coefficient; a contact mixes both sides' as the square root of their product.", Min = 0)]
     public float friction
     {
         get => _friction;
@@ -82,17 +82,17 @@ public abstract class Collider : Component
     }
 
     /// <summary>Restitution, 0 (no bounce) .. 1; a contact takes the larger of both.</summary>
-    [Setting]
-    public float bounciness
+    [Setting("Bounce, 0 none to 1 full; a contact takes the larger of both sides'.", Unit = Units.Fraction, Min = 0, Max = 1)]
+    public float restitution
     {
-        get => _bounciness;
-        set { if (Setting.Assign(ref _bounciness, value)) ShapeChanged(); }
+        get => _restitution;
+        set { if (Setting.Assign(ref _restitution, value)) ShapeChanged(); }
     }
 
     /// <summary>The nearest body on this object or an ancestor; null for a static collider.</summary>
     public Body? AttachedBody => _rb ?? (OwnerOrNull is null ? null : FindInAncestors<Body>());
 
-    /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isTrigger"/> flips so the pair restarts.</summary>
+    /// <summary>Identifies this collider in contact pairs; renewed when <see cref="isSensor"/> flips so the pair restarts.</summary>
     internal int Id { get; private set; }
 
     /// <summary>Bumped whenever the fixtures are rebuilt or leave, so dormant contact pairs know to re-check.</summary>
@@ -229,7 +229,7 @@ public abstract class Collider : Component
         if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
-        f.Restitution = float.IsFinite(_bounciness) ? Math.Clamp(_bounciness, 0, 1) : 0;
+        f.Restitution = float.IsFinite(_restitution) ? Math.Clamp(_restitution, 0, 1) : 0;
         _fixtures.Add(f);
     }
 
@@ -319,17 +319,17 @@ public abstract class Collider : Component
 
         // triggers carry no mass, so adding one never shifts a body's centre or inertia
         _building = host;
-        _buildDensity = _isTrigger ? 0f : 1f;
+        _buildDensity = _isSensor ? 0f : 1f;
         BuildShapes(placement);
         _building = null;
 
         _builtPlacement = placement;
-        _builtTrigger = _isTrigger;
+        _builtTrigger = _isSensor;
         _shapeDirty = false;
-        if (Id == 0 || _idTrigger != _isTrigger)
+        if (Id == 0 || _idTrigger != _isSensor)
         {
             Id = world.NextColliderId();
-            _idTrigger = _isTrigger;
+            _idTrigger = _isSensor;
         }
         InWorld = true;
         BuildStamp++;

@@ -12,7 +12,7 @@ public sealed class EdgeCollider : Collider
     private Vector2[] _points = [new(-0.5f, 0f), new(0.5f, 0f)];
 
     /// <summary>At least two points.</summary>
-    [Setting]
+    [Setting("The line's points, at least two.", Unit = Units.WorldUnits)]
     public Vector2[] points
     {
         get => _points;

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
@@ -10,35 +11,40 @@ namespace Recoil.Engine.Physics;
 
 /// <summary>
 /// Base of the joints. A joint sits on an object with a <see cref="Body"/> and ties it to
-/// <see cref="connectedBody"/>, or to the world when that is null. It is created in the simulation at the
+/// <see cref="otherBody"/>, or to the world when that is null. It is created in the simulation at the
 /// next step, so settings changed right after Add count; changing them later rebuilds it.
 /// Destroying or disabling the component removes the joint; so does destroying either body
-/// (a destroyed connected body does not fall back to the world).
+/// (a destroyed other body does not fall back to the world).
 /// </summary>
 public abstract class Joint : Component
 {
     /// <summary>The other body; null ties the joint to the world.</summary>
-    public Body? connectedBody;
+    [Setting("The other body; none ties the joint to the world.")]
+    public Body? otherBody;
 
     /// <summary>Where the joint holds this body, in this object's local space.</summary>
+    [Setting("Where the joint holds this body, in its own space.", Unit = Units.WorldUnits)]
     public Vector2 anchor;
 
-    /// <summary>Where the joint holds the other side: in the connected body's local space, or a world point when there is none.</summary>
-    public Vector2 connectedAnchor;
+    /// <summary>Where the joint holds the other side: in the other body's local space, or a world point when there is none.</summary>
+    [Setting("Where the joint holds the other side: in the other body's space, or a world point without one.", Unit = Units.WorldUnits)]
+    public Vector2 otherAnchor;
 
-    /// <summary>When the joint is created, set <see cref="connectedAnchor"/> to the point lying under <see cref="anchor"/>, so the joint holds the bodies as they are.</summary>
-    public bool autoConnectedAnchor = true;
+    /// <summary>When the joint is created, set <see cref="otherAnchor"/> to the point lying under <see cref="anchor"/>, so the joint holds the bodies as they are.</summary>
+    [Setting("When the joint is made, put the other anchor under this one, so the joint holds the bodies as they are.")]
+    public bool autoOtherAnchor = true;
 
     /// <summary>Let the two jointed bodies collide with each other.</summary>
-    public bool enableCollision;
+    [Setting("Let the two jointed bodies collide with each other.")]
+    public bool bodiesCollide;
 
     private PhysicsWorld? _world;
     private AetherJoint? _joint;
     private AetherBody? _bodyA;
     private AetherBody? _bodyB;
-    private Body? _builtConnected;
+    private Body? _builtOther;
     private Vector2 _builtAnchor;
-    private Vector2 _builtConnectedAnchor;
+    private Vector2 _builtOtherAnchor;
     private bool _builtAutoAnchor;
     private bool _builtCollision;
 
@@ -75,17 +81,17 @@ public abstract class Joint : Component
         AetherBody? b = null;
         if (a is not null)
         {
-            if (connectedBody is null) b = world.Ground;
-            else if (!connectedBody.IsMissing() && connectedBody.SimulatedBody is { } cb && cb != a) b = cb;
+            if (otherBody is null) b = world.Ground;
+            else if (!otherBody.IsMissing() && otherBody.SimulatedBody is { } cb && cb != a) b = cb;
         }
         if (a is null || b is null)
         {
             Release(world);
             return;
         }
-        if (_joint is null || a != _bodyA || b != _bodyB || connectedBody != _builtConnected || anchor != _builtAnchor
-            || connectedAnchor != _builtConnectedAnchor || autoConnectedAnchor != _builtAutoAnchor
-            || enableCollision != _builtCollision || StructureChanged())
+        if (_joint is null || a != _bodyA || b != _bodyB || otherBody != _builtOther || anchor != _builtAnchor
+            || otherAnchor != _builtOtherAnchor || autoOtherAnchor != _builtAutoAnchor
+            || bodiesCollide != _builtCollision || StructureChanged())
         {
             Release(world);
             Build(world, own!, a, b);
@@ -97,11 +103,11 @@ public abstract class Joint : Component
     private void Build(PhysicsWorld world, Body own, AetherBody a, AetherBody b)
     {
         var worldA = own.Transform.ToWorld(anchor);
-        if (autoConnectedAnchor)
-            connectedAnchor = connectedBody is null ? worldA : connectedBody.Transform.ToLocal(worldA);
-        var worldB = connectedBody is null ? connectedAnchor : connectedBody.Transform.ToWorld(connectedAnchor);
+        if (autoOtherAnchor)
+            otherAnchor = otherBody is null ? worldA : otherBody.Transform.ToLocal(worldA);
+        var worldB = otherBody is null ? otherAnchor : otherBody.Transform.ToWorld(otherAnchor);
         var joint = Create(a, b, a.GetLocalPoint(worldA.ToAether()), b.GetLocalPoint(worldB.ToAether()), worldA, worldB);
-        joint.CollideConnected = enableCollision;
+        joint.CollideConnected = bodiesCollide;
         world.AddJoint(joint);
         // a new joint filters the pair's contacts even between sleeping bodies; waking them lets the contact pairs see it
         a.Awake = true;
@@ -109,11 +115,11 @@ public abstract class Joint : Component
         _joint = joint;
         _bodyA = a;
         _bodyB = b;
-        _builtConnected = connectedBody;
+        _builtOther = otherBody;
         _builtAnchor = anchor;
-        _builtConnectedAnchor = connectedAnchor;
-        _builtAutoAnchor = autoConnectedAnchor;
-        _builtCollision = enableCollision;
+        _builtOtherAnchor = otherAnchor;
+        _builtAutoAnchor = autoOtherAnchor;
+        _builtCollision = bodiesCollide;
     }
 
     /// <summary>Removes the Aether joint, if any.</summary>

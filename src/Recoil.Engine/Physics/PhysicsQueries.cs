@@ -41,6 +41,16 @@ public static class PhysicsQueries
         return World.Queries.QueryCircle(center, radius, layerMask, results, includeTriggers);
     }
 
+    /// <summary>
+    /// Whether <paramref name="body"/>'s solid colliders, with the body moved to <paramref name="position"/> at its
+    /// present angle, would be clear of every solid static or kinematic collider. A body not in the world fits nowhere.
+    /// </summary>
+    public static bool FitsAmongFixed(Body body, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        return body.SimulatedBody is { } b && World.Queries.FitsAmongFixed(b, position);
+    }
+
     /// <summary>The box around every collider in the world (triggers too, skins included); false, and zeros, when there is none.</summary>
     public static bool TryGetBounds(out Vector2 min, out Vector2 max) => World.Queries.TryGetBounds(out min, out max);
 

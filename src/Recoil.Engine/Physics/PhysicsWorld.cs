@@ -148,7 +148,7 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>Steps taken so far; a body's pose belongs to the step it was written in.</summary>
     internal int StepCount => _stamp;
 
-    /// <summary>The fixture-less static body that joints without a connected body hold to.</summary>
+    /// <summary>The fixture-less static body that joints tied to no other body hold to.</summary>
     internal AetherBody Ground { get; }
 
     internal ContactTracker Contacts { get; }

@@ -12,7 +12,7 @@ public sealed class PolygonCollider : Collider
     private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
 
     /// <summary>At least three points, in either winding.</summary>
-    [Setting]
+    [Setting("The polygon's corners, at least three, in either winding.", Unit = Units.WorldUnits)]
     public Vector2[] points
     {
         get => _points;

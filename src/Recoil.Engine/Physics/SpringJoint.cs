@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -18,15 +19,19 @@ public sealed class SpringJoint : Joint
     private const float MinRigidDistance = 0.005f;
 
     /// <summary>Rest length between the anchors.</summary>
+    [Setting("Rest length between the anchors.", Unit = Units.WorldUnits, Min = 0)]
     public float distance = 1f;
 
     /// <summary>Oscillation frequency in Hz; 0 makes the link rigid.</summary>
+    [Setting("How fast the spring swings; 0 makes the link rigid.", Unit = Units.Hertz, Min = 0)]
     public float frequency = 1f;
 
     /// <summary>0 oscillates freely, 1 settles without overshoot.</summary>
+    [Setting("0 swings freely, 1 settles without overshoot.", Min = 0)]
     public float dampingRatio;
 
     /// <summary>When the joint is created, set <see cref="distance"/> to the anchors' current distance.</summary>
+    [Setting("When the joint is made, set the rest length to the anchors' distance then.")]
     public bool autoDistance = true;
 
     private bool _builtAutoDistance;

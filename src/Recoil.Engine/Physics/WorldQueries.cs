@@ -18,6 +18,7 @@ internal sealed class WorldQueries
     private readonly List<Collider> _colliders;
     private readonly RayCastReportFixtureDelegate _reportRay;
     private readonly QueryReportFixtureDelegate _reportOverlap;
+    private readonly QueryReportFixtureDelegate _reportFit;
     private readonly CircleShape _circle = new(0.5f, 0f);
     private readonly EdgeShape _edge = new(AetherVector.Zero, new AetherVector(1f, 0f));
 
@@ -34,6 +35,12 @@ internal sealed class WorldQueries
     private AABB _queryBox;
     private int _queryStamp;
 
+    private AetherBody? _fitBody;
+    private Shape? _fitShape;
+    private int _fitChild;
+    private AetherTransform _fitTransform;
+    private bool _fitBlocked;
+
     private bool _boundsValid;
     private AABB _bounds;
     private bool _boundsEmpty;
@@ -44,6 +51,7 @@ internal sealed class WorldQueries
         _colliders = colliders;
         _reportRay = ReportRay;
         _reportOverlap = ReportOverlap;
+        _reportFit = ReportFit;
     }
 
     public void InvalidateBounds() => _boundsValid = false;
@@ -162,6 +170,41 @@ internal sealed class WorldQueries
     }
 
     private bool InMask(int layer) => (uint)layer < 32 && (_mask & (1 << layer)) != 0;
+
+    /// <summary>
+    /// Whether the solid shapes of <paramref name="body"/>, moved to <paramref name="position"/> at its present angle,
+    /// would overlap no solid shape of a static or kinematic body (triggers and moving props are no ground).
+    /// </summary>
+    public bool FitsAmongFixed(AetherBody body, Vector2 position)
+    {
+        if (!AetherMath.IsFinite(position)) return false;
+        _fitTransform = new AetherTransform(position.ToAether(), body.Rotation);
+        _fitBody = body;
+        _fitBlocked = false;
+        foreach (var f in body.FixtureList)
+        {
+            if (f.Tag is Collider { BuiltTrigger: true }) continue;
+            _fitShape = f.Shape;
+            for (_fitChild = 0; _fitChild < f.Shape.ChildCount && !_fitBlocked; _fitChild++)
+            {
+                f.Shape.ComputeAABB(out var box, ref _fitTransform, _fitChild);
+                _world.QueryAABB(_reportFit, ref box);
+            }
+            if (_fitBlocked) break;
+        }
+        _fitBody = null;
+        _fitShape = null;
+        return !_fitBlocked;
+    }
+
+    private bool ReportFit(Fixture g)
+    {
+        if (g.Body == _fitBody || g.Body.BodyType == BodyType.Dynamic || g.Tag is not Collider { BuiltTrigger: false }) return true;
+        g.Body.GetTransform(out var xg);
+        for (var j = 0; j < g.Shape.ChildCount && !_fitBlocked; j++)
+            _fitBlocked = Collision.TestOverlap(_fitShape!, _fitChild, g.Shape, j, ref _fitTransform, ref xg);
+        return !_fitBlocked;
+    }
 
     /// <summary>The box around every collider in the world, triggers included; false when there is none.</summary>
     public bool TryGetBounds(out Vector2 min, out Vector2 max)

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Scenes;
 
@@ -10,9 +11,11 @@ namespace Recoil.Engine.Rendering;
 public sealed class Camera : Component
 {
     /// <summary>Half the view's height in world units: smaller zooms in. 5 by default.</summary>
+    [Setting("Half the view's height; smaller zooms in.", Unit = Units.WorldUnits, Above = 0)]
     public float halfHeight = 5f;
 
     /// <summary>Fills the screen before the world is drawn; its alpha is ignored.</summary>
+    [Setting("Fills the screen behind the world.")]
     public Color backgroundColor = new(0.12f, 0.14f, 0.18f, 1f);
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 namespace Recoil.Engine.Rendering;
 
 /// <summary>
@@ -10,12 +11,15 @@ namespace Recoil.Engine.Rendering;
 public sealed class Gradient
 {
     /// <summary>The colour keys, in any order.</summary>
+    [Setting("The colour stops, in any order.")]
     public ColorStop[] colorStops = [];
 
     /// <summary>The opacity keys, in any order.</summary>
+    [Setting("The opacity stops, in any order.")]
     public AlphaStop[] alphaStops = [];
 
     /// <summary>Blend between keys, or hold each key's value until the next one.</summary>
+    [Setting("Blend between stops, or hold each stop's value until the next.")]
     public GradientMode mode = GradientMode.Blend;
 
     /// <summary>The colour at <paramref name="t"/>, clamped to 0..1 (NaN counts as 0).</summary>

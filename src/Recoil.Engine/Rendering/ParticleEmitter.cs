@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Loop;
 using Recoil.Engine.Scenes;
@@ -37,65 +38,84 @@ public sealed class ParticleEmitter : Component
     private const int MaxCyclesPerStep = 16;
 
     /// <summary>Seconds in one cycle of emission (bursts repeat each cycle when looping).</summary>
+    [Setting("Length of one cycle of emission.", Unit = Units.Seconds, Above = 0)]
     public float duration = 5f;
 
     /// <summary>Start a new cycle when one ends; otherwise emission stops after one <see cref="duration"/>.</summary>
+    [Setting("Start a new cycle when one ends.")]
     public bool looping = true;
 
     /// <summary>Start playing when the component is created.</summary>
+    [Setting("Start playing when the component is created.")]
     public bool playOnStart = true;
 
     /// <summary>Seconds each particle lives.</summary>
+    [Setting("How long each particle lives.", Unit = Units.Seconds, Min = 0)]
     public float startLifetime = 5f;
 
     /// <summary>World units per second, along the shape's emission direction.</summary>
+    [Setting("Speed along the shape's emission direction.", Unit = Units.UnitsPerSecond)]
     public float startSpeed = 5f;
 
     /// <summary>Diameter in world units.</summary>
+    [Setting("Diameter of each particle.", Unit = Units.WorldUnits, Min = 0)]
     public float startSize = 1f;
 
     /// <summary>
     /// Colour given to each new particle (or one end of the random range, see <see cref="randomStartColor"/>).
     /// </summary>
+    [Setting("Colour of each new particle, or one end of the random range.")]
     public Color startColor = Color.White;
 
     /// <summary>Give each particle a random colour between <see cref="startColor"/> and <see cref="secondStartColor"/>.</summary>
+    [Setting("Give each particle a random colour between the two start colours.")]
     public bool randomStartColor;
 
     /// <summary>The other end of the random colour range; used only with <see cref="randomStartColor"/>.</summary>
+    [Setting("The other end of the random colour range.")]
     public Color secondStartColor = Color.White;
 
     /// <summary>Multiplies <see cref="Gravity"/>; 0 is weightless.</summary>
+    [Setting("Multiplies the world's gravity for the particles; 0 is weightless.", Unit = Units.Multiplier)]
     public float gravityScale;
 
     /// <summary>Particles emitted per second while emitting.</summary>
+    [Setting("Particles emitted per second while emitting.", Unit = Units.PerSecond, Min = 0)]
     public float emitRate = 10f;
 
     /// <summary>Extra particles at given times in each cycle.</summary>
+    [Setting("Extra particles at given times in each cycle.")]
     public ParticleBurst[] bursts = [];
 
     /// <summary>Where particles are born and which way they leave (see <see cref="ParticleShape"/>).</summary>
+    [Setting("Where particles are born and which way they leave.")]
     public ParticleShape shape = ParticleShape.Cone;
 
     /// <summary>The circle's radius, or half the width of the cone's base, in world units (not scaled by the object).</summary>
+    [Setting("The circle's radius, or half the width of the cone's base.", Unit = Units.WorldUnits, Min = 0)]
     public float shapeRadius = 1f;
 
     /// <summary>The cone's half-angle in degrees from the object's up axis, 0..90.</summary>
+    [Setting("The cone's half-angle from the object's up axis.", Unit = Units.Degrees, Min = 0, Max = 90)]
     public float shapeAngle = 25f;
 
     /// <summary>New particles are not born while this many live (at most <see cref="ParticleLimit"/>).</summary>
+    [Setting("New particles are not born while this many live.", Unit = Units.Count, Min = 0)]
     public int maxParticles = 1000;
 
     /// <summary>
     /// Seeds the emitter's generator; the same seed gives the same particles run after run. Changing it restarts
     /// the sequence at the next birth.
     /// </summary>
+    [Setting("Seeds the emitter's random numbers; the same seed gives the same particles.")]
     public uint randomSeed = DefaultSeed;
 
     /// <summary>Drawn for each particle instead of a disc when set.</summary>
+    [Setting("Drawn for each particle instead of a disc.")]
     public Sprite? sprite;
 
     /// <summary>Higher draws later (on top), together with sprites and lines.</summary>
+    [Setting("Where the particles draw among sprites and lines: higher on top.")]
     public int drawOrder;
 
     private readonly SeededRandom _random = new(DefaultSeed);

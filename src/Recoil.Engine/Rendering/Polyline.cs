@@ -1,3 +1,4 @@
+using Recoil.Engine.Content;
 using System.Numerics;
 using Recoil.Engine.Scenes;
 
@@ -11,31 +12,37 @@ namespace Recoil.Engine.Rendering;
 public sealed class Polyline : Component
 {
     /// <summary>The points, in world units. A scene file gives them as <c>"positions": [[0, 0], [1, 2]]</c>.</summary>
+    [Setting("The line's points, in world space.", Unit = Units.WorldUnits)]
     public Vector3[] positions = [Vector3.Zero, Vector3.Zero];
 
     /// <summary>Full width at the first point, in world units.</summary>
-    public float startWidth = 0.1f;
+    [Setting("Full width at the first point.", Unit = Units.WorldUnits, Min = 0)]
+    public float widthAtStart = 0.1f;
 
     /// <summary>Full width at the last point, in world units.</summary>
-    public float endWidth = 0.1f;
+    [Setting("Full width at the last point.", Unit = Units.WorldUnits, Min = 0)]
+    public float widthAtEnd = 0.1f;
 
     /// <summary>Colour at the first point.</summary>
+    [Setting("Colour at the first point.")]
     public Color startColor = Color.White;
 
     /// <summary>Colour at the last point.</summary>
+    [Setting("Colour at the last point.")]
     public Color endColor = Color.White;
 
     /// <summary>Higher draws later (on top); ties keep creation order.</summary>
+    [Setting("Where the line draws among sprites: higher on top.")]
     public int drawOrder;
 
     /// <summary>How many points the line has; setting it keeps the first points and adds new ones at the origin.</summary>
-    public int positionCount
+    public int pointCount
     {
         get => positions?.Length ?? 0;
         set
         {
             ArgumentOutOfRangeException.ThrowIfNegative(value);
-            if (value == positionCount) return;
+            if (value == pointCount) return;
             var next = new Vector3[value];
             if (positions is not null) positions.AsSpan(0, Math.Min(value, positions.Length)).CopyTo(next);
             positions = next;
@@ -61,14 +68,14 @@ public sealed class Polyline : Component
     /// <summary>Makes the line exactly these points.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> points)
     {
-        positionCount = points.Length;
+        pointCount = points.Length;
         points.CopyTo(positions);
     }
 
     /// <summary>Copies the points into <paramref name="buffer"/>, as many as fit; returns how many were copied.</summary>
     public int GetPositions(Span<Vector3> buffer)
     {
-        var n = Math.Min(buffer.Length, positionCount);
+        var n = Math.Min(buffer.Length, pointCount);
         if (n > 0) positions.AsSpan(0, n).CopyTo(buffer);
         return n;
     }
@@ -76,8 +83,8 @@ public sealed class Polyline : Component
     /// <summary>The same width at both ends.</summary>
     public void SetWidth(float width)
     {
-        startWidth = width;
-        endWidth = width;
+        widthAtStart = width;
+        widthAtEnd = width;
     }
 
     /// <summary>The same colour at both ends.</summary>
@@ -89,7 +96,7 @@ public sealed class Polyline : Component
 
     private void CheckIndex(int index)
     {
-        if ((uint)index >= (uint)positionCount)
-            throw new ArgumentOutOfRangeException(nameof(index), $"point {index} of a line with {positionCount} points");
+        if ((uint)index >= (uint)pointCount)
+            throw new ArgumentOutOfRangeException(nameof(index), $"point {index} of a line with {pointCount} points");
     }
 }

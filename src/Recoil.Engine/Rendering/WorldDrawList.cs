@@ -228,8 +228,8 @@ public sealed class WorldDrawList
 
         var first = _vertexCount;
         EnsureVertices(_vertexCount + 2 * n);
-        var startWidth = NonNegative(line.startWidth);
-        var endWidth = NonNegative(line.endWidth);
+        var widthAtStart = NonNegative(line.widthAtStart);
+        var widthAtEnd = NonNegative(line.widthAtEnd);
         var along = 0f;
         var incoming = Vector2.Zero;
         for (var i = 0; i < n; i++)
@@ -237,7 +237,7 @@ public sealed class WorldDrawList
             var p = new Vector2(points![i].X, points[i].Y);
             if (i > 0) along += Distance(points[i - 1], points[i]);
             var t = MathF.Min(along / total, 1f);
-            var half = 0.5f * (startWidth + (endWidth - startWidth) * t);
+            var half = 0.5f * (widthAtStart + (widthAtEnd - widthAtStart) * t);
             var color = Color.Lerp(line.startColor, line.endColor, t);
             var outgoing = DirectionAfter(points, i);
             if (outgoing == Vector2.Zero) outgoing = incoming;
@@ -297,7 +297,7 @@ public sealed class WorldDrawList
     private ref WorldDrawItem NextCollider(Collider c, Matrix3x2 world)
     {
         ref var item = ref Next(c);
-        item.Color = c.isTrigger ? TriggerColor : ColliderColor;
+        item.Color = c.isSensor ? TriggerColor : ColliderColor;
         item.World = world;
         item.Repeat = Vector2.One;
         item.CreationOrder = c.Order;

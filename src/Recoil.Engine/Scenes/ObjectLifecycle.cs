@@ -38,7 +38,7 @@ internal sealed class ObjectLifecycle
 
     public SceneObject CreateObject(string name, Transform? parent)
     {
-        var o = new SceneObject(name, parent is null ? _runtime.ActiveScene : null);
+        var o = new SceneObject(name, parent is null ? _runtime.CurrentScene : null);
         if (parent is not null) o.Transform.SetParent(parent, keepWorld: false);
         return o;
     }
@@ -61,7 +61,7 @@ internal sealed class ObjectLifecycle
     private SceneObject SpawnWithMap(SceneObject template, Vector3? position, float rotation, Transform? parent, out ObjectCloner map)
     {
         if (template.IsDestroyed) throw new InvalidOperationException($"cannot spawn '{template.Name}': it was destroyed");
-        var scene = parent?.Owner.Scene ?? _runtime.ActiveScene;
+        var scene = parent?.Owner.Scene ?? _runtime.CurrentScene;
         var copy = ObjectCloner.Clone(template, scene, parent, out map);
         if (position is { } p)
         {

@@ -4,14 +4,14 @@ namespace Recoil.Engine.Scenes;
 public static class SceneLoader
 {
     /// <summary>Sent after a scene's objects were created (and their creation callbacks ran), before their first frame; also for the first scene.</summary>
-    public static event Action<Scene, SceneLoadKind>? SceneLoaded
+    public static event Action<Scene, SceneLoadKind>? SceneReady
     {
-        add => Runtime.Require().SceneLoaded += value;
-        remove => Runtime.Require().SceneLoaded -= value;
+        add => Runtime.Require().SceneReady += value;
+        remove => Runtime.Require().SceneReady -= value;
     }
 
     /// <summary>The scene loaded now (not the persistent set).</summary>
-    public static Scene ActiveScene => Runtime.Require().ActiveScene;
+    public static Scene CurrentScene => Runtime.Require().CurrentScene;
 
     internal static int BuildCount => Runtime.Require().Content.BuildList.Count;
 
@@ -19,11 +19,11 @@ public static class SceneLoader
     /// Loads the scene of that name at the end of the frame (the last request of a frame wins); a name not in the
     /// build list is logged and ignored.
     /// </summary>
-    public static void LoadScene(string name) => Runtime.Require().Switcher.RequestLoad(name);
+    public static void Load(string name) => Runtime.Require().Switcher.RequestLoad(name);
 
     /// <summary>
     /// Loads the scene at that build index at the end of the frame (the last request of a frame wins); an index
     /// outside the build list is logged and ignored.
     /// </summary>
-    public static void LoadScene(int buildIndex) => Runtime.Require().Switcher.RequestLoad(buildIndex);
+    public static void Load(int buildIndex) => Runtime.Require().Switcher.RequestLoad(buildIndex);
 }

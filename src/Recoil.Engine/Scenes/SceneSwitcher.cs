@@ -6,7 +6,7 @@ namespace Recoil.Engine.Scenes;
 /// Which scene is loaded, the persistent scene beside it, and loads by name or build index. A requested
 /// load waits for the end of the frame; the new scene is built first, so one that fails to build leaves the
 /// current scene running. Then the old scene's objects are destroyed, the new ones created and
-/// <see cref="SceneLoaded"/> sent.
+/// <see cref="SceneReady"/> sent.
 /// </summary>
 internal sealed class SceneSwitcher
 {
@@ -25,7 +25,7 @@ internal sealed class SceneSwitcher
 
     public Scene Persistent { get; } = new("Persistent", -1) { IsLive = true };
 
-    public event Action<Scene, SceneLoadKind>? SceneLoaded;
+    public event Action<Scene, SceneLoadKind>? SceneReady;
 
     /// <summary>Loads the first scene (by name, or build index 0) at once, falling back to index 0 when the named one fails.</summary>
     public void Start(string? firstScene)
@@ -116,7 +116,7 @@ internal sealed class SceneSwitcher
         Active = scene;
         scene.IsLive = true;
         foreach (var root in scene.Roots.ToArray()) _lifecycle.CreateTree(root);
-        var handlers = SceneLoaded;
+        var handlers = SceneReady;
         if (handlers is not null)
         {
             foreach (var h in handlers.GetInvocationList())

@@ -4,6 +4,7 @@ using Tolvane.Utils;
 public class App : Singleton<App>
 {
     [Required]
+    [Setting("The game this app object starts.")]
     public Game? game;
 
     protected override void OnCreate() => InitIfNeeded(this);

@@ -4,10 +4,10 @@ public class FinichFlag : Component, ITriggerListener
     public void OnOverlapBegin(Collider other)
     {
         // the player's gun hand carries a trigger of its own; one entry of the player is its solid body's
-        if (other.isTrigger) return;
+        if (other.isSensor) return;
         if (other.Owner.FindInAncestors<Player>() is null) return;
         var ui = Game.instance!.gameUI!;
-        var current = ui.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        var current = ui.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         if (current is null) return;
         var next = ui.GetNextLevel(current);
         var prefs = new PreferencesStoreView(Runtime.Require().Preferences);

@@ -5,17 +5,23 @@ public class Game : Component
 
     static Game() => EngineStatics.RegisterReset(static () => instance = null);
 
+    [Setting("Whether the current level is won.")]
     public bool isWon;
     [Required]
+    [Setting("The game's ads.")]
     public AdsManager? adsManager;
     [Required]
+    [Setting("The game's sounds.")]
     public SoundManager? soundManager;
     [Required]
+    [Setting("The game's screens.")]
     public GameUI? gameUI;
     [Required]
+    [Setting("The game's camera.")]
     public GameCamera? gameCam;
 
     /// <summary>The current scene's map; set on every scene load.</summary>
+    [Setting("The current scene's map, set on every scene load.")]
     public Map? map;
 
     public void Init()
@@ -23,7 +29,7 @@ public class Game : Component
         instance = this;
         GameSettings.Current.Apply(Runtime.Require());
         gameUI!.Init();
-        SceneLoader.SceneLoaded += OnSceneLoaded;
+        SceneLoader.SceneReady += OnSceneLoaded;
         adsManager!.Init();
         soundManager!.Init();
     }
@@ -37,23 +43,23 @@ public class Game : Component
         map.Init();
     }
 
-    public void LoadLevel(string levelName) => SceneLoader.LoadScene(levelName);
+    public void LoadLevel(string levelName) => SceneLoader.Load(levelName);
 
     public void LoadMenu()
     {
-        SceneLoader.LoadScene("Menu");
+        SceneLoader.Load("Menu");
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void RestartLevel()
     {
-        SceneLoader.LoadScene(SceneLoader.ActiveScene.BuildIndex);
+        SceneLoader.Load(SceneLoader.CurrentScene.BuildIndex);
         SoundManager.inst?.Play("ButtonSound");
     }
 
     public void NextLevel()
     {
-        var current = gameUI!.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        var current = gameUI!.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         var next = gameUI.GetNextLevel(current);
         if (next is not null) LoadLevel(next.sceneName);
         SoundManager.inst?.Play("ButtonSound");

@@ -63,7 +63,7 @@ public static class GameSetup
         runtime.Services.Set(FeelSettings.From(settings));
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;
-        var ads = new LocalAdsService(() => firstLevel is not null && runtime.ActiveScene.Name == firstLevel, () => settings.ads);
+        var ads = new LocalAdsService(() => firstLevel is not null && runtime.CurrentScene.Name == firstLevel, () => settings.ads);
         runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
         var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile), disk);
         runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));

@@ -1,20 +1,27 @@
 /// <summary>
-/// A level scene's map: spawns the player at the spawn point, points the camera at it, starts the gun's
-/// start lock (again when an interstitial closes), shows the level's goals, and kills the player when it falls
-/// past the level's kill height.
+/// A level scene's map: spawns the player at the spawn point, points the camera at it, shows the level's goals,
+/// and, where the level asks for them, locks the gun for a reload at the start (again when an interstitial
+/// closes) and kills the player when it falls past a kill height.
 /// </summary>
 public class LevelMap : Map
 {
-    /// <summary>How far below the lowest collider the kill height lies when the level sets none.</summary>
-    public const float DefaultKillDepth = 10f;
-
     [Required]
+    [Setting("Where the player appears.")]
     public Transform? spawnPoint;
     [Required]
+    [Setting("The template of the player.")]
     public Player? playerTemplate;
 
-    /// <summary>Falling below this height kills the player as damage does; unset, <see cref="DefaultKillDepth"/> below the lowest collider.</summary>
+    /// <summary>Falling below this height kills the player as damage does; unset, a fall never kills.</summary>
+    [Setting("Falling below this height kills the player; unset, a fall never kills.", Unit = Units.WorldUnits)]
     public float? killHeight;
+
+    /// <summary>
+    /// The gun waits one full reload from the level's start, and again from the close of an interstitial, so a
+    /// shot never leaves before the player has seen the level. Off, the hand is as ready as the game clock allows.
+    /// </summary>
+    [Setting("The gun waits one full reload from the level's start and from the close of an interstitial.")]
+    public bool lockGunAtStart;
 
     [NotContent]
     public Player? player;
@@ -24,24 +31,24 @@ public class LevelMap : Map
     private float playStart;
     private int shotsFired;
 
-    /// <summary>Game seconds since the gun's start lock ended (0 while it holds): the time a win is measured by.</summary>
+    /// <summary>Game seconds since the level started, or since the gun's start lock ended (0 while it holds): the time a win is measured by.</summary>
     internal float PlayTime => MathF.Max(0f, Time.GameTime - playStart);
 
     /// <summary>Shots the player's gun has fired in this level, of every kind.</summary>
     internal int ShotsFired => shotsFired;
 
-    /// <summary>The kill height in force: the level's own, or the default worked out when the level was set up.</summary>
+    /// <summary>The kill height in force: the level's own, or negative infinity when there is none.</summary>
     internal float KillHeight => resolvedKillHeight;
 
     public override void Init()
     {
         base.Init();
-        // measured before the player exists, so only the level counts
-        resolvedKillHeight = killHeight ?? DefaultKillHeight();
+        resolvedKillHeight = killHeight ?? float.NegativeInfinity;
         if (killHeight is { } set && !(set < spawnPoint!.Position.Y))
         {
-            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.ActiveScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); using {DefaultKillDepth} below the lowest collider instead");
-            resolvedKillHeight = DefaultKillHeight();
+            // a player spawned below it would die at once
+            Log.Warning($"LevelMap on '{Owner.Path}' in scene '{SceneLoader.CurrentScene.Name}': killHeight {set} is not below the spawn point (y {spawnPoint.Position.Y}); the level has no kill height");
+            resolvedKillHeight = float.NegativeInfinity;
         }
         // the identity rotation, whatever the spawn point's rotation
         player = Objects.Spawn(playerTemplate!, spawnPoint!.Position, 0f);
@@ -52,25 +59,24 @@ public class LevelMap : Map
         game.gameUI!.SetUIMode(false);
         ads = game.adsManager;
         if (ads is not null) ads.InterstitialClosed += OnInterstitialClosed;
-        var info = game.gameUI.GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name);
+        var info = game.gameUI.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         game.gameUI.levelGoals?.Arrive(info, Objects.FindFirst<FinichFlag>()?.Transform);
-    }
-
-    private float DefaultKillHeight()
-    {
-        if (PhysicsQueries.TryGetBounds(out var min, out _)) return min.Y - DefaultKillDepth;
-        return spawnPoint!.Position.Y - DefaultKillDepth;
     }
 
     // the card held the level still; play starts now, so the gun's start lock does too
     private void OnInterstitialClosed()
     {
-        if (!player.IsMissing()) StartLock();
+        if (lockGunAtStart && !player.IsMissing()) StartLock();
     }
 
     // the clock starts when the gun may first fire, so the lock's length is no part of a run's time
     private void StartLock()
     {
+        if (!lockGunAtStart)
+        {
+            playStart = Time.GameTime;
+            return;
+        }
         var hand = player!.hand;
         hand?.RestartCooldown();
         playStart = Time.GameTime + (hand?.shootDelay ?? 0f);

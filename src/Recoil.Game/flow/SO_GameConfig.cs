@@ -2,5 +2,6 @@
 public class SO_GameConfig : DataAsset
 {
     [Required(MinCount = 1)]
+    [Setting("The levels in play order, as the menu lists them.")]
     public SO_LevelInfo[] so_LevelInfos = [];
 }

@@ -1,10 +1,18 @@
 /// <summary>
-/// Drags loose props with the middle pointer button on a soft spring. Never the player: not its body or hand,
-/// nor a prop it stands on; a held prop is let go once the player gets onto it.
+/// Drags the body under the pointer with the middle pointer button on a soft spring; set to loose props only,
+/// never the player.
 /// </summary>
 public class GrabPhys2D : Component
 {
+    [Setting("The camera the pointer is read through.")]
     public Camera? cam;
+
+    /// <summary>
+    /// Only dynamic props the player is not part of and does not touch are taken, and a held prop is let go once the
+    /// player gets onto it: the grab would otherwise carry the player over the level. Off, any body under the pointer.
+    /// </summary>
+    [Setting("Only loose props are taken: not the player, its hand, nor a prop the player touches.")]
+    public bool onlyLooseProps;
 
     private Body? cursorRb;
     private SpringJoint? grabJoint;
@@ -48,15 +56,15 @@ public class GrabPhys2D : Component
             {
                 if (c.IsMissing()) continue;
                 var body = c.Owner.Find<Body>();
-                if (body is null || !IsLooseProp(body)) continue;
+                if (body is null || (onlyLooseProps && !IsLooseProp(body))) continue;
                 var joint = body.Owner.Add<SpringJoint>();
-                joint.connectedBody = cursorRb;
+                joint.otherBody = cursorRb;
                 var local = body.Transform.ToLocal(new Vector3(p, 0));
                 joint.anchor = new Vector2(local.X, local.Y);
                 // the joint is built at the next physics step: by then the pointer may have moved, and a connected
                 // anchor derived then would hang the body off the cursor
-                joint.autoConnectedAnchor = false;
-                joint.connectedAnchor = Vector2.Zero;
+                joint.autoOtherAnchor = false;
+                joint.otherAnchor = Vector2.Zero;
                 joint.frequency = 3f;
                 joint.dampingRatio = 0.1f;
                 joint.autoDistance = false;
@@ -70,8 +78,7 @@ public class GrabPhys2D : Component
             grabJoint.Destroy();
             grabJoint = null;
         }
-        // a held prop the player gets onto is let go: the grab would carry the player over the level
-        if (!grabJoint.IsMissing() && grabJoint.Owner.Find<Body>() is { } held && TouchesPlayer(held))
+        if (onlyLooseProps && !grabJoint.IsMissing() && grabJoint.Owner.Find<Body>() is { } held && TouchesPlayer(held))
         {
             grabJoint.Destroy();
             grabJoint = null;

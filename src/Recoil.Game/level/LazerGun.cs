@@ -1,7 +1,9 @@
 /// <summary>Casts a beam along its local -y every frame and hurts what it stops on, per second of exposure.</summary>
 public class LazerGun : Component, IGizmoSource
 {
+    [Setting("Damage the beam does per second.", Unit = Units.HitPoints, Min = 0)]
     public float lazerDamage = 20f;
+    [Setting("Where the beam starts, in the gun's own space.", Unit = Units.WorldUnits)]
     public Vector2 lineOrigin;
 
     private Polyline? lineRenderer;

@@ -5,7 +5,9 @@ public class MovingPlatform : Component, IContactListener, IGizmoSource
     private float progress;
     private int moveDir = 1;
 
+    [Setting("How fast the platform moves along its path.", Unit = Units.UnitsPerSecond, Min = 0)]
     public float platformSpeed = 2f;
+    [Setting("The points the platform travels between, in world space.", Unit = Units.WorldUnits)]
     public Vector2[] path = [];
 
     protected override void OnCreate()

@@ -1,6 +1,7 @@
 /// <summary>A pressure button: the first collider that enters presses it for good and sets off its linked object.</summary>
 public class OpenDoorButton : Component, ITriggerListener
 {
+    [Setting("What the button sets off.")]
     public SceneObject? objectToActivate;
 
     private bool activated;

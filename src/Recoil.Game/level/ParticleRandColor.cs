@@ -1,6 +1,7 @@
 /// <summary>Gives every particle its own colour from a gradient, fixed by the particle's random seed.</summary>
 public class ParticleRandColor : Component
 {
+    [Setting("The colours the particles pick from.")]
     public Gradient? gradient;
 
     private ParticleEmitter? particle;

@@ -2,9 +2,12 @@
 public class Portal : Component
 {
     [Required]
+    [Setting("One end of the portal.")]
     public Physics2DCallBack? portalA;
     [Required]
+    [Setting("The other end of the portal.")]
     public Physics2DCallBack? portalB;
+    [Setting("The cooldown after a teleport before the portal works again.", Unit = Units.Seconds, Min = 0)]
     public float teleportDelay = 1.5f;
 
     private float lastUsedTime;

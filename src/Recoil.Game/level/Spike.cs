@@ -1,7 +1,9 @@
 /// <summary>Hurts whatever bumps into it, once for each collision that begins.</summary>
 public class Spike : Component, IContactListener
 {
+    [Setting("Damage a touch does.", Unit = Units.HitPoints, Min = 0)]
     public float spikeDamage = 10f;
+    [Setting("Played when the spike hurts.")]
     public AudioClip? spikeSound;
 
     private AudioSource? audioSource;

@@ -1,8 +1,11 @@
 /// <summary>A launch pad: replaces the velocity of a body in its trigger along its up axis, then stretches and settles.</summary>
 public class Spring : Component, ITriggerListener
 {
+    [Setting("Played when the spring fires.")]
     public AudioClip? springSound;
+    [Setting("The launch speed along the spring's up axis.", Unit = Units.UnitsPerSecond)]
     public float springVel = 10f;
+    [Setting("The cooldown before the spring fires again.", Unit = Units.Seconds, Min = 0)]
     public float shootDelay = 1.5f;
 
     private float lastUsedTime;
@@ -30,13 +33,18 @@ public class Spring : Component, ITriggerListener
             .Play();
     }
 
-    // the outermost body above the collider: the player's gun hand has a body of its own, and whichever of the
-    // two reaches the spring first, the launch is the player's
+    // the outermost dynamic body above the collider: the player's gun hand has a body of its own, and whichever of
+    // the two reaches the spring first, the launch is the player's; a platform the player rides (a kinematic parent)
+    // stays on its path. With no dynamic body, the nearest one.
     private static Body? RootBody(SceneObject o)
     {
-        Body? found = null;
+        Body? nearest = null, dynamic = null;
         for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.Owner.Find<Body>() is { } b) found = b;
-        return found;
+        {
+            if (t.Owner.Find<Body>() is not { } b) continue;
+            nearest ??= b;
+            if (b.bodyKind == BodyKind.Dynamic) dynamic = b;
+        }
+        return dynamic ?? nearest;
     }
 }

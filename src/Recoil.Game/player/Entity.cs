@@ -1,10 +1,13 @@
 /// <summary>Something with hit points that takes damage.</summary>
 public class Entity : Component, IDamagable
 {
+    [Setting("Hit points at the start.", Unit = Units.HitPoints)]
     public float entityHP = 100f;
     [Required]
+    [Setting("The entity's walking and balance.")]
     public EntityMovement? movement;
     [Required]
+    [Setting("The entity's gun hand.")]
     public EntityHand? hand;
 
     public virtual void TakeDamage(DamageInfo info) => entityHP -= info.damage;

@@ -2,7 +2,8 @@
 /// The gun hand: turns towards the aim every physics step, fires on request when the cooldown has
 /// passed (an ordinary shot with recoil, or the loaded mode), grabs chains it touches and swings on them,
 /// shows an aiming line while the hook is loaded, and reports its cooldown to the screens every frame.
-/// The hook shot has a sound of its own; every shot is told to <see cref="Fired"/> for the effects that draw it.
+/// A refused release and the hook shot play a clip only where the content gives one; every shot is told to
+/// <see cref="Fired"/> for the effects that draw it.
 /// </summary>
 public class EntityHand : Component, ITriggerListener
 {
@@ -10,27 +11,40 @@ public class EntityHand : Component, ITriggerListener
     private const float NotReadyVolume = 0.5f;
 
     [Required]
+    [Setting("The hand's body.")]
     public Body? rb;
     [Required]
+    [Setting("The transform the hand turns.")]
     public Transform? handRootT;
     [Required]
+    [Setting("The template an ordinary shot spawns.")]
     public SceneObject? bulletTemplate;
     [Required]
+    [Setting("The template a strong shot spawns.")]
     public SceneObject? strongBulletTemplate;
     [Required]
+    [Setting("The template a teleporting shot spawns.")]
     public EnderBullet? enderBulletTemplate;
     [Required]
+    [Setting("The aiming line.")]
     public Polyline? lineRenderer;
+    [Setting("Played when a bullet leaves the gun.")]
     public AudioClip? shotSound;
+    [Setting("Played when the player is teleported.")]
     public AudioClip? teleportSound;
     /// <summary>Played, softly, for a release the gun is not ready for (reloading, or the level's start lock).</summary>
+    [Setting("Played, softly, for a release the gun is not ready for.")]
     public AudioClip? notReadySound;
 
-    /// <summary>Played when a hook shot leaves the gun.</summary>
+    [Setting("Played when a hook shot leaves the gun.")]
     public AudioClip? hookSound;
+    [Setting("The push an ordinary shot gives the player, against the aim.", Unit = Units.Force)]
     public float recoilForce = 1000f;
+    [Setting("The speed of an ordinary bullet.", Unit = Units.UnitsPerSecond)]
     public float bulletForce = 7f;
+    [Setting("The cooldown between shots, in game time.", Unit = Units.Seconds, Min = 0)]
     public float shootDelay = 5f;
+    [Setting("How fast the hand turns towards the aim.", Unit = Units.PerSecond, Min = 0)]
     public float handRotateForce = 50f;
 
     private PinJoint? grabJoint;
@@ -40,6 +54,7 @@ public class EntityHand : Component, ITriggerListener
     private float lastUsedTime;
     private Player? player;
 
+    [Setting("The kind of shot loaded at the start.")]
     public GunBonusType bonusType = GunBonusType.None;
 
     private AudioSource? audioSource;
@@ -112,72 +127,69 @@ public class EntityHand : Component, ITriggerListener
         bonusType = GunBonusType.None;
     }
 
-    public void UseNone()
+    /// <summary>What tells one kind of shot from another; the rest of a shot is the same for all four.</summary>
+    private sealed record ShotKind(
+        GunBonusType Mode, Func<EntityHand, SceneObject?> Template, float SpawnDistance, float SpeedFactor, float RecoilFactor,
+        Func<EntityHand, AudioClip?> Sound, float Scale = 1f);
+
+    private static readonly ShotKind OrdinaryShot = new(GunBonusType.None, static h => h.bulletTemplate, 1.25f, 1f, 1f, static h => h.shotSound);
+    private static readonly ShotKind StrongShot = new(GunBonusType.StrongShot, static h => h.strongBulletTemplate, 1.25f, 1.5f, 1.5f, static h => h.shotSound, Scale: 2f);
+    private static readonly ShotKind TeleportShot = new(GunBonusType.Portal, static h => h.enderBulletTemplate?.Owner, 1.87f, 1.5f, 0f, static h => h.teleportSound);
+    // the hook throws nothing: its ray starts where its bullet would
+    private static readonly ShotKind HookShot = new(GunBonusType.Hook, static _ => null, 2f, 0f, 0f, static h => h.hookSound);
+
+    public void UseNone() => Shoot(OrdinaryShot);
+
+    public void UseStrong() => Shoot(StrongShot);
+
+    public void UseEnder() => Shoot(TeleportShot);
+
+    public void UseHook() => Shoot(HookShot);
+
+    private void Shoot(ShotKind kind)
     {
         lastUsedTime = Time.GameTime;
         var n = Turning.Unit(handDir);
         var p = Muzzle;
-        var copy = Objects.Spawn(bulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
-        PlayAudio(shotSound);
-        copy.Find<Body>()!.velocity = n * bulletForce;
-        player!.movement!.rb!.ApplyForce(-n * recoilForce);
+        var at = new Vector2(p.X + kind.SpawnDistance * n.X, p.Y + kind.SpawnDistance * n.Y);
+        if (kind.Template(this) is not { } template)
+        {
+            PlayAudio(kind.Sound(this));
+            Fired?.Invoke(new GunShot(kind.Mode, p, n, 0f, null));
+            Hook(at);
+            return;
+        }
+        var copy = Objects.Spawn(template, new Vector3(at, 0), 0f);
+        if (kind.Mode == GunBonusType.Portal) copy.Find<EnderBullet>()!.Init(player!);
+        PlayAudio(kind.Sound(this));
+        if (kind.Scale != 1f) copy.Transform.LocalScale *= kind.Scale;
+        copy.Find<Body>()!.velocity = n * bulletForce * kind.SpeedFactor;
+        // a shot without recoil adds no force at all, so a body at rest is not woken by one
+        if (kind.RecoilFactor != 0f) player!.movement!.rb!.ApplyForce(-n * recoilForce * kind.RecoilFactor);
         copy.Destroy(3f);
-        Fired?.Invoke(new GunShot(GunBonusType.None, p, n, recoilForce, copy));
+        Fired?.Invoke(new GunShot(kind.Mode, p, n, recoilForce * kind.RecoilFactor, copy));
     }
 
-    public void UseStrong()
+    private void Hook(Vector2 origin)
     {
-        lastUsedTime = Time.GameTime;
-        var n = Turning.Unit(handDir);
-        var p = Muzzle;
-        var copy = Objects.Spawn(strongBulletTemplate!, new Vector3(p.X + 1.25f * n.X, p.Y + 1.25f * n.Y, 0), 0f);
-        PlayAudio(shotSound);
-        copy.Transform.LocalScale *= 2f;
-        copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
-        player!.movement!.rb!.ApplyForce(-n * recoilForce * 1.5f);
-        copy.Destroy(3f);
-        Fired?.Invoke(new GunShot(GunBonusType.StrongShot, p, n, recoilForce * 1.5f, copy));
-    }
-
-    public void UseEnder()
-    {
-        lastUsedTime = Time.GameTime;
-        var n = Turning.Unit(handDir);
-        var p = Muzzle;
-        var copy = Objects.Spawn(enderBulletTemplate!, new Vector3(p.X + 1.87f * n.X, p.Y + 1.87f * n.Y, 0), 0f);
-        copy.Init(player!);
-        PlayAudio(teleportSound);
-        copy.Find<Body>()!.velocity = n * bulletForce * 1.5f;
-        copy.Owner.Destroy(3f);
-        Fired?.Invoke(new GunShot(GunBonusType.Portal, p, n, 0f, copy.Owner));
-    }
-
-    public void UseHook()
-    {
-        lastUsedTime = Time.GameTime;
-        var n = Turning.Unit(handDir);
-        var p = Muzzle;
-        var origin = new Vector2(p.X + 2f * n.X, p.Y + 2f * n.Y);
-        PlayAudio(hookSound);
-        Fired?.Invoke(new GunShot(GunBonusType.Hook, p, n, 0f, null));
         var hit = PhysicsQueries.CastRay(origin, handDir, AimRange, Layers.QueryMask);
         if (!hit) return;
 
         var joint = Owner.Add<SpringJoint>();
         joint.autoDistance = false;
-        joint.autoConnectedAnchor = false;
+        joint.autoOtherAnchor = false;
         joint.distance = 0.005f;
         joint.frequency = 1.5f;
         var body = hit.Collider!.Owner.FindInAncestors<Body>();
         if (body is not null)
         {
-            joint.connectedBody = body;
+            joint.otherBody = body;
             var local = body.Transform.ToLocal(new Vector3(hit.Point, 0));
-            joint.connectedAnchor = new Vector2(local.X, local.Y);
+            joint.otherAnchor = new Vector2(local.X, local.Y);
         }
         else
         {
-            joint.connectedAnchor = hit.Point;
+            joint.otherAnchor = hit.Point;
         }
         joint.anchor = new Vector2(1, 0);
         joint.Destroy(0.5f);
@@ -228,8 +240,8 @@ public class EntityHand : Component, ITriggerListener
         if (Time.GameTime <= lastGrabTime + 1f) return;
         if (!other.Owner.Name.Contains("Chain", StringComparison.Ordinal)) return;
         grabJoint = Owner.Add<PinJoint>();
-        grabJoint.connectedBody = other.Owner.Find<Body>();
-        grabJoint.autoConnectedAnchor = true;
+        grabJoint.otherBody = other.Owner.Find<Body>();
+        grabJoint.autoOtherAnchor = true;
         grabJoint.anchor = new Vector2(1, 0);
     }
 }

@@ -5,10 +5,15 @@
 public class EntityMovement : Component, IContactListener
 {
     [Required]
+    [Setting("The body that walks.")]
     public Body? rb;
+    [Setting("The transform kept upright.")]
     public Transform? rootT;
+    [Setting("The scale of the walking force.", Unit = Units.Force)]
     public float moveSpeed = 500f;
+    [Setting("How fast the body is turned back upright.", Unit = Units.PerSecond, Min = 0)]
     public float stableForce;
+    [Setting("The size of the jump force.", Unit = Units.Force)]
     public float jumpForce = 20f;
 
     private float lastGroundedFixedTime;

@@ -1,6 +1,7 @@
 /// <summary>A pickup: loads its mode into the gun of a player touching it while nothing is loaded, and disappears.</summary>
 public class GunBonus : Component, ITriggerListener
 {
+    [Setting("The kind of shot the pickup loads.")]
     public GunBonusType bonusType = GunBonusType.None;
 
     public void OnOverlapStay(Collider other)

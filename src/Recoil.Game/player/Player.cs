@@ -1,6 +1,7 @@
 /// <summary>The player: links its hand, shows its hit points, aims and fires with the joystick, and dies at zero.</summary>
 public class Player : Entity, IContactListener
 {
+    [Setting("Played when the player is hit.")]
     public AudioClip? slimeSound;
 
     private AudioSource? audioSource;
@@ -52,7 +53,7 @@ public class Player : Entity, IContactListener
     // a landing (ground below) or a bump (a wall or a ceiling), louder the harder the hit; the slime has its own sound
     private void Impact(Contact collision)
     {
-        if (collision.PointCount == 0 || collision.OtherCollider.isTrigger || collision.OtherObject.FindInAncestors<Player>() is not null) return;
+        if (collision.PointCount == 0 || collision.OtherCollider.isSensor || collision.OtherObject.FindInAncestors<Player>() is not null) return;
         if (GameAudio.Current is not { } game) return;
         var point = collision.PointAt(0);
         var speed = MathF.Abs(Vector2.Dot(collision.RelativeVelocity, point.Normal));

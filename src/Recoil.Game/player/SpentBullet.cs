@@ -5,6 +5,7 @@
 /// </summary>
 public class SpentBullet : Component, IContactListener
 {
+    [Setting("How long a spent bullet takes to fade out.", Unit = Units.Seconds, Min = 0)]
     public float fadeSeconds = 0.6f;
 
     private bool spent;

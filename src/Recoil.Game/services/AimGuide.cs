@@ -11,20 +11,29 @@ public class AimGuide : Component
 
     private const int MaxDashes = 64;
 
+    [Setting("The ring drawn where the shot is aimed.")]
     public Sprite? markSprite;
+    [Setting("Length of each dash of the guide.", Unit = Units.WorldUnits, Above = 0)]
     public float dashLength = 0.34f;
+    [Setting("Gap between the dashes.", Unit = Units.WorldUnits, Min = 0)]
     public float gapLength = 0.2f;
+    [Setting("Width of the dashes.", Unit = Units.WorldUnits, Min = 0)]
     public float width = 0.1f;
+    [Setting("Width of the dark outline behind the dashes.", Unit = Units.WorldUnits, Min = 0)]
     public float outlineWidth = 0.24f;
 
     /// <summary>The ring's diameter in world units.</summary>
+    [Setting("The ring's diameter.", Unit = Units.WorldUnits, Min = 0)]
     public float markSize = 0.6f;
 
+    [Setting("Colour of the outline behind the dashes.")]
     public Color outlineColor = new(0.04f, 0.05f, 0.09f, 0.7f);
 
     /// <summary>The dashes not yet filled while the gun reloads.</summary>
+    [Setting("Colour of the dashes not yet filled while the gun reloads.")]
     public Color waitingColor = new(0.82f, 0.85f, 0.9f, 0.45f);
 
+    [Setting("Where the guide draws among sprites and lines: higher on top.")]
     public int drawOrder = 20;
 
     private readonly Polyline[] dashes = new Polyline[MaxDashes];

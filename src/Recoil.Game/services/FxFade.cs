@@ -1,9 +1,11 @@
 /// <summary>A flash: its object's sprite grows and fades out over a short life, then the object goes.</summary>
 public class FxFade : Component
 {
+    [Setting("How long the effect lasts.", Unit = Units.Seconds, Above = 0)]
     public float lifetime = 0.08f;
 
     /// <summary>The scale at the end of the life, as a multiple of the scale at its start.</summary>
+    [Setting("The scale at the end, as a multiple of the scale at the start.", Unit = Units.Multiplier, Min = 0)]
     public float endScale = 1.4f;
 
     private SpriteView? view;

@@ -4,9 +4,10 @@
 /// </summary>
 public class FxTrail : Component
 {
+    [Setting("What the streak follows.")]
     public Transform? target;
 
-    /// <summary>How many frames of positions the streak spans.</summary>
+    [Setting("How many frames of positions the streak spans.", Unit = Units.Frames, Min = 1)]
     public int length = 7;
 
     private Polyline? line;
@@ -17,8 +18,8 @@ public class FxTrail : Component
     {
         target = bullet;
         line = Find<Polyline>() ?? Owner.Add<Polyline>();
-        line.startWidth = 0;
-        line.endWidth = width;
+        line.widthAtStart = 0;
+        line.widthAtEnd = width;
         line.startColor = color.WithAlpha(0);
         line.endColor = color.WithAlpha(color.a * 0.75f);
         line.drawOrder = drawOrder;

@@ -150,7 +150,7 @@ public sealed class GameAudio : IFrameSystem, IOverlayDrawer
 
     private AudioClip? LevelTrack(Game game)
     {
-        var scene = _runtime.ActiveScene.Name;
+        var scene = _runtime.CurrentScene.Name;
         if (scene != _levelScene)
         {
             _levelScene = scene;

@@ -10,29 +10,43 @@
 /// </summary>
 public class GameCamera : Component
 {
+    [Setting("The particles fired when a level is won.")]
     public ParticleEmitter? salute;
+    [Setting("The background shown in the menu.")]
     public SceneObject? menuBackGround;
+    [Setting("The background shown in a level.")]
     public SceneObject? levelBackGround;
     [Required]
+    [Setting("The camera it moves.")]
     public Camera? cam;
+    [Setting("What the camera follows.")]
     public Transform? target;
     [Required]
+    [Setting("The transform the camera moves.")]
     public Transform? rootT;
+    [Setting("The background's transform, kept behind the view.")]
     public Transform? backGroundT;
+    [Setting("The background's picture.")]
     public SpriteView? backGroundSpriteRend;
+    [Setting("About how long the camera takes to catch up with its target.", Unit = Units.Seconds, Min = 0)]
     public float smoothTime = 0.2f;
 
     /// <summary>The rectangle the view stays inside, in world units; off unless max exceeds min on both axes.</summary>
+    [Setting("The lower-left corner of the rectangle the view stays inside; off unless the upper corner lies above and right of it.", Unit = Units.WorldUnits)]
     public Vector2 boundsMin;
+    [Setting("The upper-right corner of the rectangle the view stays inside.", Unit = Units.WorldUnits)]
     public Vector2 boundsMax;
 
     /// <summary>Seconds of the target's velocity the goal runs ahead by; 0 is off.</summary>
+    [Setting("How much of the target's velocity the view runs ahead by; 0 is off.", Unit = Units.Seconds, Min = 0)]
     public float lookAheadTime;
 
     /// <summary>The longest lead, in world units.</summary>
+    [Setting("The longest lead.", Unit = Units.WorldUnits, Min = 0)]
     public float maxLookAhead = 4f;
 
     /// <summary>Seconds a shake takes to die away.</summary>
+    [Setting("How long a shake takes to die away.", Unit = Units.Seconds, Above = 0)]
     public float shakeTime = 0.22f;
 
     private Vector2 smoothVelocity;

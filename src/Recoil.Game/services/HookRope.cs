@@ -8,18 +8,26 @@ public class HookRope : Component
     // a second hook within the first one's half second adds a second spring
     private const int MaxRopes = 2;
 
+    [Setting("The ring drawn at the rope's end.")]
     public Sprite? headSprite;
+    [Setting("Colour of the rope.")]
     public Color ropeColor = new(0.93f, 0.86f, 0.7f, 1f);
+    [Setting("Colour of the dark outline behind the rope.")]
     public Color outlineColor = new(0.06f, 0.05f, 0.08f, 0.85f);
+    [Setting("Width of the rope.", Unit = Units.WorldUnits, Min = 0)]
     public float width = 0.07f;
+    [Setting("Width of the outline behind the rope.", Unit = Units.WorldUnits, Min = 0)]
     public float outlineWidth = 0.16f;
 
     /// <summary>The head ring's diameter in world units.</summary>
+    [Setting("The head ring's diameter.", Unit = Units.WorldUnits, Min = 0)]
     public float headSize = 0.36f;
 
     /// <summary>Seconds the rope takes to reach the anchor.</summary>
+    [Setting("How long the rope takes to reach the anchor.", Unit = Units.Seconds, Min = 0)]
     public float shootTime = 0.06f;
 
+    [Setting("Where the rope draws among sprites and lines: higher on top.")]
     public int drawOrder = 9;
 
     private readonly Polyline[] outlines = new Polyline[MaxRopes];
@@ -68,7 +76,7 @@ public class HookRope : Component
                 continue;
             }
             var from = DrawPose.Point(hand.Transform, joint.anchor);
-            var to = joint.connectedBody.IsMissing() ? joint.connectedAnchor : DrawPose.Point(joint.connectedBody.Transform, joint.connectedAnchor);
+            var to = joint.otherBody.IsMissing() ? joint.otherAnchor : DrawPose.Point(joint.otherBody.Transform, joint.otherAnchor);
             var reach = shootTime > 0 ? MathF.Min(since[i] / shootTime, 1) : 1;
             to = from + (to - from) * reach;
             since[i] += dt;

@@ -10,28 +10,41 @@ public class PlayerFeel : Component
     // a frame fires one shot; room for a few in case scripted input fires more
     private const int MaxPending = 4;
 
+    [Setting("The player the effects follow.")]
     public Player? player;
+    [Setting("The hand whose shots the effects show.")]
     public EntityHand? hand;
+    [Setting("The muzzle flash.")]
     public Sprite? flashSprite;
+    [Setting("The ring of a shot.")]
     public Sprite? ringSprite;
+    [Setting("The burst of a hit.")]
     public Sprite? hitSprite;
 
     /// <summary>World units of shake per unit of recoil force.</summary>
+    [Setting("Screen shake per unit of recoil force.", Unit = Units.WorldUnits, Min = 0)]
     public float shakePerRecoil = 0.0003f;
 
-    /// <summary>The shake of a hook shot, which has no recoil of its own.</summary>
+    [Setting("The shake of a hook shot, which has no recoil of its own.", Unit = Units.WorldUnits, Min = 0)]
     public float hookShake = 0.05f;
 
     /// <summary>How far the guide of a straight shot reaches, in world units.</summary>
+    [Setting("How far the guide of a straight shot reaches.", Unit = Units.WorldUnits, Min = 0)]
     public float guideLength = 7f;
 
     /// <summary>Seconds of a teleporting shot's flight its curved guide follows.</summary>
+    [Setting("How much of a teleporting shot's flight its curved guide follows.", Unit = Units.Seconds, Min = 0)]
     public float portalGuideTime = 1.2f;
 
+    [Setting("Colour of an ordinary shot's effects.")]
     public Color shotColor = new(1f, 0.84f, 0.29f, 1f);
+    [Setting("Colour of a hook shot's effects.")]
     public Color hookColor = new(0.36f, 0.9f, 0.83f, 1f);
+    [Setting("Colour of a strong shot's effects.")]
     public Color strongColor = new(1f, 0.47f, 0.27f, 1f);
+    [Setting("Colour of a teleporting shot's effects.")]
     public Color portalColor = new(0.73f, 0.56f, 1f, 1f);
+    [Setting("Colour of the flash when the player is hit.")]
     public Color hitColor = new(1f, 0.25f, 0.2f, 0.85f);
 
     private readonly GunShot[] pending = new GunShot[MaxPending];

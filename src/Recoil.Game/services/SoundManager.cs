@@ -9,6 +9,7 @@ public class SoundManager : Component
     static SoundManager() => EngineStatics.RegisterReset(static () => inst = null);
 
     [Required]
+    [Setting("The template that plays one sound.")]
     public SoundPlayer? sPlayerTemplate;
 
     [NotContent]

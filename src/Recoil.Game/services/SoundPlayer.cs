@@ -2,5 +2,6 @@
 public class SoundPlayer : Component
 {
     [Required]
+    [Setting("The audio source that plays the sound.")]
     public AudioSource? audioS;
 }

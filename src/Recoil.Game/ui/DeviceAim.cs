@@ -12,9 +12,12 @@
 public class DeviceAim : Component
 {
     /// <summary>How far the stick leans before it aims, and how close to the centre it must come back to fire.</summary>
+    [Setting("How far a pad stick leans before it aims.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float stickAim = 0.5f;
+    [Setting("How close to the centre the stick must come back to fire.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float stickRest = 0.25f;
 
+    [Setting("The on-screen joystick the keys and pad drive.")]
     public JoyStickInputUI? joystick;
 
     private bool keyAiming;

@@ -1,10 +1,15 @@
 /// <summary>A line of help that follows the device the player used last: pointer, touch, keyboard or pad.</summary>
 public class DeviceHint : Component
 {
+    [Setting("The text that shows the hint.")]
     public Text? text;
+    [Setting("The hint while a mouse is used.")]
     public string pointerHint = string.Empty;
+    [Setting("The hint while a touch screen is used.")]
     public string touchHint = string.Empty;
+    [Setting("The hint while the keyboard is used.")]
     public string keyboardHint = string.Empty;
+    [Setting("The hint while a pad is used.")]
     public string padHint = string.Empty;
 
     private InputDevice shown = (InputDevice)(-1);

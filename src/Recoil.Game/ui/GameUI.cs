@@ -4,32 +4,53 @@
 /// </summary>
 public class GameUI : Component
 {
+    [Setting("The menu screen.")]
     public SceneObject? menuGroup;
+    [Setting("The level screen.")]
     public SceneObject? levelGroup;
+    [Setting("The win screen.")]
     public SceneObject? youWon;
+    [Setting("The lose screen.")]
     public SceneObject? youLose;
+    [Setting("The level screen's next-level button.")]
     public SceneObject? nextButton;
+    [Setting("The level screen's previous-level button.")]
     public SceneObject? previousButton;
     [Required]
+    [Setting("The template of a level button in the menu.")]
     public LevelButton? levelButtonTemplate;
     [Required]
+    [Setting("Where the menu's level buttons are placed.")]
     public UiRect? buttonsHolder;
+    [Setting("The fade group of all the screens.")]
     public FadeGroup? canvasGroup;
     [Required]
+    [Setting("The main canvas.")]
     public UICanvas? mainCanvas;
+    [Setting("Shows the player's hit points.")]
     public Text? hpText;
     [Required]
+    [Setting("The on-screen joystick.")]
     public JoyStickInputUI? playerJoystick;
+    [Setting("The cooldown strip's rectangle.")]
     public UiRect? indicatorStripT;
+    [Setting("The cooldown strip's picture.")]
     public Image? indicatorStripImage;
+    [Setting("Shows the kind of shot loaded.")]
     public Image? currentBonusIcon;
+    [Setting("The icon of each kind of shot, in the order of the shot kinds.")]
     public Sprite?[] bonusSprites = [];
+    [Setting("The cooldown strip's colour from empty to full.")]
     public Gradient? indicatorGradient;
+    [Setting("The level's name, hint and finish arrow.")]
     public LevelGoals? levelGoals;
     /// <summary>The win screen's Next button: shown only where there is a next level.</summary>
+    [Setting("The win screen's Next button, shown only where there is a next level.")]
     public SceneObject? winNextButton;
     /// <summary>The win screen's lines for the run's time and shots, each against the par and the best.</summary>
+    [Setting("The win screen's line for the run's time against the par and the best.")]
     public Text? winTimeText;
+    [Setting("The win screen's line for the run's shots against the par and the best.")]
     public Text? winShotsText;
 
     private readonly int pageSize = 10;
@@ -125,7 +146,7 @@ public class GameUI : Component
     public void ShowWinMenu(bool show)
     {
         // the last level offers Menu and Restart only: a Next there would lead nowhere
-        if (show) winNextButton?.Active = GetNextLevel(GetLevelInfoBySceneName(SceneLoader.ActiveScene.Name)) is not null;
+        if (show) winNextButton?.Active = GetNextLevel(GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name)) is not null;
         if (show && Game.instance!.isWon) return;
         if (show)
         {

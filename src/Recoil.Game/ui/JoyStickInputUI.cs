@@ -1,8 +1,8 @@
 /// <summary>
 /// The floating on-screen joystick. A press on its area puts the centre under the pointer and shows the
 /// disc and the dot; while held, the dot follows the pointer inside the range circle and the disc drifts
-/// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>; a release inside the
-/// dead zone is published as a cancel.
+/// towards it; letting go hides both. Each step is published on <see cref="OnEvent"/>. A release inside the
+/// dead zone, and a tracked finger that is cancelled or gone from the touch list, end the press with a cancel.
 /// </summary>
 public class JoyStickInputUI : Component, IPointerPress
 {
@@ -13,16 +13,24 @@ public class JoyStickInputUI : Component, IPointerPress
         ScreenWidthPercent = 2,
     }
 
+    [Setting("Whether the joystick takes presses.")]
     public bool joystickEnabled = true;
+    [Setting("Which length the range radius is taken from.")]
     public JoystickRange rangeType = JoystickRange.JoystickRectWidthPercent;
+    [Setting("The range radius as a share of that length.", Unit = Units.Multiplier, Above = 0)]
     public float joystickRangeValue = 0.2f;
+    [Setting("How far the disc follows a drag that leaves its range, as a share of the overshoot.", Unit = Units.Fraction, Min = 0)]
     public float joystickDrift = 0.2f;
-    /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>.</summary>
-    public float deadZone = 0.2f;
+    /// <summary>A release with the deflection under this (a tap, or a drag back to the centre) cancels: <c>Cancel</c> instead of <c>End</c>. 0: every release ends.</summary>
+    [Setting("A release with less deflection than this cancels the shot; 0, every release fires.", Unit = Units.Fraction, Min = 0, Max = 1)]
+    public float deadZone;
+    [Setting("Who hears the joystick's start, drag and end.")]
     public UIJoystickEvent OnEvent = new();
     [Required]
+    [Setting("The joystick's disc.")]
     public UiRect? discRectT;
     [Required]
+    [Setting("The joystick's dot.")]
     public UiRect? dotRectT;
 
     private Touch? trackedTouch;
@@ -31,6 +39,7 @@ public class JoyStickInputUI : Component, IPointerPress
     private Vector2 lastMousePos;
     private Vector2 joystickPos;
     private Vector2 dotPos;
+    private Vector2 lastValue;
 
     private bool isTouchBased => TvInput.inputType == TvInput.InputType.Mobile;
 
@@ -47,6 +56,7 @@ public class JoyStickInputUI : Component, IPointerPress
         if (pressIsTouch) trackedTouch = TvInput.GetTouchClosestToPosition(e.Position);
         else lastMousePos = e.Position;
         joystickPos = MainCanvas.WorldToCanvasPos(e.Position);
+        lastValue = Vector2.Zero;
         isPressed = true;
         Show(true);
         OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Start, Vector2.Zero));
@@ -62,15 +72,27 @@ public class JoyStickInputUI : Component, IPointerPress
             {
                 var finger = trackedTouch?.FingerId ?? 0;
                 var touches = PlayerInput.Touches;
+                var lost = true;
                 for (var i = 0; i < touches.Count; i++)
                 {
                     if (touches[i].FingerId != finger) continue;
                     p = touches[i].Position;
-                    if (touches[i].Phase == TouchStage.Ended)
+                    lost = touches[i].Phase == TouchStage.Canceled;
+                    if (touches[i].Phase is TouchStage.Ended or TouchStage.Canceled)
                     {
                         released = true;
                         break;
                     }
+                }
+                // a finger the platform took away, or one that is gone, was never let go: the press ends unfired,
+                // aimed as last shown, instead of waiting on a finger that will not come back
+                if (lost)
+                {
+                    isPressed = false;
+                    Show(false);
+                    OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Cancel, lastValue));
+                    lastMousePos = PlayerInput.PointerPosition;
+                    return;
                 }
             }
             else
@@ -99,6 +121,7 @@ public class JoyStickInputUI : Component, IPointerPress
                 var t = Math.Clamp(value.Length() * joystickDrift, 0f, 1f);
                 discRectT!.offset = joystickPos + (dotPos - joystickPos) * t;
                 dotRectT!.offset = dotPos;
+                lastValue = value;
                 OnEvent?.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Update, value));
             }
         }

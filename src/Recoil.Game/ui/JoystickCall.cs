@@ -7,7 +7,9 @@ using System.Reflection;
 /// </summary>
 public class JoystickCall : IContentChecked
 {
+    [Setting("The component whose method is called.")]
     public Component? target;
+    [Setting("The name of a public method of it that takes the joystick's value.")]
     public string method = string.Empty;
 
     private MethodInfo? resolved;

@@ -1,17 +1,24 @@
 /// <summary>One level-select button: shows a level and calls back with it when clicked.</summary>
 public class LevelButton : Component
 {
+    [Setting("The button that opens the level.")]
     public Button? button;
     [Required]
+    [Setting("Shows the level's name.")]
     public Text? levelNameText;
     [Required]
+    [Setting("Shows the level's icon.")]
     public Image? levelIcon;
 
     /// <summary>Small marks under the icon: the level completed, its par time beaten, its par shots beaten.</summary>
+    [Setting("Shown once the level is completed.")]
     public SceneObject? doneMark;
+    [Setting("Shown once the level's par time is beaten.")]
     public SceneObject? parTimeMark;
+    [Setting("Shown once the level's par shots are beaten.")]
     public SceneObject? parShotsMark;
     /// <summary>Over the icon of a level not yet open.</summary>
+    [Setting("Shown over a level not yet open.")]
     public SceneObject? lockMark;
 
     [NotContent]

@@ -6,20 +6,28 @@
 public class LevelGoals : Component
 {
     /// <summary>The group holding the name and the hint; faded out after the arrival.</summary>
+    [Setting("The group holding the name and the hint, faded out after the arrival.")]
     public FadeGroup? arrival;
+    [Setting("Shows the level's name.")]
     public Text? levelNameText;
+    [Setting("Shows the level's hint.")]
     public Text? hintText;
 
     /// <summary>The arrow's badge, anchored at the lower-left corner of a parent covering the screen; moved to the edge.</summary>
+    [Setting("The badge of the arrow that points at the finish.")]
     public UiRect? finishArrow;
 
     /// <summary>Under the badge, turned so that its +x points at the finish.</summary>
+    [Setting("Under the badge, turned to point at the finish.")]
     public Transform? arrowPointer;
 
+    [Setting("How long the name and hint stay before they fade.", Unit = Units.Seconds, Min = 0)]
     public float arrivalSeconds = 4f;
+    [Setting("How long they take to fade.", Unit = Units.Seconds, Min = 0)]
     public float arrivalFadeSeconds = 1f;
 
     /// <summary>Canvas units from the screen's edge to the arrow's centre.</summary>
+    [Setting("How far from the screen's edge the arrow's centre stays.", Unit = Units.CanvasUnits, Min = 0)]
     public float edgeInset = 100f;
 
     private Transform? finish;

@@ -8,8 +8,11 @@
 /// </summary>
 public class PauseMenu : Component
 {
+    [Setting("The pause screen.")]
     public SceneObject? overlay;
+    [Setting("The question before quitting.")]
     public SceneObject? quitConfirm;
+    [Setting("The settings menu opened from the pause screen.")]
     public SettingsMenu? settingsMenu;
 
     private Component? focusBeforeQuestion;

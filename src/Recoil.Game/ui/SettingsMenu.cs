@@ -7,20 +7,35 @@
 /// </summary>
 public class SettingsMenu : Component
 {
+    [Setting("The settings screen.")]
     public SceneObject? panel;
+    [Setting("The question before the progress is reset.")]
     public SceneObject? resetConfirm;
+    [Setting("Sets the overall volume.")]
     public Slider? masterSlider;
+    [Setting("Sets the volume of the sound effects.")]
     public Slider? effectsSlider;
+    [Setting("Sets the volume of the music.")]
     public Slider? musicSlider;
+    [Setting("Shows the overall volume.")]
     public Text? masterValueText;
+    [Setting("Shows the volume of the sound effects.")]
     public Text? effectsValueText;
+    [Setting("Shows the volume of the music.")]
     public Text? musicValueText;
+    [Setting("Shows whether the window fills the screen.")]
     public Text? fullscreenText;
+    [Setting("Shows whether frames wait for the display.")]
     public Text? vsyncText;
+    [Setting("Shows the frame rate cap.")]
     public Text? frameRateText;
+    [Setting("Shows whether ads are on.")]
     public Text? adsText;
+    [Setting("Shows whether motion is reduced.")]
     public Text? reducedMotionText;
+    [Setting("Shows whether the game pauses when its window loses the focus.")]
     public Text? pauseOnFocusLossText;
+    [Setting("Shows whether sounds are captioned.")]
     public Text? captionsText;
 
     private bool unsaved;

@@ -2,10 +2,13 @@
 public class UICanvas : Component
 {
     [Required]
+    [Setting("The canvas.")]
     public Canvas? canvas;
     [Required]
+    [Setting("The canvas's rectangle.")]
     public UiRect? canvasT;
     [Required]
+    [Setting("The canvas's scale.")]
     public CanvasScale? canvasScaler;
 
     public Vector2 referenceCanvasSize => canvasScaler!.referenceResolution;

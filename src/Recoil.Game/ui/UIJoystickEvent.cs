@@ -6,6 +6,7 @@
 public class UIJoystickEvent : ICopyable
 {
     /// <summary>Listeners set in the scene; called before those added at run time.</summary>
+    [Setting("The calls made in order for every joystick event.")]
     public List<JoystickCall> calls = new();
 
     private readonly List<(Component Owner, Action<UIJoystickEventData> Call)> listeners = new();

@@ -14,10 +14,16 @@ public sealed class BrokenSceneTests
     private const string Map = "{ 'id': 'map', 'name': 'Map', 'components': [ { 'type': 'FixtureMap', %% } ] }";
 
     [Theory]
-    [InlineData(Floor, "'sise': [24, 1]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'sise': unknown field; BoxCollider has isTrigger, offset, layer, friction, bounciness, size")]
+    [InlineData(Floor, "'sise': [24, 1]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'sise': unknown field; BoxCollider has isSensor, offset, layer, friction, restitution, size")]
     [InlineData(Floor, "'size': 'big'", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'size': expected [x, y] numbers, found \"big\"")]
     [InlineData(Floor, "'size': [1, 2, 3]", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'size': expected [x, y] numbers, found [1, 2, 3]")]
-    [InlineData(Floor, "'isTrigger': 1", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'isTrigger': expected true or false, found 1")]
+    [InlineData(Floor, "'isSensor': 1", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'isSensor': expected true or false, found 1")]
+    [InlineData(Floor, "'friction': -0.5", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'friction': expected a value at least 0, found -0.5")]
+    [InlineData(Floor, "'restitution': 1.5", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'restitution': expected a value from 0 to 1, found 1.5")]
+    [InlineData(Floor, "'layer': 32", "Scenes/Level.json: object 'floor' (Floor), component BoxCollider, field 'layer': expected a value from 0 to 31, found 32")]
+    [InlineData("{ 'id': 'ball', 'name': 'Ball', 'components': [ { 'type': 'Body', 'mass': 0 } ] }", "", "Scenes/Level.json: object 'ball' (Ball), component Body, field 'mass': expected a value above 0, found 0")]
+    [InlineData("{ 'id': 'crate', 'name': 'Crate', 'components': [ { 'type': 'SpriteShatter', 'columns': 0 } ] }", "", "Scenes/Level.json: object 'crate' (Crate), component SpriteShatter, field 'columns': expected a value at least 1, found 0")]
+    [InlineData("{ 'id': 'grid', 'name': 'Grid', 'components': [ { 'type': 'GridLayout', 'padding': { 'left': 4, 'top': -2 } } ] }", "", "Scenes/Level.json: object 'grid' (Grid), component GridLayout, field 'padding.top': expected a value at least 0, found -2")]
     [InlineData(Map, "'spawnPoint': '#nowhere'", "Scenes/Level.json: object 'map' (Map), component FixtureMap, field 'spawnPoint': no object in this file has id 'nowhere'")]
     [InlineData(Map, "'target': '#spawn'", "Scenes/Level.json: object 'map' (Map), component FixtureMap, field 'target': expected \"#id\" of an object with a FixtureTarget, or \"@path\" of a template with one on its root, but object 'spawn' (Spawn) has no FixtureTarget")]
     [InlineData(Map, "'markers': ['#spawn', '#ghost']", "Scenes/Level.json: object 'map' (Map), component FixtureMap, field 'markers[1]': no object in this file has id 'ghost'")]

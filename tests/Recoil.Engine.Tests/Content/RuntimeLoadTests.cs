@@ -22,8 +22,8 @@ public sealed class RuntimeLoadTests
 
         runtime.Start("Level");
 
-        Assert.Equal("Level", runtime.ActiveScene.Name);
-        var probes = runtime.ActiveScene.Roots[0].Components.OfType<FixtureProbe>().ToArray();
+        Assert.Equal("Level", runtime.CurrentScene.Name);
+        var probes = runtime.CurrentScene.Roots[0].Components.OfType<FixtureProbe>().ToArray();
         Assert.Equal(["speed 3, target hits 5", "speed 0, target hits "], probes.Select(p => p.SeenOnCreate));
         Assert.Equal(
             [(LogLevel.Error, "Scenes/Level.json: object 'Probe' (Probe), component FixtureProbe, field 'speed': expected a finite number, found \"x\"")],
@@ -40,7 +40,7 @@ public sealed class RuntimeLoadTests
 
         runtime.Start("Level");
 
-        Assert.NotEqual("Level", runtime.ActiveScene.Name);
+        Assert.NotEqual("Level", runtime.CurrentScene.Name);
         var entry = Assert.Single(logger.Entries);
         Assert.Equal("Scenes/Level.json: malformed JSON at line 1, column 16: '}' is an invalid start of a value.", entry.Message);
     }

@@ -37,7 +37,7 @@ public sealed class ValidatorTests
             "Levels/Shapeless.json: expected \"objects\" (a template) or \"type\" (a data asset) at the top of the file",
             "Levels/Unknown.json: field 'type': unknown data asset type 'SO_Nothing'; expected the class name of a data asset",
             "Scenes/Broken.json: malformed JSON at line 3, column 3: '{' is invalid after a value. Expected either ',', '}', or ']'.",
-            "Scenes/Menu.json: object 'title' (Title), component BoxCollider, field 'sise': unknown field; BoxCollider has isTrigger, offset, layer, friction, bounciness, size",
+            "Scenes/Menu.json: object 'title' (Title), component BoxCollider, field 'sise': unknown field; BoxCollider has isSensor, offset, layer, friction, restitution, size",
             "Scenes/Menu.json: object 'play' (Play), component FixtureMap, field 'playerTemplate': asset 'Templates/Two.json' could not be loaded",
             "Scenes/Missing.json: the scene file does not exist",
             "Scenes/Unlisted.json: field 'extra': unknown key; a scene file has \"objects\"",

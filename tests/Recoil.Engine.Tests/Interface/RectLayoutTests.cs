@@ -12,7 +12,7 @@ namespace Recoil.Engine.Tests.Interface;
 public class RectLayoutTests
 {
     [Theory]
-    // screen width (16:9, canvas from 1920x1080: scale 1 or 2/3) | anchorMin | anchorMax | pivot | offset | size | screen min | screen size
+    // screen width (16:9, canvas from 1920x1080: scale 1 or 2/3) | anchorLowerLeft | anchorUpperRight | pivot | offset | size | screen min | screen size
     [InlineData(1920, "0.5 0.5", "0.5 0.5", "0.5 0.5", "0 0", "200 100", "860 490", "200 100")]
     [InlineData(1920, "0 0", "0 0", "0 0", "10 20", "100 50", "10 20", "100 50")]
     [InlineData(1920, "1 1", "1 1", "1 1", "-10 -10", "100 50", "1810 1020", "100 50")]
@@ -28,14 +28,14 @@ public class RectLayoutTests
     [InlineData(1280, "0.5 0.5", "0.5 0.5", "0.5 0.5", "0 0", "300 150", "540 310", "200 100")]
     [InlineData(1280, "0 0", "1 1", "0.5 0.5", "0 0", "0 0", "0 0", "1280 720")]
     public void Anchors_pivot_position_and_size_place_the_rectangle_in_screen_pixels(
-        int screenWidth, string anchorMin, string anchorMax, string pivot, string anchored, string size, string min, string screenSize)
+        int screenWidth, string anchorLowerLeft, string anchorUpperRight, string pivot, string anchored, string size, string min, string screenSize)
     {
         using var runtime = Ui.Start(s =>
         {
             var canvas = Ui.Canvas(s, "Canvas");
             var rt = Ui.Rect(canvas, "Element", Ui.V(anchored), Ui.V(size), pivot: Ui.V(pivot));
-            rt.anchorMin = Ui.V(anchorMin);
-            rt.anchorMax = Ui.V(anchorMax);
+            rt.anchorLowerLeft = Ui.V(anchorLowerLeft);
+            rt.anchorUpperRight = Ui.V(anchorUpperRight);
         }, new TestScreen(screenWidth, screenWidth * 9 / 16));
 
         var element = runtime.Find<UiRect>("Element");
@@ -57,8 +57,8 @@ public class RectLayoutTests
             var canvas = Ui.Canvas(s, "Canvas");
             var panel = Ui.Rect(canvas, "Panel", new Vector2(100, 0), new Vector2(800, 400));
             var inset = Ui.Rect(panel.Owner, "Inset", Vector2.Zero, new Vector2(-20, -20));
-            inset.anchorMin = Vector2.Zero;
-            inset.anchorMax = Vector2.One;
+            inset.anchorLowerLeft = Vector2.Zero;
+            inset.anchorUpperRight = Vector2.One;
         });
         var panel = runtime.Find<UiRect>("Panel");
         var inset = runtime.Find<UiRect>("Inset");
@@ -87,7 +87,7 @@ public class RectLayoutTests
         door.size = new Vector2(50, 50);
         Ui.AssertNear(new Vector2(300, 200), new Vector2(door.Transform.Position.X, door.Transform.Position.Y));
 
-        door.anchorMin = door.anchorMax = Vector2.One;
+        door.anchorLowerLeft = door.anchorUpperRight = Vector2.One;
         // same anchored position, now from the upper-right corner
         Ui.AssertNear(new Vector2(1920 + 300, 1080 + 200), door.ScreenCenter);
     }
@@ -103,14 +103,14 @@ public class RectLayoutTests
             hidden.Owner.Active = false;
             template = SceneBuilder.Template("Tile");
             var rt = SceneBuilder.AddTo<UiRect>(template);
-            rt.anchorMin = rt.anchorMax = new Vector2(0, 1);
+            rt.anchorLowerLeft = rt.anchorUpperRight = new Vector2(0, 1);
             rt.pivot = new Vector2(0, 1);
             rt.size = new Vector2(50, 50);
             rt.offset = new Vector2(20, -20);
         });
         var canvas = runtime.Find<Canvas>("Canvas");
 
-        var hidden = runtime.ActiveScene.Roots[0].Transform.Find("Hidden")!.Owner.Find<UiRect>()!;
+        var hidden = runtime.CurrentScene.Roots[0].Transform.Find("Hidden")!.Owner.Find<UiRect>()!;
         Ui.AssertNear(new Vector2(1920 - 10 - 50, 10 + 50), hidden.ScreenCenter);
 
         var copy = Objects.Spawn(template!, canvas.Transform).Find<UiRect>()!;

@@ -36,7 +36,7 @@ public class SliderTests
         using var _ = runtime;
         var heard = new List<float>();
         slider.ValueChanged += heard.Add;
-        Assert.Equal(0.5f, slider.fillRect!.anchorMax.X); // placed at its starting value
+        Assert.Equal(0.5f, slider.fillRect!.anchorUpperRight.X); // placed at its starting value
         runtime.InputScript = new InputScript([
             Ui.Down(1, new Vector2(860, 540)),   // a quarter along
             Ui.Move(3, new Vector2(1060, 560)),  // three quarters, off the track's height: still dragging
@@ -47,7 +47,7 @@ public class SliderTests
         runtime.Frames(10);
         Assert.Equal(new[] { 25f, 75f, 100f }, heard);
         Assert.False(slider.IsDragging);
-        Assert.Equal((1f, 1f), (slider.fillRect.anchorMax.X, slider.handleRect!.anchorMin.X));
+        Assert.Equal((1f, 1f), (slider.fillRect.anchorUpperRight.X, slider.handleRect!.anchorLowerLeft.X));
         Ui.AssertNear(new Vector2(1160, 540), slider.handleRect.ScreenCenter);
     }
 

@@ -32,7 +32,7 @@ internal static class Ui
     {
         var o = SceneBuilder.Child(name, parent);
         var rt = SceneBuilder.AddTo<UiRect>(o);
-        rt.anchorMin = rt.anchorMax = anchor ?? new Vector2(0.5f);
+        rt.anchorLowerLeft = rt.anchorUpperRight = anchor ?? new Vector2(0.5f);
         rt.pivot = pivot ?? new Vector2(0.5f);
         rt.size = size;
         rt.offset = offset;

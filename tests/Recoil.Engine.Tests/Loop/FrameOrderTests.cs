@@ -57,11 +57,11 @@ public class FrameOrderTests
         using var runtime = new Runtime(new Backends.Headless.HeadlessPlatform(frameStep: 0.02f), content, new Recoil.Engine.Diagnostics.Logger());
         runtime.AddSystem(new PhysicsProbe(), FrameStage.FixedStep);
         runtime.AddSystem(new LateProbe(), FrameStage.Late);
-        runtime.SceneLoaded += (scene, _) => Probe.Log.Add($"loaded:{scene.Name}");
+        runtime.SceneReady += (scene, _) => Probe.Log.Add($"loaded:{scene.Name}");
 
         runtime.Start(null);
         runtime.Frames(2);
-        runtime.ActiveScene.Roots[0].Destroy();
+        runtime.CurrentScene.Roots[0].Destroy();
         Probe.Log.Add("destroy asked");
         runtime.RunFrame();
         Probe.Log.Add("next");

@@ -42,7 +42,7 @@ public class BodyMotionTests
         using var scene = PhysicsScene.Start();
         var rb = PhysicsScene.Box("Box", Vector2.Zero, new Vector2(0.5f, 0.5f), mass);
         rb.gravityScale = 0f;
-        rb.angularDrag = 0f;
+        rb.angularDamping = 0f;
         var force = new Vector2(fx, fy);
         if (mode == ForceKind.Force) rb.Owner.Add<ForceDriver>().force = force;
         scene.Steps(50);
@@ -76,7 +76,7 @@ public class BodyMotionTests
         var rb = PhysicsScene.Box("Hand", new Vector2(1f, 2f), new Vector2(1f, 0.2f));
         rb.bodyKind = type;
         rb.gravityScale = 0f;
-        rb.angularDrag = 2f;
+        rb.angularDamping = 2f;
         scene.Steps(3);
         var start = rb.rotation;
 
@@ -103,7 +103,7 @@ public class BodyMotionTests
         var rb = PhysicsScene.Box("Crate", new Vector2(1f, 2f), new Vector2(0.5f, 0.5f), mass: 2f);
         rb.bodyKind = kind;
         rb.gravityScale = gravityScale;
-        rb.linearDrag = drag;
+        rb.linearDamping = drag;
         scene.Steps(1);
         var velocity = kind == BodyKind.Static ? Vector2.Zero : new Vector2(1.5f, -0.5f);
         rb.velocity = velocity;

@@ -113,7 +113,7 @@ public class ContactTests
     {
         using var scene = PhysicsScene.Start();
         var zone = PhysicsScene.Wall("Zone", Vector2.Zero, Vector2.One);
-        zone.isTrigger = true;
+        zone.isSensor = true;
         var zoneLog = zone.Owner.Add<ContactLog>();
         var ball = PhysicsScene.Ball("Ball", new Vector2(-2f, 0f), 0.1f, gravityScale: 0f);
         ball.velocity = new Vector2(5f, 0f);
@@ -142,7 +142,7 @@ public class ContactTests
         // a body resting inside a trigger keeps being reported while it sleeps
         PhysicsScene.Wall("Floor", new Vector2(10f, 0f), new Vector2(4f, 1f));
         var deep = PhysicsScene.Wall("Pool", new Vector2(10f, 1f), new Vector2(4f, 1.5f));
-        deep.isTrigger = true;
+        deep.isSensor = true;
         var poolLog = deep.Owner.Add<ContactLog>();
         var crate = PhysicsScene.Box("Crate", new Vector2(10f, 1.2f), new Vector2(0.5f, 0.5f));
         scene.Steps(100);
@@ -160,7 +160,7 @@ public class ContactTests
         using var scene = PhysicsScene.Start();
         PhysicsScene.Wall("Floor", Vector2.Zero, new Vector2(20f, 1f)).Owner.Add<Mayhem>();
         var zone = PhysicsScene.Wall("Zone", new Vector2(6f, 1.5f), new Vector2(1f, 2f));
-        zone.isTrigger = true;
+        zone.isSensor = true;
         zone.Owner.Add<Mayhem>();
         for (var i = 0; i < 5; i++) PhysicsScene.Box("Crate" + i, new Vector2(i * 2f - 4f, 1f + i), new Vector2(0.5f, 0.5f));
         var runner = PhysicsScene.Ball("Runner", new Vector2(4f, 0.8f), 0.25f);

@@ -16,9 +16,9 @@ public class JointTests
         var point = new Vector2(3f, 1f);
         var spring = rb.Owner.Add<SpringJoint>();
         // set right after Add: the joint is only made at the next step
-        spring.autoConnectedAnchor = false;
+        spring.autoOtherAnchor = false;
         spring.autoDistance = false;
-        spring.connectedAnchor = point;
+        spring.otherAnchor = point;
         spring.distance = 0f;
         spring.frequency = 5f;
         spring.dampingRatio = 1f;
@@ -54,8 +54,8 @@ public class JointTests
         if (!autoAnchor)
         {
             // a pivot away from the anchor: the joint pulls the anchor onto it first
-            hinge.autoConnectedAnchor = false;
-            hinge.connectedAnchor = pivot = new Vector2(1f, 5.3f);
+            hinge.autoOtherAnchor = false;
+            hinge.otherAnchor = pivot = new Vector2(1f, 5.3f);
         }
 
         var lowest = float.MaxValue;
@@ -65,7 +65,7 @@ public class JointTests
             lowest = MathF.Min(lowest, bar.position.Y);
             if (i >= 20) PhysicsScene.AssertNear(pivot, bar.Transform.ToWorld(hinge.anchor), 0.02f);
         }
-        Assert.Equal(pivot, hinge.connectedAnchor);
+        Assert.Equal(pivot, hinge.otherAnchor);
         // it swung down around the pivot
         Assert.True(lowest < pivot.Y - 0.9f, $"lowest {lowest}");
         Assert.NotEqual(0f, hinge.jointAngle);
@@ -85,12 +85,12 @@ public class JointTests
         anchorBody.bodyKind = BodyKind.Kinematic;
         var load = PhysicsScene.Box("Load", new Vector2(0f, 3f), new Vector2(0.5f, 0.5f));
         var spring = load.Owner.Add<SpringJoint>();
-        spring.connectedBody = anchorBody;
+        spring.otherBody = anchorBody;
         spring.frequency = 0f;
 
         scene.Steps(5);
         Assert.Equal(0f, spring.distance, 3);
-        Assert.Equal(new Vector2(0f, -2f), spring.connectedAnchor);
+        Assert.Equal(new Vector2(0f, -2f), spring.otherAnchor);
 
         anchorBody.velocity = new Vector2(2f, 0f);
         scene.Steps(50);

@@ -22,7 +22,7 @@ public class NestedBodyTests
             c.Transform.LocalPosition = new Vector3(2, 0, 0);
             child = s.Add<Body>(c);
             child.gravityScale = 0;
-            s.Add<CircleCollider>(c).isTrigger = true;
+            s.Add<CircleCollider>(c).isSensor = true;
         }));
         PhysicsWorld.Attach(runtime);
         runtime.Frames(2);

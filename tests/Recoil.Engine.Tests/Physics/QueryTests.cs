@@ -12,7 +12,7 @@ public class QueryTests
     private static void Row()
     {
         PhysicsScene.Wall("Far", new Vector2(12f, 0f), Vector2.One).layer = 5;
-        PhysicsScene.Wall("Pickup", new Vector2(3f, 0f), Vector2.One).isTrigger = true;
+        PhysicsScene.Wall("Pickup", new Vector2(3f, 0f), Vector2.One).isSensor = true;
         PhysicsScene.Wall("Solid", new Vector2(8f, 0f), Vector2.One);
         PhysicsScene.Wall("Ghost", new Vector2(5f, 0f), Vector2.One).layer = Layers.IgnoreQueries;
     }
@@ -68,7 +68,7 @@ public class QueryTests
         Add("Edge", new Vector2(0f, -1f), o => o.Add<EdgeCollider>().points = [new(-3f, 0f), new(0f, 0.2f), new(3f, 0f)]);
         Add("Capsule", new Vector2(1.4f, 0f), o => o.Add<CapsuleCollider>().size = new Vector2(0.4f, 2f));
         Add("Triangle", new Vector2(-1.2f, 0.3f), o => o.Add<PolygonCollider>());
-        Add("Trigger", new Vector2(0f, 0.8f), o => o.Add<CircleCollider>().isTrigger = true);
+        Add("Trigger", new Vector2(0f, 0.8f), o => o.Add<CircleCollider>().isSensor = true);
         Add("Body", new Vector2(0.5f, 0f), o =>
         {
             o.Add<BoxCollider>().size = new Vector2(0.3f, 0.3f);
@@ -92,5 +92,31 @@ public class QueryTests
         Assert.Null(PhysicsQueries.QueryCircle(new Vector2(0f, 10f), 1f));
         Assert.Equal(0, PhysicsQueries.QueryCircle(Vector2.Zero, 1.5f, 1 << 7, results));
         Assert.Empty(results);
+    }
+
+    /// <summary>A 1x1 box tried at places around a floor (top at y 0), a trigger, a kinematic ledge and a loose crate.</summary>
+    [Theory]
+    [InlineData(0f, 0.6f, true)]     // on the floor, clear of it
+    [InlineData(0f, 0.45f, false)]   // sunk a little into it
+    [InlineData(0f, -2f, false)]     // inside it
+    [InlineData(5f, 0.6f, true)]     // in the trigger: no ground
+    [InlineData(-5f, 0.6f, true)]    // in the dynamic crate: it moves aside, no ground
+    [InlineData(10f, 2f, false)]     // in the kinematic ledge
+    [InlineData(10f, 3.6f, true)]    // above it
+    public void FitsAmongFixed_counts_only_solid_static_and_kinematic_shapes(float x, float y, bool fits)
+    {
+        using var scene = PhysicsScene.Start();
+        PhysicsScene.Wall("Floor", new Vector2(0f, -2f), new Vector2(40f, 4f));
+        PhysicsScene.Wall("Pickup", new Vector2(5f, 0.6f), Vector2.One).isSensor = true;
+        var ledge = PhysicsScene.Object("Ledge", new Vector2(10f, 2.5f));
+        ledge.Add<BoxCollider>().size = new Vector2(2f, 1f);
+        ledge.Add<Body>().bodyKind = BodyKind.Kinematic;
+        PhysicsScene.Box("Crate", new Vector2(-5f, 0.6f), Vector2.One);
+        var probe = PhysicsScene.Box("Probe", new Vector2(0f, 20f), Vector2.One);
+        scene.Steps(1);
+        var before = probe.position;
+
+        Assert.Equal(fits, PhysicsQueries.FitsAmongFixed(probe, new Vector2(x, y)));
+        Assert.Equal(before, probe.position); // asking moves nothing
     }
 }

@@ -38,7 +38,7 @@ public class SettingChangeTests
         var collider = box.Find<BoxCollider>()!;
         switch (change)
         {
-            case Change.FloorBecomesTrigger: floor.isTrigger = true; break;
+            case Change.FloorBecomesTrigger: floor.isSensor = true; break;
             case Change.FloorDeactivated: floor.Owner.Active = false; break;
             case Change.FloorOffsetDown: floor.offset = new Vector2(0f, -2f); break;
             case Change.BoxGrowsTaller: collider.size = new Vector2(1f, 3f); break;

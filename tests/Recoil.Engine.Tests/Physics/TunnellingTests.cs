@@ -133,7 +133,7 @@ public class TunnellingTests
             wall!.Owner.Transform.Position = new Vector3(change == WallChange.BodyTurnedKinematic ? inPath : aside, 0f);
             wallBody = wall.Owner.Add<Body>();
             wallBody.gravityScale = 0f;
-            wallBody.freezeRotation = true;
+            wallBody.fixedRotation = true;
             wallBody.bodyKind = change == WallChange.BodyTurnedKinematic ? BodyKind.Dynamic : BodyKind.Kinematic;
         }
 

@@ -14,7 +14,7 @@ public class EffectSettingsTests
         content.Level("""
             { 'objects': [
               { 'id': 'aim', 'components': [ { 'type': 'Polyline', 'positions': [[0, 0], [1, 2, 3]],
-                  'startWidth': 0.05, 'endWidth': 0.2, 'startColor': '#ff0000', 'endColor': [0, 0, 1, 0.5], 'drawOrder': 3 } ] },
+                  'widthAtStart': 0.05, 'widthAtEnd': 0.2, 'startColor': '#ff0000', 'endColor': [0, 0, 1, 0.5], 'drawOrder': 3 } ] },
               { 'id': 'sparks', 'components': [ { 'type': 'ParticleEmitter', 'duration': 1.5, 'looping': false, 'playOnStart': false,
                   'startLifetime': 0.4, 'startSpeed': 6, 'startSize': 0.1, 'startColor': '#ffcc00', 'randomStartColor': true,
                   'secondStartColor': '#ff3300', 'gravityScale': 0.5, 'emitRate': 0, 'bursts': [ { 'time': 0, 'count': 25 } ],
@@ -30,7 +30,7 @@ public class EffectSettingsTests
         Assert.Empty(errors);
         var line = scene.Roots[0].Find<Polyline>()!;
         Assert.Equal([new Vector3(0, 0, 0), new Vector3(1, 2, 3)], line.positions);
-        Assert.Equal((0.05f, 0.2f, 3), (line.startWidth, line.endWidth, line.drawOrder));
+        Assert.Equal((0.05f, 0.2f, 3), (line.widthAtStart, line.widthAtEnd, line.drawOrder));
         Assert.Equal((new Color(1, 0, 0), new Color(0, 0, 1, 0.5f)), (line.startColor, line.endColor));
 
         var fx = scene.Roots[1].Find<ParticleEmitter>()!;

@@ -40,7 +40,7 @@ public class InterpolationTests
             o.Transform.Position = new Vector3(-5, 0, 0);
             rb = s.Add<Body>(o);
             rb.gravityScale = 0;
-            rb.angularDrag = 0;
+            rb.angularDamping = 0;
             s.Add<CircleCollider>(o).radius = 0.3f;
             if (drawn == Drawn.SpriteOnTheBody) s.Add<SpriteView>(o);
             if (drawn == Drawn.SpriteOnAChildOfTheBody)

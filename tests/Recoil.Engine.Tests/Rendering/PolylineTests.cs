@@ -25,13 +25,13 @@ public class PolylineTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Lines_become_two_edge_vertices_per_point_with_mitred_corners(string name, Vector3[] points, float startWidth, float endWidth, Vector2[] expected)
+    public void Lines_become_two_edge_vertices_per_point_with_mitred_corners(string name, Vector3[] points, float widthAtStart, float widthAtEnd, Vector2[] expected)
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }));
         var line = SceneObject.Create(name).Add<Polyline>();
         line.SetPositions(points);
-        line.startWidth = startWidth;
-        line.endWidth = endWidth;
+        line.widthAtStart = widthAtStart;
+        line.widthAtEnd = widthAtEnd;
 
         var list = Collect(runtime);
 
@@ -53,8 +53,8 @@ public class PolylineTests
         var line = SceneObject.Create("l").Add<Polyline>();
         // the middle point is a quarter of the way along
         line.SetPositions([new(0, 0, 0), new(1, 0, 0), new(4, 0, 0)]);
-        line.startWidth = 0f;
-        line.endWidth = 0.8f;
+        line.widthAtStart = 0f;
+        line.widthAtEnd = 0.8f;
         line.startColor = new Color(0, 0, 0, 1);
         line.endColor = new Color(1, 0.5f, 1, 0);
 
@@ -95,7 +95,7 @@ public class PolylineTests
         line.SetPositions([new(0, 0, 0), new(1, 1, 0)]);
         switch (why)
         {
-            case Hidden.OnePoint: line.positionCount = 1; break;
+            case Hidden.OnePoint: line.pointCount = 1; break;
             case Hidden.NoPoints: line.positions = null!; break;
             case Hidden.ZeroLength: line.SetPosition(1, Vector3.Zero); break;
             case Hidden.Disabled: line.Enabled = false; break;
@@ -118,12 +118,12 @@ public class PolylineTests
     {
         using var runtime = TestRuntime.Start(new CodeContent().Scene("S", _ => { }));
         var line = SceneObject.Create("l").Add<Polyline>();
-        line.positionCount = before;
+        line.pointCount = before;
         for (var i = 0; i < before; i++) line.SetPosition(i, new Vector3(i, 0, 0));
 
-        line.positionCount = after;
+        line.pointCount = after;
 
-        Assert.Equal(after, line.positionCount);
+        Assert.Equal(after, line.pointCount);
         Assert.Equal(expectedX, string.Join(' ', Enumerable.Range(0, after).Select(i => line.GetPosition(i).X)));
         var copy = new Vector3[after + 2];
         Assert.Equal(after, line.GetPositions(copy));
@@ -150,7 +150,7 @@ public class PolylineTests
         line.SetWidth(0.3f);
         line.SetColor(Color.Red);
 
-        Assert.Equal((0.3f, 0.3f), (line.startWidth, line.endWidth));
+        Assert.Equal((0.3f, 0.3f), (line.widthAtStart, line.widthAtEnd));
         Assert.Equal((Color.Red, Color.Red), (line.startColor, line.endColor));
     }
 

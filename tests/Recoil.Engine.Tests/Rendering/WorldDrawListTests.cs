@@ -72,7 +72,7 @@ public class WorldDrawListTests
                 o.Add<BoxCollider>();
                 break;
             case Setup.Trigger:
-                o.Add<BoxCollider>().isTrigger = true;
+                o.Add<BoxCollider>().isSensor = true;
                 break;
             case Setup.Circle:
                 o.Add<CircleCollider>();
@@ -216,7 +216,7 @@ public class WorldDrawListTests
             list.Collect(runtime);
             Assert.Equal("built late", Names(list));
 
-            runtime.ActiveScene.Roots[0].Destroy();
+            runtime.CurrentScene.Roots[0].Destroy();
             runtime.RunFrame();
             SceneObject.Create("later").Add<BoxCollider>();
             list.Collect(runtime);
@@ -343,7 +343,7 @@ public class WorldDrawListTests
                 {
                     case 0: s.Add<SpriteView>(o).drawOrder = 150 - i; break;
                     case 1: s.Add<BoxCollider>(o); break;
-                    default: s.Add<CircleCollider>(o).isTrigger = true; break;
+                    default: s.Add<CircleCollider>(o).isSensor = true; break;
                 }
             }
         }));

@@ -35,7 +35,7 @@ public class ObjectLifecycleTests
         public float Speed => _speed;
         public int speedWrites;
 
-        [Setting]
+        [Setting("How fast it moves.")]
         public float speed
         {
             get => _speed;
@@ -92,7 +92,7 @@ public class ObjectLifecycleTests
         Assert.True(parent.IsMissing());
         Assert.True(child.IsMissing());
         Assert.True(child!.Find<Marker>().IsMissing());
-        Assert.Empty(runtime.ActiveScene.Roots);
+        Assert.Empty(runtime.CurrentScene.Roots);
         Assert.Empty(runtime.LiveComponents);
     }
 

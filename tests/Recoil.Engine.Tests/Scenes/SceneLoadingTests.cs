@@ -21,21 +21,21 @@ public class SceneLoadingTests
         var keeper = SceneObject.Create("keeper");
         keeper.KeepAcrossLoads();
         var loaded = new List<(string, int)>();
-        SceneLoader.SceneLoaded += (s, _) => loaded.Add((s.Name, s.BuildIndex));
+        SceneLoader.SceneReady += (s, _) => loaded.Add((s.Name, s.BuildIndex));
 
-        SceneLoader.LoadScene("Second");
-        Assert.Equal("First", SceneLoader.ActiveScene.Name);
+        SceneLoader.Load("Second");
+        Assert.Equal("First", SceneLoader.CurrentScene.Name);
         runtime.RunFrame();
 
-        Assert.Equal(("Second", 1), (SceneLoader.ActiveScene.Name, SceneLoader.ActiveScene.BuildIndex));
+        Assert.Equal(("Second", 1), (SceneLoader.CurrentScene.Name, SceneLoader.CurrentScene.BuildIndex));
         Assert.Equal(new[] { ("Second", 1) }, loaded);
         Assert.Equal("second-object", Objects.FindFirst<Tag>()!.Name);
         Assert.False(keeper.IsMissing());
         Assert.True(keeper.IsPersistent);
 
-        SceneLoader.LoadScene(0);
+        SceneLoader.Load(0);
         runtime.RunFrame();
-        Assert.Equal("First", SceneLoader.ActiveScene.Name);
+        Assert.Equal("First", SceneLoader.CurrentScene.Name);
     }
 
     [Theory]
@@ -44,10 +44,10 @@ public class SceneLoadingTests
     public void Asking_for_a_scene_that_is_not_built_logs_an_error_and_stays(string target)
     {
         using var runtime = TestRuntime.Start(TwoScenes());
-        if (target.StartsWith('#')) SceneLoader.LoadScene(int.Parse(target[1..]));
-        else SceneLoader.LoadScene(target);
+        if (target.StartsWith('#')) SceneLoader.Load(int.Parse(target[1..]));
+        else SceneLoader.Load(target);
         runtime.RunFrame();
-        Assert.Equal("First", SceneLoader.ActiveScene.Name);
+        Assert.Equal("First", SceneLoader.CurrentScene.Name);
         Assert.Contains(runtime.Messages(LogLevel.Error), m => m.Contains("cannot load scene"));
     }
 
@@ -56,9 +56,9 @@ public class SceneLoadingTests
     {
         var content = TwoScenes().Scene("Broken", _ => throw new Recoil.Engine.Content.ContentException("Scenes/Broken.json: not valid JSON"));
         using var runtime = TestRuntime.Start(content);
-        SceneLoader.LoadScene("Broken");
+        SceneLoader.Load("Broken");
         runtime.Frames(2);
-        Assert.Equal("First", SceneLoader.ActiveScene.Name);
+        Assert.Equal("First", SceneLoader.CurrentScene.Name);
         Assert.Contains("Scenes/Broken.json: not valid JSON", runtime.Messages(LogLevel.Error));
         Assert.NotNull(Objects.FindFirst<Tag>());
     }

@@ -38,7 +38,7 @@ public class TransformTests
 
         child.Transform.SetParent(null);
         AssertNear(new Vector3(wx + 1, wy, 0), child.Transform.Position);
-        Assert.Contains(child, runtime.ActiveScene.Roots);
+        Assert.Contains(child, runtime.CurrentScene.Roots);
     }
 
     [Fact]

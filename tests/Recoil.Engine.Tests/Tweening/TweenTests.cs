@@ -188,8 +188,8 @@ public class TweenTests
             s.Add("Door");
             SceneBuilder.AddTo<FadeGroup>(s.Add("Panel"));
         }));
-        door = runtime.ActiveScene.Roots[0].Transform;
-        group = runtime.ActiveScene.Roots[1].Find<FadeGroup>()!;
+        door = runtime.CurrentScene.Roots[0].Transform;
+        group = runtime.CurrentScene.Roots[1].Find<FadeGroup>()!;
         return runtime;
     }
 }

@@ -32,17 +32,19 @@ public class ContentCheckTests
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list (Menu, Level01, Level02, Level17, Level18, Level05, Level06, Level07, Level08, Level09, Level10, Level11, Level12, Level13, Level14, Level15, Level16, Level19, Level20, Level03, Level04)")]
     [InlineData("Levels/Level02.json", "\"parShots\": 3", "\"parShots\": -1",
-        "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a shot count of zero or more, found -1")]
+        "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a value at least 0, found -1")]
+    [InlineData("Templates/Player.json", "\"friction\": 0.6,", "\"friction\": -0.6,",
+        "Templates/Player.json: object 'player' (Player), component BoxCollider, field 'friction': expected a value at least 0, found -0.6")]
     [InlineData("Templates/App.json", "\"method\": \"NextLevel\"", "\"method\": \"NextLevle\"",
         "Templates/App.json: object 'wonNext' (App/Canvas/Screens/YouWon/Buttons/Next), component Button, field 'onClick.calls[0].method': no component on 'App/Game' has a public method NextLevle()")]
     [InlineData("Templates/App.json", "\"type\": \"JoyStickInputUI\",", "\"type\": \"JoyStickInputUI\", \"OnEvent\": { \"calls\": [ { \"target\": \"#ui\", \"method\": \"OnJoystick\" } ] },",
         "Templates/App.json: object 'joystickArea' (App/Canvas/LevelGroup/JoystickArea), component JoyStickInputUI, field 'OnEvent.calls[0].method': no component of 'App/GameUI' has a public method OnJoystick(UIJoystickEventData)")]
-    [InlineData("Scenes/Level01.json", ",\n   \"components\": [\n    {\n     \"type\": \"LevelMap\",\n     \"spawnPoint\": \"#spawn\",\n     \"playerTemplate\": \"@Templates/Player.json\",\n     \"killHeight\": -15\n    }\n   ]", "",
+    [InlineData("Scenes/Level01.json", ",\n   \"components\": [\n    {\n     \"type\": \"LevelMap\",\n     \"spawnPoint\": \"#spawn\",\n     \"playerTemplate\": \"@Templates/Player.json\",\n     \"killHeight\": -15,\n     \"lockGunAtStart\": true\n    }\n   ]", "",
         "Scenes/Level01.json: 'Level01' is a level of the catalogue (Levels/Level01.json) but has no LevelMap to spawn the player")]
     [InlineData("Scenes/Level01.json", "\"template\": \"@Templates/App.json\"", "\"name\": \"NotTheApp\"",
         "Scenes/Level01.json: no object in the scene has an App; every scene places the App (\"@Templates/App.json\") with the hub, screens and camera")]
-    [InlineData("Templates/LevelButton.json", "\"anchorMin\": [\n      0.5,", "\"anchorMin\": [\n      1e30,",
-        "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorMin': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
+    [InlineData("Templates/LevelButton.json", "\"anchorLowerLeft\": [\n      0.5,", "\"anchorLowerLeft\": [\n      1e30,",
+        "Templates/LevelButton.json: object 'button' (LevelButton), component UiRect, field 'anchorLowerLeft': expected [x, y] numbers from -1000000 to 1000000, found [ 1e30, 0.5 ]")]
     public void Content_the_game_cannot_work_with_is_named_by_validate_and_logged_by_the_run(string file, string find, string replace, string expected)
     {
         using var run = new HostRun();

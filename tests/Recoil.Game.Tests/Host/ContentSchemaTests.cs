@@ -18,13 +18,13 @@ public class ContentSchemaTests
     public void The_committed_schema_is_what_the_code_writes()
     {
         var committed = File.ReadAllText(Path.Combine(RepoContent.Folder, ContentSchema.FileName)).ReplaceLineEndings("\n");
-        Assert.True(committed == SchemaCommand.Generate(), "content/schema.json is out of step with the code; run: recoil schema");
+        Assert.True(committed == SchemaCommand.Generate(RepoContent.Folder), "content/schema.json is out of step with the code; run: recoil schema");
     }
 
     [Fact]
     public void The_schema_knows_every_field_of_a_component_and_an_asset_with_enums_and_defaults()
     {
-        using var doc = JsonDocument.Parse(SchemaCommand.Generate());
+        using var doc = JsonDocument.Parse(SchemaCommand.Generate(RepoContent.Folder));
         var defs = doc.RootElement.GetProperty("$defs");
         var info = defs.GetProperty("asset.SO_LevelInfo").GetProperty("properties");
         Assert.Equal(0, info.GetProperty("parShots").GetProperty("default").GetInt32());
@@ -37,6 +37,37 @@ public class ContentSchemaTests
         var names = defs.GetProperty("component").GetProperty("properties").GetProperty("type").GetProperty("enum").EnumerateArray().Select(e => e.GetString()).ToList();
         Assert.Contains("LevelMap", names);
         Assert.Contains("UiRect", names);
+    }
+
+    [Fact]
+    public void Every_field_has_a_meaning_ranges_where_set_and_an_asset_field_offers_the_assets_of_its_kind()
+    {
+        using var doc = JsonDocument.Parse(SchemaCommand.Generate(RepoContent.Folder));
+        var defs = doc.RootElement.GetProperty("$defs");
+        var bare = new List<string>();
+        foreach (var def in defs.EnumerateObject().Where(d => d.Name.StartsWith("component.") || d.Name.StartsWith("asset.") || d.Name.StartsWith("data.")))
+            foreach (var field in def.Value.GetProperty("properties").EnumerateObject().Where(p => p.Name is not ("type" or "$schema" or "enabled")))
+                if (!field.Value.TryGetProperty("description", out var d) || d.GetString() is not { Length: > 0 }) bare.Add($"{def.Name}.{field.Name}");
+        Assert.Empty(bare);
+
+        var box = defs.GetProperty("component.BoxCollider").GetProperty("properties");
+        Assert.Equal((0, false), (box.GetProperty("friction").GetProperty("minimum").GetInt32(), box.GetProperty("friction").TryGetProperty("maximum", out _)));
+        Assert.Equal((0, 1), (box.GetProperty("restitution").GetProperty("minimum").GetInt32(), box.GetProperty("restitution").GetProperty("maximum").GetInt32()));
+        Assert.Equal("0–1", box.GetProperty("restitution").GetProperty("unit").GetString());
+        var hand = defs.GetProperty("component.EntityHand").GetProperty("properties");
+        Assert.Equal(("seconds", 0), (hand.GetProperty("shootDelay").GetProperty("unit").GetString(), hand.GetProperty("shootDelay").GetProperty("minimum").GetInt32()));
+        var kill = defs.GetProperty("component.LevelMap").GetProperty("properties").GetProperty("killHeight");
+        Assert.Equal("units", kill.GetProperty("unit").GetString());
+
+        static List<string?> Offered(JsonElement field) => field.GetProperty("examples").EnumerateArray().Select(e => e.GetString()).ToList();
+        var sprites = Offered(defs.GetProperty("component.SpriteView").GetProperty("properties").GetProperty("sprite"));
+        Assert.Equal(Directory.GetFiles(Path.Combine(RepoContent.Folder, "Sprites"), "*.png").Length, sprites.Count);
+        Assert.Contains("@Sprites/crate.png", sprites);
+        Assert.All(Offered(hand.GetProperty("shotSound")), s => Assert.Matches(@"^@Resources/Sounds/\w+\.(wav|ogg)$", s));
+        Assert.Equal(["@Templates/Player.json"], Offered(defs.GetProperty("component.LevelMap").GetProperty("properties").GetProperty("playerTemplate")));
+        var levels = Offered(defs.GetProperty("asset.SO_GameConfig").GetProperty("properties").GetProperty("so_LevelInfos").GetProperty("items"));
+        Assert.Equal(Directory.GetFiles(Path.Combine(RepoContent.Folder, "Levels"), "Level??.json").Length, levels.Count);
+        Assert.DoesNotContain(levels, l => l!.Contains("fairness"));
     }
 
     [Fact]
@@ -79,7 +110,7 @@ public class ContentSchemaTests
 
         using var inCopy = new HostRun(content);
         Assert.Equal(0, inCopy.Run("schema"));
-        Assert.Equal(SchemaCommand.Generate(), File.ReadAllText(Path.Combine(content, ContentSchema.FileName)));
+        Assert.Equal(SchemaCommand.Generate(content), File.ReadAllText(Path.Combine(content, ContentSchema.FileName)));
         Assert.StartsWith("{ \"$schema\": \"../schema.json\", \"type\"", File.ReadAllText(level));
         Assert.Equal("{ \"$schema\": \"../schema.json\", \"pixelsPerUnit\": 64 }", File.ReadAllText(sprite));
         Assert.Contains("named it in 2 more file(s)", inCopy.Stdout);

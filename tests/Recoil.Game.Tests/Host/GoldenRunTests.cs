@@ -19,7 +19,7 @@ public class GoldenRunTests
     // re-pinned when the event sounds came (landings, bumps and the pickup now in the sound list) and the
     // settings screen gained its music slider and captions switch (new interface objects, the rows laid out
     // again); the bodies' paths did not move
-    private const string Pinned = "394b77c9b954c50c";
+    private const string Pinned = "8a98761239b4a362";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain

@@ -98,7 +98,7 @@ public sealed class LiveReloadTests : IDisposable
         s.Runtime.Frames(3);
         Assert.Empty(s.Reload.Errors);
         Assert.Empty(LiveReloadOverlay.Lines(s.Reload.Errors));
-        Assert.Equal("Level01", s.Runtime.ActiveScene.Name);
+        Assert.Equal("Level01", s.Runtime.CurrentScene.Name);
         Assert.NotSame(player, Objects.FindFirst<Player>());
         Assert.Equal(finish.Y + 2f, s.FinishAt.Y, 3);
         Assert.Equal(1, s.Reload.Reloads);

@@ -74,14 +74,14 @@ public class SessionTests(ITestOutputHelper output)
         Assert.True(Vector2.Distance(from, to) > 1f, $"{level}: the crate stayed at {to}");
         Assert.Equal(aim, hand.HandAngle);
         Assert.False(global::Game.instance!.gameUI!.playerJoystick!.IsPressed);
-        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => !o.IsMissing() && o.Name.Contains("Bullet", StringComparison.Ordinal));
+        Assert.DoesNotContain(w.Runtime.CurrentScene.Roots, o => !o.IsMissing() && o.Name.Contains("Bullet", StringComparison.Ordinal));
         Assert.DoesNotContain(w.Runtime.Trace["sounds"], s => (string?)s["clip"] is "shot" or "teleport_shot");
     }
 
     private static int LiveObjects(Runtime runtime)
     {
         static int Count(SceneObject o) => o.IsMissing() ? 0 : 1 + o.Transform.Children.Sum(c => Count(c.Owner));
-        return runtime.ActiveScene.Roots.Sum(Count) + runtime.PersistentScene.Roots.Sum(Count);
+        return runtime.CurrentScene.Roots.Sum(Count) + runtime.PersistentScene.Roots.Sum(Count);
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public class SessionTests(ITestOutputHelper output)
         var channel = global::Game.instance!.gameUI!.playerJoystick!.OnEvent;
         void Load()
         {
-            SceneLoader.LoadScene(level);
+            SceneLoader.Load(level);
             w.Frames(2); // loaded at the end of the first frame, the player listens from the second
         }
 

@@ -52,7 +52,7 @@ public class SoakTests(ITestOutputHelper output)
         var content = GameSetup.OpenContent(RepoContent.Folder);
         var prefs = new PreferencesStore(Path.Combine(folder, "progress.json"), logger);
         Runtime? current = null;
-        var platform = new RandomInputPlatform(Seed, () => current?.ActiveScene.Name != "Menu");
+        var platform = new RandomInputPlatform(Seed, () => current?.CurrentScene.Name != "Menu");
         using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, RecordForDump = false });
         current = runtime;
         using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
@@ -63,12 +63,12 @@ public class SoakTests(ITestOutputHelper output)
 
         var samples = new List<Sample>();
         var loads = 0;
-        var scene = runtime.ActiveScene;
+        var scene = runtime.CurrentScene;
         void Frame()
         {
             runtime.RunFrame();
-            if (runtime.ActiveScene == scene) return;
-            scene = runtime.ActiveScene;
+            if (runtime.CurrentScene == scene) return;
+            scene = runtime.CurrentScene;
             loads++;
         }
 
@@ -115,10 +115,10 @@ public class SoakTests(ITestOutputHelper output)
         platform.Quiet = true;
         frame();
         runtime.Commands.Execute("load Menu");
-        for (var f = 0; f < 600 && (f < 30 || runtime.ActiveScene.Name != "Menu"); f++) frame();
+        for (var f = 0; f < 600 && (f < 30 || runtime.CurrentScene.Name != "Menu"); f++) frame();
         platform.Quiet = false;
-        Assert.Equal("Menu", runtime.ActiveScene.Name);
-        var roots = runtime.ActiveScene.Roots.Concat(runtime.PersistentScene.Roots).ToList();
+        Assert.Equal("Menu", runtime.CurrentScene.Name);
+        var roots = runtime.CurrentScene.Roots.Concat(runtime.PersistentScene.Roots).ToList();
         var cursors = roots.Count(o => o.Name == CursorBody);
         var objects = roots.Where(o => o.Name != CursorBody).Sum(Count);
         return new Sample(runtime.Clock.FrameCount, loads, objects, cursors, runtime.LiveComponents.Count, GC.GetTotalMemory(forceFullCollection: true));

@@ -55,7 +55,7 @@ internal sealed class GameWorld : IDisposable
         throw new InvalidOperationException($"no {typeof(T).Name} on '{name}'");
     }
 
-    public SceneObject? Object(string name) => Runtime.ActiveScene.Roots.Concat(Runtime.PersistentScene.Roots).FirstOrDefault(o => !o.IsMissing() && o.Name == name);
+    public SceneObject? Object(string name) => Runtime.CurrentScene.Roots.Concat(Runtime.PersistentScene.Roots).FirstOrDefault(o => !o.IsMissing() && o.Name == name);
 
     public void Frames(int n) => Runtime.Frames(n);
 

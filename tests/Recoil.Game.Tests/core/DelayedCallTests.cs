@@ -96,7 +96,7 @@ public class DelayedCallTests
         Assert.Equal("[Singleton] TvFunc", holder.Name);
         Assert.True(holder.IsPersistent);
 
-        SceneLoader.LoadScene("B");
+        SceneLoader.Load("B");
         runtime.Frames(30);
         Assert.Equal(2, ran);
     }

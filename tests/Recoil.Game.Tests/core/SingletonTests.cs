@@ -60,7 +60,7 @@ public class SingletonTests
         Assert.Equal(1, first.inits);
         Assert.Single(runtime.PersistentScene.Roots);
 
-        SceneLoader.LoadScene("B");
+        SceneLoader.Load("B");
         runtime.Frames(2);
         Assert.Same(first, Service.inst);
     }
@@ -74,7 +74,7 @@ public class SingletonTests
         Assert.Equal(1, first.inits);
         Assert.Contains("[Singleton] Destroying 2nd object of type SelfRegistering", runtime.Messages(LogLevel.Info));
         runtime.Frames(1);
-        Assert.Single(runtime.ActiveScene.Roots.Concat(runtime.PersistentScene.Roots), o => o.Find<SelfRegistering>() is not null);
+        Assert.Single(runtime.CurrentScene.Roots.Concat(runtime.PersistentScene.Roots), o => o.Find<SelfRegistering>() is not null);
         Assert.DoesNotContain("[Singleton] OnDestroy Shutting down", runtime.Messages(LogLevel.Info));
 
         // registering the same instance again, or none, changes nothing and says nothing

@@ -45,26 +45,17 @@ public class EndOfPlayTests
     }
 
     [Fact]
-    public void A_level_without_a_kill_height_gets_one_below_its_lowest_collider()
+    public void A_level_without_a_kill_height_lets_the_player_fall_for_ever()
     {
-        // the floor's bottom is at y = -1.5, and a post reaches down to -4
-        using var w = new GameWorld(GameWorld.Level(extra: """
-            { "id": "post", "name": "Post", "position": [-20, -2.5], "scale": [0.5, 3], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] }
-            """));
+        using var w = new GameWorld(GameWorld.Level());
         w.Frames(2);
         Assert.Null(Map.killHeight);
-        var height = Map.KillHeight;
-        Assert.InRange(height, -30f, -4.5f);
         var player = w.Player;
         w.Place(new Vector2(60f, -3f)); // past the floor's end: nothing below
-        var lowest = float.PositiveInfinity;
-        for (var i = 0; i < 300 && !player.IsMissing(); i++)
-        {
-            lowest = MathF.Min(lowest, player.movement!.rb!.position.Y);
-            w.Frames(1);
-        }
-        Assert.True(Died(w, player));
-        Assert.InRange(lowest, height - 1f, height + 0.5f);
+        w.Seconds(5f);
+        Assert.False(player.IsMissing(), "a fall alone killed the player");
+        Assert.True(player.movement!.rb!.position.Y < -60f, $"fell to {player.movement.rb.position}");
+        Assert.False(Ui.youLose!.Active);
     }
 
     [Fact]
@@ -73,8 +64,8 @@ public class EndOfPlayTests
         using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]").Replace("\"type\": \"LevelMap\",", "\"type\": \"LevelMap\", \"killHeight\": 3,"));
         w.Seconds(1f);
         Assert.False(w.Player.IsMissing());
-        Assert.InRange(Map.KillHeight, -30f, -1.5f);
-        Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("killHeight 3") && e.Message.Contains("Map"));
+        Assert.Equal(float.NegativeInfinity, Map.KillHeight);
+        Assert.Contains(w.Logger.Entries, e => e.Level == Recoil.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains("killHeight 3") && e.Message.Contains("Map") && e.Message.Contains("no kill height"));
     }
 
     [Fact]
@@ -107,7 +98,7 @@ public class EndOfPlayTests
         Escape(w);
         Assert.False(Paused);
         w.Frames(1);
-        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Menu", SceneLoader.CurrentScene.Name);
         Assert.False(Paused);
         Assert.Equal(1f, w.Runtime.Clock.Scale);
     }
@@ -125,7 +116,7 @@ public class EndOfPlayTests
         Escape(w);
         Assert.False(Paused);
         w.Frames(1);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
         Assert.False(Ui.youLose.Active, "restarted: the lose screen is gone");
         Assert.False(w.Player.IsMissing());
         Assert.False(Paused);

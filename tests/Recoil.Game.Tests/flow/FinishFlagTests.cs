@@ -51,6 +51,35 @@ public class FinishFlagTests
     }
 
     [Fact]
+    public void The_hand_alone_in_the_flag_finishes_nothing_and_the_body_entering_once_reports_once()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        w.Seconds(1f);
+        var flag = w.Object("Finish")!.Transform.Position;
+        var hand = w.Player.hand!;
+        // beside the flag (1 wide), the body clear of it and the hand reaching in
+        hand.SetHandInput(new Vector2(1, 0));
+        w.Place(new Vector2(flag.X - 0.5f - 0.5f, w.Player.movement!.rb!.position.Y));
+        for (var i = 0; i < 30; i++)
+        {
+            hand.SetHandInput(new Vector2(1, 0));
+            w.Frames(1);
+        }
+        var tip = hand.Transform.ToWorld(new Vector3(1, 0, 0));
+        Assert.True(tip.X > flag.X - 0.5f + 0.2f, $"the hand's tip at {tip} reaches into the flag at {flag}");
+        Assert.True(w.Player.movement.rb.position.X + 0.39f < flag.X - 0.5f, $"the body at {w.Player.movement.rb.position} stays out");
+        Assert.False(global::Game.instance!.gameUI!.youWon!.Active);
+        Assert.Equal(-1, OnDisk(w, "Level_Level01"));
+        Assert.DoesNotContain(w.Runtime.Trace["analytics"], e => (string?)e["event"] == "ProgressionEvent");
+
+        // the body steps in, the hand with it: one entry of the player, one report
+        Enter(w);
+        Assert.Single(w.Runtime.Trace["analytics"], e => (string?)e["event"] == "ProgressionEvent");
+        Assert.True(global::Game.instance!.gameUI!.youWon!.Active);
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "WinSound");
+    }
+
+    [Fact]
     public void Completing_the_last_level_says_so_and_opens_nothing()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Level04");
@@ -65,7 +94,7 @@ public class FinishFlagTests
     public void A_finish_in_a_scene_outside_the_catalogue_does_nothing()
     {
         using var w = new GameWorld(GameWorld.Level(extra: """
-            { "id": "finish", "name": "Finish", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 2], "isTrigger": true }, { "type": "FinichFlag" } ] }
+            { "id": "finish", "name": "Finish", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 2], "isSensor": true }, { "type": "FinichFlag" } ] }
             """));
         w.Frames(2);
         Enter(w);

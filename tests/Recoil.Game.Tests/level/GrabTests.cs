@@ -41,7 +41,7 @@ public class GrabTests
         var first = Assert.Single(Cursors(w));
         for (var i = 0; i < 4; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         Assert.Same(first, Assert.Single(Cursors(w)));
@@ -53,7 +53,7 @@ public class GrabTests
         Drag(w, start, new Vector2(0, 0.1f), 20);
         w.Seconds(1.5f);
         Assert.True(Position(crate).Y > start.Y + 1.5f, $"crate at {Position(crate)}, from {start}");
-        Assert.Same(first.Find<Body>(), crate.Find<SpringJoint>()!.connectedBody);
+        Assert.Same(first.Find<Body>(), crate.Find<SpringJoint>()!.otherBody);
     }
 
     [Theory]
@@ -74,7 +74,7 @@ public class GrabTests
         w.Seconds(2f);
 
         var joint = crate.Find<SpringJoint>()!;
-        Assert.Equal(Vector2.Zero, joint.connectedAnchor);
+        Assert.Equal(Vector2.Zero, joint.otherAnchor);
         var held = crate.Transform.ToWorld(new Vector3(joint.anchor, 0));
         var cursor = Position(Assert.Single(Cursors(w)));
         Assert.True(Vector2.Distance(grabAt + new Vector2(0, 3f), cursor) < 1e-3f, $"cursor at {cursor}");
@@ -92,19 +92,26 @@ public class GrabTests
         w.Frames(2);
     }
 
-    [Fact]
-    public void The_grab_never_takes_the_player()
+    // by default the grab takes whatever body is under the pointer, the player's too; set to loose props, never the player
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_grab_takes_the_player_by_its_body_or_hand_unless_set_to_loose_props(bool onlyLooseProps)
     {
-        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate.Replace("\"type\": \"GrabPhys2D\"", $"\"type\": \"GrabPhys2D\", \"onlyLooseProps\": {(onlyLooseProps ? "true" : "false")}")));
         w.Seconds(1f);
         var body = w.Player.movement!.rb!;
         var start = body.position;
         Lift(w, start);
-        Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted from {start} to {body.position}");
+        if (onlyLooseProps) Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted from {start} to {body.position}");
+        else Assert.True(body.position.Y > start.Y + 2f, $"the player under the pointer stayed at {body.position}, from {start}");
 
-        // nor its gun hand
+        // by its gun hand, once the player is back down
+        w.Seconds(2f);
+        start = body.position;
         Lift(w, w.Player.hand!.rb!.position + new Vector2(0.3f, 0));
-        Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted by its hand to {body.position}");
+        if (onlyLooseProps) Assert.True(body.position.Y < start.Y + 0.5f, $"the player was lifted by its hand to {body.position}");
+        else Assert.True(body.position.Y > start.Y + 2f, $"the hand under the pointer stayed, the body at {body.position}, from {start}");
     }
 
 
@@ -112,7 +119,7 @@ public class GrabTests
     public void The_grab_never_takes_a_prop_the_player_stands_on_and_lets_go_of_one_the_player_gets_onto()
     {
         using var w = new GameWorld(GameWorld.Level(extra: """
-            { "id": "grab", "name": "Grab", "components": [ { "type": "GrabPhys2D" } ] },
+            { "id": "grab", "name": "Grab", "components": [ { "type": "GrabPhys2D", "onlyLooseProps": true } ] },
             { "id": "plank", "name": "Plank", "position": [0, -0.3], "components": [ { "type": "Body", "mass": 3 }, { "type": "BoxCollider", "size": [3, 0.4] } ] }
             """, spawn: "[0, 0.5]"));
         w.Seconds(1.5f); // the player has landed on the plank

@@ -46,7 +46,7 @@ public class HazardTests
         using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
             { "id": "laser", "name": "Laser", "position": [0, 5], "components": [
                 { "type": "LazerGun", "lazerDamage": 20 }, { "type": "Polyline" } ] },
-            { "id": "mist", "name": "Mist", "position": [0, 3], "components": [ { "type": "BoxCollider", "size": [2, 1], "isTrigger": true } ] }
+            { "id": "mist", "name": "Mist", "position": [0, 3], "components": [ { "type": "BoxCollider", "size": [2, 1], "isSensor": true } ] }
             """));
         w.Seconds(1f);
         var before = w.Player.entityHP;

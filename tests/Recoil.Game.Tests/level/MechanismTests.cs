@@ -13,7 +13,7 @@ public class MechanismTests
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
             { "id": "spring", "name": "Spring", "position": [5, 0], "rotation": -90, "scale": [1, 0.86], "components": [
-                { "type": "BoxCollider", "size": [1, 1], "isTrigger": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
+                { "type": "BoxCollider", "size": [1, 1], "isSensor": true }, { "type": "Spring", "springVel": 10, "shootDelay": 1.5 }, { "type": "AudioSource" } ] },
             { "id": "ball", "name": "Ball", "position": [5, 3], "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "CircleCollider", "radius": 0.2 } ] }
             """));
         var ball = w.Find<Body>("Ball");
@@ -37,7 +37,7 @@ public class MechanismTests
         // the hand points right, past the body's edge, into a spring beside the player; the body itself stays clear of it
         using var w = new GameWorld(GameWorld.Level(spawn: "[0, 0]", extra: """
             { "id": "spring", "name": "Spring", "position": [1.1, -0.1], "scale": [1, 0.86], "components": [
-                { "type": "BoxCollider", "size": [1, 0.4], "isTrigger": true },
+                { "type": "BoxCollider", "size": [1, 0.4], "isSensor": true },
                 { "type": "Spring", "springVel": 10, "shootDelay": 1.5, "springSound": "@Resources/Sounds/spring.wav" }, { "type": "AudioSource" } ] }
             """));
         w.Frames(2);
@@ -57,11 +57,41 @@ public class MechanismTests
     }
 
     [Fact]
+    public void A_spring_launches_the_player_riding_a_platform_with_a_body_and_the_platform_keeps_to_its_path()
+    {
+        // the player rides the kinematic platform as its child into a spring that only the player reaches
+        using var w = new GameWorld(GameWorld.Level(spawn: "[8.5, 6]", extra: """
+            { "id": "platform", "name": "Platform", "position": [8, 5], "components": [
+                { "type": "Body", "bodyKind": "Kinematic" }, { "type": "BoxCollider", "size": [3, 0.5] },
+                { "type": "MovingPlatform", "platformSpeed": 2, "path": [[0, 0], [6, 0]] } ] },
+            { "id": "spring", "name": "Spring", "position": [12.5, 6.1], "scale": [1, 0.86], "components": [
+                { "type": "BoxCollider", "size": [1, 1], "isSensor": true },
+                { "type": "Spring", "springVel": 10, "shootDelay": 1.5, "springSound": "@Resources/Sounds/spring.wav" }, { "type": "AudioSource" } ] }
+            """));
+        var platform = w.Object("Platform")!;
+        var platformBody = platform.Find<Body>()!;
+        var body = w.Player.movement!.rb!;
+        var top = float.NegativeInfinity;
+        var rode = false;
+        for (var i = 0; i < 180; i++)
+        {
+            w.Frames(1);
+            rode |= w.Player.Transform.Parent == platform.Transform;
+            top = MathF.Max(top, body.position.Y);
+            Assert.Equal(5f, platform.Transform.Position.Y, 3);
+            Assert.True(platformBody.velocity.Y == 0f, $"frame {i}: platform velocity {platformBody.velocity}, player at {body.position} moving {body.velocity}");
+        }
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "spring");
+        Assert.True(rode, "the player rode the platform");
+        Assert.True(top > 7.5f, $"the player rose only to {top}");
+    }
+
+    [Fact]
     public void Portal_ends_share_one_cooldown_keep_the_velocity_and_spin()
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-10, 0]", extra: """
-            { "id": "a", "name": "PortalA", "position": [0, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
-            { "id": "b", "name": "PortalB", "position": [10, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isTrigger": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "a", "name": "PortalA", "position": [0, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isSensor": true }, { "type": "Physics2DCallBack" } ] },
+            { "id": "b", "name": "PortalB", "position": [10, 4], "components": [ { "type": "CircleCollider", "radius": 0.5, "isSensor": true }, { "type": "Physics2DCallBack" } ] },
             { "id": "portal", "name": "Portal", "components": [ { "type": "Portal", "portalA": "#a", "portalB": "#b", "teleportDelay": 1.5 } ] }
             """));
         var a = w.Object("PortalA")!;
@@ -89,8 +119,8 @@ public class MechanismTests
     {
         using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: """
             { "id": "door", "name": "Door", "position": [6, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
-            { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
-            { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isTrigger": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "b1", "name": "Button1", "position": [0, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
+            { "id": "b2", "name": "Button2", "position": [3, 0], "components": [ { "type": "BoxCollider", "size": [1, 0.3], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#door" } ] },
             { "id": "box", "name": "Box", "position": [0, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] },
             { "id": "box2", "name": "Box2", "position": [3, 3], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
             """));

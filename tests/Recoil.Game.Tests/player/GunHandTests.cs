@@ -9,7 +9,7 @@ namespace Recoil.Game.Tests.player;
 public class GunHandTests
 {
     private static List<SceneObject> Named(GameWorld w, string name) =>
-        w.Runtime.ActiveScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
+        w.Runtime.CurrentScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
 
     [Fact]
     public void A_shot_at_angle_zero_throws_the_body_back_and_the_bullet_forward()
@@ -70,9 +70,9 @@ public class GunHandTests
         Assert.Equal(GunBonusType.None, hand.bonusType);
         var joint = hand.Owner.Find<SpringJoint>();
         Assert.NotNull(joint);
-        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoDistance, joint.autoConnectedAnchor, joint.distance, joint.frequency));
-        Assert.Null(joint.connectedBody);
-        Assert.Equal(7.5f, joint.connectedAnchor.X, 2); // the wall's face, in world coordinates
+        Assert.Equal((false, false, 0.005f, 1.5f), (joint.autoDistance, joint.autoOtherAnchor, joint.distance, joint.frequency));
+        Assert.Null(joint.otherBody);
+        Assert.Equal(7.5f, joint.otherAnchor.X, 2); // the wall's face, in world coordinates
 
         w.Seconds(0.45f);
         Assert.True(hand.Transform.Position.X > startX + 1f, $"hand moved from {startX} to {hand.Transform.Position.X}");
@@ -119,6 +119,39 @@ public class GunHandTests
         Assert.InRange(root.X, 5.5f - 0.15f - 1f - 0.3f, 5.5f - 0.15f - 1f + 0.3f);
         Assert.True(MathF.Abs(root.Y - last.Y) < 0.5f, $"root {root}, bullet {last}");
         Assert.Contains(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "teleport_shot");
+    }
+
+    // Level08's wall stands on a 0.65-high slot over the floor (top -4.5), lower than the player's body (0.78). Fired
+    // from the teleport pickup, the shot at 1.5 degrees meets the wall's underside, one unit below which lies under
+    // the floor (the player fell out and died); at 2 degrees it meets the slot's floor, one unit above which lies inside
+    // the wall (the player ended wedged in the slot)
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(2f)]
+    public void A_teleport_into_a_slot_too_low_for_the_body_lands_the_player_back_before_it_on_the_floor(float degrees)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level08");
+        w.Frames(2);
+        var player = w.Player;
+        var hand = player.hand!;
+        w.Place(new Vector2(-4.1f, -4.11f)); // in the teleport pickup, on the floor
+        w.Seconds(hand.shootDelay + 0.1f);
+        Assert.Equal(GunBonusType.Portal, hand.bonusType);
+        var a = degrees * MathF.PI / 180f;
+        w.Fire(new Vector2(MathF.Cos(a), MathF.Sin(a)));
+        var bullet = Assert.Single(Named(w, "EnderBullet"));
+        for (var i = 0; i < 60 && !bullet.IsMissing(); i++) w.Frames(1);
+        Assert.True(bullet.IsMissing(), "the shot landed");
+
+        var body = player.movement!.rb!;
+        w.Frames(3); // the body takes up its moved root at the next physics step
+        var landed = body.position;
+        w.Seconds(4f);
+        Assert.False(player.IsMissing(), $"the player fell out after landing at {landed}");
+        // moved towards the wall, and rests on the floor before it, clear of the slot
+        Assert.True(landed.X > 0f, $"teleported to {landed}");
+        Assert.InRange(body.position.X, 0f, 2f - 0.39f);
+        Assert.InRange(body.position.Y, -4.5f + 0.3f, -4.5f + 0.5f);
     }
 
     [Fact]

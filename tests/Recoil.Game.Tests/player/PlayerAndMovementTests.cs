@@ -126,9 +126,9 @@ public class PlayerAndMovementTests
         channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.Cancel, new Vector2(-1, 0)));
         Assert.Equal(180f, hand.HandAngle, 3);
         w.Frames(1);
-        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => o.Name == "Bullet");
+        Assert.DoesNotContain(w.Runtime.CurrentScene.Roots, o => o.Name == "Bullet");
         channel.Invoke(new UIJoystickEventData(UIJoystickEventData.EventType.End, new Vector2(-0.3f, 0)));
-        Assert.Contains(w.Runtime.ActiveScene.Roots, o => o.Name == "Bullet");
+        Assert.Contains(w.Runtime.CurrentScene.Roots, o => o.Name == "Bullet");
     }
 
     [Theory]
@@ -172,8 +172,8 @@ public class PlayerAndMovementTests
         w.Frames(3);
         Assert.True(hand.IsHolding, "the hand grabs the chain it touches");
         var grab = hand.Owner.Components.OfType<PinJoint>().Last();
-        Assert.Equal((true, new Vector2(1, 0)), (grab.autoConnectedAnchor, grab.anchor));
-        Assert.Equal("Chain Link", grab.connectedBody!.Owner.Name);
+        Assert.Equal((true, new Vector2(1, 0)), (grab.autoOtherAnchor, grab.anchor));
+        Assert.Equal("Chain Link", grab.otherBody!.Owner.Name);
 
         var x0 = body.position.X;
         w.Frames(30);
@@ -183,7 +183,7 @@ public class PlayerAndMovementTests
         Assert.False(hand.IsHolding);
         w.Frames(1);
         Assert.True(grab.IsMissing());
-        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => o.Name == "Bullet");
+        Assert.DoesNotContain(w.Runtime.CurrentScene.Roots, o => o.Name == "Bullet");
 
         Away();
         w.Frames(2);

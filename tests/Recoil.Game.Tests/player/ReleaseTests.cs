@@ -45,7 +45,7 @@ public class ReleaseTests
         w.Seconds(1f); // past the level's start lock
         Release(w, outX, releaseX);
         Assert.Equal(0, Sounds(w, "shot"));
-        Assert.DoesNotContain(w.Runtime.ActiveScene.Roots, o => !o.IsMissing() && o.Name == "Bullet");
+        Assert.DoesNotContain(w.Runtime.CurrentScene.Roots, o => !o.IsMissing() && o.Name == "Bullet");
         Assert.Equal(0, Sounds(w, "dry_click"));
 
         // the cooldown was not restarted: a real shot goes off at once
@@ -60,7 +60,7 @@ public class ReleaseTests
         w.Seconds(1f);
         Release(w, 60f, 30f);
         Assert.Equal(1, Sounds(w, "shot"));
-        Assert.Single(w.Runtime.ActiveScene.Roots, o => !o.IsMissing() && o.Name == "Bullet");
+        Assert.Single(w.Runtime.CurrentScene.Roots, o => !o.IsMissing() && o.Name == "Bullet");
     }
 
     [Fact]
@@ -102,7 +102,7 @@ public class ReleaseTests
         w.Script("""[{"frame": 1, "key": "R", "action": "down"}, {"frame": 2, "key": "R", "action": "up"}]""");
         var player = w.Player;
         w.Frames(1);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
         w.Frames(1);
         Assert.NotSame(player, w.Player);
         Play();

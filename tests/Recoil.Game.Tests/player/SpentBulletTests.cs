@@ -15,7 +15,7 @@ public class SpentBulletTests
 
 
     private static SceneObject? Bullet(GameWorld w) =>
-        w.Runtime.ActiveScene.Roots.SingleOrDefault(o => !o.IsMissing() && o.Name == "Bullet");
+        w.Runtime.CurrentScene.Roots.SingleOrDefault(o => !o.IsMissing() && o.Name == "Bullet");
 
     /// <summary>Fires at the wall and runs until the bullet has bounced off it.</summary>
     private static SceneObject FireAtTheWall(GameWorld w)

@@ -215,10 +215,10 @@ public class AdsAndAnalyticsTests
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
         GameSettings.Current.ads = true;
         w.Seconds(7f); // the provider has had an interstitial ready since 6.5 s of real time
-        SceneLoader.LoadScene("Level02");
+        SceneLoader.Load("Level02");
         w.Frames(1);
         var loaded = w.Runtime.Clock.FrameCount;
-        Assert.Equal("Level02", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level02", SceneLoader.CurrentScene.Name);
         while (!w.Runtime.Trace["ads"].Any(a => (string?)a["call"] == "Show") && w.Runtime.Clock.FrameCount < loaded + 60) w.Frames(1);
         var show = w.Runtime.Trace["ads"].Single(a => (string?)a["call"] == "Show");
         // asked for 0.2 s after the level's set-up, as always

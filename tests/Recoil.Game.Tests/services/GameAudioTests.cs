@@ -23,7 +23,7 @@ public class GameAudioTests
         var tracks = new Dictionary<string, AudioClip>();
         foreach (var scene in LevelSolutions.Catalogue())
         {
-            SceneLoader.LoadScene(scene);
+            SceneLoader.Load(scene);
             w.Frames(2);
             var info = global::Game.instance!.gameUI!.GetLevelInfoBySceneName(scene)!;
             Assert.True(info.music is not null, $"{scene} names no music in its level asset");

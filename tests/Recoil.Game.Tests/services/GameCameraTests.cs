@@ -206,7 +206,7 @@ public class GameCameraTests
         // the player stands on the floor near y 0, but the view (7 high each side) may not reach below 2
         Assert.Equal(9f, cam.rootT!.Position.Y, 3);
 
-        SceneLoader.LoadScene("Menu");
+        SceneLoader.Load("Menu");
         w.Frames(2);
         var low = SceneObject.Create("Low");
         low.Transform.Position = new Vector3(0, -20, 0);
@@ -228,7 +228,7 @@ public class GameCameraTests
         var view = Objects.FindFirst<LevelCamera>() ?? throw new InvalidOperationException($"{level} sets no camera bounds");
         var lowest = float.MaxValue;
         foreach (var c in w.Runtime.LiveComponents)
-            if (c is BoxCollider { isTrigger: false, AttachedBody: null } box && box.Find<SpriteView>() is { } look)
+            if (c is BoxCollider { isSensor: false, AttachedBody: null } box && box.Find<SpriteView>() is { } look)
                 lowest = MathF.Min(lowest, look.Bounds.Min.Y);
         var halfHeight = cam.cam!.halfHeight;
         var halfWidth = cam.cam.HalfWidth;

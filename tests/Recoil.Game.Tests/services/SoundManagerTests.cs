@@ -45,7 +45,7 @@ public class SoundManagerTests
         Assert.All(sounds, s => Assert.Equal((0.75f, 0.65f, "Boom"), ((float)s["pitch"]!, (float)s["volume"]!, (string)s["clip"]!)));
         Assert.Equal(2, Players(runtime));
 
-        SceneLoader.LoadScene("B");
+        SceneLoader.Load("B");
         runtime.Frames(1);
         Assert.Equal(2, Players(runtime));
 

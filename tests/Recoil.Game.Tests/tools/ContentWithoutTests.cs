@@ -16,7 +16,7 @@ public class ContentWithoutTests
           { "id": "floor", "name": "Floor", "position": [0, -5] },
           { "id": "l0", "name": "Chain Link 0", "components": [{ "type": "PinJoint" }] },
           { "id": "low", "name": "chain in lower case", "position": [1, 1] },
-          { "id": "p0", "name": "Practice Chain Link 0", "components": [{ "type": "PinJoint", "connectedBody": "#l0" }] },
+          { "id": "p0", "name": "Practice Chain Link 0", "components": [{ "type": "PinJoint", "otherBody": "#l0" }] },
           { "id": "finish", "name": "Finish", "position": [9, -4] }
         ] }
         """;

@@ -60,11 +60,11 @@ public class GameScreensTests
 
         buttons[1].OnClick();
         w.Frames(1);
-        Assert.Equal("Menu", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Menu", SceneLoader.CurrentScene.Name);
 
         buttons[0].OnClick();
         w.Frames(1);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
     }
 
     private static Recoil.Engine.Rendering.Color Color(float v) => new(v, v, v, 1);

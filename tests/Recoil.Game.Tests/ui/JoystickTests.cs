@@ -81,7 +81,7 @@ public class JoystickTests
         Assert.Equal(1, recorder.Events.Count(e => e.type == UIJoystickEventData.EventType.Start));
         Assert.False(joystick.discRectT!.Owner.Active);
         // the hand fired along the stick's direction as it was let go: the bullet went left
-        var bullet = w.Runtime.ActiveScene.Roots.Single(o => o.Name == "Bullet");
+        var bullet = w.Runtime.CurrentScene.Roots.Single(o => o.Name == "Bullet");
         Assert.True(bullet.Transform.Position.X < w.Player.Transform.Position.X);
     }
 
@@ -110,7 +110,7 @@ public class JoystickTests
     private static void Near(Vector2 expected, Vector2 actual) =>
         Assert.True(Vector2.Distance(expected, actual) < 1e-5f, $"expected {expected}, found {actual}");
 
-    private static List<SceneObject> Bullets(GameWorld w) => w.Runtime.ActiveScene.Roots.Where(o => !o.IsMissing() && o.Name == "Bullet").ToList();
+    private static List<SceneObject> Bullets(GameWorld w) => w.Runtime.CurrentScene.Roots.Where(o => !o.IsMissing() && o.Name == "Bullet").ToList();
 
     [Theory]
     [InlineData(1)]
@@ -176,7 +176,7 @@ public class JoystickTests
         var once = channel.ListenerCount;
         for (var i = 0; i < 5; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         Assert.Equal(once, channel.ListenerCount);
@@ -243,6 +243,57 @@ public class JoystickTests
         Assert.Equal(2, Count(recorder, UIJoystickEventData.EventType.Start));
     }
 
+    // a finger the platform takes away (a call, a system gesture) was never let go: the stick ends unfired, hidden,
+    // aimed as last shown, and does not wait for that finger to come back and lift
+    [Fact]
+    public void A_cancelled_finger_ends_the_stick_with_a_cancel_and_fires_nothing()
+    {
+        var (w, joystick, recorder) = World();
+        using var _ = w;
+        w.Seconds(1f);
+        w.Script("[" + string.Join(",",
+            Touch(1, 4, Screen(500, 500), "began"),
+            Touch(3, 4, Screen(300, 500), "moved"),
+            Touch(5, 4, Screen(300, 500), "cancelled")) + "]");
+        w.Frames(6);
+        Assert.False(joystick.IsPressed);
+        Assert.False(joystick.discRectT!.Owner.Active || joystick.dotRectT!.Owner.Active);
+        Assert.Equal(0, Count(recorder, UIJoystickEventData.EventType.End));
+        var cancel = Assert.Single(recorder.Events, e => e.type == UIJoystickEventData.EventType.Cancel);
+        Assert.Equal(UIJoystickEventData.EventType.Cancel, recorder.Events[^1].type);
+        Near(new Vector2(-200f / 216f, 0), cancel.value);
+        w.Seconds(1f);
+        Assert.Empty(Bullets(w));
+        Assert.Equal(0, w.Runtime.Trace["sounds"].Count(s => (string?)s["clip"] == "shot"));
+    }
+
+    // the last device was a touch, and the mouse press comes with a key (the keyboard then counts as the device used):
+    // the stick follows a finger, and none is down; it must not hang on, aimed at the screen's corner
+    [Fact]
+    public void A_press_whose_finger_is_not_among_the_touches_ends_with_a_cancel_at_once()
+    {
+        var (w, joystick, recorder) = World();
+        using var _ = w;
+        w.Seconds(1f);
+        w.Script("[" + string.Join(",",
+            Touch(1, 4, Screen(500, 500), "began"),
+            Touch(2, 4, Screen(300, 500), "moved"),
+            Touch(3, 4, Screen(300, 500), "ended"),
+            $$"""{"frame": 6, "key": "Z", "action": "down"}""",
+            $$"""{"frame": 6, "pointer": {{Format(Screen(500, 500))}}, "button": 0, "action": "down"}""",
+            $$"""{"frame": 7, "key": "Z", "action": "up"}""") + "]");
+        w.Frames(6);
+        Assert.Equal(TvInput.InputType.Mobile, TvInput.inputType);
+        var starts = Count(recorder, UIJoystickEventData.EventType.Start);
+        Assert.Equal(2, starts);
+        w.Frames(3);
+        Assert.False(joystick.IsPressed);
+        Assert.False(joystick.discRectT!.Owner.Active);
+        Assert.Equal(UIJoystickEventData.EventType.Cancel, recorder.Events[^1].type);
+        Assert.DoesNotContain(recorder.Events.SkipWhile(e => e.type != UIJoystickEventData.EventType.Cancel), e => e.type == UIJoystickEventData.EventType.Update);
+        Assert.Equal(1, Count(recorder, UIJoystickEventData.EventType.End)); // the first, real drag's
+    }
+
     [Fact]
     public void The_game_switches_between_mouse_and_touch_by_the_last_device_used()
     {
@@ -279,7 +330,7 @@ public class JoystickTests
         // the first level button, where the mouse scenario clicks it
         w.Script("[" + string.Join(",", Touch(2, 0, new Vector2(300, 423), "began"), Touch(4, 0, new Vector2(300, 423), "ended")) + "]");
         w.Frames(5);
-        Assert.Equal("Level01", SceneLoader.ActiveScene.Name);
+        Assert.Equal("Level01", SceneLoader.CurrentScene.Name);
     }
 
     [Fact]
@@ -292,7 +343,7 @@ public class JoystickTests
 
         for (var i = 0; i < 20; i++)
         {
-            SceneLoader.LoadScene("Test");
+            SceneLoader.Load("Test");
             w.Frames(2);
         }
         GC.Collect();

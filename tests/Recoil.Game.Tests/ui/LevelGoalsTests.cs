@@ -46,7 +46,7 @@ public class LevelGoalsTests
         Assert.False(Shown(Goals.levelNameText) || Shown(Goals.hintText));
 
         // a new arrival shows them again
-        SceneLoader.LoadScene("Level02");
+        SceneLoader.Load("Level02");
         w.Frames(2);
         Assert.Equal(global::Game.instance!.gameUI!.GetLevelInfoBySceneName("Level02")!.levelName, Goals.levelNameText.text);
         Assert.True(Shown(Goals.levelNameText));
@@ -95,7 +95,7 @@ public class LevelGoalsTests
     public void The_arrow_points_the_way_to_the_finish_from_where_the_player_is(float dx, float dy)
     {
         using var w = new GameWorld(GameWorld.Level(extra: FormattableString.Invariant($$"""
-            { "id": "finish", "name": "Finish", "position": [{{dx}}, {{dy}}], "components": [ { "type": "BoxCollider", "size": [1, 2], "isTrigger": true }, { "type": "FinichFlag" } ] }
+            { "id": "finish", "name": "Finish", "position": [{{dx}}, {{dy}}], "components": [ { "type": "BoxCollider", "size": [1, 2], "isSensor": true }, { "type": "FinichFlag" } ] }
             """)));
         w.Seconds(1.5f);
         var arrow = Goals.finishArrow!;

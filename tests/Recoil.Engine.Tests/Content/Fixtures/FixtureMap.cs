@@ -34,6 +34,6 @@ public sealed class FixtureMap : Component
     public Color tint = Color.White;
     public int? optionalCount = 7;
 
-    [Setting]
+    [Setting("How hard the fixture pushes.")]
     public float Strength { get; set; }
 }
