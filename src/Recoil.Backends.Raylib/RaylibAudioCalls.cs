@@ -32,4 +32,26 @@ internal abstract class RaylibAudioCalls
     public abstract void SetSoundPitch(int sound, float pitch);
 
     public abstract void SetSoundVolume(int sound, float volume);
+
+    /// <summary>raylib's pan: 0.5 is the middle, 1 all left, 0 all right.</summary>
+    public abstract void SetSoundPan(int sound, float pan);
+
+    /// <summary>Opens a file for streaming; music handles are apart from sound handles.</summary>
+    public abstract int LoadMusic(string path);
+
+    public abstract bool IsMusicValid(int music);
+
+    public abstract void UnloadMusic(int music);
+
+    public abstract void PlayMusic(int music);
+
+    public abstract void StopMusic(int music);
+
+    /// <summary>Refills the stream's buffers; raylib needs it every frame while the music plays.</summary>
+    public abstract void UpdateMusic(int music);
+
+    public abstract void SetMusicVolume(int music, float volume);
+
+    /// <summary>As <see cref="SetSoundPan"/>: 0.5 the middle, 1 all left.</summary>
+    public abstract void SetMusicPan(int music, float pan);
 }

@@ -7,6 +7,7 @@ namespace Recoil.Backends.Raylib;
 internal sealed class RaylibAudioNative : RaylibAudioCalls
 {
     private readonly List<Sound> _sounds = new();
+    private readonly List<Music> _music = new();
 
     public override bool OpenDevice()
     {
@@ -41,6 +42,31 @@ internal sealed class RaylibAudioNative : RaylibAudioCalls
     public override void SetSoundPitch(int sound, float pitch) => Rl.SetSoundPitch(Get(sound), pitch);
 
     public override void SetSoundVolume(int sound, float volume) => Rl.SetSoundVolume(Get(sound), volume);
+
+    public override void SetSoundPan(int sound, float pan) => Rl.SetSoundPan(Get(sound), pan);
+
+    public override int LoadMusic(string path)
+    {
+        var music = Rl.LoadMusicStream(path);
+        // looping is raylib's default for streams, said here because the game relies on it
+        music.Looping = true;
+        _music.Add(music);
+        return _music.Count;
+    }
+
+    public override bool IsMusicValid(int music) => Rl.IsMusicValid(_music[music - 1]);
+
+    public override void UnloadMusic(int music) => Rl.UnloadMusicStream(_music[music - 1]);
+
+    public override void PlayMusic(int music) => Rl.PlayMusicStream(_music[music - 1]);
+
+    public override void StopMusic(int music) => Rl.StopMusicStream(_music[music - 1]);
+
+    public override void UpdateMusic(int music) => Rl.UpdateMusicStream(_music[music - 1]);
+
+    public override void SetMusicVolume(int music, float volume) => Rl.SetMusicVolume(_music[music - 1], volume);
+
+    public override void SetMusicPan(int music, float pan) => Rl.SetMusicPan(_music[music - 1], pan);
 
     private int Add(Sound sound)
     {

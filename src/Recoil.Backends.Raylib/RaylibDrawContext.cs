@@ -48,7 +48,7 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
         }
         if (path is not null && File.Exists(path))
         {
-            var codepoints = SystemFonts.Codepoints();
+            var codepoints = FontCodepoints.All();
             var font = Rl.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
             if (Rl.IsFontValid(font))
             {
@@ -60,7 +60,7 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
             }
         }
         logger.Warning(path is null
-            ? "no TrueType font found on this system: text uses the built-in font (Latin only)"
+            ? "no font file was given: text uses the built-in font (Latin only)"
             : $"font '{path}' could not be loaded: text uses the built-in font (Latin only)");
         _font = Rl.GetFontDefault();
         // the built-in font is drawn with a tenth of its size between letters, as raylib's own text calls do

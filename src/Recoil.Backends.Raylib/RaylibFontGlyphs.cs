@@ -26,13 +26,13 @@ internal sealed unsafe class RaylibFontGlyphs
         _work = path is null ? Task.FromResult(false) : Task.Run(Prepare);
     }
 
-    /// <summary>The font file (the system's sans-serif unless one is given), or null when there is none.</summary>
+    /// <summary>The font file, or null when there is none.</summary>
     public string? Path { get; }
 
     public int Size { get; }
 
-    /// <summary>Starts preparing the font at <paramref name="path"/> (or the system's) at <paramref name="size"/> pixels.</summary>
-    public static RaylibFontGlyphs Start(string? path, int size) => new(path ?? SystemFonts.FindSansSerif(), size);
+    /// <summary>Starts preparing the font at <paramref name="path"/> at <paramref name="size"/> pixels.</summary>
+    public static RaylibFontGlyphs Start(string? path, int size) => new(path, size);
 
     /// <summary>Waits for the glyphs and uploads the atlas; false when the font could not be prepared (the caller then loads it the usual way).</summary>
     public bool TryUpload(out Font font)
@@ -74,7 +74,7 @@ internal sealed unsafe class RaylibFontGlyphs
         var extension = System.IO.Path.GetExtension(Path!).ToLowerInvariant();
         if (extension is not (".ttf" or ".otf") || !File.Exists(Path)) return false;
         var data = File.ReadAllBytes(Path!);
-        var codepoints = SystemFonts.Codepoints();
+        var codepoints = FontCodepoints.All();
         fixed (byte* bytes = data)
         fixed (int* points = codepoints)
             _glyphs = Rl.LoadFontData(bytes, data.Length, Size, points, codepoints.Length, FontType.Default);

@@ -27,7 +27,7 @@ public sealed record RaylibWindowOptions
 
     public int MinHeight { get; init; } = 180;
 
-    /// <summary>A TrueType font for text; null searches the system's usual font folders.</summary>
+    /// <summary>The TrueType font for text (the game's own, from its content); null or a missing file draws with raylib's built-in font.</summary>
     public string? FontPath { get; init; }
 
     /// <summary>Pictures decoded while the window opens, uploaded when first drawn; null loads each on first draw.</summary>

@@ -174,7 +174,7 @@ public static class GameHost
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, settings, logger, pictures);
+                platform = CreatePlatform(options, settings, logger, pictures, contentRoot);
             }
             catch (InvalidOperationException ex)
             {
@@ -307,10 +307,10 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures, string contentRoot)
     {
         if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
-        return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures);
+        return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures, contentRoot);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

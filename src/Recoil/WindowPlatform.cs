@@ -10,8 +10,12 @@ public static class WindowPlatform
     public static string Title => $"Recoil {Recoil.Engine.Loop.Application.Version}";
 
     /// <param name="pictures">Pictures decoded while the window opens; null loads each when first drawn.</param>
-    public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger, RaylibPictures? pictures = null)
-        => new RaylibPlatform(Options(settings, width, height) with { Pictures = pictures }, logger);
+    /// <param name="contentRoot">Where the game's font is read from.</param>
+    public static IPlatform Create(GameSettings settings, int? width, int? height, Logger logger, RaylibPictures? pictures = null, string? contentRoot = null)
+        => new RaylibPlatform(Options(settings, width, height) with { Pictures = pictures, FontPath = FontPath(contentRoot) }, logger);
+
+    /// <summary>The game's own font in <paramref name="contentRoot"/>; null without a content folder.</summary>
+    public static string? FontPath(string? contentRoot) => contentRoot is null ? null : Path.Combine(contentRoot, "Fonts", "DejaVuSans.ttf");
 
     /// <summary>What the window <see cref="Create"/> opens answers before it is open: its size and display state.</summary>
     public static PlannedWindow Planned(GameSettings settings, int? width, int? height)

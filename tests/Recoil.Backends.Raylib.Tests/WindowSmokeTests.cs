@@ -17,7 +17,8 @@ namespace Recoil.Backends.Raylib.Tests;
 public class WindowSmokeTests
 {
     private const string Text = "Привет, мир! Recoil";
-    private const string DejaVu = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    // the game's own font, as the game hands it to the window
+    private static readonly string DejaVu = Path.Combine(Recoil.Shared.RepoContent.Folder, "Fonts", "DejaVuSans.ttf");
 
     /// <summary>Upper-left corners, in image pixels, of a Cyrillic letter and of the question mark a missing glyph shows as.</summary>
     private static readonly Vector2[] GlyphBoxes = [new(300, 100), new(400, 100)];
@@ -40,7 +41,7 @@ public class WindowSmokeTests
         var picture = folder.Combine("halves.png");
         var missing = folder.Combine("not-there.png");
         var logger = new Logger();
-        using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil smoke test" }, logger);
+        using var platform = new RaylibPlatform(new RaylibWindowOptions { Title = "Recoil smoke test", FontPath = DejaVu }, logger);
         HalvesPicture.Write(picture, 64, 32);
         var overlay = new CornerOverlay();
         using var runtime = new Runtime(platform, new CodeContent().Scene("Smoke", s =>
@@ -110,7 +111,7 @@ public class WindowSmokeTests
         for (var i = 0; i < 30; i++) DrawOneFrame(platform, runtime);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
-        if (File.Exists(DejaVu)) Assert.Equal(DejaVu, platform.FontName);
+        Assert.Equal(DejaVu, platform.FontName);
         Assert.Equal(1, logger.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains(missing)));
         Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Error);
     }

@@ -18,6 +18,14 @@ public static class Sounds
         ("spring", Spring),
         ("dry_click", DryClick),
         ("hook_shot", HookShot),
+        ("pickup", Pickup),
+        ("land", Land),
+        ("bump", Bump),
+        ("door_open", DoorOpen),
+        ("door_stop", DoorStop),
+        ("laser_hum", LaserHum),
+        ("crate_shatter", CrateShatter),
+        ("platform_stop", PlatformStop),
     ];
 
     private static float[] Button() => new Mix(0.09f)
@@ -134,4 +142,91 @@ public static class Sounds
         .Add(0, BandPass(Tone(0.012f, Fixed(0), Wave.Noise, new(0.0003f, 0.006f, 0, 0.004f), 9), 1500, 5000), 0.8f)
         .Add(0.004f, Tone(0.05f, Glide(150, 90, 0.04f), Wave.Sine, new(0.001f, 0.025f, 0, 0.015f)), 0.5f)
         .Finish();
+
+    // a bright two-note chime rising a fifth, with a sparkle on top
+    private static float[] Pickup() => new Mix(0.32f)
+        .Add(0, Tone(0.12f, Fixed(987.77f), Wave.Triangle, new(0.002f, 0.06f, 0.3f, 0.05f)), 0.7f)
+        .Add(0.06f, Tone(0.26f, Fixed(1479.98f), Wave.Triangle, new(0.002f, 0.1f, 0.25f, 0.12f)), 0.8f)
+        .Add(0.06f, Tone(0.2f, Fixed(2959.96f), Wave.Sine, new(0.001f, 0.06f, 0, 0.08f)), 0.25f)
+        .Finish(fadeOut: 0.03f);
+
+    // a soft body landing: a low thump and a short scuff of grit
+    private static float[] Land() => new Mix(0.16f)
+        .Add(0, Tone(0.14f, Glide(120, 55, 0.08f), Wave.Sine, new(0.001f, 0.08f, 0, 0.05f)))
+        .Add(0, LowPass(Tone(0.06f, Fixed(0), Wave.Noise, new(0.001f, 0.03f, 0, 0.02f), 31), 1800), 0.5f)
+        .Finish();
+
+    // a side knock against a wall: higher and drier than a landing
+    private static float[] Bump() => new Mix(0.1f)
+        .Add(0, Tone(0.08f, Glide(260, 130, 0.05f), Wave.Sine, new(0.001f, 0.04f, 0, 0.03f)))
+        .Add(0, BandPass(Tone(0.03f, Fixed(0), Wave.Noise, new(0.0005f, 0.015f, 0, 0.01f), 32), 700, 3500), 0.6f)
+        .Finish();
+
+    // a motor winding up and a heavy slab beginning to slide
+    private static float[] DoorOpen()
+    {
+        Func<float, float> motor = t => Glide(70, 140, 0.5f)(t) * (1 + 0.02f * MathF.Sin(MathF.Tau * 11 * t));
+        return new Mix(0.9f)
+            .Add(0, LowPass(Tone(0.9f, motor, Wave.Saw, new(0.15f, 0.3f, 0.7f, 0.35f)), 900), 0.7f)
+            .Add(0, LowPass(Tone(0.9f, t => motor(t) * 2, Wave.Square, new(0.2f, 0.3f, 0.5f, 0.35f)), 600), 0.25f)
+            .Add(0, BandPass(Tone(0.9f, Fixed(0), Wave.Noise, new(0.3f, 0.3f, 0.5f, 0.3f), 33), 200, 1200), 0.35f)
+            .Finish(fadeOut: 0.1f);
+    }
+
+    // the slab reaching its stop: a deep clunk with a short rattle
+    private static float[] DoorStop() => new Mix(0.4f)
+        .Add(0, Tone(0.3f, Glide(95, 50, 0.12f), Wave.Sine, new(0.001f, 0.18f, 0, 0.1f)))
+        .Add(0, LowPass(Tone(0.05f, Fixed(0), Wave.Noise, new(0.0005f, 0.03f, 0, 0.02f), 34), 2500), 0.6f)
+        .Add(0.04f, BandPass(Tone(0.12f, Fixed(0), Wave.Noise, new(0.002f, 0.06f, 0, 0.05f), 35), 600, 3000), 0.25f)
+        .Finish(fadeOut: 0.05f);
+
+    /// <summary>
+    /// An electric hum that loops without a seam: every partial and the slow beat fit a whole number of times into
+    /// the second it lasts, and it carries no fades.
+    /// </summary>
+    private static float[] LaserHum()
+    {
+        var output = new float[Rate];
+        var rng = new Rng(36);
+        for (var i = 0; i < output.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var v = 0.55f * MathF.Sin(MathF.Tau * 120 * t) + 0.3f * MathF.Sin(MathF.Tau * 240 * t) + 0.18f * MathF.Sin(MathF.Tau * 360 * t)
+                + 0.08f * MathF.Sin(MathF.Tau * 1080 * t);
+            var beat = 0.85f + 0.15f * MathF.Sin(MathF.Tau * 6 * t);
+            output[i] = v * beat + 0.03f * (rng.Next() * 2 - 1);
+        }
+        var peak = output.Max(MathF.Abs);
+        var gain = MathF.Pow(10, -6 / 20f) / peak;
+        for (var i = 0; i < output.Length; i++) output[i] *= gain;
+        return output;
+    }
+
+    // wood splitting: a crack, splinters scattering, then pieces knocking down
+    private static float[] CrateShatter()
+    {
+        var mix = new Mix(0.55f)
+            .Add(0, HighPass(Tone(0.04f, Fixed(0), Wave.Noise, new(0.0003f, 0.02f, 0, 0.015f), 37), 1500))
+            .Add(0, Tone(0.12f, Glide(220, 90, 0.08f), Wave.Triangle, new(0.001f, 0.06f, 0, 0.04f)), 0.6f);
+        var rng = new Rng(38);
+        for (var k = 0; k < 10; k++)
+        {
+            var at = rng.Range(0.02f, 0.4f);
+            var hz = rng.Range(300, 900);
+            mix.Add(at, BandPass(Tone(0.05f, Fixed(0), Wave.Noise, new(0.0005f, 0.02f, 0, 0.02f), 40 + (ulong)k), hz, hz * 4), rng.Range(0.2f, 0.45f));
+            mix.Add(at, Tone(0.06f, Glide(hz, hz * 0.7f, 0.04f), Wave.Triangle, new(0.0005f, 0.03f, 0, 0.02f)), 0.15f);
+        }
+        return mix.Finish(fadeOut: 0.04f);
+    }
+
+    // a metal platform turning round at the end of its track: a clank and a short ring
+    private static float[] PlatformStop()
+    {
+        var mix = new Mix(0.35f)
+            .Add(0, BandPass(Tone(0.03f, Fixed(0), Wave.Noise, new(0.0003f, 0.015f, 0, 0.01f), 39), 1200, 6000), 0.7f)
+            .Add(0, Tone(0.12f, Glide(140, 80, 0.06f), Wave.Sine, new(0.001f, 0.07f, 0, 0.04f)), 0.6f);
+        foreach (var (hz, gain) in new[] { (830f, 0.25f), (1310f, 0.18f), (2090f, 0.1f) })
+            mix.Add(0, Tone(0.32f, Fixed(hz), Wave.Sine, new(0.0005f, 0.12f, 0, 0.08f)), gain);
+        return mix.Finish(fadeOut: 0.04f);
+    }
 }

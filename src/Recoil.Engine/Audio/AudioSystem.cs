@@ -1,5 +1,6 @@
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Loop;
+using Recoil.Engine.Scenes;
 
 namespace Recoil.Engine.Audio;
 
@@ -9,6 +10,9 @@ namespace Recoil.Engine.Audio;
 /// and updates the output once per frame (<see cref="FrameStage.Late"/>). If the output throws, the
 /// failure is logged once and the rest of the run is silent: sound never takes the game down.
 /// <see cref="AudioSource"/> finds it through <see cref="Runtime.GetSystem{T}"/>; without one, sources play nothing.
+/// It also keeps the music (one track at a time, crossfaded, ducked; see <see cref="PlayMusic"/>) and plays event
+/// sounds of no source with a small random pitch and a pan (<see cref="PlayPanned"/>). That randomness is the audio
+/// system's own, from a fixed seed, and reaches only the output: the trace and the simulation never see it.
 /// </summary>
 public sealed class AudioSystem : IFrameSystem, IDisposable
 {
@@ -21,6 +25,10 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     private float _master = 1f;
     private float _effects = 1f;
     private bool _muted;
+    private float _musicVolume = 1f;
+    private readonly MusicMixer _music = new();
+    private ulong _pitchNoise = 0x5EED_0F_A0D10UL;
+    private readonly Dictionary<string, float> _spreads = new(StringComparer.Ordinal);
 
     private AudioSystem(Runtime runtime, IAudioOutput output)
     {
@@ -89,6 +97,46 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     /// <summary>What a clip asked to play at full volume reaches the output at.</summary>
     public float EffectsGain => _muted ? 0f : _master * _effects;
 
+    /// <summary>The volume of the music, 0..1, on top of <see cref="MasterVolume"/>.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = Gain(value);
+    }
+
+    /// <summary>What the music at full volume reaches the output at, before its fades, duck and level.</summary>
+    public float MusicGain => _muted ? 0f : _master * _musicVolume;
+
+    /// <summary>Where the music's duck level eases to, 0..1: lower under a jingle or while paused, 1 otherwise.</summary>
+    public float MusicDuck
+    {
+        get => _music.DuckTarget;
+        set => _music.DuckTarget = value;
+    }
+
+    /// <summary>The music's level against the effects, 0..1 (a mix choice of the game's, not the player's volume).</summary>
+    public float MusicLevel
+    {
+        get => _music.Level;
+        set => _music.Level = value;
+    }
+
+    /// <summary>Seconds a change of track takes.</summary>
+    public float MusicCrossfadeSeconds
+    {
+        get => _music.CrossfadeSeconds;
+        set => _music.CrossfadeSeconds = value;
+    }
+
+    /// <summary>The track, whether it plays and the volume it is heard at now.</summary>
+    public MusicReport Music => _music.Report(MusicGain);
+
+    /// <summary>
+    /// Asks for <paramref name="clip"/> as the music, streamed and looping: the track already playing carries on
+    /// where it is, another one crossfades, null fades the music out. Takes effect at the next frame's update.
+    /// </summary>
+    public void PlayMusic(AudioClip? clip) => _music.Play(clip);
+
     private static float Gain(float v) => float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
 
     /// <summary>The audio system of the current runtime, or null when there is none.</summary>
@@ -108,6 +156,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             ("pitch", pitch),
             ("volume", volume),
             ("source", source?.OwnerOrNull?.Path)));
+        if (_spreads.TryGetValue(clip.Name, out var spread)) pitch *= 1f + spread * (2f * NextNoise() - 1f);
         try
         {
             _output.PlayAtGain(clip, pitch, volume, EffectsGain, source, oneShot || source is null);
@@ -116,6 +165,80 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
         {
             FallSilent("Play", ex);
         }
+    }
+
+    /// <summary>
+    /// Plays <paramref name="clip"/> once for an event at <paramref name="at"/> (traced like <see cref="Play"/>, at pitch 1),
+    /// panned by <paramref name="pan"/> (-1 left to 1 right) and at a pitch up to <paramref name="pitchSpread"/> either
+    /// side of 1, so repeats do not sound the same; at most <paramref name="maxVoices"/> of the clip sound at once.
+    /// </summary>
+    public void PlayPanned(AudioClip clip, float volume, SceneObject? at, float pan, float pitchSpread, int maxVoices)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        Trace(clip, 1f, volume, at);
+        var pitch = 1f + Math.Clamp(pitchSpread, 0f, 0.5f) * (2f * NextNoise() - 1f);
+        try
+        {
+            _output.PlayPanned(clip, pitch, volume, EffectsGain, Math.Clamp(float.IsNaN(pan) ? 0f : pan, -1f, 1f), Math.Max(1, maxVoices));
+        }
+        catch (Exception ex)
+        {
+            FallSilent("PlayPanned", ex);
+        }
+    }
+
+    /// <summary>
+    /// Plays of the clip named <paramref name="clipName"/> through <see cref="Play"/> reach the output up to
+    /// <paramref name="spread"/> either side of their pitch (the trace keeps the pitch asked for); 0 ends it.
+    /// </summary>
+    public void SetPitchSpread(string clipName, float spread)
+    {
+        if (spread > 0) _spreads[clipName] = Math.Min(spread, 0.5f);
+        else _spreads.Remove(clipName);
+    }
+
+    /// <summary>Starts a looping sound for <paramref name="key"/> (traced once, as it starts); <see cref="SetLoop"/> moves it.</summary>
+    public void StartLoop(object key, AudioClip clip, float volume, float pan, SceneObject? at)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(clip);
+        Trace(clip, 1f, volume, at);
+        Guard("StartLoop", () => _output.StartLoop(key, clip, volume, EffectsGain, pan));
+    }
+
+    /// <summary>The loop's volume (before the player's volumes) and pan, each frame as its listener moves.</summary>
+    public void SetLoop(object key, float volume, float pan) => Guard("SetLoop", () => _output.SetLoop(key, volume, pan));
+
+    /// <summary>Stops the loop of <paramref name="key"/>.</summary>
+    public void StopLoop(object key) => Guard("StopLoop", () => _output.StopLoop(key));
+
+    private void Guard(string call, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            FallSilent(call, ex);
+        }
+    }
+
+    private void Trace(AudioClip clip, float pitch, float volume, SceneObject? at) =>
+        _runtime.Trace.Add(TraceChannel, TraceEntry.Of(
+            ("frame", _runtime.Clock.FrameCount),
+            ("clip", clip.Name),
+            ("pitch", pitch),
+            ("volume", volume),
+            ("source", at?.Path)));
+
+    // SplitMix64: the same sequence on every machine and run
+    private float NextNoise()
+    {
+        var z = _pitchNoise += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return ((z ^ (z >> 31)) >> 40) / (float)(1 << 24);
     }
 
     // the game sets the mute every frame, so only a real change reaches the output
@@ -166,6 +289,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     {
         try
         {
+            _music.Step(runtime.Clock.UnscaledFrameStep, MusicGain, _output);
             _output.Update();
         }
         catch (Exception ex)

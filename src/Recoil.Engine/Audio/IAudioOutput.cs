@@ -26,6 +26,32 @@ public interface IAudioOutput : IDisposable
     /// </summary>
     void SetGain(float gain) { }
 
+    /// <summary>
+    /// A one-shot of no source at <paramref name="pitch"/>, panned (-1 left, 0 centre, 1 right), following the gain like
+    /// <see cref="PlayAtGain"/>; when <paramref name="maxVoices"/> of this clip already sound, the oldest is cut. By
+    /// default it is played unpanned.
+    /// </summary>
+    void PlayPanned(AudioClip clip, float pitch, float volume, float gain, float pan, int maxVoices) =>
+        PlayAtGain(clip, pitch, volume, gain, null, oneShot: true);
+
+    /// <summary>Starts <paramref name="clip"/> looping for <paramref name="key"/> (one loop a key, a new one replaces it).</summary>
+    void StartLoop(object key, AudioClip clip, float volume, float gain, float pan) { }
+
+    /// <summary>The loop of <paramref name="key"/> goes to <paramref name="volume"/> (times the gain) and <paramref name="pan"/>.</summary>
+    void SetLoop(object key, float volume, float pan) { }
+
+    /// <summary>Stops the loop of <paramref name="key"/>; nothing happens when it has none.</summary>
+    void StopLoop(object key) { }
+
+    /// <summary>Starts streaming <paramref name="clip"/> from its start, looping, at <paramref name="volume"/> (the gain already in it).</summary>
+    void StartMusic(AudioClip clip, float volume) { }
+
+    /// <summary>The streaming <paramref name="clip"/> goes to <paramref name="volume"/> (the gain already in it).</summary>
+    void SetMusicVolume(AudioClip clip, float volume) { }
+
+    /// <summary>Stops streaming <paramref name="clip"/> and lets its stream go.</summary>
+    void StopMusic(AudioClip clip) { }
+
     /// <summary>Stops the source's own voice and its one-shots.</summary>
     void Stop(AudioSource source);
 

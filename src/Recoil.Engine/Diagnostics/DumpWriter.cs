@@ -12,7 +12,7 @@ namespace Recoil.Engine.Diagnostics;
 /// <summary>
 /// Writes what a run left behind as one JSON document: the scene, every live object with its
 /// components' public fields, what the last frame drew over the world, the preferences as stored on disk, the
-/// log and the traced events.
+/// log, the traced events and what the music is doing.
 /// Output is deterministic for a deterministic run.
 /// </summary>
 public static class DumpWriter
@@ -77,6 +77,18 @@ public static class DumpWriter
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+        }
+
+        if (runtime.GetSystem<Audio.AudioSystem>() is { } audio)
+        {
+            var music = audio.Music;
+            w.WritePropertyName("music");
+            w.WriteStartObject();
+            if (music.Track is null) w.WriteNull("track");
+            else w.WriteString("track", music.Track);
+            w.WriteBoolean("playing", music.Playing);
+            WriteFloat(w, "volume", music.Volume);
+            w.WriteEndObject();
         }
         w.WriteEndObject();
     }

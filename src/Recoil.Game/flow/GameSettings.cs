@@ -16,12 +16,16 @@ public sealed class GameSettings
 
     public int masterVolume = 100;
     public int effectsVolume = 100;
+    public int musicVolume = 100;
     public bool fullscreen;
     public bool vsync = true;
     public int frameRateCap = DefaultFrameRateCap;
-    public bool ads = true;
+    /// <summary>Whether the ads service may put a card over the game; a desktop game shows none unless the player asks.</summary>
+    public bool ads;
     public bool reducedMotion;
     public bool pauseOnFocusLoss = true;
+    /// <summary>A short label near the screen's edge, on its side, for each sound of the game's events.</summary>
+    public bool captions;
 
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
@@ -89,6 +93,7 @@ public sealed class GameSettings
 
         masterVolume = Number("masterVolume", 100, 0, 100);
         effectsVolume = Number("effectsVolume", 100, 0, 100);
+        musicVolume = Number("musicVolume", 100, 0, 100);
         fullscreen = Switch("fullscreen", false);
         vsync = Switch("vsync", true);
         frameRateCap = Number("frameRateCap", DefaultFrameRateCap, 0, 1000);
@@ -97,9 +102,10 @@ public sealed class GameSettings
             logger.Warning($"settings '{file.FilePath}': \"frameRateCap\" is {frameRateCap}, expected 0 (no cap) or 15 to 1000; using {DefaultFrameRateCap}");
             frameRateCap = DefaultFrameRateCap;
         }
-        ads = Switch("ads", true);
+        ads = Switch("ads", false);
         reducedMotion = Switch("reducedMotion", false);
         pauseOnFocusLoss = Switch("pauseOnFocusLoss", true);
+        captions = Switch("captions", false);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -112,7 +118,7 @@ public sealed class GameSettings
     /// </summary>
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
-    private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, fullscreen, vsync, frameRateCap, ads, reducedMotion,
+    private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, musicVolume, captions, fullscreen, vsync, frameRateCap, ads, reducedMotion,
         pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY);
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
@@ -121,12 +127,14 @@ public sealed class GameSettings
         if (store is null) return true;
         store.SetInt("masterVolume", masterVolume);
         store.SetInt("effectsVolume", effectsVolume);
+        store.SetInt("musicVolume", musicVolume);
         store.SetInt("fullscreen", fullscreen ? 1 : 0);
         store.SetInt("vsync", vsync ? 1 : 0);
         store.SetInt("frameRateCap", frameRateCap);
         store.SetInt("ads", ads ? 1 : 0);
         store.SetInt("reducedMotion", reducedMotion ? 1 : 0);
         store.SetInt("pauseOnFocusLoss", pauseOnFocusLoss ? 1 : 0);
+        store.SetInt("captions", captions ? 1 : 0);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);
@@ -173,6 +181,7 @@ public sealed class GameSettings
         {
             audio.MasterVolume = masterVolume / 100f;
             audio.EffectsVolume = effectsVolume / 100f;
+            audio.MusicVolume = musicVolume / 100f;
         }
         runtime.SetFrameRateCap(frameRateCap);
         if (runtime.Platform is IDisplayControl display)

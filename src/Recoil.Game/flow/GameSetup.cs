@@ -32,7 +32,7 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Physics with the game's layers, audio (traced into "sounds"), the interface layer, and the input type
+    /// Physics with the game's layers, audio (traced into "sounds") and the game's music and event sounds, the interface layer, and the input type
     /// following the device last used; the returned audio system is the caller's to dispose.
     /// </summary>
     public static AudioSystem AttachSystems(Runtime runtime, IAudioOutput audio)
@@ -41,6 +41,8 @@ public static class GameSetup
         GameLayers.Apply(PhysicsWorld.Attach(runtime));
         var system = AudioSystem.Attach(runtime, audio);
         InterfaceSystems.Attach(runtime);
+        // after the canvas, so captions draw over the interface
+        GameAudio.Attach(runtime);
         runtime.AddSystem(new InputTypeFollower(), FrameStage.InterfaceEvents, runFirst: true);
         return system;
     }

@@ -15,6 +15,9 @@ public class SO_LevelInfo : DataAsset, IContentChecked
     public float parTime;
     [Setting("Shots a good run fires.", Unit = Units.Count, Min = 0)]
     public int parShots;
+    /// <summary>The theme played in this level; levels of one group share theirs, so it carries on from one to the next.</summary>
+    [Setting("The theme played in the level.")]
+    public AudioClip? music;
 
     /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list (the par's ranges are its settings').</summary>
     public void CheckContent(ContentCheck check)

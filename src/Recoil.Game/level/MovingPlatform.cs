@@ -22,8 +22,11 @@ public class MovingPlatform : Component, IContactListener, IGizmoSource
         for (var i = 0; i + 1 < path.Length; i++) fullPathLength += Vector2.Distance(path[i], path[i + 1]);
 
         progress += platformSpeed * Time.Step * moveDir;
+        var turning = (moveDir == 1 && progress > fullPathLength) || (moveDir == -1 && progress < 0);
         if (moveDir == 1 && progress > fullPathLength) moveDir = -1;
         if (moveDir == -1 && progress < 0) moveDir = 1;
+        // the clank of the platform turning back at an end of its path
+        if (turning && fullPathLength > 0) GameAudio.Play("platform_stop", Owner, new Vector2(Transform.Position.X, Transform.Position.Y));
 
         var start = 0f;
         for (var i = 0; i + 1 < path.Length; i++)

@@ -15,6 +15,7 @@ public class OpenDoorButton : Component, ITriggerListener
         if (!interactable.IsMissingRef()) interactable!.Interact();
         SoundManager.inst?.Play("DoorButtonClick");
         var p = Transform.Position;
+        GameAudio.CaptionAt("DoorButtonClick", new Vector2(p.X, p.Y));
         Tween.Move(Transform, p - new Vector3(Transform.Up * 0.15f, 0), 0.25f);
         activated = true;
     }

@@ -29,6 +29,7 @@ public class Portal : Component
         if (player is null) return;
         lastUsedTime = Time.GameTime;
         Game.instance!.soundManager!.Play("TeleportSound");
+        GameAudio.CaptionAt("TeleportSound", new Vector2(to.Transform.Position.X, to.Transform.Position.Y));
         player.movement!.Transform.Position = to.Transform.Position;
     }
 

@@ -15,6 +15,15 @@ public class Spike : Component, IContactListener
         var target = collision.OtherObject.FindInAncestors<IDamagable>();
         if (target is null) return;
         target.TakeDamage(new DamageInfo(DamageType.Simple, spikeDamage));
-        if (spikeSound is not null && !audioSource.IsMissing()) audioSource.PlayOverlapping(spikeSound, 1f);
+        if (spikeSound is not null && !audioSource.IsMissing()) PlayAt(spikeSound, collision);
+    }
+
+    // panned to where the hit is, at a pitch that varies a little between hits
+    private void PlayAt(AudioClip clip, Contact collision)
+    {
+        var at = collision.PointCount > 0 ? collision.PointAt(0).Point : new Vector2(Transform.Position.X, Transform.Position.Y);
+        if (AudioSystem.Current is not { } audio) return;
+        audio.PlayPanned(clip, audioSource!.volume, audioSource.Owner, GameAudio.Pan(at), GameAudio.Current?.Config.pitchSpread ?? 0f, 3);
+        GameAudio.CaptionAt("spike", at);
     }
 }

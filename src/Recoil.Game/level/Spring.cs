@@ -21,7 +21,12 @@ public class Spring : Component, ITriggerListener
         if (rb is null) return;
         rb.velocity = Transform.Up * springVel;
         lastUsedTime = Time.GameTime;
-        if (springSound is not null && !audioSource.IsMissing()) audioSource.PlayOverlapping(springSound, 1f);
+        if (springSound is not null && !audioSource.IsMissing() && AudioSystem.Current is { } audio)
+        {
+            var at = new Vector2(Transform.Position.X, Transform.Position.Y);
+            audio.PlayPanned(springSound, audioSource.volume, audioSource.Owner, GameAudio.Pan(at), GameAudio.Current?.Config.pitchSpread ?? 0f, 3);
+            GameAudio.CaptionAt("spring", at);
+        }
         Tween.Sequence()
             .Append(Tween.ScaleY(Transform, defaultSpringSize * 1.5f, 0.1f))
             .Append(Tween.ScaleY(Transform, defaultSpringSize, shootDelay - 0.1f))

@@ -10,6 +10,8 @@ public class GunBonus : Component, ITriggerListener
         if (player is null) return;
         if (player.hand!.bonusType != GunBonusType.None) return;
         player.hand.bonusType = bonusType;
+        var p = Transform.Position;
+        GameAudio.Play("pickup", Owner, new Vector2(p.X, p.Y));
         Owner.Destroy();
     }
 }

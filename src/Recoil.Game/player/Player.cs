@@ -42,6 +42,24 @@ public class Player : Entity, IContactListener
 
     public void OnContactBegin(Contact collision)
     {
-        if (collision.OtherObject.Name.Contains("Slime", StringComparison.Ordinal)) PlayAudio(slimeSound);
+        if (collision.OtherObject.Name.Contains("Slime", StringComparison.Ordinal))
+        {
+            PlayAudio(slimeSound);
+            return;
+        }
+        Impact(collision);
+    }
+
+    // a landing (ground below) or a bump (a wall or a ceiling), louder the harder the hit; the slime has its own sound
+    private void Impact(Contact collision)
+    {
+        if (collision.PointCount == 0 || collision.OtherCollider.isSensor || collision.OtherObject.FindInAncestors<Player>() is not null) return;
+        if (GameAudio.Current is not { } game) return;
+        var point = collision.PointAt(0);
+        var speed = MathF.Abs(Vector2.Dot(collision.RelativeVelocity, point.Normal));
+        var config = game.Config;
+        if (speed < config.impactMinSpeed) return;
+        var loud = Math.Clamp((speed - config.impactMinSpeed) / MathF.Max(0.01f, config.impactFullSpeed - config.impactMinSpeed), 0f, 1f);
+        GameAudio.Play(point.Normal.Y > 0.6f ? "land" : "bump", Owner, point.Point, 0.3f + 0.7f * loud);
     }
 }

@@ -10,6 +10,8 @@ public class StrongBullet : Component, IContactListener
         var shatter = collision.OtherCollider.Owner.Find<SpriteShatter>();
         if (shatter is null) return;
         shatter.Shatter();
+        var p = shatter.Transform.Position;
+        GameAudio.Play("crate_shatter", shatter.Owner, new Vector2(p.X, p.Y));
         bodies.Clear();
         collision.OtherObject.FindAllInDescendants(bodies);
         foreach (var body in bodies)

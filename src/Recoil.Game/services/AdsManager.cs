@@ -1,6 +1,7 @@
 /// <summary>
 /// Advertisement glue: initialises the provider, keeps an interstitial and a rewarded video cached, shows
-/// interstitials. With ads switched off in the settings it asks the provider for nothing more.
+/// interstitials. Its calls and their timing are the same whether the player has ads on or off: the switch is
+/// the provider's to follow (the local one then shows no card).
 /// </summary>
 public class AdsManager : Component
 {
@@ -32,11 +33,9 @@ public class AdsManager : Component
         if (service is not null) service.InterstitialClosed -= OnInterstitialClosed;
     }
 
-    private static bool AdsOn => GameSettings.Current.ads;
-
     protected override void OnFrame()
     {
-        if (!(Time.RealTime > lastLoadAdTime + checkLoadAdRate) || !AdsOn) return;
+        if (!(Time.RealTime > lastLoadAdTime + checkLoadAdRate)) return;
         if (!Service.IsLoaded(INTERSTITIAL)) Service.Cache(INTERSTITIAL);
         if (!Service.IsLoaded(REWARDED_VIDEO)) Service.Cache(REWARDED_VIDEO);
         lastLoadAdTime = Time.RealTime;
@@ -44,7 +43,6 @@ public class AdsManager : Component
 
     public bool ShowInterstitial()
     {
-        if (!AdsOn) return false;
         if (Service.IsLoaded(INTERSTITIAL) && Service.CanShow(INTERSTITIAL))
         {
             Service.Show(INTERSTITIAL);

@@ -7,6 +7,9 @@ public sealed class TracedAds(IAdsService inner, EventTrace trace, Func<int> fra
 {
     public const string Channel = "ads";
 
+    /// <summary>The provider the calls go on to.</summary>
+    public IAdsService Inner => inner;
+
     private void Record(string call, int adType)
     {
         if (trace.KeepsAll) trace.Add(Channel, TraceEntry.Of(("frame", frame()), ("call", call), ("args", new object?[] { adType })));

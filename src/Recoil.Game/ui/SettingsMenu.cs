@@ -1,6 +1,7 @@
 /// <summary>
-/// The settings screen, opened from the menu and from the pause overlay: two volume sliders, switches for
-/// fullscreen, vertical sync, ads, reduced motion and pausing when the window loses focus, a frame-rate cap
+/// The settings screen, opened from the menu and from the pause overlay: sliders for the master, effects and music
+/// volumes, switches for fullscreen, vertical sync, ads, reduced motion, pausing when the window loses focus and
+/// sound captions, a frame-rate cap
 /// choice and a reset of progress behind a confirmation. Every change applies at once; the file is written
 /// once a change is complete (a slider let go, a switch flipped) and when the screen closes.
 /// </summary>
@@ -14,10 +15,14 @@ public class SettingsMenu : Component
     public Slider? masterSlider;
     [Setting("Sets the volume of the sound effects.")]
     public Slider? effectsSlider;
+    [Setting("Sets the volume of the music.")]
+    public Slider? musicSlider;
     [Setting("Shows the overall volume.")]
     public Text? masterValueText;
     [Setting("Shows the volume of the sound effects.")]
     public Text? effectsValueText;
+    [Setting("Shows the volume of the music.")]
+    public Text? musicValueText;
     [Setting("Shows whether the window fills the screen.")]
     public Text? fullscreenText;
     [Setting("Shows whether frames wait for the display.")]
@@ -30,6 +35,8 @@ public class SettingsMenu : Component
     public Text? reducedMotionText;
     [Setting("Shows whether the game pauses when its window loses the focus.")]
     public Text? pauseOnFocusLossText;
+    [Setting("Shows whether sounds are captioned.")]
+    public Text? captionsText;
 
     private bool unsaved;
     private Component? focusBeforeOpen;
@@ -45,6 +52,7 @@ public class SettingsMenu : Component
     {
         masterSlider?.ValueChanged += v => SetVolume(ref Settings.masterVolume, v);
         effectsSlider?.ValueChanged += v => SetVolume(ref Settings.effectsVolume, v);
+        musicSlider?.ValueChanged += v => SetVolume(ref Settings.musicVolume, v);
     }
 
     protected override void OnFrame()
@@ -55,7 +63,7 @@ public class SettingsMenu : Component
             Show();
         }
         // a drag is one change: the file is written when it ends
-        if (unsaved && !(masterSlider?.IsDragging ?? false) && !(effectsSlider?.IsDragging ?? false)) Save();
+        if (unsaved && !(masterSlider?.IsDragging ?? false) && !(effectsSlider?.IsDragging ?? false) && !(musicSlider?.IsDragging ?? false)) Save();
     }
 
     public void Open()
@@ -95,6 +103,8 @@ public class SettingsMenu : Component
     public void ToggleReducedMotion() => Change(s => s.reducedMotion = !s.reducedMotion);
 
     public void TogglePauseOnFocusLoss() => Change(s => s.pauseOnFocusLoss = !s.pauseOnFocusLoss);
+
+    public void ToggleCaptions() => Change(s => s.captions = !s.captions);
 
     /// <summary>A click steps to the next cap; left and right step either way.</summary>
     public void NextFrameRateCap() => ChangeFrameRateCap(1);
@@ -160,13 +170,16 @@ public class SettingsMenu : Component
         var s = Settings;
         masterSlider?.SetValueQuietly(s.masterVolume / 100f);
         effectsSlider?.SetValueQuietly(s.effectsVolume / 100f);
+        musicSlider?.SetValueQuietly(s.musicVolume / 100f);
         masterValueText?.text = s.masterVolume + "%";
         effectsValueText?.text = s.effectsVolume + "%";
+        musicValueText?.text = s.musicVolume + "%";
         fullscreenText?.text = OnOff(s.fullscreen);
         vsyncText?.text = OnOff(s.vsync);
         adsText?.text = OnOff(s.ads);
         reducedMotionText?.text = OnOff(s.reducedMotion);
         pauseOnFocusLossText?.text = OnOff(s.pauseOnFocusLoss);
+        captionsText?.text = OnOff(s.captions);
         frameRateText?.text = s.frameRateCap == 0 ? "< no cap >" : $"< {s.frameRateCap} fps >";
     }
 

@@ -19,8 +19,23 @@ internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
         public int Plays { get; set; }
         public float Pitch { get; set; } = 1f;
         public float Volume { get; set; } = 1f;
+        public float Pan { get; set; } = 0.5f;
         public bool Unloaded { get; set; }
     }
+
+    public sealed class FakeMusic
+    {
+        public required string Path { get; init; }
+        public required bool Valid { get; init; }
+        public bool Playing { get; set; }
+        public float Volume { get; set; } = 1f;
+        public float Pan { get; set; } = 0.5f;
+        public int Updates { get; set; }
+        public bool Unloaded { get; set; }
+    }
+
+    /// <summary>Every stream opened, in order; handle n is Streams[n - 1].</summary>
+    public List<FakeMusic> Streams { get; } = new();
 
     public bool DeviceOpens { get; init; } = true;
 
@@ -139,6 +154,65 @@ internal sealed class FakeRaylibAudioCalls : RaylibAudioCalls
     {
         Check("volume", sound);
         this[sound].Volume = volume;
+    }
+
+    public override void SetSoundPan(int sound, float pan)
+    {
+        Check("pan", sound);
+        this[sound].Pan = pan;
+    }
+
+    public override int LoadMusic(string path)
+    {
+        Streams.Add(new FakeMusic { Path = path, Valid = !Undecodable.Contains(path) });
+        Calls.Add($"loadMusic {Streams.Count}");
+        return Streams.Count;
+    }
+
+    public override bool IsMusicValid(int music) => Streams[music - 1] is { Valid: true, Unloaded: false };
+
+    public override void UnloadMusic(int music)
+    {
+        Calls.Add($"unloadMusic {music}");
+        if (Streams[music - 1].Unloaded) Misuse.Add($"music {music} unloaded twice");
+        Streams[music - 1].Unloaded = true;
+    }
+
+    public override void PlayMusic(int music)
+    {
+        Calls.Add($"playMusic {music}");
+        CheckMusic("playMusic", music);
+        Streams[music - 1].Playing = true;
+    }
+
+    public override void StopMusic(int music)
+    {
+        Calls.Add($"stopMusic {music}");
+        CheckMusic("stopMusic", music);
+        Streams[music - 1].Playing = false;
+    }
+
+    public override void UpdateMusic(int music)
+    {
+        CheckMusic("updateMusic", music);
+        Streams[music - 1].Updates++;
+    }
+
+    public override void SetMusicVolume(int music, float volume)
+    {
+        CheckMusic("musicVolume", music);
+        Streams[music - 1].Volume = volume;
+    }
+
+    public override void SetMusicPan(int music, float pan)
+    {
+        CheckMusic("musicPan", music);
+        Streams[music - 1].Pan = pan;
+    }
+
+    private void CheckMusic(string call, int music)
+    {
+        if (!IsMusicValid(music)) Misuse.Add($"{call} on invalid or unloaded music {music}");
     }
 
     private void Use(string call, int sound)

@@ -50,20 +50,29 @@ public sealed class RaylibAudioTests : IDisposable
         var output = new RaylibAudio(_runtime.Logger, calls, why == "the machine has no device" ? "no sound card" : null);
         using var audio = AudioSystem.Attach(_runtime, output);
         _gun.clip = Clip("shot");
+        // music, event sounds and loops are as silent, and as safe
+        audio.PlayMusic(Clip("theme"));
+        var hum = new object();
+        audio.StartLoop(hum, Clip("hum"), 1f, 0f, null);
 
         for (var i = 0; i < 20; i++)
         {
             _gun.Play();
             _gun.PlayOverlapping(Clip("hit"));
+            audio.PlayPanned(Clip("land"), 1f, null, -0.5f, 0.06f, 3);
+            audio.SetLoop(hum, 0.5f, 0.5f);
             Assert.False(_gun.isPlaying);
             _runtime.RunFrame();
         }
+        // the game still knows what it plays: the dump reports the music as a run with a device would
+        Assert.Equal(("theme", true), (audio.Music.Track, audio.Music.Playing));
+        audio.StopLoop(hum);
         audio.Dispose();
 
         Assert.Contains("without sound", Assert.Single(_runtime.Messages(LogLevel.Warning)));
         Assert.False(output.IsDeviceReady);
         Assert.Equal(why == "the machine has no device" ? [] : ["open"], calls.Calls);
-        Assert.Equal(40, _runtime.Trace[AudioSystem.TraceChannel].Count);
+        Assert.Equal(61, _runtime.Trace[AudioSystem.TraceChannel].Count);
     }
 
     [Theory]
@@ -293,6 +302,160 @@ public sealed class RaylibAudioTests : IDisposable
         Assert.Equal(0.25f, calls[click].Volume, 5);
         // a voice that finished is nobody's to turn up
         Assert.Equal(0f, calls[shot].Volume);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Theory]
+    // our pan (-1 left, 1 right) reaches raylib's, which puts 1 on the left
+    [InlineData(-1f, 1f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.5f, 0.25f)]
+    [InlineData(1f, 0f)]
+    [InlineData(7f, 0f)]
+    [InlineData(float.NaN, 0.5f)]
+    public void Event_sounds_reach_raylib_panned_and_near_their_pitch_while_the_trace_keeps_pitch_1(float pan, float sent)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+
+        audio.PlayPanned(Clip("land"), 0.7f, _gun.Owner, pan, pitchSpread: 0.06f, maxVoices: 4);
+
+        var sound = calls[1];
+        Assert.Equal(sent, sound.Pan, 5);
+        Assert.InRange(sound.Pitch, 0.94f, 1.06f);
+        Assert.Equal(0.7f, sound.Volume, 5);
+        var traced = Assert.Single(_runtime.Trace[AudioSystem.TraceChannel]);
+        Assert.Equal((1f, 0.7f, "Gun"), ((float)traced["pitch"]!, (float)traced["volume"]!, (string?)traced["source"]));
+        // a later plain play on the same voice is centred again
+        calls.FinishAll();
+        _gun.PlayOverlapping(Clip("land"));
+        Assert.Equal(0.5f, sound.Pan);
+    }
+
+    [Fact]
+    public void Repeats_of_an_event_sound_vary_in_pitch_the_same_way_in_every_run()
+    {
+        List<float> Pitches()
+        {
+            var calls = new FakeRaylibAudioCalls();
+            using var audio = AudioSystem.Attach(TestRuntime.Start(new CodeContent().Scene("S", _ => { })), new RaylibAudio(_runtime.Logger, calls, null));
+            var pitches = new List<float>();
+            for (var i = 0; i < 6; i++)
+            {
+                audio.PlayPanned(Clip("bump"), 1f, null, 0f, 0.06f, 8);
+                pitches.Add(calls.Sounds[^1].Pitch);
+                calls.FinishAll();
+            }
+            Runtime.Current!.Dispose();
+            return pitches;
+        }
+
+        var first = Pitches();
+        Assert.Equal(first, Pitches());
+        Assert.True(first.Distinct().Count() >= 5, string.Join(", ", first));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void An_event_sound_past_its_voice_limit_cuts_its_oldest_play_however_many_voices_are_free(int limit)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var land = Clip("land");
+        for (var i = 0; i < limit + 2; i++) audio.PlayPanned(land, 1f, null, 0f, 0f, limit);
+
+        Assert.Equal(limit, calls.PlayingHandles.Count());
+        Assert.Equal(limit, calls.Sounds.Count);
+        Assert.Contains("stop 1", calls.Calls);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Fact]
+    public void A_keyed_loop_is_a_stream_of_its_own_that_follows_its_volume_pan_and_the_gain_and_stops()
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var (left, right) = (new object(), new object());
+        audio.StartLoop(left, Clip("hum"), 0.5f, 0f, _gun.Owner);
+        audio.StartLoop(right, Clip("hum"), 0.2f, 0f, _other.Owner);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+        var (a, b) = (calls.Streams[0], calls.Streams[1]);
+        Assert.True(a.Playing && b.Playing, "each key streams its own loop");
+        Assert.True(a.Updates >= 5, "refilled every update, so it never runs dry");
+
+        audio.SetLoop(left, 0.25f, -1f);
+        Assert.Equal((0.25f, 1f), (a.Volume, a.Pan));
+        audio.MasterVolume = 0.5f;
+        Assert.Equal((0.125f, 0.1f), (a.Volume, b.Volume));
+        // a burst of one-shots of the same clip leaves the loops alone
+        for (var i = 0; i < RaylibAudio.MaxVoicesPerClip + 2; i++) _other.PlayOverlapping(Clip("hum"));
+        Assert.True(a.Playing && b.Playing);
+
+        audio.StopLoop(left);
+        Assert.True(a.Unloaded && !a.Playing);
+        Assert.True(b.Playing);
+        audio.Dispose();
+        Assert.True(b.Unloaded);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Fact]
+    public void Music_is_streamed_refilled_every_update_crossfaded_and_let_go_when_faded_out()
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        audio.MusicCrossfadeSeconds = 0.5f;
+        var menu = Clip("theme_menu");
+        var level = Clip("theme_level");
+
+        audio.PlayMusic(menu);
+        for (var i = 0; i < 40; i++) _runtime.RunFrame();
+        var first = calls.Streams[0];
+        Assert.True(first.Playing);
+        Assert.Equal(1f, first.Volume, 4);
+        Assert.True(first.Updates >= 39, $"{first.Updates} refills");
+
+        audio.PlayMusic(level);
+        _runtime.RunFrame();
+        _runtime.RunFrame();
+        var second = calls.Streams[1];
+        Assert.True(second.Playing && first.Playing, "both sound while the track changes");
+        Assert.InRange(first.Volume, 0.5f, 0.99f);
+        Assert.InRange(second.Volume, 0.01f, 0.5f);
+        for (var i = 0; i < 40; i++) _runtime.RunFrame();
+        Assert.True(first.Unloaded, "the old stream is let go once silent");
+        Assert.Equal(1f, second.Volume, 4);
+        Assert.Equal(("theme_level", true), (audio.Music.Track, audio.Music.Playing));
+
+        // a track already playing carries on: no second stream for it
+        audio.PlayMusic(level);
+        _runtime.RunFrame();
+        Assert.Equal(2, calls.Streams.Count);
+        Assert.Empty(calls.Misuse);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("undecodable")]
+    public void Music_that_cannot_be_streamed_warns_once_and_the_music_still_reports_its_track(string problem)
+    {
+        var calls = new FakeRaylibAudioCalls();
+        using var audio = AudioSystem.Attach(_runtime, new RaylibAudio(_runtime.Logger, calls, null));
+        var clip = Clip("theme_broken", problem == "missing" ? "missing" : "");
+        if (problem == "undecodable") calls.Undecodable.Add(clip.FilePath);
+
+        audio.PlayMusic(clip);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+        audio.PlayMusic(null);
+        for (var i = 0; i < 200; i++) _runtime.RunFrame();
+        audio.PlayMusic(clip);
+        for (var i = 0; i < 5; i++) _runtime.RunFrame();
+
+        var warned = Assert.Single(_runtime.Messages(LogLevel.Warning));
+        Assert.Contains("theme_broken", warned);
+        Assert.Equal("theme_broken", audio.Music.Track);
+        Assert.DoesNotContain(calls.Calls, c => c.StartsWith("playMusic", StringComparison.Ordinal));
         Assert.Empty(calls.Misuse);
     }
 

@@ -63,7 +63,7 @@ public class ContentSchemaTests
         var sprites = Offered(defs.GetProperty("component.SpriteView").GetProperty("properties").GetProperty("sprite"));
         Assert.Equal(Directory.GetFiles(Path.Combine(RepoContent.Folder, "Sprites"), "*.png").Length, sprites.Count);
         Assert.Contains("@Sprites/crate.png", sprites);
-        Assert.All(Offered(hand.GetProperty("shotSound")), s => Assert.Matches(@"^@Resources/Sounds/\w+\.(wav|ogg)$", s));
+        Assert.All(Offered(hand.GetProperty("shotSound")), s => Assert.Matches(@"^@(Resources/Sounds|Music)/\w+\.(wav|ogg)$", s));
         Assert.Equal(["@Templates/Player.json"], Offered(defs.GetProperty("component.LevelMap").GetProperty("properties").GetProperty("playerTemplate")));
         var levels = Offered(defs.GetProperty("asset.SO_GameConfig").GetProperty("properties").GetProperty("so_LevelInfos").GetProperty("items"));
         Assert.Equal(Directory.GetFiles(Path.Combine(RepoContent.Folder, "Levels"), "Level??.json").Length, levels.Count);

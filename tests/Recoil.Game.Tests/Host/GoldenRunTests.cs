@@ -16,7 +16,10 @@ namespace Recoil.Game.Tests.Host;
 [Collection(GameCollection.Name)]
 public class GoldenRunTests
 {
-    private const string Pinned = "171d706af78748cc";
+    // re-pinned when the event sounds came (landings, bumps and the pickup now in the sound list) and the
+    // settings screen gained its music slider and captions switch (new interface objects, the rows laid out
+    // again); the bodies' paths did not move
+    private const string Pinned = "2aca3bd02af3596b";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
@@ -68,12 +71,15 @@ public class GoldenRunTests
         var script = run.WriteScript(Script);
         Assert.Equal(0, run.Run("--headless", "--scene", "Level03", "--frames", "600", "--input", script));
         var dump = run.Dump();
-        // the play did what it is there for: shots, a pickup taken, a contact sound, no errors
+        // the play did what it is there for: shots, a pickup taken, contact sounds, no errors
         Assert.Empty(dump.Log("error"));
         Assert.DoesNotContain(dump.Objects(), o => o.GetProperty("path").GetString() == "Pickup Hook");
         var sounds = dump.GetProperty("sounds").EnumerateArray().Select(s => s.GetProperty("clip").GetString()).ToList();
         Assert.True(sounds.Count(c => c == "shot") >= 8, string.Join(", ", sounds));
         Assert.Contains("slime", sounds);
+        Assert.Contains("pickup", sounds);
+        Assert.Contains("land", sounds);
+        Assert.Contains("bump", sounds);
         return (SimulationDigest.Text(dump), dump.GetRawText());
     }
 }

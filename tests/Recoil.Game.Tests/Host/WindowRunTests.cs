@@ -25,6 +25,8 @@ public class WindowRunTests
         Assert.Equal("Menu", dump.GetProperty("scene").GetProperty("name").GetString());
         Assert.Equal(5, dump.GetProperty("frames").GetInt32());
         Assert.Contains(dump.Objects(), o => o.GetProperty("path").GetString() == "[Singleton] App");
+        // the game's own font was found and loaded: no word of a fallback
+        Assert.DoesNotContain(dump.Log("warning"), m => m.Contains("font", StringComparison.OrdinalIgnoreCase));
         // the frame was drawn by the window at its own size, not the stand-in's nor the headless default
         var png = File.ReadAllBytes(shot);
         Assert.Equal((640, 360), (BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));

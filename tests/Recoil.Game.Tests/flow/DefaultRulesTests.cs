@@ -100,7 +100,8 @@ public class DefaultRulesTests
                 """);
             w.Frames(5);
             Assert.Single(Bullets(w));
-            Assert.Equal("shot", (string?)Assert.Single(w.Runtime.Trace["sounds"])["clip"]);
+            // (the player's landing is heard too; it is no sound of the gun's)
+            Assert.Equal("shot", (string?)Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] is not ("land" or "bump"))["clip"]);
         }
         else
         {

@@ -7,13 +7,13 @@ public class GameSettingsTests
 {
     [Theory]
     // file text, then: kept aside as damaged, the warning's key words, master volume, ads, frame-rate cap read
-    [InlineData("{ not json", true, "not valid JSON", 100, true, 60)]
-    [InlineData("""{ "masterVolume": 0.5, "ads": 0 }""", true, "masterVolume", 100, true, 60)]
-    [InlineData("[1, 2]", true, "expected a JSON object", 100, true, 60)]
-    [InlineData("""{ "masterVolume": 250, "ads": 0, "frameRateCap": 120 }""", false, "\"masterVolume\" is 250, expected 0 to 100", 100, false, 120)]
-    [InlineData("""{ "masterVolume": 40, "ads": 7 }""", false, "\"ads\" is 7, expected 0 to 1", 40, true, 60)]
-    [InlineData("""{ "frameRateCap": 5 }""", false, "\"frameRateCap\" is 5, expected 0 (no cap) or 15 to 1000", 100, true, 60)]
-    [InlineData("""{ "frameRateCap": 0, "windowWidth": 10 }""", false, "\"windowWidth\" is 10, expected 320 to 16384", 100, true, 0)]
+    [InlineData("{ not json", true, "not valid JSON", 100, false, 60)]
+    [InlineData("""{ "masterVolume": 0.5, "ads": 1 }""", true, "masterVolume", 100, false, 60)]
+    [InlineData("[1, 2]", true, "expected a JSON object", 100, false, 60)]
+    [InlineData("""{ "masterVolume": 250, "ads": 1, "frameRateCap": 120 }""", false, "\"masterVolume\" is 250, expected 0 to 100", 100, true, 120)]
+    [InlineData("""{ "masterVolume": 40, "ads": 7 }""", false, "\"ads\" is 7, expected 0 to 1", 40, false, 60)]
+    [InlineData("""{ "frameRateCap": 5, "ads": 1 }""", false, "\"frameRateCap\" is 5, expected 0 (no cap) or 15 to 1000", 100, true, 60)]
+    [InlineData("""{ "frameRateCap": 0, "windowWidth": 10 }""", false, "\"windowWidth\" is 10, expected 320 to 16384", 100, false, 0)]
     public void A_damaged_or_out_of_range_settings_file_falls_back_to_defaults_with_a_warning(
         string text, bool setAside, string warning, int master, bool ads, int cap)
     {

@@ -218,6 +218,7 @@ public class AdsAndAnalyticsTests
     public void An_interstitial_between_levels_holds_the_level_from_its_first_frame_and_the_start_lock_runs_from_its_close()
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        GameSettings.Current.ads = true;
         w.Seconds(7f); // the provider has had an interstitial ready since 6.5 s of real time
         SceneLoader.Load("Level02");
         w.Frames(1);

@@ -21,11 +21,11 @@ public class SettingsMenuTests
         var heard = new HeardAudio();
         using var w = new GameWorld(GameWorld.Level(), first: "Menu", audio: heard);
         // the first press shows the focus (First Steps), then up to Settings and open it; the master
-        // slider takes the focus: two steps down, then the effects slider five steps down, then
-        // fullscreen on, vertical sync off, the frame-rate cap one step up, ads off, and back
+        // slider takes the focus: two steps down, then the effects slider five steps down, past the music
+        // slider, then fullscreen on, vertical sync off, the frame-rate cap one step up, ads on, and back
         w.Script(Presses.Script(Presses.Keys(
             "2:Up 4:Up 6:Enter 8:Left 10:Left 12:Down 14:Left 16:Left 18:Left 20:Left 22:Left " +
-            "24:Down 26:Enter 28:Down 30:Enter 32:Down 34:Right 36:Down 38:Enter 40:Escape")));
+            "24:Down 26:Down 28:Enter 30:Down 32:Enter 34:Down 36:Right 38:Down 40:Enter 42:Escape")));
         w.Frames(7);
         var menu = Objects.FindFirst<SettingsMenu>()!;
         Assert.True(menu.IsOpen);
@@ -33,7 +33,7 @@ public class SettingsMenuTests
         var heardBefore = heard.Plays.Count;
         Assert.Equal(("ButtonSound", 1f), heard.Plays[^1]);
 
-        w.Frames(38);
+        w.Frames(40);
         Assert.False(menu.IsOpen);
         Assert.Equal("Settings", FocusNavigator.Current!.Focused!.Owner.Name); // back where it was opened from
 
@@ -49,7 +49,7 @@ public class SettingsMenuTests
         var saved = SavedSettings(w);
         Assert.Equal(80, saved["masterVolume"]);
         Assert.Equal(50, saved["effectsVolume"]);
-        Assert.Equal((1, 0, 120, 0), (saved["fullscreen"], saved["vsync"], saved["frameRateCap"], saved["ads"]));
+        Assert.Equal((1, 0, 120, 1), (saved["fullscreen"], saved["vsync"], saved["frameRateCap"], saved["ads"]));
         Assert.Equal((0, 1), (saved["reducedMotion"], saved["pauseOnFocusLoss"]));
     }
 
@@ -78,27 +78,36 @@ public class SettingsMenuTests
     }
 
     [Fact]
-    public void With_ads_switched_off_no_scene_asks_the_provider_for_an_interstitial()
+    public void Ads_are_off_until_switched_on_and_the_switch_changes_no_call_or_its_timing_only_the_card()
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
-        w.Frames(20);
-        var asks = w.Runtime.Trace["ads"].Count(e => (string?)e["call"] == "IsLoaded" && ((object[])e["args"]!)[0] is 3);
-        Assert.Equal(1, asks); // the menu's own, 0.2 s after it was set up
+        List<(int Frame, string? Call)> Run(bool switchOn, out bool cardShown)
+        {
+            using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+            Assert.False(GameSettings.Current.ads); // a desktop game starts with none
+            w.Frames(20);
+            if (switchOn)
+            {
+                var settingsMenu = Objects.FindFirst<SettingsMenu>()!;
+                settingsMenu.Open();
+                settingsMenu.ToggleAds();
+                settingsMenu.Close();
+                Assert.True(GameSettings.Current.ads);
+            }
+            // the provider has an interstitial ready by 6.5 s; a level asks 0.2 s after its set-up
+            w.Seconds(7f);
+            global::Game.instance!.LoadLevel("Level02");
+            w.Frames(30);
+            cardShown = w.Runtime.Services.Get<IAdsService>() is TracedAds { Inner: LocalAdsService { Card: not null } };
+            return w.Runtime.Trace["ads"].Select(e => ((int)e["frame"]!, (string?)e["call"])).ToList();
+        }
 
-        var settingsMenu = Objects.FindFirst<SettingsMenu>()!;
-        settingsMenu.Open();
-        settingsMenu.ToggleAds();
-        settingsMenu.Close();
-        var switchedOff = w.Runtime.Clock.FrameCount;
-        // a level that would ask after 0.2 s, caching checks every 5 s, then the menu again
-        global::Game.instance!.LoadLevel("Level02");
-        w.Frames(400);
-        global::Game.instance!.LoadMenu();
-        w.Frames(20);
-        Assert.Equal("Menu", w.Runtime.CurrentScene.Name);
-
-        var after = w.Runtime.Trace["ads"].Where(e => (int)e["frame"]! > switchedOff).Select(e => (string?)e["call"]).ToList();
-        Assert.Empty(after);
-        Assert.False(GameSettings.Current.ads);
+        var on = Run(switchOn: true, out var cardWhenOn);
+        var off = Run(switchOn: false, out var cardWhenOff);
+        Assert.True(cardWhenOn);
+        Assert.False(cardWhenOff);
+        Assert.Contains(on, c => c.Call == "Show");
+        Assert.DoesNotContain(off, c => c.Call == "Show");
+        Assert.Equal(on.Where(c => c.Call != "Show"), off);
+        Assert.Contains(off, c => c.Call == "CanShow");
     }
 }
