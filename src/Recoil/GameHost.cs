@@ -58,12 +58,19 @@ public static class GameHost
         try
         {
             InputScript? script = null;
+            // a kept or exported run plays from its level's first frame, where that frame met the fixed steps
+            BestRun? run = null;
             var scriptFile = options.ReplayFile ?? options.InputFile;
             if (scriptFile is not null)
             {
                 try
                 {
-                    script = InputScript.Load(scriptFile);
+                    if (options.ReplayFile is not null && ReadRun(options.ReplayFile, out run) is { } problem)
+                    {
+                        stderr.WriteLine($"recoil: {problem}");
+                        return 2;
+                    }
+                    script = run?.ScriptFrom(1) ?? InputScript.Load(scriptFile);
                 }
                 catch (InputScriptException ex)
                 {
@@ -71,6 +78,12 @@ public static class GameHost
                     return 2;
                 }
             }
+            if (run is not null && options.Scene is { } asked && asked != run.Scene)
+            {
+                stderr.WriteLine($"recoil: '{options.ReplayFile}' is a run of '{run.Scene}', not of '{asked}'");
+                return 2;
+            }
+            var firstScene = run?.Scene ?? options.Scene;
 
             // with a window the content is opened beside its opening, and the first scene built from it (below)
             var opened = options.Headless ? Task.FromResult(GameSetup.OpenContent(contentRoot)) : Task.Run(() => GameSetup.OpenContent(contentRoot));
@@ -124,7 +137,8 @@ public static class GameHost
                     }
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
-                    runtime.Start(options.Scene);
+                    runtime.Start(firstScene);
+                    if (run is not null) runtime.SetFixedStepDebt(run.StepDebt);
                     // only a window decodes pictures ahead
                     return (runtime, audio, options.Headless ? [] : library.PictureFiles());
                 }
@@ -194,6 +208,31 @@ public static class GameHost
             fileSink?.Dispose();
             AppDomain.CurrentDomain.UnhandledException -= OnCrash;
         }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="path"/> as a run file when it is one (a JSON object rather than an input script's
+    /// array); null when it is none or is usable, else what is wrong with it.
+    /// </summary>
+    private static string? ReadRun(string path, out BestRun? run)
+    {
+        run = null;
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(path, BestRun.MaxBytes);
+        }
+        catch (SafeFileException ex)
+        {
+            return $"{path}: cannot read the replay: {ex.Reason}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: cannot read the replay: {ex.Message}";
+        }
+        if (!BestRun.LooksLikeRun(bytes)) return null;
+        run = BestRun.Parse(bytes, path, null, out var problem);
+        return run is null ? $"{path}: not a usable replay: {problem}" : null;
     }
 
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>

@@ -96,8 +96,14 @@ public sealed class InputRecorder
     {
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
+        Write(w, _events);
+    }
+
+    /// <summary>Writes <paramref name="events"/> as an input script's JSON array, as <see cref="Save"/> writes a recording.</summary>
+    public static void Write(Utf8JsonWriter w, IEnumerable<InputScriptEvent> events)
+    {
         w.WriteStartArray();
-        foreach (var e in _events)
+        foreach (var e in events)
         {
             w.WriteStartObject();
             w.WriteNumber("frame", e.Frame);
