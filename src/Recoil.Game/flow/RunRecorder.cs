@@ -29,11 +29,19 @@ public sealed class RunRecorder : IFrameSystem
     /// <summary>True once an assist (a slower speed, no damage) was on at any moment of the level's play so far.</summary>
     public bool Assisted { get; private set; }
 
-    /// <summary>The run timer over the catalogue: game seconds played in levels since its first level began; null while no run is timed.</summary>
-    public float? RunSeconds { get; private set; }
+    /// <summary>
+    /// The run timer over the catalogue: game seconds played in levels since its first level began, each try timed
+    /// as a win is (from the end of the start lock); null while no run is timed.
+    /// </summary>
+    public float? RunSeconds => runBase is { } b ? b + attempt : null;
 
     /// <summary>Game seconds of the run timer spent in the level being played, every try of it counted.</summary>
-    public float SplitSeconds { get; private set; }
+    public float SplitSeconds => splitBase + attempt;
+
+    private float? runBase;
+    private float splitBase;
+    private float attempt;
+    private string splitScene = string.Empty;
 
     /// <summary>Deaths in <paramref name="sceneName"/> since the game started.</summary>
     public int DeathsIn(string sceneName) => deaths.GetValueOrDefault(sceneName);
@@ -54,6 +62,8 @@ public sealed class RunRecorder : IFrameSystem
     public void Won(LevelResult result)
     {
         if (result.NewBestTime && !result.Assisted && inputs is not null) keep = result;
+        // the try ends where the win's own time says
+        attempt = result.TimeMs / 1000f;
     }
 
     private void OnSceneLoaded(Runtime runtime)
@@ -76,7 +86,8 @@ public sealed class RunRecorder : IFrameSystem
         {
             inputs.Record(frame, runtime.Clock.UnscaledFrameStep, runtime.Input);
             if (map.PlayTime > 0 && !Demo.Playing) Assisted |= settings.Assisted;
-            Timer(runtime);
+            // the winning frame's try was timed by the win itself
+            if (!(Game.instance?.isWon ?? false)) Timer();
             Pose();
         }
         if (keep is { } result)
@@ -113,17 +124,21 @@ public sealed class RunRecorder : IFrameSystem
         inputs = Demo.Playing ? null : new InputRecorder();
         var settings = GameSettings.Current;
         var first = Game.instance?.gameUI?.FirstLevel;
-        if (!settings.runTimer) RunSeconds = null;
-        else if (first is not null && first.sceneName == scene && !Demo.Playing) RunSeconds = 0f;
-        SplitSeconds = 0f;
+        // the try before this one is over: its time stays in the run, and in the split while the level is the same
+        runBase += attempt;
+        splitBase = splitScene == scene ? splitBase + attempt : 0f;
+        splitScene = scene;
+        attempt = 0f;
+        if (!settings.runTimer) runBase = null;
+        // every start of the first level starts the run afresh
+        else if (first is not null && first.sceneName == scene && !Demo.Playing) runBase = splitBase = 0f;
         if (settings.ghosts && !Demo.Playing && Files.Load(scene) is { Poses.Count: > 0 } best) GhostRun.Show(level, best);
     }
 
-    private void Timer(Runtime runtime)
+    private void Timer()
     {
-        if (RunSeconds is not { } total || map!.PlayTime <= 0) return;
-        RunSeconds = total + runtime.Clock.FrameStep;
-        SplitSeconds += runtime.Clock.FrameStep;
+        if (runBase is null || Demo.Playing) return;
+        attempt = MathF.Max(attempt, map!.PlayTime);
     }
 
     private void Pose()
