@@ -35,6 +35,7 @@ public static class GameHost
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
+        if (options.ReplayPath is not null) return ReplayFiles.Run(options, contentRoot, folders, stdout, stderr);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
         FileLogSink? fileSink = null;

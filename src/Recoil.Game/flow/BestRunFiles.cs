@@ -51,6 +51,14 @@ public sealed class BestRunFiles
             logger.Warning($"best run: the scene name '{run.Scene}' cannot name a file; the run is not kept");
             return false;
         }
+        if (!SaveAs(run, path)) return false;
+        cache[run.Scene] = run;
+        return true;
+    }
+
+    /// <summary>Writes <paramref name="run"/> to <paramref name="path"/> atomically; false (logged) when it could not, the old file then left as it was.</summary>
+    public bool SaveAs(BestRun run, string path)
+    {
         if (Exists(path) && !SafeFile.IsRegularFile(path) || SafeFile.IsLink(path))
         {
             logger.Error($"best run: '{path}' is not a regular file; not replacing it");
@@ -59,7 +67,7 @@ public sealed class BestRunFiles
         var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             if (Exists(temp)) File.Delete(temp);
             using (var stream = SafeFile.CreateNew(temp))
             {
@@ -67,7 +75,6 @@ public sealed class BestRunFiles
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
-            cache[run.Scene] = run;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -17,6 +17,8 @@ public sealed class RunRecorder : IFrameSystem
     private bool died;
     private bool won;
     private LevelResult? keep;
+    private AdsManager? ads;
+    private bool carded;
 
     public RunRecorder(BestRunFiles files) => Files = files;
 
@@ -61,7 +63,8 @@ public sealed class RunRecorder : IFrameSystem
     /// </summary>
     public void Won(LevelResult result)
     {
-        if (result.NewBestTime && !result.Assisted && inputs is not null) keep = result;
+        // a card over the run held it still: its replay, without the card, would not be the same run
+        if (result.NewBestTime && !result.Assisted && inputs is not null && !carded) keep = result;
         // the try ends where the win's own time says
         attempt = result.TimeMs / 1000f;
     }
@@ -120,6 +123,12 @@ public sealed class RunRecorder : IFrameSystem
         won = false;
         keep = null;
         Assisted = false;
+        carded = false;
+        if (Game.instance?.adsManager is { } manager && !ReferenceEquals(manager, ads))
+        {
+            ads = manager;
+            manager.InterstitialClosed += () => carded = true;
+        }
         // a demo plays a run that is not the player's: nothing of it is kept
         inputs = Demo.Playing ? null : new InputRecorder();
         var settings = GameSettings.Current;

@@ -212,4 +212,35 @@ public class BestRunTests
         Assert.Contains("timeMs", run.Stderr);
         Assert.Contains(file, run.Stderr);
     }
+
+    [Fact]
+    public void An_exported_run_imports_elsewhere_and_replays_to_its_win_and_a_bad_one_is_refused()
+    {
+        using var first = new HostRun();
+        Assert.Equal(0, first.Run("--headless", "--scene", Level, "--input", LevelSolutions.ScriptPath(Level)));
+        var exported = Path.Combine(first.Folder, "shared.json");
+        Assert.Equal(0, first.Run("replay", "export", Level, exported));
+        Assert.Equal(1, first.Run("replay", "export", LevelSolutions.Catalogue()[1], Path.Combine(first.Folder, "none.json")));
+
+        using var other = new HostRun();
+        Assert.Equal(0, other.Run("replay", "import", exported));
+        var imported = Path.Combine(other.DataDir, BestRunFiles.FolderName, "imported", Level + ".json");
+        Assert.True(File.Exists(imported));
+        // beside the player's own runs, never in place of their best
+        Assert.False(File.Exists(RunFile(other.DataDir)));
+        Assert.Equal(0, other.Run("--headless", "--replay", imported));
+        Assert.Equal(Progress.Completed, other.Dump().GetProperty("preferences").GetProperty(Progress.KeyPrefix + Level).GetInt32());
+
+        var foreign = Path.Combine(other.Folder, "foreign.json");
+        File.WriteAllText(foreign, File.ReadAllText(exported).Replace($"\"scene\":\"{Level}\"", "\"scene\":\"NoSuchLevel\""));
+        var broken = Path.Combine(other.Folder, "broken.json");
+        File.WriteAllBytes(broken, File.ReadAllBytes(exported)[..100]);
+        foreach (var bad in new[] { foreign, broken })
+        {
+            using var third = new HostRun();
+            Assert.Equal(2, third.Run("replay", "import", bad));
+            Assert.Contains(bad, third.Stderr);
+            Assert.False(Directory.Exists(Path.Combine(third.DataDir, BestRunFiles.FolderName)));
+        }
+    }
 }
