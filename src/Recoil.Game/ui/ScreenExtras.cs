@@ -1,7 +1,7 @@
 /// <summary>
 /// Adds the pieces of the screens that only some plays need, the first time one is needed, from templates under
 /// Resources/Screens: the win screen's "Watch best run", "Show me" and run-timer line (WinExtras), "Show me" on the
-/// lose screen and the pause overlay (LoseExtras, PauseExtras), the menu's sum of best times (MenuExtras) and the
+/// lose screen and the pause overlay (LoseExtras, PauseExtras), the menu's sum of best times and its card of a completed level (MenuExtras) and the
 /// settings screen's play page (SettingsExtras). A play that needs none of them leaves the screens as they are.
 /// </summary>
 public sealed class ScreenExtras : IFrameSystem
@@ -28,7 +28,7 @@ public sealed class ScreenExtras : IFrameSystem
         if (won && !wasWon && win.IsMissing() && ReplayButtons.Offers(true, true, true)) win = Add(runtime, "Screens/WinExtras", ui.youWon!);
         if (lost && !wasLost && lose.IsMissing() && ReplayButtons.Offers(false, true, false)) lose = Add(runtime, "Screens/LoseExtras", ui.youLose!);
         if (paused && !wasPaused && pause.IsMissing() && ReplayButtons.Offers(false, true, false)) pause = Add(runtime, "Screens/PauseExtras", pauseOverlay!);
-        if (inMenu && !wasMenu && menu.IsMissing() && MenuBestTotal.Line().Length > 0) menu = Add(runtime, "Screens/MenuExtras", ui.menuGroup!);
+        if (inMenu && !wasMenu && menu.IsMissing() && LevelCard.Completed().Count > 0) menu = Add(runtime, "Screens/MenuExtras", ui.menuGroup!);
         (wasWon, wasLost, wasPaused, wasMenu) = (won, lost, paused, inMenu);
         if (settings.IsMissing() && ui.Owner.Find<SettingsMenu>()?.panel is { ActiveInTree: true } panel)
             settings = Add(runtime, "Screens/SettingsExtras", panel);
@@ -42,8 +42,9 @@ public sealed class ScreenExtras : IFrameSystem
             return under;
         }
         var made = Objects.Spawn(t, under.Transform);
-        made.Find<ReplayButtons>()?.Refresh();
-        made.Find<MenuBestTotal>()?.Refresh();
+        made.FindInDescendants<ReplayButtons>()?.Refresh();
+        made.FindInDescendants<MenuBestTotal>()?.Refresh();
+        made.FindInDescendants<LevelCard>()?.Refresh();
         return made;
     }
 }

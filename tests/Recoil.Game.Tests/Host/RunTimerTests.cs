@@ -46,7 +46,7 @@ public class RunTimerTests
 
         // back in the menu: the sum of both bests
         Assert.Equal(0, run.Run("--headless", "--frames", "5"));
-        var total = run.Dump().Object("[Singleton] App/Canvas/MenuGroup/BestTotal").Fields("Text").GetProperty("text").GetString();
+        var total = run.Dump().Object("[Singleton] App/Canvas/MenuGroup/MenuExtras/BestTotal").Fields("Text").GetProperty("text").GetString();
         Assert.Equal($"BEST TIMES  {ResultLines.Clock(t1 + t2)}   (2 of {levels.Count} levels)", total);
     }
 }

@@ -83,4 +83,26 @@ public class DemoTests
         Assert.Null(w.Runtime.InputScript);
         Assert.Equal(Level, w.Runtime.ActiveScene.Name);
     }
+
+    [Fact]
+    public void The_menus_card_of_a_completed_level_shows_it_and_the_demo_comes_back_to_the_menu()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        w.Prefs.SetInt(Progress.KeyPrefix + Level, Progress.Completed);
+        w.Frames(2);
+        // the menu was shown before the level counted as completed: shown again, it offers the card
+        global::Game.instance!.LoadMenu();
+        w.Frames(3);
+        var card = Objects.FindFirst<LevelCard>();
+        Assert.NotNull(card);
+        Assert.True(card.showMeButton!.ActiveInTree);
+        Assert.False(card.watchButton!.ActiveInTree); // no run kept yet
+        card.ShowMe();
+        w.Frames(3);
+        Assert.True(Demo.Playing);
+        Assert.Equal(Level, w.Runtime.ActiveScene.Name);
+        Demo.Current!.Stop();
+        w.Frames(2);
+        Assert.Equal("Menu", w.Runtime.ActiveScene.Name);
+    }
 }
