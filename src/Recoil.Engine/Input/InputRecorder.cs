@@ -10,7 +10,12 @@ namespace Recoil.Engine.Input;
 /// </summary>
 public sealed class InputRecorder
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // a quiet frame is only its step: kept apart, in a list that is reused, so recording it allocates nothing
+    private readonly List<(int Frame, float Step)> _steps;
     private readonly List<InputScriptEvent> _events = new();
+    private List<InputScriptEvent>? _merged;
     private Vector2 _lastPointer = new(float.NaN);
     private readonly bool[] _buttons = new bool[InputState.ButtonCount];
     private readonly HashSet<Key> _keys = new();
@@ -21,8 +26,41 @@ public sealed class InputRecorder
     private float _rightTrigger;
     private bool _focus = true;
 
-    /// <summary>Everything recorded so far, in frame order.</summary>
-    public IReadOnlyList<InputScriptEvent> Events => _events;
+    /// <summary>A recorder with room for <paramref name="frames"/> frames before its step list grows.</summary>
+    public InputRecorder(int frames = 0) => _steps = new List<(int, float)>(Math.Max(0, frames));
+
+    /// <summary>Everything recorded so far, in frame order: each frame's step, then what changed in it.</summary>
+    public IReadOnlyList<InputScriptEvent> Events => _merged ??= Merge();
+
+    /// <summary>Forgets everything recorded, keeping the room it took, to record another run from its first frame.</summary>
+    public void Clear()
+    {
+        _steps.Clear();
+        _events.Clear();
+        _merged = null;
+        _lastPointer = new Vector2(float.NaN);
+        Array.Clear(_buttons);
+        _keys.Clear();
+        Array.Clear(_padButtons);
+        _leftStick = _rightStick = Vector2.Zero;
+        _leftTrigger = _rightTrigger = 0;
+        _focus = true;
+    }
+
+    private List<InputScriptEvent> Merge()
+    {
+        var all = new List<InputScriptEvent>(_steps.Count + _events.Count);
+        var e = 0;
+        foreach (var (frame, step) in _steps)
+        {
+            // a command runs before its frame is recorded: it keeps its place ahead of the frame's step
+            while (e < _events.Count && (_events[e].Frame < frame || (_events[e].Frame == frame && _events[e].Command is not null))) all.Add(_events[e++]);
+            all.Add(new InputScriptEvent { Frame = frame, Step = step });
+            while (e < _events.Count && _events[e].Frame == frame) all.Add(_events[e++]);
+        }
+        while (e < _events.Count) all.Add(_events[e++]);
+        return all;
+    }
 
     /// <summary>
     /// Records frame <paramref name="frame"/>: its real step in seconds and what changed in
@@ -31,7 +69,8 @@ public sealed class InputRecorder
     /// </summary>
     public void Record(int frame, float step, InputState input)
     {
-        _events.Add(new InputScriptEvent { Frame = frame, Step = step });
+        _merged = null;
+        _steps.Add((frame, step));
         if (input.PointerPosition != _lastPointer)
         {
             _lastPointer = input.PointerPosition;
@@ -44,7 +83,7 @@ public sealed class InputRecorder
             _buttons[b] = held;
             _events.Add(new InputScriptEvent { Frame = frame, Pointer = input.PointerPosition, Button = b, Action = held ? "down" : "up" });
         }
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
         {
             if (k == Key.None) continue;
             var held = input.KeyHeld(k);
@@ -52,9 +91,13 @@ public sealed class InputRecorder
             if (held) _keys.Add(k); else _keys.Remove(k);
             _events.Add(new InputScriptEvent { Frame = frame, Key = k, Action = held ? "down" : "up" });
         }
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
             if (t.Phase != TouchStage.Stationary)
                 _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchStage = t.Phase });
+        }
         if (input.HasFocus != _focus)
         {
             _focus = input.HasFocus;
@@ -89,14 +132,18 @@ public sealed class InputRecorder
     }
 
     /// <summary>Records a console command run on <paramref name="frame"/>.</summary>
-    public void RecordCommand(int frame, string line) => _events.Add(new InputScriptEvent { Frame = frame, Command = line });
+    public void RecordCommand(int frame, string line)
+    {
+        _merged = null;
+        _events.Add(new InputScriptEvent { Frame = frame, Command = line });
+    }
 
     /// <summary>Writes the recording as an input script to <paramref name="path"/>, replacing the file.</summary>
     public void Save(string path)
     {
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
-        Write(w, _events);
+        Write(w, Events);
     }
 
     /// <summary>Writes <paramref name="events"/> as an input script's JSON array, as <see cref="Save"/> writes a recording.</summary>

@@ -8,7 +8,11 @@
 public sealed class RunRecorder : IFrameSystem
 {
     private readonly Dictionary<string, int> deaths = new(StringComparer.Ordinal);
-    private readonly List<GhostPose> poses = new();
+    // room for three minutes at 60 frames a second, made once and reused by every play: recording allocates nothing
+    private const int Room = 3 * 60 * 60;
+
+    private readonly List<GhostPose> poses = new(Room);
+    private readonly InputRecorder recording = new(Room);
     private InputRecorder? inputs;
     private LevelMap? map;
     private string scene = string.Empty;
@@ -130,7 +134,8 @@ public sealed class RunRecorder : IFrameSystem
             manager.InterstitialClosed += () => carded = true;
         }
         // a demo plays a run that is not the player's: nothing of it is kept
-        inputs = Demo.Playing ? null : new InputRecorder();
+        recording.Clear();
+        inputs = Demo.Playing ? null : recording;
         var settings = GameSettings.Current;
         var first = Game.instance?.gameUI?.FirstLevel;
         // the try before this one is over: its time stays in the run, and in the split while the level is the same
