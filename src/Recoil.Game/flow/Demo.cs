@@ -37,7 +37,33 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     /// <summary>The level being shown.</summary>
     public string Scene { get; private set; } = string.Empty;
 
+    /// <summary>The screen the solutions were made on (the headless one): their pixels are placed on other screens from its middle.</summary>
+    public const int MadeForWidth = 1280;
+    public const int MadeForHeight = 720;
+
+    /// <summary>A demo steps a sixtieth of a second a frame, so the window shows it at that rate.</summary>
+    public const int FrameRate = 60;
+
     private Demo(string? contentRoot) => this.contentRoot = contentRoot;
+
+    /// <summary>
+    /// <paramref name="events"/> placed on a screen of <paramref name="width"/> × <paramref name="height"/>: scaled evenly
+    /// about the middle, so every drag keeps its direction and its length against the screen.
+    /// </summary>
+    public static IEnumerable<InputScriptEvent> OnScreen(IEnumerable<InputScriptEvent> events, int width, int height)
+    {
+        if (width == MadeForWidth && height == MadeForHeight) return events;
+        var scale = MathF.Min(width / (float)MadeForWidth, height / (float)MadeForHeight);
+        var from = new Vector2(MadeForWidth, MadeForHeight) / 2f;
+        var to = new Vector2(width, height) / 2f;
+        Vector2 Place(Vector2 p) => to + (p - from) * scale;
+        return events.Select(e => e with
+        {
+            Pointer = e.Pointer is { } p ? Place(p) : null,
+            TouchPosition = e.TouchPosition is { } t ? Place(t) : null,
+            Drag = e.Drag is { } d ? d with { From = Place(d.From), To = Place(d.To) } : null,
+        });
+    }
 
     /// <summary>Attaches the demo player; solutions are read from <paramref name="contentRoot"/>'s Levels folder.</summary>
     public static Demo Attach(Runtime runtime, string? contentRoot)
@@ -53,9 +79,11 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     /// Loads <paramref name="scene"/> and plays <paramref name="inputs"/> (frames from the level's first) in it;
     /// Escape returns to <paramref name="back"/>.
     /// </summary>
-    public void Play(string scene, IReadOnlyList<InputScriptEvent> inputs, double stepDebt, string title, string back)
+    /// <param name="madeOnScreen">True when the inputs are a solution's, in the pixels of the headless screen.</param>
+    public void Play(string scene, IReadOnlyList<InputScriptEvent> inputs, double stepDebt, string title, string back, bool madeOnScreen = false)
     {
-        events = inputs;
+        var platform = Runtime.Require().Platform;
+        events = madeOnScreen ? OnScreen(inputs, platform.ScreenWidth, platform.ScreenHeight).ToList() : inputs;
         debt = stepDebt;
         Title = title;
         banner = $"{title}  ·  Esc returns";
@@ -105,6 +133,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
         loading = false;
         runtime.InputScript = null;
         runtime.ScriptFrameStep = null;
+        runtime.SetFrameRateCap(GameSettings.Current.frameRateCap);
         SceneLoader.LoadScene(returnTo);
     }
 
@@ -117,6 +146,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
             IsPlaying = false;
             runtime.InputScript = null;
             runtime.ScriptFrameStep = null;
+            runtime.SetFrameRateCap(GameSettings.Current.frameRateCap);
             return;
         }
         loading = false;
@@ -124,6 +154,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
         runtime.InputScript = new InputScript(events.Select(e => e with { Frame = e.Frame + first - 1 }));
         runtime.ScriptFrameStep = HeadlessPlatform.DefaultFrameStep;
         runtime.SetFixedStepDebt(debt);
+        runtime.SetFrameRateCap(FrameRate);
     }
 
     public void Run(Runtime runtime)

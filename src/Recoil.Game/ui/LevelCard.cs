@@ -68,7 +68,7 @@ public class LevelCard : Component
         if (watch && RunRecorder.Current?.Files.Load(level.sceneName) is { } run)
             demo.Play(level.sceneName, run.Inputs, run.StepDebt, "BEST RUN", "Menu");
         else if (!watch && demo.Solution(level.sceneName) is { } solution)
-            demo.Play(level.sceneName, solution.Events, 0, "SHOW ME", "Menu");
+            demo.Play(level.sceneName, solution.Events, 0, "SHOW ME", "Menu", madeOnScreen: true);
         else return;
         SoundManager.inst?.Play("ButtonSound");
     }

@@ -62,7 +62,7 @@ public class ReplayButtons : Component
         if (Demo.Current is not { } demo || demo.Solution(scene) is not { } solution) return false;
         Unpause();
         SoundManager.inst?.Play("ButtonSound");
-        demo.Play(scene, solution.Events, 0, "SHOW ME", scene);
+        demo.Play(scene, solution.Events, 0, "SHOW ME", scene, madeOnScreen: true);
         return true;
     }
 

@@ -105,4 +105,31 @@ public class DemoTests
         w.Frames(2);
         Assert.Equal("Menu", w.Runtime.ActiveScene.Name);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(800, 600)]
+    [InlineData(2560, 720)]
+    public void A_solution_played_on_another_screen_keeps_each_drag_s_direction_and_its_length_against_the_screen(int width, int height)
+    {
+        var solution = Recoil.Engine.Input.InputScript.Load(LevelSolutions.ScriptPath(Level)).Events;
+        var placed = Demo.OnScreen(solution, width, height).ToList();
+        var scale = MathF.Min(width / 1280f, height / 720f);
+        Assert.Equal(solution.Count, placed.Count);
+        for (var i = 0; i < solution.Count; i++)
+        {
+            Assert.Equal(solution[i].Frame, placed[i].Frame);
+            if (solution[i].Drag is not { } made) continue;
+            var drag = placed[i].Drag!;
+            Assert.Equal(made.Frames, drag.Frames);
+            // pressed where the made one was, seen from the middle of the screen
+            var fromMiddle = (drag.From - new System.Numerics.Vector2(width, height) / 2f) / scale;
+            Assert.Equal(made.From - new System.Numerics.Vector2(640, 360), fromMiddle);
+            var a = made.To - made.From;
+            var b = drag.To - drag.From;
+            Assert.Equal(MathF.Atan2(a.Y, a.X), MathF.Atan2(b.Y, b.X), 4);
+            Assert.Equal(a.Length() * scale, b.Length(), 3);
+        }
+    }
 }
