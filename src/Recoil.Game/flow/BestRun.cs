@@ -129,6 +129,8 @@ public sealed class BestRun
         if (!root.TryGetProperty("inputs", out var inputs) || inputs.ValueKind != JsonValueKind.Array)
             return Fail("\"inputs\" is not an array of input events", out problem);
         var script = InputScript.Parse(inputs.GetRawText(), source);
+        // a run is what a player's devices did: a file that would run console commands is not one
+        if (script.Events.Any(e => e.Command is not null)) return Fail("its inputs hold console commands, which no played run records", out problem);
         if (!root.TryGetProperty("poses", out var posesValue) || posesValue.ValueKind != JsonValueKind.Array)
             return Fail("\"poses\" is not an array", out problem);
         if (posesValue.GetArrayLength() > MaxPoses) return Fail($"it holds more than {MaxPoses} poses", out problem);

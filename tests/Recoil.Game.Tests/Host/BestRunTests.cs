@@ -166,6 +166,7 @@ public class BestRunTests
         { "a pose that is no number", "POSE" },
         { "a pose out of order", "ORDER" },
         { "inputs that are no script", "INPUTS" },
+        { "inputs with a console command", "COMMAND" },
     };
 
     [Theory]
@@ -181,6 +182,7 @@ public class BestRunTests
             "POSE" => Regex.Replace(good, @"""poses"":\[\[[^,\]]+", "\"poses\":[[\"x\""),
             "ORDER" => Regex.Replace(good, @"""poses"":\[\[[^,\]]+", "\"poses\":[[1000"),
             "INPUTS" => good.Replace("\"inputs\":[{\"frame\":1,", "\"inputs\":[{\"frame\":0,"),
+            "COMMAND" => good.Replace("\"inputs\":[", "\"inputs\":[{\"frame\":2,\"command\":\"load Menu\"},"),
             _ => damage,
         };
         Assert.NotEqual(good, broken);
