@@ -123,11 +123,20 @@ public sealed class Runtime : IDisposable
     /// <summary>Game seconds the fixed clock has taken in and not yet stepped: where a scene begins in the step cycle.</summary>
     public double FixedStepDebt => _fixedClock.Debt;
 
+    /// <summary>How far fixed time lies behind game time, in seconds: the debt, and any debt dropped after a stall.</summary>
+    public double FixedTimeLag => Clock.GameTimeD - Clock.FixedTimeD;
+
     /// <summary>
-    /// Puts the fixed clock at <paramref name="debt"/> seconds (0 up to one step), so a scene replayed from its start
-    /// meets the steps where its recording did.
+    /// Puts the fixed clock at <paramref name="debt"/> seconds (0 up to one step) and fixed time
+    /// <paramref name="lag"/> seconds (the debt when not given) behind game time, so a scene replayed from its start
+    /// meets the steps, and reads fixed time against game time, where its recording did.
     /// </summary>
-    public void SetFixedStepDebt(double debt) => _fixedClock.Restore(debt);
+    public void SetFixedStepDebt(double debt, double? lag = null)
+    {
+        _fixedClock.Restore(debt);
+        var behind = lag is { } l && double.IsFinite(l) && l >= _fixedClock.Debt ? l : _fixedClock.Debt;
+        Clock.FixedTimeD = Clock.GameTimeD - behind;
+    }
 
     /// <summary>Outside services the host plugs in (ads, analytics), found by their interface.</summary>
     public ServiceSet Services { get; } = new();

@@ -139,7 +139,7 @@ public static class GameHost
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
                     runtime.Start(firstScene);
-                    if (run is not null) runtime.SetFixedStepDebt(run.StepDebt);
+                    if (run is not null) runtime.SetFixedStepDebt(run.StepDebt, run.StepLag);
                     // only a window decodes pictures ahead
                     return (runtime, audio, options.Headless ? [] : library.PictureFiles());
                 }

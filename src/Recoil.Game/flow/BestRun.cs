@@ -26,6 +26,9 @@ public sealed class BestRun
     /// <summary>The fixed clock's debt as the level's first frame began, in seconds.</summary>
     public double StepDebt { get; init; }
 
+    /// <summary>How far fixed time lay behind game time as the level's first frame began, in seconds.</summary>
+    public double StepLag { get; init; }
+
     public IReadOnlyList<InputScriptEvent> Inputs { get; init; } = [];
     public IReadOnlyList<GhostPose> Poses { get; init; } = [];
 
@@ -46,6 +49,7 @@ public sealed class BestRun
         w.WriteNumber("timeMs", TimeMs);
         w.WriteNumber("shots", Shots);
         w.WriteNumber("stepDebt", StepDebt);
+        w.WriteNumber("stepLag", StepLag);
         w.WritePropertyName("inputs");
         InputRecorder.Write(w, Inputs);
         w.WriteStartArray("poses");
@@ -126,6 +130,9 @@ public sealed class BestRun
         if (!root.TryGetProperty("stepDebt", out var debtValue) || debtValue.ValueKind != JsonValueKind.Number || !debtValue.TryGetDouble(out var debt)
             || !double.IsFinite(debt) || debt < 0 || debt > 1)
             return Fail("\"stepDebt\" is not a number of seconds from 0 to 1", out problem);
+        if (!root.TryGetProperty("stepLag", out var lagValue) || lagValue.ValueKind != JsonValueKind.Number || !lagValue.TryGetDouble(out var lag)
+            || !double.IsFinite(lag) || lag < debt || lag > 1e9)
+            return Fail("\"stepLag\" is not a number of seconds from \"stepDebt\" up", out problem);
         if (!root.TryGetProperty("inputs", out var inputs) || inputs.ValueKind != JsonValueKind.Array)
             return Fail("\"inputs\" is not an array of input events", out problem);
         var script = InputScript.Parse(inputs.GetRawText(), source);
@@ -153,7 +160,7 @@ public sealed class BestRun
             poses.Add(new GhostPose(n[0], new Vector2(n[1], n[2]), n[3], new Vector2(n[4], n[5]), n[6]));
             index++;
         }
-        return new BestRun { Scene = name, TimeMs = timeMs, Shots = shots, StepDebt = debt, Inputs = script.Events, Poses = poses };
+        return new BestRun { Scene = name, TimeMs = timeMs, Shots = shots, StepDebt = debt, StepLag = lag, Inputs = script.Events, Poses = poses };
     }
 
     private static bool Whole(JsonElement root, string key, out int value)

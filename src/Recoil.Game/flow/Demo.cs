@@ -18,6 +18,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     private IReadOnlyList<InputScriptEvent> events = [];
     private string banner = string.Empty;
     private double debt;
+    private double lag;
     private string returnTo = "Menu";
     private bool loading;
     private Vector2 pressedAt;
@@ -80,8 +81,10 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     /// Escape returns to <paramref name="back"/>.
     /// </summary>
     /// <param name="madeOnScreen">True when the inputs are a solution's, in the pixels of the headless screen.</param>
-    public void Play(string scene, IReadOnlyList<InputScriptEvent> inputs, double stepDebt, string title, string back, bool madeOnScreen = false)
+    public void Play(string scene, IReadOnlyList<InputScriptEvent> inputs, double stepDebt, string title, string back, bool madeOnScreen = false,
+        double? stepLag = null)
     {
+        lag = stepLag ?? stepDebt;
         var platform = Runtime.Require().Platform;
         events = madeOnScreen ? OnScreen(inputs, platform.ScreenWidth, platform.ScreenHeight).ToList() : inputs;
         debt = stepDebt;
@@ -153,7 +156,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
         var first = runtime.Clock.FrameCount + 1;
         runtime.InputScript = new InputScript(events.Select(e => e with { Frame = e.Frame + first - 1 }));
         runtime.ScriptFrameStep = HeadlessPlatform.DefaultFrameStep;
-        runtime.SetFixedStepDebt(debt);
+        runtime.SetFixedStepDebt(debt, lag);
         runtime.SetFrameRateCap(FrameRate);
     }
 

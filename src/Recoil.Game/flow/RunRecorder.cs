@@ -18,6 +18,7 @@ public sealed class RunRecorder : IFrameSystem
     private string scene = string.Empty;
     private int loadFrame;
     private double loadDebt;
+    private double loadLag;
     private bool died;
     private bool won;
     private LevelResult? keep;
@@ -78,6 +79,7 @@ public sealed class RunRecorder : IFrameSystem
         // where the level's first frame meets the fixed steps, so a replay from its start meets them there too
         loadFrame = runtime.Clock.FrameCount;
         loadDebt = runtime.FixedStepDebt;
+        loadLag = runtime.FixedTimeLag;
         map = null;
         inputs = null;
     }
@@ -106,6 +108,7 @@ public sealed class RunRecorder : IFrameSystem
                 TimeMs = result.TimeMs,
                 Shots = result.Shots,
                 StepDebt = loadDebt,
+                StepLag = loadLag,
                 Inputs = inputs.Events.ToList(),
                 Poses = poses.ToList(),
             });

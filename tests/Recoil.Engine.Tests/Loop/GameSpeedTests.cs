@@ -109,5 +109,22 @@ public class GameSpeedTests
         runtime.Frames(1);
         Assert.Equal(1, counter.steps);
         Assert.InRange(runtime.FixedStepDebt, 0.0133, 0.0134);
+        Assert.Equal(runtime.FixedStepDebt, runtime.FixedTimeLag, 9);
+    }
+
+    [Theory]
+    // debt, lag asked, lag kept (never less than the debt: fixed time cannot run ahead of game time)
+    [InlineData(0.01, 0.5, 0.5)]
+    [InlineData(0.01, 0.005, 0.01)]
+    [InlineData(0.01, double.NaN, 0.01)]
+    [InlineData(0.05, 0.05, 0.05)] // a debt past one step is one step; the lag stays as asked
+    public void Fixed_time_is_put_behind_game_time_by_the_lag(double debt, double lag, double kept)
+    {
+        var (runtime, _) = Start(new HeadlessPlatform(), 1f);
+        using var _ = runtime;
+        runtime.Frames(7);
+        runtime.SetFixedStepDebt(debt, lag);
+        Assert.Equal(kept, runtime.FixedTimeLag, 9);
+        Assert.Equal(Math.Min(debt, 0.02), runtime.FixedStepDebt, 6);
     }
 }

@@ -245,4 +245,31 @@ public class BestRunTests
             Assert.False(Directory.Exists(Path.Combine(third.DataDir, BestRunFiles.FolderName)));
         }
     }
+
+    [Theory]
+    // the frame the level is loaded on from the menu: six of them meet the physics steps at each of their phases
+    [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    public void A_run_played_after_the_menu_replays_from_its_level_s_start_to_the_same_win(int loadAt)
+    {
+        var text = Regex.Replace(File.ReadAllText(LevelSolutions.ScriptPath(Level)), @"^\s*//.*$", "", RegexOptions.Multiline);
+        using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true });
+        var drags = doc.RootElement.EnumerateArray().Where(e => e.TryGetProperty("drag", out _))
+            .Select(e => $"{{\"frame\": {e.GetProperty("frame").GetInt32() + loadAt}, \"drag\": {e.GetProperty("drag").GetRawText()}}}");
+        var end = loadAt + LevelSolutions.Fairness(Level).winFrame + 10;
+        using var played = new HostRun();
+        var script = played.WriteScript($"[{{\"frame\": {loadAt}, \"command\": \"load {Level}\"}}," + string.Join(",", drags) + $",{{\"frame\": {end}, \"pointer\": [0, 0]}}]");
+        Assert.Equal(0, played.Run("--headless", "--input", script));
+        var time = played.Dump().GetProperty("preferences").GetProperty(LevelRecords.TimePrefix + Level).GetInt32();
+
+        using var replay = new HostRun();
+        Assert.Equal(0, replay.Run("--headless", "--replay", RunFile(played.DataDir)));
+        var prefs = replay.Dump().GetProperty("preferences");
+        Assert.Equal(Progress.Completed, prefs.GetProperty(Progress.KeyPrefix + Level).GetInt32());
+        Assert.Equal(time, prefs.GetProperty(LevelRecords.TimePrefix + Level).GetInt32());
+    }
 }
