@@ -55,7 +55,8 @@ public class GhostRun : Component
         bodyT.Owner.Active = shown;
         handT.Owner.Active = shown;
         if (!shown) return;
-        // play time only grows within a play, so the cursor only moves on
+        // play time grows within a play; a card's closing starts it again (the start lock anew), and the ghost with it
+        if (t < poses[at].Time) at = 0;
         while (at + 1 < poses.Count && poses[at + 1].Time <= t) at++;
         var a = poses[at];
         var b = at + 1 < poses.Count ? poses[at + 1] : a;
