@@ -120,7 +120,8 @@ public static class GameHost
                 {
                     // sound is traced in every run and heard only through the window's device (which needs no window)
                     var audio = GameSetup.AttachSystems(runtime, options.Headless ? new SilentAudio() : new RaylibAudio(logger));
-                    runtime.InputScript = script;
+                    // a run is placed on this screen from the one it was played on
+                    runtime.InputScript = run is not null ? new InputScript(run.InputsOn(platform.ScreenWidth, platform.ScreenHeight)) : script;
                     if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
                     GameCommands.Register(runtime);
                     GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
@@ -163,7 +164,7 @@ public static class GameHost
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, settings, logger, pictures);
+                platform = CreatePlatform(options, settings, logger, pictures, run);
             }
             catch (InvalidOperationException ex)
             {
@@ -267,9 +268,10 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures, BestRun? run)
     {
-        if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
+        // a run replays headless on the screen it was played on, unless another is asked for
+        if (options.Headless) return new HeadlessPlatform(options.Width ?? run?.ScreenWidth ?? 1280, options.Height ?? run?.ScreenHeight ?? 720);
         return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures);
     }
 

@@ -29,6 +29,10 @@ public sealed class BestRun
     /// <summary>How far fixed time lay behind game time as the level's first frame began, in seconds.</summary>
     public double StepLag { get; init; }
 
+    /// <summary>The size in pixels of the screen the run was played on, which its pointer positions are in.</summary>
+    public int ScreenWidth { get; init; } = Demo.MadeForWidth;
+    public int ScreenHeight { get; init; } = Demo.MadeForHeight;
+
     public IReadOnlyList<InputScriptEvent> Inputs { get; init; } = [];
     public IReadOnlyList<GhostPose> Poses { get; init; } = [];
 
@@ -38,6 +42,10 @@ public sealed class BestRun
         var shift = firstFrame - 1;
         return new InputScript(shift == 0 ? Inputs : Inputs.Select(e => e with { Frame = e.Frame + shift }));
     }
+
+    /// <summary>The inputs placed on a screen of <paramref name="width"/> × <paramref name="height"/> (see <see cref="Demo.OnScreen"/>).</summary>
+    public IReadOnlyList<InputScriptEvent> InputsOn(int width, int height) =>
+        width == ScreenWidth && height == ScreenHeight ? Inputs : Demo.OnScreen(Inputs, width, height, ScreenWidth, ScreenHeight).ToList();
 
     public void Write(Stream stream)
     {
@@ -50,6 +58,10 @@ public sealed class BestRun
         w.WriteNumber("shots", Shots);
         w.WriteNumber("stepDebt", StepDebt);
         w.WriteNumber("stepLag", StepLag);
+        w.WriteStartArray("screen");
+        w.WriteNumberValue(ScreenWidth);
+        w.WriteNumberValue(ScreenHeight);
+        w.WriteEndArray();
         w.WritePropertyName("inputs");
         InputRecorder.Write(w, Inputs);
         w.WriteStartArray("poses");
@@ -133,6 +145,9 @@ public sealed class BestRun
         if (!root.TryGetProperty("stepLag", out var lagValue) || lagValue.ValueKind != JsonValueKind.Number || !lagValue.TryGetDouble(out var lag)
             || !double.IsFinite(lag) || lag < debt || lag > 1e9)
             return Fail("\"stepLag\" is not a number of seconds from \"stepDebt\" up", out problem);
+        if (!root.TryGetProperty("screen", out var screen) || screen.ValueKind != JsonValueKind.Array || screen.GetArrayLength() != 2
+            || !screen[0].TryGetInt32(out var width) || !screen[1].TryGetInt32(out var height) || width is < 1 or > 16384 || height is < 1 or > 16384)
+            return Fail("\"screen\" is not [width, height] in pixels (1 to 16384)", out problem);
         if (!root.TryGetProperty("inputs", out var inputs) || inputs.ValueKind != JsonValueKind.Array)
             return Fail("\"inputs\" is not an array of input events", out problem);
         var script = InputScript.Parse(inputs.GetRawText(), source);
@@ -160,7 +175,7 @@ public sealed class BestRun
             poses.Add(new GhostPose(n[0], new Vector2(n[1], n[2]), n[3], new Vector2(n[4], n[5]), n[6]));
             index++;
         }
-        return new BestRun { Scene = name, TimeMs = timeMs, Shots = shots, StepDebt = debt, StepLag = lag, Inputs = script.Events, Poses = poses };
+        return new BestRun { Scene = name, TimeMs = timeMs, Shots = shots, StepDebt = debt, StepLag = lag, ScreenWidth = width, ScreenHeight = height, Inputs = script.Events, Poses = poses };
     }
 
     private static bool Whole(JsonElement root, string key, out int value)

@@ -38,7 +38,7 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     /// <summary>The level being shown.</summary>
     public string Scene { get; private set; } = string.Empty;
 
-    /// <summary>The screen the solutions were made on (the headless one): their pixels are placed on other screens from its middle.</summary>
+    /// <summary>The screen the solutions were made on (the headless one): their pixels are placed on other screens about its middle.</summary>
     public const int MadeForWidth = 1280;
     public const int MadeForHeight = 720;
 
@@ -51,11 +51,12 @@ public sealed class Demo : IFrameSystem, IOverlayDrawer
     /// <paramref name="events"/> placed on a screen of <paramref name="width"/> × <paramref name="height"/>: scaled evenly
     /// about the middle, so every drag keeps its direction and its length against the screen.
     /// </summary>
-    public static IEnumerable<InputScriptEvent> OnScreen(IEnumerable<InputScriptEvent> events, int width, int height)
+    public static IEnumerable<InputScriptEvent> OnScreen(IEnumerable<InputScriptEvent> events, int width, int height,
+        int madeWidth = MadeForWidth, int madeHeight = MadeForHeight)
     {
-        if (width == MadeForWidth && height == MadeForHeight) return events;
-        var scale = MathF.Min(width / (float)MadeForWidth, height / (float)MadeForHeight);
-        var from = new Vector2(MadeForWidth, MadeForHeight) / 2f;
+        if (width == madeWidth && height == madeHeight) return events;
+        var scale = MathF.Min(width / (float)madeWidth, height / (float)madeHeight);
+        var from = new Vector2(madeWidth, madeHeight) / 2f;
         var to = new Vector2(width, height) / 2f;
         Vector2 Place(Vector2 p) => to + (p - from) * scale;
         return events.Select(e => e with

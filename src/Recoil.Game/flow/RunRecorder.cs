@@ -109,6 +109,8 @@ public sealed class RunRecorder : IFrameSystem
                 Shots = result.Shots,
                 StepDebt = loadDebt,
                 StepLag = loadLag,
+                ScreenWidth = runtime.Platform.ScreenWidth,
+                ScreenHeight = runtime.Platform.ScreenHeight,
                 Inputs = inputs.Events.ToList(),
                 Poses = poses.ToList(),
             });

@@ -66,7 +66,7 @@ public class LevelCard : Component
     {
         if (Demo.Current is not { } demo) return;
         if (watch && RunRecorder.Current?.Files.Load(level.sceneName) is { } run)
-            demo.Play(level.sceneName, run.Inputs, run.StepDebt, "BEST RUN", "Menu", stepLag: run.StepLag);
+            demo.Play(level.sceneName, run.InputsOn(Runtime.Require().Platform.ScreenWidth, Runtime.Require().Platform.ScreenHeight), run.StepDebt, "BEST RUN", "Menu", stepLag: run.StepLag);
         else if (!watch && demo.Solution(level.sceneName) is { } solution)
             demo.Play(level.sceneName, solution.Events, 0, "SHOW ME", "Menu", madeOnScreen: true);
         else return;

@@ -52,7 +52,7 @@ public class ReplayButtons : Component
         if (RunRecorder.Current?.Files.Load(scene) is not { } run || Demo.Current is not { } demo) return false;
         Unpause();
         SoundManager.inst?.Play("ButtonSound");
-        demo.Play(scene, run.Inputs, run.StepDebt, "BEST RUN", scene, stepLag: run.StepLag);
+        demo.Play(scene, run.InputsOn(Runtime.Require().Platform.ScreenWidth, Runtime.Require().Platform.ScreenHeight), run.StepDebt, "BEST RUN", scene, stepLag: run.StepLag);
         return true;
     }
 

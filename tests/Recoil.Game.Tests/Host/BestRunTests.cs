@@ -272,4 +272,30 @@ public class BestRunTests
         Assert.Equal(Progress.Completed, prefs.GetProperty(Progress.KeyPrefix + Level).GetInt32());
         Assert.Equal(time, prefs.GetProperty(LevelRecords.TimePrefix + Level).GetInt32());
     }
+
+    [Theory]
+    // the screen a replay is asked for: none (the run's own), the headless one, a wider one
+    [InlineData(null, null)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 900)]
+    public void A_run_played_on_another_screen_replays_to_the_same_win_on_any(int? width, int? height)
+    {
+        // the solution as a player on a 1600 x 900 screen would play it
+        var placed = Demo.OnScreen(InputScript.Load(LevelSolutions.ScriptPath(Level)).Events, 1600, 900).Select(e =>
+            e.Drag is { } d
+                ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{{\"frame\": {e.Frame}, \"drag\": {{\"from\": [{d.From.X}, {d.From.Y}], \"to\": [{d.To.X}, {d.To.Y}], \"frames\": {d.Frames}}}}}")
+                : $"{{\"frame\": {e.Frame}, \"pointer\": [0, 0]}}");
+        using var played = new HostRun();
+        Assert.Equal(0, played.Run("--headless", "--width", "1600", "--height", "900", "--scene", Level, "--input", played.WriteScript("[" + string.Join(",", placed) + "]")));
+        var time = played.Dump().GetProperty("preferences").GetProperty(LevelRecords.TimePrefix + Level).GetInt32();
+        var kept = BestRun.Parse(File.ReadAllBytes(RunFile(played.DataDir)), "kept", Level, out _)!;
+        Assert.Equal((1600, 900), (kept.ScreenWidth, kept.ScreenHeight));
+
+        using var replay = new HostRun();
+        string[] size = width is { } w ? ["--width", w.ToString(System.Globalization.CultureInfo.InvariantCulture), "--height", height!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)] : [];
+        Assert.Equal(0, replay.Run(["--headless", "--replay", RunFile(played.DataDir), .. size]));
+        var prefs = replay.Dump().GetProperty("preferences");
+        Assert.Equal(Progress.Completed, prefs.GetProperty(Progress.KeyPrefix + Level).GetInt32());
+        Assert.Equal(time, prefs.GetProperty(LevelRecords.TimePrefix + Level).GetInt32());
+    }
 }
