@@ -12,8 +12,10 @@ public sealed class InputRecorder
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>();
 
-    // a quiet frame is only its step: kept apart, in a list that is reused, so recording it allocates nothing
+    // a quiet frame is only its step, a drag's frame its step and pointer: kept apart, in lists that are reused,
+    // so recording them allocates nothing
     private readonly List<(int Frame, float Step)> _steps;
+    private readonly List<(int Frame, Vector2 Pointer)> _moves;
     private readonly List<InputScriptEvent> _events = new();
     private List<InputScriptEvent>? _merged;
     private Vector2 _lastPointer = new(float.NaN);
@@ -27,7 +29,11 @@ public sealed class InputRecorder
     private bool _focus = true;
 
     /// <summary>A recorder with room for <paramref name="frames"/> frames before its step list grows.</summary>
-    public InputRecorder(int frames = 0) => _steps = new List<(int, float)>(Math.Max(0, frames));
+    public InputRecorder(int frames = 0)
+    {
+        _steps = new List<(int, float)>(Math.Max(0, frames));
+        _moves = new List<(int, Vector2)>(Math.Max(0, frames));
+    }
 
     /// <summary>Everything recorded so far, in frame order: each frame's step, then what changed in it.</summary>
     public IReadOnlyList<InputScriptEvent> Events => _merged ??= Merge();
@@ -36,6 +42,7 @@ public sealed class InputRecorder
     public void Clear()
     {
         _steps.Clear();
+        _moves.Clear();
         _events.Clear();
         _merged = null;
         _lastPointer = new Vector2(float.NaN);
@@ -49,15 +56,19 @@ public sealed class InputRecorder
 
     private List<InputScriptEvent> Merge()
     {
-        var all = new List<InputScriptEvent>(_steps.Count + _events.Count);
+        var all = new List<InputScriptEvent>(_steps.Count + _moves.Count + _events.Count);
         var e = 0;
+        var m = 0;
         foreach (var (frame, step) in _steps)
         {
             // a command runs before its frame is recorded: it keeps its place ahead of the frame's step
             while (e < _events.Count && (_events[e].Frame < frame || (_events[e].Frame == frame && _events[e].Command is not null))) all.Add(_events[e++]);
             all.Add(new InputScriptEvent { Frame = frame, Step = step });
+            // the pointer's move is the first change a frame records
+            if (m < _moves.Count && _moves[m].Frame == frame) all.Add(new InputScriptEvent { Frame = frame, Pointer = _moves[m++].Pointer });
             while (e < _events.Count && _events[e].Frame == frame) all.Add(_events[e++]);
         }
+        while (m < _moves.Count) all.Add(new InputScriptEvent { Frame = _moves[m].Frame, Pointer = _moves[m++].Pointer });
         while (e < _events.Count) all.Add(_events[e++]);
         return all;
     }
@@ -74,7 +85,7 @@ public sealed class InputRecorder
         if (input.PointerPosition != _lastPointer)
         {
             _lastPointer = input.PointerPosition;
-            _events.Add(new InputScriptEvent { Frame = frame, Pointer = _lastPointer });
+            _moves.Add((frame, _lastPointer));
         }
         for (var b = 0; b < InputState.ButtonCount; b++)
         {
