@@ -26,6 +26,7 @@ public sealed class Runtime : IDisposable
     private readonly List<IFrameSystem> _interfaceSystems = new();
     private readonly List<IFrameSystem> _lateSystems = new();
     private FixedClock _fixedClock;
+    private float _gameSpeed = 1f;
     private bool _quitting;
     private bool _quitNotified;
     private bool _disposed;
@@ -103,6 +104,44 @@ public sealed class Runtime : IDisposable
 
     /// <summary>Writes this run's input and frame steps for --record.</summary>
     public InputRecorder? Recorder { get; set; }
+
+    /// <summary>
+    /// The step of a scripted frame whose script records none; null takes the platform's step. A script played in
+    /// the window steps by it as a headless run would, so it plays out the same.
+    /// </summary>
+    public float? ScriptFrameStep { get; set; }
+
+    /// <summary>
+    /// Game seconds per real second of a frame timed by the platform's clock (1 by default; 0.5 runs everything at
+    /// half speed). The fixed step stays: each step takes longer in real time. A headless frame and a step taken
+    /// from a script are game time already and are never scaled, so a script plays out the same at every speed.
+    /// </summary>
+    public float GameSpeed
+    {
+        get => _gameSpeed;
+        set => _gameSpeed = value > 0 && value <= 1 ? value : 1f;
+    }
+
+    /// <summary>This frame's input from the devices, read even while a script owns <see cref="Input"/>.</summary>
+    public InputState DeviceInput => _deviceInput;
+
+    /// <summary>Game seconds the fixed clock has taken in and not yet stepped: where a scene begins in the step cycle.</summary>
+    public double FixedStepDebt => _fixedClock.Debt;
+
+    /// <summary>How far fixed time lies behind game time, in seconds: the debt, and any debt dropped after a stall.</summary>
+    public double FixedTimeLag => Clock.GameTimeD - Clock.FixedTimeD;
+
+    /// <summary>
+    /// Puts the fixed clock at <paramref name="debt"/> seconds (0 up to one step) and fixed time
+    /// <paramref name="lag"/> seconds (the debt when not given) behind game time, so a scene replayed from its start
+    /// meets the steps, and reads fixed time against game time, where its recording did.
+    /// </summary>
+    public void SetFixedStepDebt(double debt, double? lag = null)
+    {
+        _fixedClock.Restore(debt);
+        var behind = lag is { } l && double.IsFinite(l) && l >= _fixedClock.Debt ? l : _fixedClock.Debt;
+        Clock.FixedTimeD = Clock.GameTimeD - behind;
+    }
 
     /// <summary>Outside services the host plugs in (ads, analytics), found by their interface.</summary>
     public ServiceSet Services { get; } = new();
@@ -250,11 +289,18 @@ public sealed class Runtime : IDisposable
         // a scripted run owns the input: the devices are still polled (window events) but not listened to
         _deviceInput.BeginFrame();
         var real = Platform.BeginFrame(InputScript is null ? Input : _deviceInput, Clock.FrameCount);
+        var timed = !Platform.IsHeadless;
         if (InputScript is { } script)
         {
             script.Apply(Clock.FrameCount, Input, _runCommand);
-            if (script.StepFor(Clock.FrameCount) is { } recorded) real = recorded;
+            if ((script.StepFor(Clock.FrameCount) ?? ScriptFrameStep) is { } recorded)
+            {
+                real = recorded;
+                timed = false;
+            }
         }
+        // recorded as scaled, so a replay takes the steps the simulation took
+        if (timed && _gameSpeed != 1f) real *= _gameSpeed;
         Input.EndPoll();
         Recorder?.Record(Clock.FrameCount, real, Input);
 

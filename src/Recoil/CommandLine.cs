@@ -15,6 +15,8 @@ public static class CommandLine
           recoil validate [--content DIR]                checks every content file, exit 1 on any error; levels
                                                  without a winning solution are warnings
           recoil schema [--content DIR]                  writes content/schema.json from the code and names it in every content file
+          recoil replay export SCENE FILE                writes the level's kept best run to FILE (play it with --replay FILE)
+          recoil replay import FILE                      checks an exported run and keeps it as replays/imported/<scene>.json
           recoil --help | --version
         """;
 
@@ -22,7 +24,28 @@ public static class CommandLine
     {
         options = new LaunchOptions();
         error = string.Empty;
-        for (var i = 0; i < args.Count; i++)
+        var start = 0;
+        if (args.Count > 0 && args[0] == "replay")
+        {
+            var verb = args.Count > 1 ? args[1] : string.Empty;
+            bool Plain(int at) => at < args.Count && !args[at].StartsWith("--", StringComparison.Ordinal);
+            if (verb == "export" && Plain(2) && Plain(3))
+            {
+                options = options with { ExportReplayScene = args[2], ReplayPath = args[3] };
+                start = 4;
+            }
+            else if (verb == "import" && Plain(2))
+            {
+                options = options with { ImportReplay = true, ReplayPath = args[2] };
+                start = 3;
+            }
+            else
+            {
+                error = "replay takes 'export SCENE FILE' or 'import FILE'";
+                return false;
+            }
+        }
+        for (var i = start; i < args.Count; i++)
         {
             var a = args[i];
             string Value()
@@ -80,6 +103,8 @@ public static class CommandLine
             error = "--headless needs --frames N (or an --input/--replay script that ends the run)";
         else if (options.Validate && (options.Headless || options.Scene is not null || options.Frames is not null))
             error = "validate takes only --content DIR";
+        else if (options.ReplayPath is not null && (options.Headless || options.Scene is not null || options.Frames is not null || options.InputFile is not null || options.ReplayFile is not null))
+            error = "replay export and import take only --data-dir DIR and --content DIR";
         else if (options.Schema && (options.Headless || options.Scene is not null || options.Frames is not null))
             error = "schema takes only --content DIR";
         return error.Length == 0;

@@ -48,6 +48,7 @@ public static class GameHost
         }
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
+        if (options.ReplayPath is not null) return ReplayFiles.Run(options, contentRoot, folders, stdout, stderr);
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
         var locks = new List<FolderLock>();
@@ -84,12 +85,19 @@ public static class GameHost
         try
         {
             InputScript? script = null;
+            // a kept or exported run plays from its level's first frame, where that frame met the fixed steps
+            BestRun? run = null;
             var scriptFile = options.ReplayFile ?? options.InputFile;
             if (scriptFile is not null)
             {
                 try
                 {
-                    script = InputScript.Load(scriptFile);
+                    if (options.ReplayFile is not null && ReadRun(options.ReplayFile, out run) is { } problem)
+                    {
+                        stderr.WriteLine($"recoil: {problem}");
+                        return 2;
+                    }
+                    script = run?.ScriptFrom(1) ?? InputScript.Load(scriptFile);
                 }
                 catch (InputScriptException ex)
                 {
@@ -97,6 +105,12 @@ public static class GameHost
                     return 2;
                 }
             }
+            if (run is not null && options.Scene is { } asked && asked != run.Scene)
+            {
+                stderr.WriteLine($"recoil: '{options.ReplayFile}' is a run of '{run.Scene}', not of '{asked}'");
+                return 2;
+            }
+            var firstScene = run?.Scene ?? options.Scene;
 
             // with a window the content is opened beside its opening, and the first scene built from it (below)
             var opened = options.Headless ? Task.FromResult(GameSetup.OpenContent(contentRoot)) : Task.Run(() => GameSetup.OpenContent(contentRoot));
@@ -132,7 +146,8 @@ public static class GameHost
                 {
                     // sound is traced in every run and heard only through the window's device (which needs no window)
                     var audio = GameSetup.AttachSystems(runtime, options.Headless ? new SilentAudio() : new RaylibAudio(logger));
-                    runtime.InputScript = script;
+                    // a run is placed on this screen from the one it was played on
+                    runtime.InputScript = run is not null ? new InputScript(run.InputsOn(platform.ScreenWidth, platform.ScreenHeight)) : script;
                     if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
                     GameCommands.Register(runtime);
                     GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
@@ -150,7 +165,8 @@ public static class GameHost
                     }
 
                     logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
-                    var started = runtime.Start(options.Scene);
+                    var started = runtime.Start(firstScene);
+                    if (started && run is not null) runtime.SetFixedStepDebt(run.StepDebt, run.StepLag);
                     // only a window decodes pictures ahead
                     return (runtime, audio, options.Headless || !started ? [] : library.PictureFiles(), started);
                 }
@@ -174,7 +190,7 @@ public static class GameHost
             IPlatform platform;
             try
             {
-                platform = CreatePlatform(options, settings, logger, pictures, contentRoot);
+                platform = CreatePlatform(options, settings, logger, pictures, contentRoot, run);
             }
             catch (InvalidOperationException ex)
             {
@@ -276,6 +292,31 @@ public static class GameHost
         return null;
     }
 
+    /// <summary>
+    /// Reads <paramref name="path"/> as a run file when it is one (a JSON object rather than an input script's
+    /// array); null when it is none or is usable, else what is wrong with it.
+    /// </summary>
+    private static string? ReadRun(string path, out BestRun? run)
+    {
+        run = null;
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(path, BestRun.MaxBytes);
+        }
+        catch (SafeFileException ex)
+        {
+            return $"{path}: cannot read the replay: {ex.Reason}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: cannot read the replay: {ex.Message}";
+        }
+        if (!BestRun.LooksLikeRun(bytes)) return null;
+        run = BestRun.Parse(bytes, path, null, out var problem);
+        return run is null ? $"{path}: not a usable replay: {problem}" : null;
+    }
+
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>
     private static void Abandon(Task<(Runtime Runtime, AudioSystem Audio, IReadOnlyList<string> Pictures, bool Started)>? building)
     {
@@ -307,9 +348,10 @@ public static class GameHost
         }
     }
 
-    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures, string contentRoot)
+    private static IPlatform CreatePlatform(LaunchOptions options, GameSettings settings, Logger logger, RaylibPictures? pictures, string contentRoot, BestRun? run)
     {
-        if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
+        // a run replays headless on the screen it was played on, unless another is asked for
+        if (options.Headless) return new HeadlessPlatform(options.Width ?? run?.ScreenWidth ?? 1280, options.Height ?? run?.ScreenHeight ?? 720);
         return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures, contentRoot);
     }
 

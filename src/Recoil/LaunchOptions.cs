@@ -22,6 +22,15 @@ public sealed record LaunchOptions
     public bool Watch { get; init; }
     public bool Validate { get; init; }
     public bool Schema { get; init; }
+    /// <summary>"replay export SCENE FILE": the level whose kept best run is written to <see cref="ReplayPath"/>.</summary>
+    public string? ExportReplayScene { get; init; }
+
+    /// <summary>"replay import FILE": an exported run to keep among the imported ones.</summary>
+    public bool ImportReplay { get; init; }
+
+    /// <summary>The file of "replay export" or "replay import".</summary>
+    public string? ReplayPath { get; init; }
+
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

@@ -10,7 +10,14 @@ namespace Recoil.Engine.Input;
 /// </summary>
 public sealed class InputRecorder
 {
+    private static readonly Key[] AllKeys = Enum.GetValues<Key>();
+
+    // a quiet frame is only its step, a drag's frame its step and pointer: kept apart, in lists that are reused,
+    // so recording them allocates nothing
+    private readonly List<(int Frame, float Step)> _steps;
+    private readonly List<(int Frame, Vector2 Pointer)> _moves;
     private readonly List<InputScriptEvent> _events = new();
+    private List<InputScriptEvent>? _merged;
     private Vector2 _lastPointer = new(float.NaN);
     private readonly bool[] _buttons = new bool[InputState.ButtonCount];
     private readonly HashSet<Key> _keys = new();
@@ -21,8 +28,50 @@ public sealed class InputRecorder
     private float _rightTrigger;
     private bool _focus = true;
 
-    /// <summary>Everything recorded so far, in frame order.</summary>
-    public IReadOnlyList<InputScriptEvent> Events => _events;
+    /// <summary>A recorder with room for <paramref name="frames"/> frames before its step list grows.</summary>
+    public InputRecorder(int frames = 0)
+    {
+        _steps = new List<(int, float)>(Math.Max(0, frames));
+        _moves = new List<(int, Vector2)>(Math.Max(0, frames));
+    }
+
+    /// <summary>Everything recorded so far, in frame order: each frame's step, then what changed in it.</summary>
+    public IReadOnlyList<InputScriptEvent> Events => _merged ??= Merge();
+
+    /// <summary>Forgets everything recorded, keeping the room it took, to record another run from its first frame.</summary>
+    public void Clear()
+    {
+        _steps.Clear();
+        _moves.Clear();
+        _events.Clear();
+        _merged = null;
+        _lastPointer = new Vector2(float.NaN);
+        Array.Clear(_buttons);
+        _keys.Clear();
+        Array.Clear(_padButtons);
+        _leftStick = _rightStick = Vector2.Zero;
+        _leftTrigger = _rightTrigger = 0;
+        _focus = true;
+    }
+
+    private List<InputScriptEvent> Merge()
+    {
+        var all = new List<InputScriptEvent>(_steps.Count + _moves.Count + _events.Count);
+        var e = 0;
+        var m = 0;
+        foreach (var (frame, step) in _steps)
+        {
+            // a command runs before its frame is recorded: it keeps its place ahead of the frame's step
+            while (e < _events.Count && (_events[e].Frame < frame || (_events[e].Frame == frame && _events[e].Command is not null))) all.Add(_events[e++]);
+            all.Add(new InputScriptEvent { Frame = frame, Step = step });
+            // the pointer's move is the first change a frame records
+            if (m < _moves.Count && _moves[m].Frame == frame) all.Add(new InputScriptEvent { Frame = frame, Pointer = _moves[m++].Pointer });
+            while (e < _events.Count && _events[e].Frame == frame) all.Add(_events[e++]);
+        }
+        while (m < _moves.Count) all.Add(new InputScriptEvent { Frame = _moves[m].Frame, Pointer = _moves[m++].Pointer });
+        while (e < _events.Count) all.Add(_events[e++]);
+        return all;
+    }
 
     /// <summary>
     /// Records frame <paramref name="frame"/>: its real step in seconds and what changed in
@@ -31,11 +80,12 @@ public sealed class InputRecorder
     /// </summary>
     public void Record(int frame, float step, InputState input)
     {
-        _events.Add(new InputScriptEvent { Frame = frame, Step = step });
+        _merged = null;
+        _steps.Add((frame, step));
         if (input.PointerPosition != _lastPointer)
         {
             _lastPointer = input.PointerPosition;
-            _events.Add(new InputScriptEvent { Frame = frame, Pointer = _lastPointer });
+            _moves.Add((frame, _lastPointer));
         }
         for (var b = 0; b < InputState.ButtonCount; b++)
         {
@@ -44,7 +94,7 @@ public sealed class InputRecorder
             _buttons[b] = held;
             _events.Add(new InputScriptEvent { Frame = frame, Pointer = input.PointerPosition, Button = b, Action = held ? "down" : "up" });
         }
-        foreach (var k in Enum.GetValues<Key>())
+        foreach (var k in AllKeys)
         {
             if (k == Key.None) continue;
             var held = input.KeyHeld(k);
@@ -52,9 +102,13 @@ public sealed class InputRecorder
             if (held) _keys.Add(k); else _keys.Remove(k);
             _events.Add(new InputScriptEvent { Frame = frame, Key = k, Action = held ? "down" : "up" });
         }
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var t = touches[i];
             if (t.Phase != TouchStage.Stationary)
                 _events.Add(new InputScriptEvent { Frame = frame, TouchId = t.FingerId, TouchPosition = t.Position, TouchStage = t.Phase });
+        }
         if (input.HasFocus != _focus)
         {
             _focus = input.HasFocus;
@@ -89,15 +143,25 @@ public sealed class InputRecorder
     }
 
     /// <summary>Records a console command run on <paramref name="frame"/>.</summary>
-    public void RecordCommand(int frame, string line) => _events.Add(new InputScriptEvent { Frame = frame, Command = line });
+    public void RecordCommand(int frame, string line)
+    {
+        _merged = null;
+        _events.Add(new InputScriptEvent { Frame = frame, Command = line });
+    }
 
     /// <summary>Writes the recording as an input script to <paramref name="path"/>, replacing the file.</summary>
     public void Save(string path)
     {
         using var stream = File.Create(path);
         using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false });
+        Write(w, Events);
+    }
+
+    /// <summary>Writes <paramref name="events"/> as an input script's JSON array, as <see cref="Save"/> writes a recording.</summary>
+    public static void Write(Utf8JsonWriter w, IEnumerable<InputScriptEvent> events)
+    {
         w.WriteStartArray();
-        foreach (var e in _events)
+        foreach (var e in events)
         {
             w.WriteStartObject();
             w.WriteNumber("frame", e.Frame);

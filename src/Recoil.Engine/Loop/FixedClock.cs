@@ -27,6 +27,9 @@ internal struct FixedClock
 
     internal readonly double Debt => _debt;
 
+    /// <summary>Sets the time owed to <paramref name="debt"/>, kept within 0 and one step.</summary>
+    internal void Restore(double debt) => _debt = double.IsFinite(debt) ? Math.Clamp(debt, 0, Step) : 0;
+
     /// <summary>Adds a frame's step and returns how many fixed steps to run now.</summary>
     public int Advance(double frameStep)
     {

@@ -1,4 +1,4 @@
-/// <summary>The finish area: completes the level, unlocks the next, reports it, keeps the run's bests, saves and shows the win screen with the run's results.</summary>
+/// <summary>The finish area: completes the level, unlocks the next, reports it, keeps the run's bests (none under an assist, nothing in a demo), saves and shows the win screen with the run's results.</summary>
 public class FinichFlag : Component, ITriggerListener
 {
     // once per process: what the finish meets for the first time is met as the level opens instead
@@ -34,12 +34,26 @@ public class FinichFlag : Component, ITriggerListener
         var current = ui.GetLevelInfoBySceneName(SceneLoader.CurrentScene.Name);
         if (current is null) return;
         var next = ui.GetNextLevel(current);
+        // a demo shows a run that is not the player's: only its win screen
+        if (Demo.Playing)
+        {
+            ui.ShowWinMenu(true);
+            return;
+        }
         var prefs = new PreferencesStoreView(Runtime.Require().Preferences);
         prefs.SetInt(Progress.Key(current), Progress.Completed);
         // the first entry is the win; a later one (the player wandering back in) is no new run
         LevelResult? result = null;
         if (!Game.instance.isWon && Game.instance.map is LevelMap map)
-            result = LevelRecords.Record(prefs, current, LevelRecords.ToMilliseconds(map.PlayTime), map.ShotsFired);
+        {
+            var recorder = RunRecorder.Current;
+            var timeMs = LevelRecords.ToMilliseconds(map.PlayTime);
+            // a run with an assist completes the level but sets no best
+            result = (recorder?.Assisted ?? false) || GameSettings.Current.Assisted
+                ? LevelRecords.Assisted(prefs, current, timeMs, map.ShotsFired)
+                : LevelRecords.Record(prefs, current, timeMs, map.ShotsFired);
+            recorder?.Won(result);
+        }
         if (next is not null)
         {
             // a successor completed before stays completed: replaying a level never takes a mark away

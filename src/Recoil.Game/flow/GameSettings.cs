@@ -27,6 +27,24 @@ public sealed class GameSettings
     /// <summary>A short label near the screen's edge, on its side, for each sound of the game's events.</summary>
     public bool captions;
 
+    /// <summary>The game speeds the settings screen offers, in percent, in the order it steps through them.</summary>
+    public static readonly int[] GameSpeeds = [100, 80, 60, 50];
+
+    /// <summary>A level's best run shown as a ghost in later plays of it.</summary>
+    public bool ghosts = true;
+
+    /// <summary>Assist: how fast the game runs, in percent (one of <see cref="GameSpeeds"/>).</summary>
+    public int gameSpeed = 100;
+
+    /// <summary>Assist: hazards do no damage (falling past the kill height still fails).</summary>
+    public bool noDamage;
+
+    /// <summary>A timer over the whole catalogue from its first level, with a split per level on the win screen.</summary>
+    public bool runTimer;
+
+    /// <summary>True while an assist is on: a win then sets no best.</summary>
+    public bool Assisted => gameSpeed != 100 || noDamage;
+
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
     public int? windowHeight;
@@ -106,6 +124,15 @@ public sealed class GameSettings
         reducedMotion = Switch("reducedMotion", false);
         pauseOnFocusLoss = Switch("pauseOnFocusLoss", true);
         captions = Switch("captions", false);
+        ghosts = Switch("ghosts", true);
+        gameSpeed = Number("gameSpeed", 100, 50, 100);
+        if (Array.IndexOf(GameSpeeds, gameSpeed) < 0)
+        {
+            logger.Warning($"settings '{file.FilePath}': \"gameSpeed\" is {gameSpeed}, expected one of {string.Join(", ", GameSpeeds)}; using 100");
+            gameSpeed = 100;
+        }
+        noDamage = Switch("noDamage", false);
+        runTimer = Switch("runTimer", false);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -119,7 +146,7 @@ public sealed class GameSettings
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
     private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, musicVolume, captions, fullscreen, vsync, frameRateCap, ads, reducedMotion,
-        pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY);
+        pauseOnFocusLoss, ghosts, gameSpeed, noDamage, runTimer, windowWidth, windowHeight, windowX, windowY);
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
@@ -135,6 +162,10 @@ public sealed class GameSettings
         store.SetInt("reducedMotion", reducedMotion ? 1 : 0);
         store.SetInt("pauseOnFocusLoss", pauseOnFocusLoss ? 1 : 0);
         store.SetInt("captions", captions ? 1 : 0);
+        store.SetInt("ghosts", ghosts ? 1 : 0);
+        store.SetInt("gameSpeed", gameSpeed);
+        store.SetInt("noDamage", noDamage ? 1 : 0);
+        store.SetInt("runTimer", runTimer ? 1 : 0);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);
@@ -165,6 +196,13 @@ public sealed class GameSettings
         return caps[((i + Math.Sign(direction)) % caps.Length + caps.Length) % caps.Length];
     }
 
+    /// <summary>The speed after (or before) <paramref name="current"/> in <see cref="GameSpeeds"/>, wrapping round.</summary>
+    public static int StepGameSpeed(int current, int direction)
+    {
+        var i = Math.Max(0, Array.IndexOf(GameSpeeds, current));
+        return GameSpeeds[((i + Math.Sign(direction)) % GameSpeeds.Length + GameSpeeds.Length) % GameSpeeds.Length];
+    }
+
     /// <summary>
     /// Takes the display's fullscreen state as the setting: a key in the window (F11, Alt+Enter) switches the
     /// display directly, and the settings must not switch it back at their next change.
@@ -174,7 +212,7 @@ public sealed class GameSettings
         if (runtime.Platform is IDisplayControl display) fullscreen = display.IsFullscreen;
     }
 
-    /// <summary>Makes the run follow the settings: sound volumes, the frame-rate cap, fullscreen and vertical sync.</summary>
+    /// <summary>Makes the run follow the settings: sound volumes, the frame-rate cap, the game speed, fullscreen and vertical sync.</summary>
     public void Apply(Runtime runtime)
     {
         if (runtime.GetSystem<AudioSystem>() is { } audio)
@@ -184,6 +222,7 @@ public sealed class GameSettings
             audio.MusicVolume = musicVolume / 100f;
         }
         runtime.SetFrameRateCap(frameRateCap);
+        runtime.GameSpeed = gameSpeed / 100f;
         if (runtime.Platform is IDisplayControl display)
         {
             if (display.IsFullscreen != fullscreen) display.SetFullscreen(fullscreen);

@@ -56,16 +56,22 @@ public static class GameSetup
     /// ship with the game, both traced into the dump. Ads follow the settings' switch as it changes.
     /// </summary>
     /// <param name="disk">What written files pass through on their way to the disk (tests put a full disk here); null for the real disk.</param>
-    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, GameSettings? settings = null, Func<Stream, Stream>? disk = null)
+    /// <param name="contentRoot">Where the levels' solutions are read for "Show me"; null takes the library's own root.</param>
+    public static void AddServices(Runtime runtime, IContent content, UserFolders folders, Logger logger, GameSettings? settings = null, Func<Stream, Stream>? disk = null,
+        string? contentRoot = null)
     {
         settings ??= LoadSettings(folders, logger);
         runtime.Services.Set(settings);
         runtime.Services.Set(FeelSettings.From(settings));
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;
-        var ads = new LocalAdsService(() => firstLevel is not null && runtime.CurrentScene.Name == firstLevel, () => settings.ads);
+        // a card over a demo would hold the run it plays
+        var ads = new LocalAdsService(() => firstLevel is not null && runtime.CurrentScene.Name == firstLevel, () => settings.ads && !Demo.Playing);
         runtime.Services.Set<IAdsService>(new TracedAds(ads, runtime.Trace, Frame));
         var analytics = new FileAnalyticsService(Path.Combine(folders.DataDir, AnalyticsFile), disk);
         runtime.Services.Set<IAnalyticsService>(new TracedAnalytics(analytics, runtime.Trace, Frame));
+        RunRecorder.Attach(runtime, folders.DataDir);
+        Demo.Attach(runtime, contentRoot ?? (content as ContentLibrary)?.RootPath);
+        ScreenExtras.Attach(runtime);
     }
 }

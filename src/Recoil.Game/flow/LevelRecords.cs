@@ -42,6 +42,10 @@ public static class LevelRecords
         return new LevelResult(level, timeMs, shots, bestTime, bestShots);
     }
 
+    /// <summary>A run won with an assist on: the bests stay as they are, and the result says so.</summary>
+    public static LevelResult Assisted(PreferencesStoreView prefs, SO_LevelInfo level, int timeMs, int shots) =>
+        new(level, timeMs, shots, Read(prefs, TimeKey(level)), Read(prefs, ShotsKey(level))) { Assisted = true };
+
     private static int? Read(PreferencesStoreView prefs, string key)
     {
         var value = prefs.GetInt(key, Absent);

@@ -10,6 +10,8 @@ public class Player : Entity, IContactListener
 
     public override void TakeDamage(DamageInfo info)
     {
+        // the "no damage" assist spares the player the hazards, never the fall out of the level
+        if (info.type != DamageType.Fall && GameSettings.Current.noDamage) return;
         entityHP -= info.damage;
         Game.instance!.gameUI!.SetHpText(entityHP);
         CheckDeath();

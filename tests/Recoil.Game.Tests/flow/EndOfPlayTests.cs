@@ -139,8 +139,11 @@ public class EndOfPlayTests
         w.Player.Transform.Position = w.Object("Finish")!.Transform.Position;
         w.Frames(3);
         Assert.True(Ui.youWon!.Active);
-        var shown = new List<Button>();
-        Ui.youWon.FindAllInDescendants(shown);
+        var all = new List<Button>();
+        Ui.youWon.FindAllInDescendants(all);
+        // the screen's own row; watching and showing a run sit on a row of their own below it
+        var shown = all.Where(b => b.Owner.Transform.Parent?.Owner.Name == "Buttons").ToList();
+        Assert.Equal(["WatchBestRun", "ShowMe"], all.Except(shown).Select(b => b.Owner.Name));
         var names = shown.Select(b => b.Owner.Name).ToList();
         Assert.Equal(next ? new[] { "Menu", "Restart", "Next" } : new[] { "Menu", "Restart" }, names);
 

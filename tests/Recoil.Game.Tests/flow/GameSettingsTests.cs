@@ -48,6 +48,48 @@ public class GameSettingsTests
         }
     }
 
+    [Theory]
+    // file text, the warning's key words (none: no warning), then ghosts, game speed, no damage, run timer as read
+    [InlineData("{}", "", true, 100, false, false)]
+    [InlineData("""{ "ghosts": 0, "gameSpeed": 60, "noDamage": 1, "runTimer": 1 }""", "", false, 60, true, true)]
+    [InlineData("""{ "gameSpeed": 70 }""", "\"gameSpeed\" is 70, expected one of 100, 80, 60, 50", true, 100, false, false)]
+    [InlineData("""{ "gameSpeed": 20 }""", "\"gameSpeed\" is 20, expected 50 to 100", true, 100, false, false)]
+    [InlineData("""{ "noDamage": 2, "ghosts": 0 }""", "\"noDamage\" is 2, expected 0 to 1", false, 100, false, false)]
+    public void Play_settings_are_read_checked_and_saved(string text, string warning, bool ghosts, int speed, bool noDamage, bool runTimer)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "recoil-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "settings.json");
+            File.WriteAllText(path, text);
+            var logger = new Logger();
+            var s = GameSettings.Load(path, logger);
+            if (warning.Length == 0) Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Warning);
+            else Assert.Contains(warning, Assert.Single(logger.Entries, e => e.Level == LogLevel.Warning).Message);
+            Assert.Equal((ghosts, speed, noDamage, runTimer), (s.ghosts, s.gameSpeed, s.noDamage, s.runTimer));
+            Assert.Equal(speed != 100 || noDamage, s.Assisted);
+
+            s.ghosts = !s.ghosts;
+            s.gameSpeed = GameSettings.StepGameSpeed(s.gameSpeed, 1);
+            Assert.True(s.Save());
+            var reread = GameSettings.Load(path, new Logger());
+            Assert.Equal((s.ghosts, s.gameSpeed), (reread.ghosts, reread.gameSpeed));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(100, 1, 80)]
+    [InlineData(50, 1, 100)]
+    [InlineData(100, -1, 50)]
+    [InlineData(70, 1, 80)] // a speed not offered steps on from the first
+    public void The_game_speed_choice_steps_through_the_offered_speeds(int from, int direction, int to) =>
+        Assert.Equal(to, GameSettings.StepGameSpeed(from, direction));
+
     [Fact]
     public void The_game_starts_with_a_broken_settings_file_and_says_so()
     {
