@@ -37,6 +37,9 @@ switch (suite)
     case "frame":
         FrameCostBench.Run(Console.Out, runs);
         break;
+    case "shots":
+        ShotAllocationBench.Run(Console.Out);
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);
