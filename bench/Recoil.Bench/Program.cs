@@ -38,7 +38,7 @@ switch (suite)
         FrameCostBench.Run(Console.Out, runs);
         break;
     case "shots":
-        ShotAllocationBench.Run(Console.Out);
+        ShotAllocationBench.Run(Console.Out, window: rest.Contains("--window"));
         break;
     case "alloc":
         AllocationProbe.Run(Console.Out);

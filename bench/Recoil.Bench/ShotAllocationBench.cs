@@ -1,9 +1,12 @@
 using System.Numerics;
+using Recoil.Backends.Raylib;
 using Recoil.Engine;
 using Recoil.Engine.Audio;
 using Recoil.Engine.Backends.Headless;
 using Recoil.Engine.Diagnostics;
 using Recoil.Engine.Interface;
+using Recoil.Engine.Loop;
+using Recoil.Engine.Platform;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 using Recoil.Shared;
@@ -14,13 +17,14 @@ namespace Recoil.Bench;
 /// Managed bytes a shot costs, for each of the four kinds, in the test level run headless as the game runs
 /// (services, audio, effects): the frame the shot is fired in, and the frames its bullet flies until the next
 /// shot is ready; the level's first shot of each kind is shown on its own. Beside them, what a bare spawn of the
-/// same template costs (the copy and its destruction, nothing else). Goal: 0 bytes a shot after the first.
+/// same template costs (the copy and its destruction, nothing else). With --window the same in a window
+/// (drawing included; run under xvfb-run), waiting for each shot by game time. Goal: 0 bytes a shot after the first.
 /// </summary>
 internal static class ShotAllocationBench
 {
     private const int Rounds = 12;
 
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output, bool window)
     {
         var root = RepoContent.Find(AppContext.BaseDirectory);
         if (root is null)
@@ -28,13 +32,15 @@ internal static class ShotAllocationBench
             output.WriteLine("shots: content folder not found, skipped");
             return;
         }
-        output.WriteLine($"shots in Level03 headless, {Rounds} of each kind, {Figures.Machine()}");
+        output.WriteLine($"shots in Level03 {(window ? "in a window" : "headless")}, {Rounds} of each kind, {Figures.Machine()}");
         var data = Directory.CreateTempSubdirectory("recoil-bench-");
+        var logger = new Logger();
+        using IPlatform platform = window ? new RaylibPlatform(new RaylibWindowOptions { Width = 1280, Height = 720, Title = "bench" }, logger) : new HeadlessPlatform();
         try
         {
             var worst = 0.0;
             foreach (var kind in new[] { GunBonusType.None, GunBonusType.StrongShot, GunBonusType.Portal, GunBonusType.Hook })
-                worst = Math.Max(worst, Measure(output, root, data.FullName, kind));
+                worst = Math.Max(worst, Measure(output, root, data.FullName, kind, platform, logger));
             output.WriteLine($"  at most {worst:0.#} bytes a shot after the first (shot frame and flight; goal 0)");
         }
         finally
@@ -44,13 +50,12 @@ internal static class ShotAllocationBench
     }
 
     /// <summary>Returns the bytes a shot costs after the first, its frame and its flight together.</summary>
-    private static double Measure(TextWriter output, string root, string dataDir, GunBonusType kind)
+    private static double Measure(TextWriter output, string root, string dataDir, GunBonusType kind, IPlatform platform, Logger logger)
     {
-        var logger = new Logger();
         var folders = new UserFolders(dataDir, dataDir, dataDir);
         var content = GameSetup.OpenContent(root);
         var prefs = new PreferencesStore(Path.Combine(dataDir, "progress.json"), logger);
-        using var runtime = new Runtime(new HeadlessPlatform(), content, logger, new RuntimeOptions { Preferences = prefs, RecordForDump = false });
+        using var runtime = new Runtime(platform, content, logger, new RuntimeOptions { Preferences = prefs, RecordForDump = false });
         using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
         GameSetup.AddServices(runtime, content, folders, logger);
         runtime.Start("Level03");
@@ -58,7 +63,6 @@ internal static class ShotAllocationBench
 
         var channel = Game.instance!.gameUI!.playerJoystick!.OnEvent;
         var hand = ((LevelMap)Game.instance.map!).player!.hand!;
-        var frames = (int)MathF.Ceiling(hand.shootDelay * 60f) + 2;
         long firstShot = 0, firstFlight = 0, shotBytes = 0, flightBytes = 0;
         var allocatingShots = 0;
         for (var round = 0; round < Rounds; round++)
@@ -70,7 +74,10 @@ internal static class ShotAllocationBench
             runtime.RunFrame();
             var shot = GC.GetAllocatedBytesForCurrentThread() - before;
             before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < frames; i++) runtime.RunFrame();
+            // until the next shot is ready, and a frame more
+            var shotAt = Time.GameTime;
+            for (var i = 0; i < 100_000 && Time.GameTime < shotAt + hand.shootDelay; i++) runtime.RunFrame();
+            runtime.RunFrame();
             var flight = GC.GetAllocatedBytesForCurrentThread() - before;
             if (round == 0)
             {
