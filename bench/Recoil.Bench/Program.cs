@@ -45,6 +45,9 @@ switch (suite)
     case "frame":
         FrameCostBench.Run(Console.Out, runs);
         break;
+    case "shots":
+        ShotAllocationBench.Run(Console.Out, window: rest.Contains("--window"));
+        break;
     case "alloc":
         AllocationProbe.Run(Console.Out);
         LevelAllocationProbe.Run(Console.Out);

@@ -184,6 +184,9 @@ internal sealed class ObjectLifecycle
             {
                 switch (t)
                 {
+                    case SceneObject { Shelf: { } shelf } o when !o.IsDestroyed:
+                        shelf.Put(o);
+                        break;
                     case SceneObject o when !o.IsDestroyed:
                         DestroyTree(o);
                         Detach(o);

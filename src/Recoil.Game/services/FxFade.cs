@@ -29,6 +29,13 @@ public class FxFade : Component
         age = 0;
     }
 
+    /// <summary>Starts the fade from the sprite's colour and scale as they are now, whatever it showed before.</summary>
+    public void BeginAfresh(float life, float growTo)
+    {
+        begun = false;
+        Begin(life, growTo);
+    }
+
     // placed before it is drawn: the first frame shows the flash at full strength
     protected override void OnAfterFrame()
     {

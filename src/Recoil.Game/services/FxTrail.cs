@@ -23,7 +23,8 @@ public class FxTrail : Component
         line.startColor = color.WithAlpha(0);
         line.endColor = color.WithAlpha(color.a * 0.75f);
         line.drawOrder = drawOrder;
-        points = new Vector3[Math.Max(2, length)];
+        // a trail used again keeps its points: every one is written before it is drawn
+        if (points.Length != Math.Max(2, length)) points = new Vector3[Math.Max(2, length)];
         line.positions = points;
         count = 0;
         Push();

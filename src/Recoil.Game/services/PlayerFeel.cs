@@ -53,6 +53,9 @@ public class PlayerFeel : Component
     private AimGuide? guide;
     private HookRope? rope;
     private FxFade? hitFlash;
+    // a shot's flash and trail are made once and used again by later shots
+    private readonly ObjectShelf flashes = new();
+    private readonly ObjectShelf trails = new();
     private float lastHp;
     private bool burst;
 
@@ -67,6 +70,8 @@ public class PlayerFeel : Component
         if (hand is not null) hand.Fired -= OnFired;
         if (!guide.IsMissing()) guide.Owner.Destroy();
         if (!rope.IsMissing()) rope.Owner.Destroy();
+        flashes.Clear();
+        trails.Clear();
     }
 
     // only noted here: the shot is still being fired
@@ -106,14 +111,21 @@ public class PlayerFeel : Component
             if (!hand!.handRootT.IsMissing())
             {
                 var size = shot.Mode switch { GunBonusType.StrongShot => 1.6f, GunBonusType.Hook => 0.75f, GunBonusType.Portal => 1f, _ => 1.2f };
-                var flash = Effects.Create("Muzzle flash", hand.handRootT);
+                var flash = flashes.Take(hand.handRootT);
+                var fresh = flash is null;
+                if (flash is null)
+                {
+                    flash = Effects.Create("Muzzle flash", hand.handRootT);
+                    flashes.Add(flash);
+                }
                 flash.Transform.LocalPosition = new Vector3(0.02f, 0, 0);
                 flash.Transform.LocalScale = new Vector3(size, size, 1);
-                var view = flash.Add<SpriteView>();
+                var view = fresh ? flash.Add<SpriteView>() : flash.Find<SpriteView>()!;
                 view.sprite = flashSprite;
                 view.color = Color.Lerp(color, Color.White, 0.15f);
                 view.drawOrder = 13;
-                flash.Add<FxFade>().Begin(0.075f, 1.35f);
+                var fade = fresh ? flash.Add<FxFade>() : flash.Find<FxFade>()!;
+                fade.BeginAfresh(0.075f, 1.35f);
             }
             var shake = shot.Mode == GunBonusType.Hook ? hookShake : shot.Recoil * shakePerRecoil;
             Game.instance?.gameCam?.Shake(shake);
@@ -121,7 +133,14 @@ public class PlayerFeel : Component
         if (!shot.Bullet.IsMissing())
         {
             var width = shot.Mode switch { GunBonusType.StrongShot => 0.4f, GunBonusType.Portal => 0.3f, _ => 0.22f };
-            Effects.Create("Trail").Add<FxTrail>().Begin(shot.Bullet.Transform, color, width, 11);
+            var trail = trails.Take()?.Find<FxTrail>();
+            if (trail is null)
+            {
+                var o = Effects.Create("Trail");
+                trails.Add(o);
+                trail = o.Add<FxTrail>();
+            }
+            trail.Begin(shot.Bullet.Transform, color, width, 11);
         }
     }
 

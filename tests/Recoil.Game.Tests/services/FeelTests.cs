@@ -115,6 +115,53 @@ public class FeelTests
         return lines.Skip(1).Where(l => l.Enabled).ToList();
     }
 
+    [Fact]
+    public void A_later_shot_shows_the_flash_and_trail_of_an_earlier_one_which_are_in_no_scene_between()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        w.Seconds(1);
+        w.Fire(new Vector2(0.6f, 0.8f));
+        w.Frames(1);
+        var flash = Showing(w, "[fx] Muzzle flash");
+        var trail = Showing(w, "[fx] Trail");
+        Assert.NotNull(flash);
+        Assert.NotNull(trail);
+
+        // the bullet goes after 3 s, its trail a few frames later; by then the gun is ready again
+        w.Seconds(MathF.Max(3.5f, w.Player.hand!.shootDelay));
+        Assert.Null(Showing(w, "[fx] Muzzle flash"));
+        Assert.Null(Showing(w, "[fx] Trail"));
+        // what lists the scene's objects (the dump) no longer sees them, as if they had gone for good
+        Assert.Null(flash.Scene);
+        Assert.Null(trail.Scene);
+        Assert.DoesNotContain(w.Runtime.CurrentScene.Roots, r => r.Name == "[fx] Trail");
+        Assert.DoesNotContain(w.Player.hand.handRootT!.Children, c => c.Owner == flash);
+
+        w.Fire(new Vector2(-0.6f, 0.8f));
+        w.Frames(1);
+        Assert.Same(flash, Showing(w, "[fx] Muzzle flash"));
+        Assert.Same(trail, Showing(w, "[fx] Trail"));
+        Assert.Same(w.Player.hand.handRootT, flash.Transform.Parent);
+        Assert.Same(w.Runtime.CurrentScene, trail.Scene);
+        // the trail starts at the new bullet, not where the old one ended
+        var line = trail.Find<Polyline>()!;
+        var bullet = Objects.FindFirst<SpentBullet>()!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(line.positions[^1].X, line.positions[^1].Y), new Vector2(bullet.X, bullet.Y)) < 1f);
+    }
+
+    /// <summary>The one object of that name drawing something, or null when none does.</summary>
+    private static SceneObject? Showing(GameWorld w, string name)
+    {
+        SceneObject? found = null;
+        foreach (var c in w.Runtime.LiveComponents)
+        {
+            if (c.Owner.Name != name || !c.IsInPlay || c is not (SpriteView or Polyline)) continue;
+            Assert.True(found is null || found == c.Owner, $"more than one {name} drawn");
+            found = c.Owner;
+        }
+        return found;
+    }
+
     private static bool Drawn(GameWorld w, string name)
     {
         foreach (var c in w.Runtime.LiveComponents)
