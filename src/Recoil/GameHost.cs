@@ -164,7 +164,7 @@ public static class GameHost
                         logger.Info($"watching '{contentRoot}' for saved scenes and templates");
                     }
 
-                    logger.Info($"Recoil {Recoil.Engine.Loop.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
+                    logger.Info($"Recoil {Recoil.Engine.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
                     var started = runtime.Start(firstScene);
                     if (started && run is not null) runtime.SetFixedStepDebt(run.StepDebt, run.StepLag);
                     // only a window decodes pictures ahead
@@ -369,7 +369,7 @@ public static class GameHost
 
     private static void ReportCrash(Exception ex, UserFolders folders, TextWriter stderr)
     {
-        var path = CrashReport.Write(ex, folders.StateDir, Recoil.Engine.Loop.Application.Version);
+        var path = CrashReport.Write(ex, folders.StateDir, Recoil.Engine.Application.Version);
         stderr.WriteLine($"recoil crashed: {ex.GetType().Name}: {ex.Message}");
         stderr.WriteLine(path is null ? "(no crash report could be written)" : $"crash report: {path}");
     }

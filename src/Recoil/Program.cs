@@ -15,7 +15,7 @@ if (options.Help)
 }
 if (options.Version)
 {
-    Console.WriteLine($"recoil {Recoil.Engine.Loop.Application.Version} (commit {Recoil.Engine.Loop.Application.Commit})");
+    Console.WriteLine($"recoil {Recoil.Engine.Application.Version} (commit {Recoil.Engine.Application.Commit})");
     return 0;
 }
 return GameHost.Run(options, Console.Out, Console.Error);

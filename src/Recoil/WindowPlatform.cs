@@ -7,7 +7,7 @@ namespace Recoil;
 /// <summary>Opens the game window from the settings and the command line, and remembers it in the settings at exit.</summary>
 public static class WindowPlatform
 {
-    public static string Title => $"Recoil {Recoil.Engine.Loop.Application.Version}";
+    public static string Title => $"Recoil {Recoil.Engine.Application.Version}";
 
     /// <param name="pictures">Pictures decoded while the window opens; null loads each when first drawn.</param>
     /// <param name="contentRoot">Where the game's font is read from.</param>

@@ -1,4 +1,5 @@
 using Recoil.Engine.Effects;
+using Recoil.Engine.Randomness;
 
 /// <summary>The strong shot: shatters a breakable object it hits, scatters the pieces, and disappears.</summary>
 public class StrongBullet : Component, IContactListener

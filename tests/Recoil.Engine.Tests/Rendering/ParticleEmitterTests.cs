@@ -5,6 +5,7 @@ using Recoil.Engine.Loop;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Scenes;
 using Recoil.Engine.Tests.Support;
+using Recoil.Engine.Randomness;
 
 namespace Recoil.Engine.Tests.WorldDrawing;
 

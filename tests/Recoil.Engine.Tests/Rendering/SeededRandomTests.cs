@@ -1,4 +1,5 @@
 using Recoil.Engine.Rendering;
+using Recoil.Engine.Randomness;
 
 namespace Recoil.Engine.Tests.WorldDrawing;
 

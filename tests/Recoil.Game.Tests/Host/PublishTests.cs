@@ -50,7 +50,7 @@ public class PublishTests
 
             var version = Run(program, elsewhere, noDotnet, "--version");
             Assert.Equal(0, version.Code);
-            Assert.Equal($"recoil {Recoil.Engine.Loop.Application.Version} (commit {Recoil.Engine.Loop.Application.Commit})", version.Output.Trim());
+            Assert.Equal($"recoil {Recoil.Engine.Application.Version} (commit {Recoil.Engine.Application.Commit})", version.Output.Trim());
 
             // the folder copied without its native window library: one line naming it for a window, and headless still plays
             var natives = Directory.GetFiles(folder, Recoil.Backends.Raylib.RaylibLibrary.FileName, SearchOption.AllDirectories);

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Loop;
+namespace Recoil.Engine;
 
 /// <summary>Services the host provides to game code, one per interface type; a game falls back to its own default when one is missing.</summary>
 public sealed class ServiceSet

@@ -5,7 +5,7 @@ using Recoil.Engine.Interface;
 using Recoil.Engine.Loop;
 using Recoil.Engine.Tests.Support;
 
-namespace Recoil.Engine.Tests.Loop;
+namespace Recoil.Engine.Tests.Diagnostics;
 
 [Collection(EngineCollection.Name)]
 public class ConsoleCommandTests

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 
-namespace Recoil.Engine.Rendering;
+using Recoil.Engine.Rendering;
+
+namespace Recoil.Engine.Randomness;
 
 /// <summary>
 /// Random draws for game code from the current runtime's own seeded generator, so a headless run with the

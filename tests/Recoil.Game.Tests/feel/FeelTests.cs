@@ -4,7 +4,7 @@ using Recoil.Engine.Scenes;
 using Recoil.Engine.Storage;
 using Recoil.Game.Tests.Support;
 
-namespace Recoil.Game.Tests.services;
+namespace Recoil.Game.Tests.feel;
 
 [Collection(GameCollection.Name)]
 public class FeelTests

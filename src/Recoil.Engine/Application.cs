@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Recoil.Engine.Loop;
+namespace Recoil.Engine;
 
 /// <summary>Application-wide settings and actions for game code.</summary>
 public static class Application

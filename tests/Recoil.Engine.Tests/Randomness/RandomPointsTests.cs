@@ -2,8 +2,9 @@ using System.Numerics;
 using Recoil.Engine.Content;
 using Recoil.Engine.Rendering;
 using Recoil.Engine.Tests.Support;
+using Recoil.Engine.Randomness;
 
-namespace Recoil.Engine.Tests.WorldDrawing;
+namespace Recoil.Engine.Tests.Randomness;
 
 [Collection(EngineCollection.Name)]
 public class RandomPointsTests

@@ -1,4 +1,4 @@
-namespace Recoil.Engine.Loop;
+namespace Recoil.Engine.Diagnostics;
 
 /// <summary>Named commands typed into the in-game console or sent by an input script ("load Menu", "quit").</summary>
 public sealed class ConsoleCommands

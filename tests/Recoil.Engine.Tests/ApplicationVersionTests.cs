@@ -1,6 +1,6 @@
 using Recoil.Engine.Loop;
 
-namespace Recoil.Engine.Tests.Loop;
+namespace Recoil.Engine.Tests;
 
 public class ApplicationVersionTests
 {
