@@ -2,10 +2,15 @@
 /// Aiming and firing without a mouse or a touch screen, sent on the on-screen joystick's channel so the player
 /// hears one kind of event whatever the device:
 /// <list type="bullet">
-/// <item>keyboard: the arrows or WASD aim (eight ways; the aim stays when the keys are let go) and Space fires;</item>
-/// <item>pad: leaning the left stick past half way aims; letting it spring back to the centre fires, like letting
-/// go of the on-screen joystick. The right trigger fires at once where the stick points (or where the hand
-/// points), and then the stick has to come back to the centre before it aims again.</item>
+/// <item>keyboard, fine aim: Left/Right (A/D) turn the aim steadily, counter-clockwise and clockwise, and slowly with
+/// Shift held; Up/Down (W/S) snap it to the next 45° mark counter-clockwise and clockwise; it starts where the hand
+/// last aimed (where the last shot went) and Space fires;</item>
+/// <item>keyboard, eight-way aim (a choice in the settings): the arrows or WASD aim eight ways and the aim stays
+/// when the keys are let go; Space fires;</item>
+/// <item>pad: leaning the left stick past half way aims; while it leans the right stick fine-tunes the aim by
+/// turning it; letting the left stick spring back to the centre fires, like letting go of the on-screen
+/// joystick. Either trigger fires at once where the aim points (or where the hand points), and then the stick
+/// has to come back to the centre before it aims again.</item>
 /// </list>
 /// Nothing is sent while the on-screen joystick is held or player input is blocked (the pause overlay).
 /// </summary>
@@ -16,28 +21,108 @@ public class DeviceAim : Component
     public float stickAim = 0.5f;
     [Setting("How close to the centre the stick must come back to fire.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float stickRest = 0.25f;
+    [Setting("How fast Left and Right turn the keyboard's aim.", Unit = Units.DegreesPerSecond, Min = 0)]
+    public float keyTurnSpeed = 90f;
+    [Setting("How fast Left and Right turn the keyboard's aim while Shift is held.", Unit = Units.DegreesPerSecond, Min = 0)]
+    public float keySlowTurnSpeed = 15f;
+    [Setting("How fast the right stick, leaned fully, turns the left stick's aim.", Unit = Units.DegreesPerSecond, Min = 0)]
+    public float stickFineTurnSpeed = 30f;
+    [Setting("How far the right stick leans before it turns the aim.", Unit = Units.Fraction, Min = 0, Max = 1)]
+    public float stickFineDeadZone = 0.2f;
 
     [Setting("The on-screen joystick the keys and pad drive.")]
     public JoyStickInputUI? joystick;
 
+    /// <summary>The snap marks of the keyboard's Up and Down.</summary>
+    public const float SnapDegrees = 45f;
+
     private bool keyAiming;
     private Vector2 keyAim;
+    private float keyDegrees;
     private bool padAiming;
     private bool padSpent;
     private Vector2 padAim;
+    private float padTurn;
+    private bool listening;
+    private float? lastShot;
+    private object? lastShotMap;
+
+    /// <summary>Whether the keys or the pad are aiming now (the aim guide shows then).</summary>
+    internal bool Aiming => keyAiming || padAiming;
 
     protected override void OnFrame()
     {
+        if (!listening && !joystick.IsMissing())
+        {
+            joystick.OnEvent.AddListener(this, OnJoystickEvent);
+            listening = true;
+        }
         if (joystick.IsMissing() || joystick.IsPressed || !TvInput.inputAllowed)
         {
             keyAiming = padAiming = false;
+            Publish();
             return;
         }
-        Keyboard();
+        if (GameSettings.Current.eightWayAim) EightWayKeyboard();
+        else FineKeyboard();
         Pad();
+        Publish();
     }
 
-    private void Keyboard()
+    private void Publish() => joystick?.DeviceAiming = Aiming;
+
+    private void FineKeyboard()
+    {
+        var turn = (Held(Key.Left, Key.A) ? 1f : 0f) - (Held(Key.Right, Key.D) ? 1f : 0f);
+        var snap = (Pressed(Key.Up, Key.W) ? 1 : 0) - (Pressed(Key.Down, Key.S) ? 1 : 0);
+        if (turn != 0 || snap != 0)
+        {
+            if (!keyAiming) StartKeys();
+            if (snap != 0) keyDegrees = NextMark(keyDegrees, snap);
+            var slow = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
+            keyDegrees = Wrap(keyDegrees + turn * (slow ? keySlowTurnSpeed : keyTurnSpeed) * Time.Step);
+            keyAim = Direction(keyDegrees);
+            Send(UIJoystickEventData.EventType.Update, keyAim);
+        }
+        if (!PlayerInput.KeyPressed(Key.Space)) return;
+        if (!keyAiming) StartKeys();
+        keyAiming = false;
+        Send(UIJoystickEventData.EventType.End, keyAim);
+    }
+
+    // every shot, whatever fired it: the next aim of the keys starts there
+    private void OnJoystickEvent(UIJoystickEventData e)
+    {
+        if (e.type != UIJoystickEventData.EventType.End || e.value == Vector2.Zero) return;
+        lastShot = Wrap(MathF.Atan2(e.value.Y, e.value.X) * 180f / MathF.PI);
+        lastShotMap = Game.instance?.map;
+    }
+
+    // a new aim begins where the last shot of this level went, before any where the hand points
+    private void StartKeys()
+    {
+        Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
+        keyAiming = true;
+        keyDegrees = lastShot is { } shot && ReferenceEquals(lastShotMap, Game.instance?.map) ? shot : HandDegrees();
+        keyAim = Direction(keyDegrees);
+    }
+
+    /// <summary>The next 45° mark from <paramref name="degrees"/>, counter-clockwise for a positive <paramref name="way"/>, in [0, 360).</summary>
+    public static float NextMark(float degrees, int way)
+    {
+        // a hair past a mark counts as on it, so a snap always moves on to the next one
+        const float onMark = 0.01f;
+        var steps = way > 0 ? MathF.Floor((degrees + onMark) / SnapDegrees) + 1 : MathF.Ceiling((degrees - onMark) / SnapDegrees) - 1;
+        return Wrap(steps * SnapDegrees);
+    }
+
+    private static float Wrap(float degrees)
+    {
+        var a = degrees % 360f;
+        return a < 0 ? a + 360f : a;
+    }
+
+    private void EightWayKeyboard()
     {
         var x = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
         var y = (Held(Key.Up, Key.W) ? 1f : 0f) - (Held(Key.Down, Key.S) ? 1f : 0f);
@@ -52,7 +137,7 @@ public class DeviceAim : Component
         if (!keyAiming)
         {
             Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
-            keyAim = HandDirection();
+            keyAim = Direction(HandDegrees());
         }
         keyAiming = false;
         Send(UIJoystickEventData.EventType.End, keyAim);
@@ -65,9 +150,15 @@ public class DeviceAim : Component
         if (padSpent && lean <= stickRest) padSpent = false;
         if (!padSpent && lean >= stickAim)
         {
-            if (!padAiming) Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
+            if (!padAiming)
+            {
+                Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
+                padTurn = 0f;
+            }
             padAiming = true;
-            padAim = stick / lean;
+            var fine = PlayerInput.RightStick.X;
+            if (MathF.Abs(fine) > stickFineDeadZone) padTurn -= fine * stickFineTurnSpeed * Time.Step;
+            padAim = Turn(stick / lean, padTurn);
             Send(UIJoystickEventData.EventType.Update, padAim);
         }
         else if (padAiming && lean <= stickRest)
@@ -76,24 +167,38 @@ public class DeviceAim : Component
             Send(UIJoystickEventData.EventType.End, padAim);
         }
 
-        if (!PlayerInput.PadButtonPressed(PadButton.RightTrigger)) return;
+        if (!PlayerInput.PadButtonPressed(PadButton.RightTrigger) && !PlayerInput.PadButtonPressed(PadButton.LeftTrigger)) return;
         if (!padAiming)
         {
             Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
-            padAim = HandDirection();
+            padAim = Direction(HandDegrees());
         }
         padAiming = false;
         padSpent = lean > stickRest;
         Send(UIJoystickEventData.EventType.End, padAim);
     }
 
+    private static Vector2 Turn(Vector2 v, float degrees)
+    {
+        if (degrees == 0f) return v;
+        var r = degrees * MathF.PI / 180f;
+        var (s, c) = MathF.SinCos(r);
+        return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
+    }
+
     private static bool Held(Key a, Key b) => PlayerInput.KeyHeld(a) || PlayerInput.KeyHeld(b);
 
-    // where the hand points now: firing without aiming first shoots that way
-    private static Vector2 HandDirection()
+    private static bool Pressed(Key a, Key b) => PlayerInput.KeyPressed(a) || PlayerInput.KeyPressed(b);
+
+    // where the hand aims now: firing without aiming first shoots that way
+    private static float HandDegrees()
     {
         var hand = (Game.instance?.map as LevelMap)?.player?.hand;
-        var degrees = hand.IsMissing() ? 0f : hand.HandAngle;
+        return hand.IsMissing() ? 0f : Wrap(hand.HandAngle);
+    }
+
+    private static Vector2 Direction(float degrees)
+    {
         var radians = degrees * MathF.PI / 180f;
         return new Vector2(MathF.Cos(radians), MathF.Sin(radians));
     }

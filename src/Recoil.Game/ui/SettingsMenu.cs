@@ -30,6 +30,8 @@ public class SettingsMenu : Component
     public Text? reducedMotionText;
     [Setting("Shows whether the game pauses when its window loses the focus.")]
     public Text? pauseOnFocusLossText;
+    [Setting("Shows whether the keyboard aims eight ways or turns finely.")]
+    public Text? keyAimText;
 
     private bool unsaved;
     private Component? focusBeforeOpen;
@@ -95,6 +97,8 @@ public class SettingsMenu : Component
     public void ToggleReducedMotion() => Change(s => s.reducedMotion = !s.reducedMotion);
 
     public void TogglePauseOnFocusLoss() => Change(s => s.pauseOnFocusLoss = !s.pauseOnFocusLoss);
+
+    public void ToggleEightWayAim() => Change(s => s.eightWayAim = !s.eightWayAim);
 
     /// <summary>A click steps to the next cap; left and right step either way.</summary>
     public void NextFrameRateCap() => ChangeFrameRateCap(1);
@@ -167,6 +171,7 @@ public class SettingsMenu : Component
         adsText?.text = OnOff(s.ads);
         reducedMotionText?.text = OnOff(s.reducedMotion);
         pauseOnFocusLossText?.text = OnOff(s.pauseOnFocusLoss);
+        keyAimText?.text = s.eightWayAim ? "Eight ways" : "Fine";
         frameRateText?.text = s.frameRateCap == 0 ? "< no cap >" : $"< {s.frameRateCap} fps >";
     }
 
