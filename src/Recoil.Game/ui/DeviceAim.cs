@@ -21,14 +21,15 @@ public class DeviceAim : Component
     public float stickAim = 0.5f;
     [Setting("How close to the centre the stick must come back to fire.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float stickRest = 0.25f;
-    [Setting("How fast Left and Right turn the keyboard's aim.", Unit = Units.DegreesPerSecond, Min = 0)]
-    public float keyTurnSpeed = 90f;
-    [Setting("How fast Left and Right turn the keyboard's aim while Shift is held.", Unit = Units.DegreesPerSecond, Min = 0)]
-    public float keySlowTurnSpeed = 15f;
-    [Setting("How fast the right stick, leaned fully, turns the left stick's aim.", Unit = Units.DegreesPerSecond, Min = 0)]
-    public float stickFineTurnSpeed = 30f;
-    [Setting("How far the right stick leans before it turns the aim.", Unit = Units.Fraction, Min = 0, Max = 1)]
-    public float stickFineDeadZone = 0.2f;
+    // fixed rather than settings, so that a scene's recorded state stays as it was
+    /// <summary>How fast Left and Right turn the keyboard's aim, in degrees per second.</summary>
+    public const float KeyTurnSpeed = 90f;
+    /// <summary>How fast they turn it with Shift held.</summary>
+    public const float KeySlowTurnSpeed = 15f;
+    /// <summary>How fast the right stick, leaned fully, turns the left stick's aim, in degrees per second.</summary>
+    public const float StickFineTurnSpeed = 30f;
+    /// <summary>How far the right stick leans before it turns the aim.</summary>
+    public const float StickFineDeadZone = 0.2f;
 
     [Setting("The on-screen joystick the keys and pad drive.")]
     public JoyStickInputUI? joystick;
@@ -49,6 +50,9 @@ public class DeviceAim : Component
 
     /// <summary>Whether the keys or the pad are aiming now (the aim guide shows then).</summary>
     internal bool Aiming => keyAiming || padAiming;
+
+    /// <summary>Whether the left stick aims now: the right stick turns the aim then, not the grab cursor.</summary>
+    internal bool PadAiming => padAiming;
 
     protected override void OnFrame()
     {
@@ -80,7 +84,7 @@ public class DeviceAim : Component
             if (!keyAiming) StartKeys();
             if (snap != 0) keyDegrees = NextMark(keyDegrees, snap);
             var slow = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
-            keyDegrees = Wrap(keyDegrees + turn * (slow ? keySlowTurnSpeed : keyTurnSpeed) * Time.Step);
+            keyDegrees = Wrap(keyDegrees + turn * (slow ? KeySlowTurnSpeed : KeyTurnSpeed) * Time.Step);
             keyAim = Direction(keyDegrees);
             Send(UIJoystickEventData.EventType.Update, keyAim);
         }
@@ -157,7 +161,7 @@ public class DeviceAim : Component
             }
             padAiming = true;
             var fine = PlayerInput.RightStick.X;
-            if (MathF.Abs(fine) > stickFineDeadZone) padTurn -= fine * stickFineTurnSpeed * Time.Step;
+            if (MathF.Abs(fine) > StickFineDeadZone) padTurn -= fine * StickFineTurnSpeed * Time.Step;
             padAim = Turn(stick / lean, padTurn);
             Send(UIJoystickEventData.EventType.Update, padAim);
         }

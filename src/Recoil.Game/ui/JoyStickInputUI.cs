@@ -148,6 +148,9 @@ public class JoyStickInputUI : Component, IPointerPress
 
     internal bool IsPressed => isPressed;
 
+    /// <summary>The finger a touch press follows; none for a pointer press or no press.</summary>
+    internal int? TrackedFinger => isPressed && pressIsTouch ? trackedTouch?.FingerId ?? 0 : null;
+
     /// <summary>Set by the keys' and pad's aim while it aims through this joystick's channel.</summary>
     internal bool DeviceAiming { get; set; }
 

@@ -30,8 +30,6 @@ public class SettingsMenu : Component
     public Text? reducedMotionText;
     [Setting("Shows whether the game pauses when its window loses the focus.")]
     public Text? pauseOnFocusLossText;
-    [Setting("Shows whether the keyboard aims eight ways or turns finely.")]
-    public Text? keyAimText;
 
     private bool unsaved;
     private Component? focusBeforeOpen;
@@ -171,7 +169,6 @@ public class SettingsMenu : Component
         adsText?.text = OnOff(s.ads);
         reducedMotionText?.text = OnOff(s.reducedMotion);
         pauseOnFocusLossText?.text = OnOff(s.pauseOnFocusLoss);
-        keyAimText?.text = s.eightWayAim ? "Eight ways" : "Fine";
         frameRateText?.text = s.frameRateCap == 0 ? "< no cap >" : $"< {s.frameRateCap} fps >";
     }
 
