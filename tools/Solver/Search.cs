@@ -66,7 +66,7 @@ public sealed class Search
         var requests = new List<RunRequest>();
         foreach (var c in plans)
             for (var i = 0; i < runs; i++)
-                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), Jitter.Apply(c.Grabs, seed, i), EndFrame(c.Outcome) + 1));
+                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), Jitter.Apply(c.Grabs, seed, i), EndFrame(c.Outcome) + 1, device: _settings.Device));
         var outcomes = _pool.RunAll(requests);
         Check(outcomes);
         return plans.Select((c, k) => c with
@@ -89,7 +89,7 @@ public sealed class Search
         var round = 0;
         while (true)
         {
-            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery)).ToList());
+            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery, _settings.Device)).ToList());
             Check(outcomes);
             for (var i = 0; i < batch.Count; i++)
             {
@@ -191,7 +191,7 @@ public sealed class Search
             var current = best[k];
             var mutants = Enumerable.Range(0, 16).Select(_ => Mutate(current.Plan, current.Grabs, minGap)).OfType<List<Shot>>()
                 .DistinctBy(p => new Candidate(p, new RunOutcome()).Key).ToList();
-            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1)).ToList());
+            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1, device: _settings.Device)).ToList());
             Check(nominal);
             var winners = mutants.Zip(nominal).Where(m => m.Second.Won).Select(m => new Candidate(m.First, m.Second) { Grabs = current.Grabs }).ToList();
             if (winners.Count == 0) continue;

@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--content DIR] [--help]
+        usage: solver [--level NAME]... [--seconds N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--device NAME] [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --seconds N    search time per level, wall clock (default 120)
           --workers N    worker processes (default: one per core)
@@ -18,6 +18,8 @@ public sealed record SolverOptions
                          whether they are needed; reports only, writes no files
           --without WORD search a copy of the levels without the objects whose name contains WORD (repeat for
                          more), to show whether they are needed; nothing is written to the content
+          --device NAME  play every plan with one device's own input: mouse (default), touch, pad or keys;
+                         writes Levels/<scene>.<device>.solution.jsonc, starting from the mouse solution
           --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
         """;
 
@@ -42,6 +44,8 @@ public sealed record SolverOptions
     public bool Help { get; init; }
 
     public string? Content { get; init; }
+
+    public string Device { get; init; } = "mouse";
 
     public static SolverOptions Parse(string[] args)
     {
@@ -73,6 +77,11 @@ public sealed record SolverOptions
                     break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
+                case "--device":
+                    var device = Value();
+                    if (!DeviceScript.Known(device)) throw new ArgumentException($"--device: expected one of {string.Join(", ", DeviceScript.Devices)}, found '{device}'");
+                    o = o with { Device = device };
+                    break;
                 case "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown argument '{name}'");
             }
