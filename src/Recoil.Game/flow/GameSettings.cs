@@ -24,6 +24,8 @@ public sealed class GameSettings
     public bool pauseOnFocusLoss = true;
     /// <summary>The keyboard aims eight ways instead of turning finely.</summary>
     public bool eightWayAim;
+    /// <summary>The keys and pad buttons of play, as the player bound them.</summary>
+    public readonly Bindings bindings = new();
 
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
@@ -103,6 +105,7 @@ public sealed class GameSettings
         reducedMotion = Switch("reducedMotion", false);
         pauseOnFocusLoss = Switch("pauseOnFocusLoss", true);
         eightWayAim = Switch("eightWayAim", false);
+        bindings.Read(file, logger);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -116,7 +119,7 @@ public sealed class GameSettings
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
     private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, fullscreen, vsync, frameRateCap, ads, reducedMotion,
-        pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY, eightWayAim);
+        pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY, eightWayAim, bindings.Fingerprint());
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
@@ -131,6 +134,7 @@ public sealed class GameSettings
         store.SetInt("reducedMotion", reducedMotion ? 1 : 0);
         store.SetInt("pauseOnFocusLoss", pauseOnFocusLoss ? 1 : 0);
         store.SetInt("eightWayAim", eightWayAim ? 1 : 0);
+        bindings.Write(store);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);

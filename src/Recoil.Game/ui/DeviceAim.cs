@@ -77,18 +77,18 @@ public class DeviceAim : Component
 
     private void FineKeyboard()
     {
-        var turn = (Held(Key.Left, Key.A) ? 1f : 0f) - (Held(Key.Right, Key.D) ? 1f : 0f);
-        var snap = (Pressed(Key.Up, Key.W) ? 1 : 0) - (Pressed(Key.Down, Key.S) ? 1 : 0);
+        var turn = (Bound.Held("aimLeft") ? 1f : 0f) - (Bound.Held("aimRight") ? 1f : 0f);
+        var snap = (Bound.Pressed("aimUp") ? 1 : 0) - (Bound.Pressed("aimDown") ? 1 : 0);
         if (turn != 0 || snap != 0)
         {
             if (!keyAiming) StartKeys();
             if (snap != 0) keyDegrees = NextMark(keyDegrees, snap);
-            var slow = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
+            var slow = Bound.Held("aimSlow");
             keyDegrees = Wrap(keyDegrees + turn * (slow ? KeySlowTurnSpeed : KeyTurnSpeed) * Time.Step);
             keyAim = Direction(keyDegrees);
             Send(UIJoystickEventData.EventType.Update, keyAim);
         }
-        if (!PlayerInput.KeyPressed(Key.Space)) return;
+        if (!FirePressed()) return;
         if (!keyAiming) StartKeys();
         keyAiming = false;
         Send(UIJoystickEventData.EventType.End, keyAim);
@@ -128,8 +128,8 @@ public class DeviceAim : Component
 
     private void EightWayKeyboard()
     {
-        var x = (Held(Key.Right, Key.D) ? 1f : 0f) - (Held(Key.Left, Key.A) ? 1f : 0f);
-        var y = (Held(Key.Up, Key.W) ? 1f : 0f) - (Held(Key.Down, Key.S) ? 1f : 0f);
+        var x = (Bound.Held("aimRight") ? 1f : 0f) - (Bound.Held("aimLeft") ? 1f : 0f);
+        var y = (Bound.Held("aimUp") ? 1f : 0f) - (Bound.Held("aimDown") ? 1f : 0f);
         if (x != 0 || y != 0)
         {
             if (!keyAiming) Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
@@ -137,7 +137,7 @@ public class DeviceAim : Component
             keyAim = Vector2.Normalize(new Vector2(x, y));
             Send(UIJoystickEventData.EventType.Update, keyAim);
         }
-        if (!PlayerInput.KeyPressed(Key.Space)) return;
+        if (!FirePressed()) return;
         if (!keyAiming)
         {
             Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
@@ -171,7 +171,7 @@ public class DeviceAim : Component
             Send(UIJoystickEventData.EventType.End, padAim);
         }
 
-        if (!PlayerInput.PadButtonPressed(PadButton.RightTrigger) && !PlayerInput.PadButtonPressed(PadButton.LeftTrigger)) return;
+        if (!Bound.PadOf("fire").Any(PlayerInput.PadButtonPressed)) return;
         if (!padAiming)
         {
             Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
@@ -190,9 +190,9 @@ public class DeviceAim : Component
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 
-    private static bool Held(Key a, Key b) => PlayerInput.KeyHeld(a) || PlayerInput.KeyHeld(b);
+    private static Bindings Bound => GameSettings.Current.bindings;
 
-    private static bool Pressed(Key a, Key b) => PlayerInput.KeyPressed(a) || PlayerInput.KeyPressed(b);
+    private static bool FirePressed() => Bound.KeysOf("fire").Any(PlayerInput.KeyPressed);
 
     // where the hand aims now: firing without aiming first shoots that way
     private static float HandDegrees()

@@ -85,14 +85,15 @@ public sealed class GrabInput
         if (aim.IsMissing()) aim = Objects.FindFirst<DeviceAim>();
         var stick = PlayerInput.RightStick;
         if (!(aim?.PadAiming ?? false) && stick.Length() > StickDeadZone) move = stick;
-        var keys = new Vector2((PlayerInput.KeyHeld(Key.L) ? 1f : 0f) - (PlayerInput.KeyHeld(Key.J) ? 1f : 0f),
-            (PlayerInput.KeyHeld(Key.I) ? 1f : 0f) - (PlayerInput.KeyHeld(Key.K) ? 1f : 0f));
+        var bound = GameSettings.Current.bindings;
+        var keys = new Vector2((bound.Held("grabRight") ? 1f : 0f) - (bound.Held("grabLeft") ? 1f : 0f),
+            (bound.Held("grabUp") ? 1f : 0f) - (bound.Held("grabDown") ? 1f : 0f));
         if (keys != Vector2.Zero)
         {
-            var slow = PlayerInput.KeyHeld(Key.LeftShift) || PlayerInput.KeyHeld(Key.RightShift);
+            var slow = bound.Held("aimSlow");
             move = keys * (slow ? SlowShare : 1f);
         }
-        var held = PlayerInput.PadButtonHeld(PadButton.LeftShoulder) || PlayerInput.PadButtonHeld(PadButton.RightShoulder) || PlayerInput.KeyHeld(Key.G);
+        var held = bound.Held("grabHold");
         if (!cursorShown && move == Vector2.Zero && !held) return false;
 
         var platform = Runtime.Require().Platform;
