@@ -44,9 +44,6 @@ public class DeviceAim : Component
     private bool padSpent;
     private Vector2 padAim;
     private float padTurn;
-    private bool listening;
-    private float? lastShot;
-    private object? lastShotMap;
 
     /// <summary>Whether the keys or the pad are aiming now (the aim guide shows then).</summary>
     internal bool Aiming => keyAiming || padAiming;
@@ -56,11 +53,6 @@ public class DeviceAim : Component
 
     protected override void OnFrame()
     {
-        if (!listening && !joystick.IsMissing())
-        {
-            joystick.OnEvent.AddListener(this, OnJoystickEvent);
-            listening = true;
-        }
         if (joystick.IsMissing() || joystick.IsPressed || !TvInput.inputAllowed)
         {
             keyAiming = padAiming = false;
@@ -94,20 +86,12 @@ public class DeviceAim : Component
         Send(UIJoystickEventData.EventType.End, keyAim);
     }
 
-    // every shot, whatever fired it: the next aim of the keys starts there
-    private void OnJoystickEvent(UIJoystickEventData e)
-    {
-        if (e.type != UIJoystickEventData.EventType.End || e.value == Vector2.Zero) return;
-        lastShot = Wrap(MathF.Atan2(e.value.Y, e.value.X) * 180f / MathF.PI);
-        lastShotMap = Game.instance?.map;
-    }
-
-    // a new aim begins where the last shot of this level went, before any where the hand points
+    // a new aim begins where the hand was last aimed, by whatever device: after a shot, where that shot went
     private void StartKeys()
     {
+        keyDegrees = HandDegrees();
         Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
         keyAiming = true;
-        keyDegrees = lastShot is { } shot && ReferenceEquals(lastShotMap, Game.instance?.map) ? shot : HandDegrees();
         keyAim = Direction(keyDegrees);
     }
 
@@ -140,8 +124,8 @@ public class DeviceAim : Component
         if (!FirePressed()) return;
         if (!keyAiming)
         {
-            Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
             keyAim = Direction(HandDegrees());
+            Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
         }
         keyAiming = false;
         Send(UIJoystickEventData.EventType.End, keyAim);
@@ -174,8 +158,8 @@ public class DeviceAim : Component
         if (!Bound.PadOf("fire").Any(PlayerInput.PadButtonPressed)) return;
         if (!padAiming)
         {
-            Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
             padAim = Direction(HandDegrees());
+            Send(UIJoystickEventData.EventType.Start, Vector2.Zero);
         }
         padAiming = false;
         padSpent = lean > stickRest;
@@ -194,11 +178,13 @@ public class DeviceAim : Component
 
     private static bool FirePressed() => Bound.KeysOf("fire").Any(PlayerInput.KeyPressed);
 
-    // where the hand aims now: firing without aiming first shoots that way
+    // where the hand was last aimed (along +x before any aim): firing without aiming first shoots that way
     private static float HandDegrees()
     {
-        var hand = (Game.instance?.map as LevelMap)?.player?.hand;
-        return hand.IsMissing() ? 0f : Wrap(hand.HandAngle);
+        var hand = Objects.FindFirst<Player>()?.hand;
+        if (hand.IsMissing()) return 0f;
+        var d = hand.HandDir;
+        return d == Vector2.Zero ? Wrap(hand.HandAngle) : Wrap(MathF.Atan2(d.Y, d.X) * 180f / MathF.PI);
     }
 
     private static Vector2 Direction(float degrees)
