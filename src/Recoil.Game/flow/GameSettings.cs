@@ -56,6 +56,7 @@ public sealed class GameSettings
             {
                 settings = new GameSettings();
                 runtime.Services.Set(settings);
+                runtime.Services.Set(settings.bindings.Menu);
             }
             return settings;
         }

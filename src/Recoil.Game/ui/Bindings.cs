@@ -1,53 +1,50 @@
 using Recoil.Engine.Storage;
 
 /// <summary>
-/// The keys and pad buttons of play, each action bound to its own: the defaults are the game's keys, and a player
-/// rebinds an action to one key or pad button of their choice. A key or button already used by another action,
-/// or kept by the game itself (Escape, Enter, R, the console's key, F11), is refused with a message that says
-/// where it is used. Saved in settings.json as "bind.&lt;action&gt;" (a key's number) and "bindPad.&lt;action&gt;"
-/// (a pad button's number); a number that names no key or button, or one in use elsewhere, is a warning and the
-/// action keeps its default.
+/// The keys and pad buttons of play and of the menus, each action bound to its own: the defaults are the game's
+/// keys, and a player rebinds an action to one key or pad button of their choice. A key or button already used by
+/// another action of the same kind (play, or the menus), or kept by the game itself (the console's key, F11), is
+/// refused with a message that says where it is used. Saved in settings.json as "bind.&lt;action&gt;" (a key's
+/// number) and "bindPad.&lt;action&gt;" (a pad button's number); a number that names no key or button, or one in
+/// use elsewhere, is a warning and the action keeps its default.
 /// </summary>
 public sealed class Bindings
 {
-    /// <summary>One action of play: its name in the file, what it does, and its default keys and pad buttons.</summary>
-    public sealed record Action(string Name, string Label, Key[] Keys, PadButton[] Pad);
+    /// <summary>One action: its name in the file, what it does, whether it is of play or the menus, and its default keys and pad buttons.</summary>
+    public sealed record Action(string Name, string Label, bool Menu, Key[] Keys, PadButton[] Pad);
 
     public static readonly Action[] Actions =
     [
-        new("aimLeft", "Turn the aim counter-clockwise", [Key.Left, Key.A], []),
-        new("aimRight", "Turn the aim clockwise", [Key.Right, Key.D], []),
-        new("aimUp", "Snap the aim counter-clockwise", [Key.Up, Key.W], []),
-        new("aimDown", "Snap the aim clockwise", [Key.Down, Key.S], []),
-        new("aimSlow", "Turn slowly", [Key.LeftShift, Key.RightShift], []),
-        new("fire", "Fire", [Key.Space], [PadButton.RightTrigger, PadButton.LeftTrigger]),
-        new("grabUp", "Move the grab cursor up", [Key.I], []),
-        new("grabLeft", "Move the grab cursor left", [Key.J], []),
-        new("grabDown", "Move the grab cursor down", [Key.K], []),
-        new("grabRight", "Move the grab cursor right", [Key.L], []),
-        new("grabHold", "Hold with the grab cursor", [Key.G], [PadButton.LeftShoulder, PadButton.RightShoulder]),
+        new("aimLeft", "Turn the aim counter-clockwise", false, [Key.Left, Key.A], []),
+        new("aimRight", "Turn the aim clockwise", false, [Key.Right, Key.D], []),
+        new("aimUp", "Snap the aim counter-clockwise", false, [Key.Up, Key.W], []),
+        new("aimDown", "Snap the aim clockwise", false, [Key.Down, Key.S], []),
+        new("aimSlow", "Turn slowly", false, [Key.LeftShift, Key.RightShift], []),
+        new("fire", "Fire", false, [Key.Space], [PadButton.RightTrigger, PadButton.LeftTrigger]),
+        new("grabUp", "Move the grab cursor up", false, [Key.I], []),
+        new("grabLeft", "Move the grab cursor left", false, [Key.J], []),
+        new("grabDown", "Move the grab cursor down", false, [Key.K], []),
+        new("grabRight", "Move the grab cursor right", false, [Key.L], []),
+        new("grabHold", "Hold with the grab cursor", false, [Key.G], [PadButton.LeftShoulder, PadButton.RightShoulder]),
+        new("pause", "Pause", false, [Key.Escape], [PadButton.Start]),
+        new("restart", "Restart the level", false, [Key.R], []),
+        new("menuUp", "Move up in the menus", true, [Key.Up, Key.W], [PadButton.DpadUp]),
+        new("menuDown", "Move down in the menus", true, [Key.Down, Key.S], [PadButton.DpadDown]),
+        new("menuLeft", "Move left in the menus", true, [Key.Left, Key.A], [PadButton.DpadLeft]),
+        new("menuRight", "Move right in the menus", true, [Key.Right, Key.D], [PadButton.DpadRight]),
+        new("menuChoose", "Choose in the menus", true, [Key.Enter], [PadButton.South]),
+        new("menuBack", "Go back in the menus", true, [Key.Escape], [PadButton.East]),
     ];
 
-    /// <summary>Keys and buttons the game keeps for itself: the menus, the pause, restart, the console, fullscreen.</summary>
+    /// <summary>Keys the game keeps for itself: the console and fullscreen.</summary>
     public static readonly Dictionary<Key, string> KeptKeys = new()
     {
-        [Key.Escape] = "the pause and going back",
-        [Key.Enter] = "choosing in the menus",
-        [Key.R] = "restarting the level",
         [Key.Backquote] = "the console",
         [Key.F11] = "fullscreen",
     };
 
-    public static readonly Dictionary<PadButton, string> KeptPadButtons = new()
-    {
-        [PadButton.South] = "choosing in the menus",
-        [PadButton.East] = "going back",
-        [PadButton.Start] = "the pause",
-        [PadButton.DpadUp] = "moving in the menus",
-        [PadButton.DpadDown] = "moving in the menus",
-        [PadButton.DpadLeft] = "moving in the menus",
-        [PadButton.DpadRight] = "moving in the menus",
-    };
+    /// <summary>The menus' keys as the interface's focus reads them, kept in step with the bindings.</summary>
+    public MenuKeys Menu { get; } = new();
 
     private readonly Dictionary<string, Key[]> keys = new();
     private readonly Dictionary<string, PadButton[]> pad = new();
@@ -64,6 +61,16 @@ public sealed class Bindings
             keys[a.Name] = a.Keys;
             pad[a.Name] = a.Pad;
         }
+        FollowMenu();
+    }
+
+    private void FollowMenu()
+    {
+        (Menu.Up, Menu.PadUp) = (keys["menuUp"], pad["menuUp"]);
+        (Menu.Down, Menu.PadDown) = (keys["menuDown"], pad["menuDown"]);
+        (Menu.Left, Menu.PadLeft) = (keys["menuLeft"], pad["menuLeft"]);
+        (Menu.Right, Menu.PadRight) = (keys["menuRight"], pad["menuRight"]);
+        (Menu.Submit, Menu.PadSubmit) = (keys["menuChoose"], pad["menuChoose"]);
     }
 
     public IReadOnlyList<Key> KeysOf(string action) => keys[action];
@@ -77,23 +84,24 @@ public sealed class Bindings
     /// <summary>Binds <paramref name="action"/> to <paramref name="key"/> alone; null when done, else why it was refused.</summary>
     public string? Bind(string action, Key key)
     {
-        Find(action);
+        var of = Find(action);
         if (key == Key.None) return "no key";
         if (KeptKeys.TryGetValue(key, out var kept)) return $"{key} is kept for {kept}";
         foreach (var a in Actions)
-            if (a.Name != action && keys[a.Name].Contains(key)) return $"{key} is already bound to \"{a.Label}\"";
+            if (a.Name != action && a.Menu == of.Menu && keys[a.Name].Contains(key)) return $"{key} is already bound to \"{a.Label}\"";
         keys[action] = [key];
+        FollowMenu();
         return null;
     }
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="button"/> alone; null when done, else why it was refused.</summary>
     public string? Bind(string action, PadButton button)
     {
-        Find(action);
-        if (KeptPadButtons.TryGetValue(button, out var kept)) return $"{button} is kept for {kept}";
+        var of = Find(action);
         foreach (var a in Actions)
-            if (a.Name != action && pad[a.Name].Contains(button)) return $"{button} is already bound to \"{a.Label}\"";
+            if (a.Name != action && a.Menu == of.Menu && pad[a.Name].Contains(button)) return $"{button} is already bound to \"{a.Label}\"";
         pad[action] = [button];
+        FollowMenu();
         return null;
     }
 

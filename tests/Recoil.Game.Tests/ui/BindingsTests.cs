@@ -13,9 +13,12 @@ public class BindingsTests
     [InlineData("fire", Key.F, null)]
     [InlineData("fire", Key.A, "A is already bound to \"Turn the aim counter-clockwise\"")]
     [InlineData("grabHold", Key.I, "I is already bound to \"Move the grab cursor up\"")]
-    [InlineData("fire", Key.Escape, "Escape is kept for the pause and going back")]
-    [InlineData("aimLeft", Key.R, "R is kept for restarting the level")]
+    [InlineData("fire", Key.Escape, "Escape is already bound to \"Pause\"")]
+    [InlineData("aimLeft", Key.R, "R is already bound to \"Restart the level\"")]
+    [InlineData("fire", Key.F11, "F11 is kept for fullscreen")]
     [InlineData("aimLeft", Key.Left, null)] // its own key again is no clash
+    [InlineData("menuChoose", Key.Space, null)] // the menus' keys and play's are apart
+    [InlineData("menuChoose", Key.Escape, "Escape is already bound to \"Go back in the menus\"")]
     public void A_key_in_use_elsewhere_is_refused_with_where_it_is_used(string action, Key key, string? why)
     {
         var b = new Bindings();
@@ -28,7 +31,7 @@ public class BindingsTests
     {
         var b = new Bindings();
         Assert.Equal("LeftShoulder is already bound to \"Hold with the grab cursor\"", b.Bind("fire", PadButton.LeftShoulder));
-        Assert.Equal("South is kept for choosing in the menus", b.Bind("fire", PadButton.South));
+        Assert.Equal("East is already bound to \"Go back in the menus\"", b.Bind("menuChoose", PadButton.East));
         Assert.Null(b.Bind("fire", PadButton.North));
         Assert.Null(b.Bind("aimSlow", Key.Z));
         Assert.True(b.Changed);
@@ -67,7 +70,7 @@ public class BindingsTests
     [InlineData("""{ "bind.fire": 9999 }""", "\"bind.fire\" is 9999 (no such key); using Space")]
     [InlineData("""{ "bind.fire": 17 }""", "\"bind.fire\" is 17 (A is already bound to \"Turn the aim counter-clockwise\"); using Space")]
     [InlineData("""{ "bindPad.fire": -3 }""", "\"bindPad.fire\" is -3 (no such pad button); using RightTrigger/LeftTrigger")]
-    [InlineData("""{ "bind.aimSlow": 1 }""", "\"bind.aimSlow\" is 1 (Escape is kept for the pause and going back); using LeftShift/RightShift")]
+    [InlineData("""{ "bind.aimSlow": 1 }""", "\"bind.aimSlow\" is 1 (Escape is already bound to \"Pause\"); using LeftShift/RightShift")]
     public void A_bad_binding_in_the_file_is_a_warning_and_the_default(string text, string warning)
     {
         Assert.Equal(17, (int)Key.A); // the file holds keys by number
@@ -113,5 +116,18 @@ public class BindingsTests
 
         menu.ResetBindings();
         Assert.False(GameSettings.Current.bindings.Changed);
+    }
+
+    [Fact]
+    public void The_menus_move_and_choose_by_their_keys_as_bound()
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        var bindings = GameSettings.Current.bindings;
+        Assert.Null(bindings.Bind("menuUp", Key.I));
+        Assert.Null(bindings.Bind("menuChoose", PadButton.North));
+        // as the settings screen's own test opens it, with I for Up and the pad's North for Enter
+        w.Script(Presses.Script(Presses.Keys("2:I 4:I"), Presses.Pad("6:North")));
+        w.Frames(8);
+        Assert.True(Objects.FindFirst<SettingsMenu>()!.IsOpen);
     }
 }
