@@ -11,11 +11,15 @@ namespace Recoil;
 /// <summary>
 /// For validate: each level of the catalogue should keep a solution beside it (Levels/&lt;scene&gt;.solution.jsonc),
 /// and that solution should still win when replayed headless from an empty progress file. What fails here is a
-/// warning: the content is still playable, only its proof is missing.
+/// warning: the content is still playable, only its proof is missing. So is a level without a proof for each of
+/// touch, pad and keys (Levels/&lt;scene&gt;.&lt;device&gt;.solution.jsonc, won by that device's events alone).
 /// </summary>
 public static class SolutionCheck
 {
     public const string SolutionSuffix = ".solution.jsonc";
+
+    /// <summary>The devices besides the mouse that each level should be proven for.</summary>
+    public static readonly string[] Devices = ["touch", "pad", "keys"];
 
     public static IReadOnlyList<string> Warnings(string contentRoot)
     {
@@ -35,6 +39,13 @@ public static class SolutionCheck
                 continue;
             }
             if (Replay(contentRoot, level.sceneName, path) is { } why) warnings.Add($"{relative}: the solution no longer wins ({why})");
+            foreach (var device in Devices)
+            {
+                var own = $"Levels/{level.sceneName}.{device}{SolutionSuffix}";
+                var ownPath = Path.Combine(contentRoot, own);
+                if (!File.Exists(ownPath)) warnings.Add($"{own}: level '{level.sceneName}' has no proof by {device} alone (run tools/Solver --device {device})");
+                else if (Replay(contentRoot, level.sceneName, ownPath) is { } whyNot) warnings.Add($"{own}: the {device} solution no longer wins ({whyNot})");
+            }
         }
         return warnings;
     }

@@ -34,7 +34,7 @@ public sealed class LevelRun
         var prefs = new PreferencesStore(ProgressPath, logger);
         using var runtime = new Runtime(new HeadlessPlatform(), content, logger, new RuntimeOptions { Preferences = prefs });
         using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
-        runtime.InputScript = Recoil.Engine.Input.InputScript.Parse(ShotScript.ToJson(plan, request.Grabs));
+        runtime.InputScript = Recoil.Engine.Input.InputScript.Parse(DeviceScript.ToJson(request.Device ?? "mouse", plan, request.Grabs));
         GameSetup.AddServices(runtime, content, _folders, logger);
         try
         {

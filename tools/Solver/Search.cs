@@ -64,7 +64,7 @@ public sealed class Search
         var requests = new List<RunRequest>();
         foreach (var c in plans)
             for (var i = 0; i < runs; i++)
-                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), Jitter.Apply(c.Grabs, seed, i), EndFrame(c.Outcome) + 1));
+                requests.Add(RunRequest.Of(_level.Scene, Jitter.Apply(c.Plan, seed, i), Jitter.Apply(c.Grabs, seed, i), EndFrame(c.Outcome) + 1, device: _settings.Device));
         var outcomes = _pool.RunAll(requests);
         Check(outcomes);
         return plans.Select((c, k) => c with
@@ -95,7 +95,7 @@ public sealed class Search
         var round = 0;
         while (true)
         {
-            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery)).ToList());
+            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery, _settings.Device)).ToList());
             Check(outcomes);
             for (var i = 0; i < batch.Count; i++)
             {
@@ -201,7 +201,7 @@ public sealed class Search
                 .DistinctBy(p => new Candidate(p, new RunOutcome()).Key).ToList();
             // a plan no change keeps fair spends no runs, so the budget alone would never end this
             if (mutants.Count == 0 && ++barren >= 50) break;
-            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1)).ToList());
+            var nominal = _pool.RunAll(mutants.Select(p => RunRequest.Of(_level.Scene, p, current.Grabs, EndFrame(current.Outcome) + 1, device: _settings.Device)).ToList());
             Check(nominal);
             var winners = mutants.Zip(nominal).Where(m => m.Second.Won).Select(m => new Candidate(m.First, m.Second) { Grabs = current.Grabs }).ToList();
             if (winners.Count == 0) continue;

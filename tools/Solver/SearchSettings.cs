@@ -29,4 +29,7 @@ public sealed record SearchSettings
 
     /// <summary>Frames a jittered run may take past the plan's own win; also where a solution file ends.</summary>
     public int SlackFrames { get; init; } = 120;
+
+    /// <summary>The device whose own input plays every plan (<see cref="DeviceScript.Devices"/>).</summary>
+    public string Device { get; init; } = "mouse";
 }

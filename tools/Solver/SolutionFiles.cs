@@ -16,6 +16,31 @@ public static class SolutionFiles
 
     public static string ScriptPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".solution.jsonc");
 
+    /// <summary>Levels/&lt;scene&gt;.&lt;device&gt;.solution.jsonc: the level won by one device's own input; the mouse's is the plain solution.</summary>
+    public static string DeviceScriptPath(string contentRoot, string scene, string device) =>
+        device == "mouse" ? ScriptPath(contentRoot, scene) : Path.Combine(contentRoot, "Levels", $"{scene}.{device}.solution.jsonc");
+
+    /// <summary>Writes a device's solution: its plan in the comments (which its events replay) and the events.</summary>
+    public static void WriteDevice(string contentRoot, LevelFacts level, string device, Candidate measured, int endFrame)
+    {
+        var win = measured.Outcome.WinFrame;
+        var comments = new List<string>
+        {
+            string.Create(CultureInfo.InvariantCulture, $"{level.Scene} by {device} alone: {measured.Plan.Count} shots, won at frame {win} ({win / 60.0:F2} s); {Search.Percent(measured)} jittered runs win"),
+            $"(every release moved by up to ±{Jitter.Frames} frames, every aim by up to ±{Jitter.Degrees:0}°"
+                + (measured.Grabs.Count > 0 ? $", every grab's press and release by ±{Jitter.Frames} frames and its points by ±{Jitter.Pixels:0} px" : "")
+                + $"; a run must win by frame {endFrame}).",
+            $"Written by tools/Solver --device {device}: the plan below, played with {device} events only; the last event only sets the length.",
+            $"Replay: recoil --headless --scene {level.Scene} --input content/Levels/{level.Scene}.{device}.solution.jsonc",
+        };
+        comments.AddRange(DeviceScript.PlanComments(measured.Plan, measured.Grabs));
+        var text = DeviceScript.ToJson(device, measured.Plan, measured.Grabs, comments, endFrame);
+        var (plan, grabs) = DeviceScript.ReadPlan(text);
+        if (DeviceScript.ToJson(device, plan, grabs) != DeviceScript.ToJson(device, measured.Plan, measured.Grabs))
+            throw new InvalidOperationException($"{level.Scene}: the {device} solution would not read back as the plan that was measured");
+        File.WriteAllText(DeviceScriptPath(contentRoot, level.Scene, device), text);
+    }
+
     public static string FairnessPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".fairness.json");
 
     /// <summary>Levels/&lt;scene&gt;.grab.jsonc: the grabs a designer wrote for a level, made by every plan the solver tries there.</summary>

@@ -31,7 +31,7 @@ public static class SolveCommand
 
     private static int Run(SolverOptions options, string content, List<string> levels, TextWriter output)
     {
-        var settings = new SearchSettings { Seed = options.Seed, Budget = options.Budget, ReportRuns = options.Runs };
+        var settings = new SearchSettings { Seed = options.Seed, Budget = options.Budget, ReportRuns = options.Runs, Device = options.Device };
         using var pool = new WorkerPool(options.Workers, content);
         if (options.Check && options.NoGrabs) throw new InvalidOperationException("--check replays the solutions as written: it takes no --no-grabs");
         output.WriteLine($"{(options.Check ? "checking" : "solving")}{(options.NoGrabs ? " without grabs" : "")} {string.Join(", ", levels)} with {pool.Count} workers, {(options.Check ? "" : $"a budget of {settings.Budget} runs per level, ")}seed {settings.Seed}");
@@ -48,7 +48,7 @@ public static class SolveCommand
             if (grabs.Count > 0) output.WriteLine($"  {grabs.Count} grab step(s) from {SolutionFiles.GrabPath(content, scene)}");
             var search = new Search(pool, level, settings, output, grabs);
             // without grabs the kept solution, which may need its own, takes no part
-            var known = options.NoGrabs ? null : Known(pool, content, level);
+            var known = options.NoGrabs ? null : Known(pool, content, level, options.Device);
             Candidate? found;
             var fairRuns = 0L;
             if (options.Check)
@@ -75,7 +75,11 @@ public static class SolveCommand
             }
             var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
             var note = Shortfall(measured, fairGap, required, fairRuns);
-            if (!options.Check && !options.NoGrabs && options.Without.Count == 0) SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note, settings, known is not null && known.Key == measured.Key);
+            if (!options.Check && !options.NoGrabs && options.Without.Count == 0)
+            {
+                if (options.Device == "mouse") SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note, settings, known is not null && known.Key == measured.Key);
+                else if (note.Length == 0) SolutionFiles.WriteDevice(content, level, options.Device, measured, search.EndFrame(measured.Outcome));
+            }
             if (note.Length > 0) failed++;
             var win = measured.Outcome.WinFrame;
             rows.Add(string.Create(CultureInfo.InvariantCulture,
@@ -102,15 +106,16 @@ public static class SolveCommand
     }
 
     // the solution already in the content, when it still wins
-    private static Candidate? Known(WorkerPool pool, string content, LevelFacts level)
+    // (for another device, its own solution when there is one, else the mouse's plan played by that device)
+    private static Candidate? Known(WorkerPool pool, string content, LevelFacts level, string device = "mouse")
     {
-        var path = SolutionFiles.ScriptPath(content, level.Scene);
+        var own = SolutionFiles.DeviceScriptPath(content, level.Scene, device);
+        var path = device != "mouse" && File.Exists(own) ? own : SolutionFiles.ScriptPath(content, level.Scene);
         if (!File.Exists(path)) return null;
         var text = File.ReadAllText(path);
-        var plan = ShotScript.Read(text);
+        var (plan, grabs) = path == own ? DeviceScript.ReadPlan(text) : (ShotScript.Read(text), ShotScript.ReadGrabs(text));
         if (plan.Count == 0) return null;
-        var grabs = ShotScript.ReadGrabs(text);
-        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, grabs, LongestRun)])[0];
+        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, grabs, LongestRun, device: device)])[0];
         return outcome.Won ? new Candidate(plan, outcome) { Grabs = grabs } : null;
     }
 }

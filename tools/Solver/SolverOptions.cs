@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--budget N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--content DIR] [--help]
+        usage: solver [--level NAME]... [--budget N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--device NAME] [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --budget N     runs per level for the search (default 120000, at least 1000); the final measure
                          comes on top
@@ -19,6 +19,8 @@ public sealed record SolverOptions
                          whether they are needed; reports only, writes no files
           --without WORD search a copy of the levels without the objects whose name contains WORD (repeat for
                          more), to show whether they are needed; nothing is written to the content
+          --device NAME  play every plan with one device's own input: mouse (default), touch, pad or keys;
+                         writes Levels/<scene>.<device>.solution.jsonc, starting from the mouse solution
           --content DIR  the content folder (default: content/ beside the nearest Recoil.sln)
         """;
 
@@ -43,6 +45,8 @@ public sealed record SolverOptions
     public bool Help { get; init; }
 
     public string? Content { get; init; }
+
+    public string Device { get; init; } = "mouse";
 
     public static SolverOptions Parse(string[] args)
     {
@@ -75,6 +79,11 @@ public sealed record SolverOptions
                     break;
                 case "--worker": o = o with { Worker = true }; break;
                 case "--content": o = o with { Content = Value() }; break;
+                case "--device":
+                    var device = Value();
+                    if (!DeviceScript.Known(device)) throw new ArgumentException($"--device: expected one of {string.Join(", ", DeviceScript.Devices)}, found '{device}'");
+                    o = o with { Device = device };
+                    break;
                 case "--help": o = o with { Help = true }; break;
                 default: throw new ArgumentException($"unknown argument '{name}'");
             }

@@ -68,9 +68,10 @@ public sealed class FocusNavigator : IFrameSystem
         if (_focused is { } f && !Reachable(f)) _focused = null;
         if (!ShowsFocus || runtime.GetSystem<DevConsole>() is { IsOpen: true }) return;
 
-        var direction = Direction(input, runtime.Clock.RealTimeD);
+        var keys = runtime.Services.Get<MenuKeys>() ?? MenuKeys.Default;
+        var direction = Direction(input, runtime.Clock.RealTimeD, keys);
         // not Space: it fires in a level, and a screen that opens under a shot must not be clicked by the next one
-        var submit = input.KeyPressed(Key.Enter) || input.PadButtonPressed(PadButton.South);
+        var submit = MenuKeys.Pressed(input, keys.Submit, keys.PadSubmit);
         if (_focused is null)
         {
             _focused = PickFirst();
@@ -113,12 +114,12 @@ public sealed class FocusNavigator : IFrameSystem
     }
 
     // one step per press; a held stick repeats
-    private Vector2 Direction(InputState input, double now)
+    private Vector2 Direction(InputState input, double now, MenuKeys keys)
     {
-        if (input.KeyPressed(Key.Up) || input.KeyPressed(Key.W) || input.PadButtonPressed(PadButton.DpadUp)) return Vector2.UnitY;
-        if (input.KeyPressed(Key.Down) || input.KeyPressed(Key.S) || input.PadButtonPressed(PadButton.DpadDown)) return -Vector2.UnitY;
-        if (input.KeyPressed(Key.Left) || input.KeyPressed(Key.A) || input.PadButtonPressed(PadButton.DpadLeft)) return -Vector2.UnitX;
-        if (input.KeyPressed(Key.Right) || input.KeyPressed(Key.D) || input.PadButtonPressed(PadButton.DpadRight)) return Vector2.UnitX;
+        if (MenuKeys.Pressed(input, keys.Up, keys.PadUp)) return Vector2.UnitY;
+        if (MenuKeys.Pressed(input, keys.Down, keys.PadDown)) return -Vector2.UnitY;
+        if (MenuKeys.Pressed(input, keys.Left, keys.PadLeft)) return -Vector2.UnitX;
+        if (MenuKeys.Pressed(input, keys.Right, keys.PadRight)) return Vector2.UnitX;
 
         var stick = input.LeftStick;
         var lean = MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y));

@@ -148,7 +148,7 @@ public class PlayerFeel : Component
     {
         var joystick = Game.instance?.gameUI?.playerJoystick;
         var n = Turning.Unit(hand!.HandDir);
-        if (joystick is not { IsPressed: true } || hand.IsHolding || n == Vector2.Zero || hand.handRootT.IsMissing())
+        if (joystick is not { IsAiming: true } || hand.IsHolding || n == Vector2.Zero || hand.handRootT.IsMissing())
         {
             guide?.Hide();
             return;

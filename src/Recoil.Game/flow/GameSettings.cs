@@ -44,6 +44,10 @@ public sealed class GameSettings
 
     /// <summary>True while an assist is on: a win then sets no best.</summary>
     public bool Assisted => gameSpeed != 100 || noDamage;
+    /// <summary>The keyboard aims eight ways instead of turning finely.</summary>
+    public bool eightWayAim;
+    /// <summary>The keys and pad buttons of play, as the player bound them.</summary>
+    public readonly Bindings bindings = new();
 
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
@@ -74,6 +78,7 @@ public sealed class GameSettings
             {
                 settings = new GameSettings();
                 runtime.Services.Set(settings);
+                runtime.Services.Set(settings.bindings.Menu);
             }
             return settings;
         }
@@ -133,6 +138,8 @@ public sealed class GameSettings
         }
         noDamage = Switch("noDamage", false);
         runTimer = Switch("runTimer", false);
+        eightWayAim = Switch("eightWayAim", false);
+        bindings.Read(file, logger);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -146,7 +153,7 @@ public sealed class GameSettings
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
     private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, musicVolume, captions, fullscreen, vsync, frameRateCap, ads, reducedMotion,
-        pauseOnFocusLoss, ghosts, gameSpeed, noDamage, runTimer, windowWidth, windowHeight, windowX, windowY);
+        pauseOnFocusLoss, ghosts, gameSpeed, noDamage, runTimer, windowWidth, windowHeight, windowX, windowY, eightWayAim, bindings.Fingerprint());
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
@@ -166,6 +173,8 @@ public sealed class GameSettings
         store.SetInt("gameSpeed", gameSpeed);
         store.SetInt("noDamage", noDamage ? 1 : 0);
         store.SetInt("runTimer", runTimer ? 1 : 0);
+        store.SetInt("eightWayAim", eightWayAim ? 1 : 0);
+        bindings.Write(store);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);

@@ -62,6 +62,8 @@ public static class GameSetup
     {
         settings ??= LoadSettings(folders, logger);
         runtime.Services.Set(settings);
+        // the interface's focus moves by the menus' keys as bound
+        runtime.Services.Set(settings.bindings.Menu);
         runtime.Services.Set(FeelSettings.From(settings));
         var firstLevel = content.LoadResource<SO_GameConfig>("GameConfig")?.so_LevelInfos.FirstOrDefault()?.sceneName;
         int Frame() => runtime.Clock.FrameCount;

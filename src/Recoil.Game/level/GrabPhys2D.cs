@@ -17,6 +17,8 @@ public class GrabPhys2D : Component
     private Body? cursorRb;
     private SpringJoint? grabJoint;
     private readonly List<Collider> hits = new();
+    private readonly GrabInput grabInput = new();
+    private readonly GrabCursorView cursorView = new();
 
     private const string CursorName = "[CursorRB]";
 
@@ -44,11 +46,13 @@ public class GrabPhys2D : Component
         // a grab placed in a level cannot name the persistent game camera: it takes the first live camera then
         if (cam.IsMissing()) cam = Objects.FindFirst<Camera>();
         if (cam is null) return;
-        var w = cam.ScreenToWorld(new Vector3(PlayerInput.PointerPosition, 0));
+        // the mouse's middle button, a second finger, or the pad's and keys' cursor: the same grab whatever moves it
+        grabInput.Read();
+        var w = cam.ScreenToWorld(new Vector3(grabInput.Position, 0));
         var p = new Vector2(w.X, w.Y);
         if (!cursorRb.IsMissing()) cursorRb.position = p;
 
-        if (PlayerInput.ButtonPressed(2))
+        if (grabInput.Pressed)
         {
             hits.Clear();
             PhysicsQueries.QueryCircle(p, 0.1f, Layers.QueryMask, hits);
@@ -73,7 +77,7 @@ public class GrabPhys2D : Component
                 break;
             }
         }
-        if (PlayerInput.ButtonReleased(2) && !grabJoint.IsMissing())
+        if (grabInput.Released && !grabJoint.IsMissing())
         {
             grabJoint.Destroy();
             grabJoint = null;
@@ -83,6 +87,7 @@ public class GrabPhys2D : Component
             grabJoint.Destroy();
             grabJoint = null;
         }
+        cursorView.Draw(grabInput.CursorShown, p, !grabJoint.IsMissing());
     }
 
     /// <summary>A dynamic body that is not the player's, nor under or over it, and that the player does not stand on or lean against.</summary>

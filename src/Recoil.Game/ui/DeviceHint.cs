@@ -13,18 +13,23 @@ public class DeviceHint : Component
     public string padHint = string.Empty;
 
     private InputDevice shown = (InputDevice)(-1);
+    private string? bindingsShown;
 
     protected override void OnFrame()
     {
         var device = PlayerInput.LastDevice;
-        if (device == shown || text.IsMissing()) return;
+        var bindings = GameSettings.Current.bindings;
+        var bound = bindings.Fingerprint();
+        if ((device == shown && bound == bindingsShown) || text.IsMissing()) return;
         shown = device;
-        text.text = device switch
+        bindingsShown = bound;
+        // the keys and buttons named as the player bound them
+        text.text = bindings.Name(device switch
         {
             InputDevice.Keyboard => keyboardHint,
             InputDevice.Pad => padHint,
             InputDevice.Touch => touchHint,
             _ => pointerHint,
-        };
+        });
     }
 }

@@ -163,5 +163,14 @@ public class JoyStickInputUI : Component, IPointerPress
 
     internal bool IsPressed => isPressed;
 
+    /// <summary>The finger a touch press follows; none for a pointer press or no press.</summary>
+    internal int? TrackedFinger => isPressed && pressIsTouch ? trackedTouch?.FingerId ?? 0 : null;
+
+    /// <summary>Set by the keys' and pad's aim while it aims through this joystick's channel.</summary>
+    internal bool DeviceAiming { get; set; }
+
+    /// <summary>Held, or aimed through by the keys or the pad: the aim guide shows.</summary>
+    internal bool IsAiming => isPressed || DeviceAiming;
+
     internal Vector2 JoystickPos => joystickPos;
 }

@@ -26,7 +26,8 @@ public class PauseMenu : Component
         FollowWindowFocus();
         // keys typed into the console are the console's
         if (Runtime.Require().GetSystem<DevConsole>() is { IsOpen: true }) return;
-        var back = PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.East);
+        var bound = GameSettings.Current.bindings;
+        var back = bound.Pressed("menuBack");
         if (settingsMenu is { IsOpen: true })
         {
             if (back) settingsMenu.Back();
@@ -44,7 +45,7 @@ public class PauseMenu : Component
             if (back) AskQuit();
             return;
         }
-        if (PlayerInput.KeyPressed(Key.Escape) || PlayerInput.PadButtonPressed(PadButton.Start))
+        if (bound.Pressed("pause"))
         {
             // over the win or lose screen play is over: Escape takes that screen's first choice instead of pausing
             if (!IsPaused && EndScreen() is { } screen)
@@ -55,12 +56,12 @@ public class PauseMenu : Component
             SetPaused(!IsPaused);
             return;
         }
-        if (PlayerInput.PadButtonPressed(PadButton.East) && IsPaused)
+        if (bound.Pressed("menuBack") && IsPaused)
         {
             SetPaused(false);
             return;
         }
-        if (PlayerInput.KeyPressed(Key.R) && !IsPaused) Game.instance!.RestartLevel();
+        if (bound.Pressed("restart") && !IsPaused) Game.instance!.RestartLevel();
     }
 
     /// <summary>The win or lose screen when one is up.</summary>

@@ -39,6 +39,13 @@ public class SettingsMenu : Component
     public Text? captionsText;
 
     private bool unsaved;
+    private string? rebinding;
+
+    /// <summary>The action waiting for its new key or pad button, if any.</summary>
+    public string? Rebinding => rebinding;
+
+    /// <summary>What the last rebinding asked, did or refused, for the screen to show.</summary>
+    public string BindingMessage { get; private set; } = string.Empty;
     private Component? focusBeforeOpen;
     private Component? focusBeforeConfirm;
 
@@ -57,6 +64,7 @@ public class SettingsMenu : Component
 
     protected override void OnFrame()
     {
+        if (rebinding is not null) TakeBinding();
         if (IsOpen && Settings.fullscreen != Displayed)
         {
             Settings.FollowDisplay(Runtime.Require());
@@ -106,10 +114,61 @@ public class SettingsMenu : Component
 
     public void ToggleCaptions() => Change(s => s.captions = !s.captions);
 
+    public void ToggleEightWayAim() => Change(s => s.eightWayAim = !s.eightWayAim);
+
     /// <summary>A click steps to the next cap; left and right step either way.</summary>
     public void NextFrameRateCap() => ChangeFrameRateCap(1);
 
     public void ChangeFrameRateCap(int direction) => Change(s => s.frameRateCap = GameSettings.StepFrameRateCap(s.frameRateCap, direction));
+
+    /// <summary>Waits for the next key or pad button pressed and binds <paramref name="action"/> to it; Escape leaves it as it was.</summary>
+    public void Rebind(string action)
+    {
+        rebinding = Bindings.Find(action).Name;
+        BindingMessage = $"Press a key or pad button for \"{Bindings.Find(action).Label}\" (Escape keeps it as it is)";
+    }
+
+    private void TakeBinding()
+    {
+        var action = rebinding!;
+        string? why = null;
+        var taken = false;
+        if (PlayerInput.KeyPressed(Key.Escape))
+        {
+            rebinding = null;
+            BindingMessage = $"\"{Bindings.Find(action).Label}\" stays {Settings.bindings.KeyNames(action)}";
+        }
+        else if (Enum.GetValues<Key>().FirstOrDefault(k => k != Key.None && PlayerInput.KeyPressed(k)) is var key && key != Key.None)
+        {
+            why = Settings.bindings.Bind(action, key);
+            taken = true;
+        }
+        else if (Enum.GetValues<PadButton>().Where(PlayerInput.PadButtonPressed).ToList() is [var button, ..])
+        {
+            why = Settings.bindings.Bind(action, button);
+            taken = true;
+        }
+        if (!taken) return;
+        // the press that binds does nothing else this frame
+        Runtime.Require().Input.ConsumePresses();
+        if (why is not null)
+        {
+            BindingMessage = why + ": choose another (Escape keeps it as it is)";
+            return;
+        }
+        rebinding = null;
+        BindingMessage = $"\"{Bindings.Find(action).Label}\" is now {Settings.bindings.KeyNames(action)}" + (Settings.bindings.PadOf(action).Count > 0 ? $" / {Settings.bindings.PadNames(action)}" : "");
+        Save();
+    }
+
+    /// <summary>Every key and pad button of play back to the game's own.</summary>
+    public void ResetBindings()
+    {
+        rebinding = null;
+        Settings.bindings.Reset();
+        BindingMessage = "Keys and pad buttons are back to the defaults";
+        Save();
+    }
 
     public void AskResetProgress()
     {

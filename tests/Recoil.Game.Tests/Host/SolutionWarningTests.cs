@@ -29,4 +29,22 @@ public class SolutionWarningTests
         Assert.True(lines.Count == 1 && lines[0].StartsWith(expected, StringComparison.Ordinal), run.Stderr);
         Assert.Contains("warning(s)", run.Stdout);
     }
+
+    [Theory]
+    [InlineData("touch", "delete", "warning: Levels/Level01.touch.solution.jsonc: level 'Level01' has no proof by touch alone (run tools/Solver --device touch)")]
+    [InlineData("keys", "idle", "warning: Levels/Level01.keys.solution.jsonc: the keys solution no longer wins (no win by frame 200)")]
+    public void A_level_without_a_devices_winning_proof_is_a_warning_and_the_content_still_passes(string device, string breakIt, string expected)
+    {
+        using var folder = new HostRun();
+        var content = HostRun.CopyContent(folder.Folder);
+        var proof = Path.Combine(content, "Levels", $"Level01.{device}.solution.jsonc");
+        Assert.True(File.Exists(proof), $"the shipped content proves Level01 by {device}");
+        if (breakIt == "delete") File.Delete(proof);
+        else File.WriteAllText(proof, """[{"frame": 200, "focus": true}]""");
+
+        using var run = new HostRun(content);
+        Assert.Equal(0, run.Run("validate"));
+        var lines = run.Stderr.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains("Level01")).ToList();
+        Assert.True(lines.Count == 1 && lines[0] == expected, run.Stderr);
+    }
 }

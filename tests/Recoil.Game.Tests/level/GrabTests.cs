@@ -145,4 +145,107 @@ public class GrabTests
         w.Frames(15);
         Assert.True(joint.IsMissing(), "let go of the plank under the player");
     }
+
+    private static string Touch(int frame, int finger, Vector2 at, string phase) =>
+        FormattableString.Invariant($$"""{"frame": {{frame}}, "touch": {{finger}}, "position": [{{at.X}}, {{at.Y}}], "phase": "{{phase}}"}""");
+
+    private static Vector2 ScreenCentre(GameWorld w) => new(w.Runtime.Platform.ScreenWidth / 2f, w.Runtime.Platform.ScreenHeight / 2f);
+
+    // the grab cursor's speed, in pixels per frame at 60 frames a second
+    private const float CursorStep = GrabInput.CursorSpeed / 60f;
+
+    /// <summary>
+    /// Input of one device alone that takes hold of the crate at <paramref name="crate"/> (screen pixels) on frame
+    /// 40 or before, carries it up by 300 px over 20 frames and keeps holding.
+    /// </summary>
+    private static string LiftBy(string device, GameWorld w, Vector2 crate)
+    {
+        var centre = ScreenCentre(w);
+        var events = new List<string>();
+        switch (device)
+        {
+            case "touch":
+                // the first finger holds the stick; the second goes down on the crate and drags it up
+                var stick = centre + new Vector2(-200, -100);
+                events.Add(Touch(1, 0, stick, "began"));
+                events.Add(Touch(30, 1, crate, "began"));
+                for (var i = 1; i <= 20; i++) events.Add(Touch(30 + i, 1, crate + new Vector2(0, 15 * i), "moved"));
+                break;
+            case "pad":
+                // the cursor appears at the middle of the screen and rides the right stick over to the crate
+                var lean = (crate - centre) / (20 * CursorStep);
+                events.Add(FormattableString.Invariant($$$"""{"frame": 1, "pad": {"rightStick": [{{{lean.X}}}, {{{lean.Y}}}]}}"""));
+                events.Add("""{"frame": 21, "pad": {"rightStick": [0, 0]}}""");
+                events.Add("""{"frame": 30, "padButton": "RightShoulder", "action": "down"}""");
+                events.Add("""{"frame": 31, "pad": {"rightStick": [0, 1]}}""");
+                events.Add("""{"frame": 51, "pad": {"rightStick": [0, 0]}}""");
+                break;
+            default:
+                // I/J/K/L at full speed, then Shift for the last few pixels
+                var d = crate - centre;
+                int Full(float v) => (int)MathF.Truncate(v / CursorStep);
+                int Slow(float v) => (int)MathF.Round((v - Full(v) * CursorStep) / (CursorStep * GrabInput.SlowShare));
+                void Hold(string key, int from, int frames)
+                {
+                    if (frames == 0) return;
+                    events.Add($$"""{"frame": {{from}}, "key": "{{key}}", "action": "down"}""");
+                    events.Add($$"""{"frame": {{from + frames}}, "key": "{{key}}", "action": "up"}""");
+                }
+                Hold(d.X >= 0 ? "L" : "J", 1, Full(MathF.Abs(d.X)));
+                Hold(d.Y >= 0 ? "I" : "K", 1, Full(MathF.Abs(d.Y)));
+                Hold("LeftShift", 20, 8);
+                Hold(d.X >= 0 ? "L" : "J", 21, Slow(MathF.Abs(d.X)));
+                Hold(d.Y >= 0 ? "I" : "K", 21, Slow(MathF.Abs(d.Y)));
+                events.Add("""{"frame": 30, "key": "G", "action": "down"}""");
+                Hold("I", 31, 20);
+                break;
+        }
+        return "[" + string.Join(",", events) + "]";
+    }
+
+    [Theory]
+    [InlineData("touch")]
+    [InlineData("pad")]
+    [InlineData("keys")]
+    public void Every_device_grabs_a_loose_prop_by_its_own_input(string device)
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        w.Seconds(1f);
+        var crate = w.Object("Crate")!;
+        var start = Position(crate);
+        w.Script(LiftBy(device, w, OnScreen(start + new Vector2(0.1f, 0.1f))));
+        w.Frames(50);
+        w.Seconds(1f);
+        var joint = crate.Find<SpringJoint>();
+        Assert.True(joint is not null && !joint.IsMissing(), $"{device}: the crate is not held");
+        // the same soft spring as the mouse's, on the one cursor body
+        Assert.Equal((3f, 0.1f, 0.1f), (joint.frequency, joint.dampingRatio, joint.distance));
+        Assert.Same(Assert.Single(Cursors(w)).Find<Body>(), joint.otherBody);
+        var upp = Objects.FindFirst<Camera>()!.UnitsPerPixel;
+        Assert.True(Position(crate).Y > start.Y + 300 * upp * 0.6f, $"{device}: crate at {Position(crate)}, from {start}");
+        var joystick = global::Game.instance!.gameUI!.playerJoystick!;
+        if (device == "touch") Assert.Equal(0, joystick.TrackedFinger); // the first finger kept the stick
+        else Assert.False(joystick.IsPressed);
+    }
+
+    [Fact]
+    public void A_touch_that_starts_on_a_prop_with_no_stick_held_is_the_stick_and_the_cursor_shows_only_in_use()
+    {
+        using var w = new GameWorld(GameWorld.Level(extra: GrabAndCrate));
+        w.Seconds(1f);
+        var crate = w.Object("Crate")!;
+        var at = OnScreen(Position(crate));
+        w.Script("[" + Touch(1, 3, at, "began") + "," + Touch(5, 3, at + new Vector2(0, 200), "moved") + "]");
+        w.Frames(8);
+        Assert.Null(crate.Find<SpringJoint>());
+        Assert.Equal(3, global::Game.instance!.gameUI!.playerJoystick!.TrackedFinger);
+
+        bool CursorDrawn() => w.Runtime.LiveComponents.OfType<Polyline>().Any(l => l.Enabled && l.Owner.Name.EndsWith("Grab cursor", StringComparison.Ordinal));
+        Assert.False(CursorDrawn());
+        w.Script("""[{"frame": 1, "key": "K", "action": "down"}, {"frame": 3, "key": "K", "action": "up"}]""");
+        w.Frames(4);
+        Assert.True(CursorDrawn(), "the cursor shows while the keys move it");
+        w.Seconds(GrabInput.CursorLinger + 0.5f);
+        Assert.False(CursorDrawn());
+    }
 }
