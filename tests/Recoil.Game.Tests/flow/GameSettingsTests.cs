@@ -17,12 +17,8 @@ public class GameSettingsTests
     public void A_damaged_or_out_of_range_settings_file_falls_back_to_defaults_with_a_warning(
         string text, bool setAside, string warning, int master, bool ads, int cap)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "recoil-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        InSettingsFile(text, (folder, path) =>
         {
-            var path = Path.Combine(folder, "settings.json");
-            File.WriteAllText(path, text);
             var logger = new Logger();
             var s = GameSettings.Load(path, logger);
 
@@ -41,11 +37,7 @@ public class GameSettingsTests
             var reread = GameSettings.Load(path, again);
             Assert.Empty(again.Entries);
             Assert.Equal((master, ads, cap), (reread.masterVolume, reread.ads, reread.frameRateCap));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
 
     [Theory]
@@ -57,12 +49,8 @@ public class GameSettingsTests
     [InlineData("""{ "noDamage": 2, "ghosts": 0 }""", "\"noDamage\" is 2, expected 0 to 1", false, 100, false, false)]
     public void Play_settings_are_read_checked_and_saved(string text, string warning, bool ghosts, int speed, bool noDamage, bool runTimer)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "recoil-settings-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
+        InSettingsFile(text, (folder, path) =>
         {
-            var path = Path.Combine(folder, "settings.json");
-            File.WriteAllText(path, text);
             var logger = new Logger();
             var s = GameSettings.Load(path, logger);
             if (warning.Length == 0) Assert.DoesNotContain(logger.Entries, e => e.Level == LogLevel.Warning);
@@ -75,11 +63,7 @@ public class GameSettingsTests
             Assert.True(s.Save());
             var reread = GameSettings.Load(path, new Logger());
             Assert.Equal((s.ghosts, s.gameSpeed), (reread.ghosts, reread.gameSpeed));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        });
     }
 
     [Theory]
@@ -115,4 +99,21 @@ public class GameSettingsTests
     [InlineData(500, -1, 240)]
     public void The_frame_rate_choice_steps_through_the_offered_caps(int from, int direction, int to)
         => Assert.Equal(to, GameSettings.StepFrameRateCap(from, direction));
+
+    /// <summary>Runs <paramref name="test"/> on a settings file holding <paramref name="text"/>, in a folder of its own.</summary>
+    private static void InSettingsFile(string text, Action<string, string> test)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "recoil-settings-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = Path.Combine(folder, "settings.json");
+            File.WriteAllText(path, text);
+            test(folder, path);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }
