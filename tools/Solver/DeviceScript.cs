@@ -37,12 +37,7 @@ public static class DeviceScript
         }
         var ordered = events.Select((e, i) => (e, i)).OrderBy(p => p.e.Frame).ThenBy(p => p.i).Select(p => p.e.Text).ToList();
         if (endFrame is { } end) ordered.Add(Event(end, "\"focus\": true"));
-        var sb = new StringBuilder();
-        foreach (var line in comments ?? []) sb.Append("// ").Append(line).Append('\n');
-        sb.Append('[');
-        for (var i = 0; i < ordered.Count; i++) sb.Append(i == 0 ? "\n  " : ",\n  ").Append(ordered[i]);
-        sb.Append("\n]\n");
-        return sb.ToString();
+        return ShotScript.Listing(comments, ordered);
     }
 
     // the stick's finger goes down in the middle of the screen, moves out along the aim and lifts on the release;

@@ -45,10 +45,16 @@ public static class ShotScript
         // in frame order, as a person reads it; events of one frame keep the order they came in
         var ordered = events.OrderBy(e => e.Frame).Select(e => e.Text).ToList();
         if (endFrame is { } end) ordered.Add(Event(end, Pointer(FromX, FromY)));
+        return Listing(comments, ordered);
+    }
+
+    /// <summary>A script as a person reads it: its comment lines, then one event a line.</summary>
+    internal static string Listing(IEnumerable<string>? comments, List<string> events)
+    {
         var sb = new StringBuilder();
         foreach (var line in comments ?? []) sb.Append("// ").Append(line).Append('\n');
         sb.Append('[');
-        for (var i = 0; i < ordered.Count; i++) sb.Append(i == 0 ? "\n  " : ",\n  ").Append(ordered[i]);
+        for (var i = 0; i < events.Count; i++) sb.Append(i == 0 ? "\n  " : ",\n  ").Append(events[i]);
         sb.Append("\n]\n");
         return sb.ToString();
     }
