@@ -29,15 +29,8 @@ internal static class ContentBuildList
             errors.Report(where, problem);
             return list;
         }
-        var props = JsonKeys.Distinct(doc.RootElement, where, errors);
-        foreach (var p in props)
-            if (p.Name != "scenes" && p.Name != JsonKeys.Schema) errors.Report(where.WithField(p.Name), "unknown key; the build list has \"scenes\"");
-        var scenes = JsonKeys.Get(props, "scenes");
-        if (scenes is not { ValueKind: JsonValueKind.Array })
-        {
-            errors.Report(where.WithField("scenes"), $"expected an array of scene names, found {(scenes is { } s ? JsonKeys.Found(s) : "nothing")}");
-            return list;
-        }
+        var scenes = JsonKeys.OnlyArray(doc.RootElement, where, errors, "scenes", "the build list", "scene names");
+        if (scenes is null) return list;
         var i = 0;
         foreach (var e in scenes.Value.EnumerateArray())
         {

@@ -206,15 +206,8 @@ public sealed class ContentLibrary : IContent
         if (doc is null) return Fatal(file, problem, out fatal);
 
         var where = new ContentWhere(file);
-        var props = JsonKeys.Distinct(doc.RootElement, where, _errors);
-        foreach (var p in props)
-            if (p.Name != "objects" && p.Name != JsonKeys.Schema) _errors.Report(where.WithField(p.Name), "unknown key; a scene file has \"objects\"");
-        var objects = JsonKeys.Get(props, "objects");
-        if (objects is not { ValueKind: JsonValueKind.Array })
-        {
-            _errors.Report(where.WithField("objects"), $"expected an array of objects, found {(objects is { } o ? JsonKeys.Found(o) : "nothing")}");
-            return true;
-        }
+        var objects = JsonKeys.OnlyArray(doc.RootElement, where, _errors, "objects", "a scene file", "objects");
+        if (objects is null) return true;
         var builder = new FileBuilder(this, _errors, file);
         var i = 0;
         foreach (var e in objects.Value.EnumerateArray()) builder.Build(e, scene, null, null, $"objects[{i++}]");

@@ -30,6 +30,21 @@ internal static class JsonKeys
         return result;
     }
 
+    /// <summary>
+    /// The array under <paramref name="key"/>, the one key a file of this kind has (besides "$schema"); every other
+    /// key, and a missing or non-array value, is reported (<paramref name="file"/> names the kind of file, <paramref name="items"/> what the array holds).
+    /// </summary>
+    public static JsonElement? OnlyArray(JsonElement obj, in ContentWhere where, ContentErrors errors, string key, string file, string items)
+    {
+        var props = Distinct(obj, where, errors);
+        foreach (var p in props)
+            if (p.Name != key && p.Name != Schema) errors.Report(where.WithField(p.Name), $"unknown key; {file} has \"{key}\"");
+        var value = Get(props, key);
+        if (value is { ValueKind: JsonValueKind.Array }) return value;
+        errors.Report(where.WithField(key), $"expected an array of {items}, found {(value is { } v ? Found(v) : "nothing")}");
+        return null;
+    }
+
     public static JsonElement? Get(List<JsonEntry> props, string name)
     {
         var i = IndexOf(props, name);
