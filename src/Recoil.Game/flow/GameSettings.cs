@@ -22,6 +22,8 @@ public sealed class GameSettings
     public bool ads = true;
     public bool reducedMotion;
     public bool pauseOnFocusLoss = true;
+    /// <summary>The level screen shows the run's time and shots against the level's par.</summary>
+    public bool showRunClock = true;
 
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
@@ -100,6 +102,7 @@ public sealed class GameSettings
         ads = Switch("ads", true);
         reducedMotion = Switch("reducedMotion", false);
         pauseOnFocusLoss = Switch("pauseOnFocusLoss", true);
+        showRunClock = Switch("showRunClock", true);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -113,7 +116,7 @@ public sealed class GameSettings
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
     private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, fullscreen, vsync, frameRateCap, ads, reducedMotion,
-        pauseOnFocusLoss, windowWidth, windowHeight, windowX, windowY);
+        pauseOnFocusLoss, showRunClock, windowWidth, windowHeight, windowX, windowY);
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
@@ -127,6 +130,7 @@ public sealed class GameSettings
         store.SetInt("ads", ads ? 1 : 0);
         store.SetInt("reducedMotion", reducedMotion ? 1 : 0);
         store.SetInt("pauseOnFocusLoss", pauseOnFocusLoss ? 1 : 0);
+        store.SetInt("showRunClock", showRunClock ? 1 : 0);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);
