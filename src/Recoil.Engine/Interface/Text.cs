@@ -32,7 +32,7 @@ public sealed class Text : Visual
     [Setting("When above 0, the size shrinks as far as this for the text to fit its rectangle.", Unit = Units.CanvasUnits, Min = 0)]
     public float minFontSize;
 
-    private (string Text, Rect Box, float Pixels, TextFit.Fitted Fit) lastFit;
+    private (string Text, Rect Box, float Pixels, TextFit.Fitted Fit) _lastFit;
 
     /// <summary>A text that lets the pointer through (<see cref="Visual.takesPointer"/> off).</summary>
     public Text() => takesPointer = false;
@@ -51,13 +51,13 @@ public sealed class Text : Visual
             painter.DrawText(text, box, pixels, alignment, color);
             return;
         }
-        if (!ReferenceEquals(lastFit.Text, text) || lastFit.Box != box || lastFit.Pixels != pixels)
+        if (!ReferenceEquals(_lastFit.Text, text) || _lastFit.Box != box || _lastFit.Pixels != pixels)
         {
             var least = minFontSize > 0 ? minFontSize * MathF.Abs(rect.Transform.WorldScale.Y) : pixels;
-            lastFit = (text, box, pixels, TextFit.Fit(text, box.Width, box.Height, pixels, least, wrap));
+            _lastFit = (text, box, pixels, TextFit.Fit(text, box.Width, box.Height, pixels, least, wrap));
         }
         // the item's rectangle is the laid-out block itself, placed in the box as the alignment says
-        var fit = lastFit.Fit;
+        var fit = _lastFit.Fit;
         var column = (int)alignment % 3 * 0.5f;
         var row = (int)alignment / 3 * 0.5f;
         var block = new Rect(box.X + (box.Width - fit.Width) * column, box.Y + (box.Height - fit.Height) * (1f - row), fit.Width, fit.Height);
