@@ -57,6 +57,33 @@ public class MenuFitTests
                 Assert.False(Overlap(button, other), $"buttons {button.Rect} and {other.Rect} overlap at {width} x {height}");
     }
 
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1080)]
+    public void Nothing_of_the_menus_scenery_lies_over_a_level_button(int width, int height)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu", width: width, height: height);
+        w.Seconds(1f);
+        var cam = global::Game.instance!.gameCam!.cam!;
+        var buttons = global::Game.instance!.gameUI!.LevelButtons.Where(b => b.Owner.ActiveInTree).Select(b => b.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect).ToList();
+        Assert.Equal(10, buttons.Count);
+        var scenery = new List<Recoil.Engine.Rendering.SpriteView>();
+        foreach (var root in w.Runtime.CurrentScene.Roots) root.FindAllInDescendants(scenery);
+        Assert.NotEmpty(scenery);
+        foreach (var view in scenery)
+        {
+            var (min, max) = view.Bounds;
+            var a = cam.WorldToScreen(min);
+            var b = cam.WorldToScreen(max);
+            var r = new Recoil.Engine.Interface.Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+            foreach (var button in buttons)
+                Assert.False(r.X < button.X + button.Width && r.X + r.Width > button.X && r.Y < button.Y + button.Height && r.Y + r.Height > button.Y,
+                    $"{view.Owner.Name} at {r} lies over a level button at {button} at {width} x {height}");
+        }
+    }
+
     private static bool Overlap(ShownItem a, ShownItem b) =>
         a.Rect.X < b.Rect.X + b.Rect.Width && a.Rect.X + a.Rect.Width > b.Rect.X && a.Rect.Y < b.Rect.Y + b.Rect.Height && a.Rect.Y + a.Rect.Height > b.Rect.Y;
 
