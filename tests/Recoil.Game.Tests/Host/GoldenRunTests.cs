@@ -16,7 +16,7 @@ namespace Recoil.Game.Tests.Host;
 [Collection(GameCollection.Name)]
 public class GoldenRunTests
 {
-    private const string Pinned = "c83cc848bbc08f92";
+    private const string Pinned = "f4f6d59abf0cb833";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain

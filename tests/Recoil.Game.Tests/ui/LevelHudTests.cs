@@ -73,4 +73,36 @@ public class LevelHudTests
         }
         finally { GameSettings.Current.showRunClock = true; }
     }
+
+    [Theory]
+    [InlineData(640, 360)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    [InlineData(720, 1560)]
+    public void The_level_screens_panels_stay_apart_and_on_screen_at_any_shape(int width, int height)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01", width: width, height: height);
+        w.Frames(3);
+        var ui = global::Game.instance!.gameUI!;
+        Recoil.Engine.Interface.UiRect Panel(Recoil.Engine.Scenes.Component inside) => inside.Transform.Parent!.Owner.Find<Recoil.Engine.Interface.UiRect>()!;
+        var panels = new[]
+        {
+            ("health", Panel(ui.hpText!)),
+            ("shot", Panel(ui.indicatorStripT!)),
+            ("clock", Recoil.Engine.Scenes.Objects.FindFirst<RunClock>()!.panel!.Find<Recoil.Engine.Interface.UiRect>()!),
+        };
+        foreach (var (name, rect) in panels)
+        {
+            Assert.True(rect.Owner.ActiveInTree, name);
+            var r = rect.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} at {r} is off a {width} x {height} screen");
+        }
+        for (var i = 0; i < panels.Length; i++)
+            for (var j = i + 1; j < panels.Length; j++)
+            {
+                var (a, b) = (panels[i].Item2.ScreenRect, panels[j].Item2.ScreenRect);
+                Assert.False(a.X < b.X + b.Width && a.X + a.Width > b.X && a.Y < b.Y + b.Height && a.Y + a.Height > b.Y,
+                    $"{panels[i].Item1} {a} and {panels[j].Item1} {b} overlap at {width} x {height}");
+            }
+    }
 }
