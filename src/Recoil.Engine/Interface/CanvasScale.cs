@@ -22,10 +22,19 @@ public sealed class CanvasScale : Component
     [Setting("0 scales the interface with the screen's width, 1 with its height, between blends them.", Unit = Units.Fraction, Min = 0, Max = 1)]
     public float matchHeight;
 
+    /// <summary>
+    /// When set, the scale is the smaller of width and height against the reference, so the whole reference
+    /// layout fits on any screen shape (a narrow or tall screen gets room to spare, never a cut-off layout);
+    /// <see cref="matchHeight"/> is then unused.
+    /// </summary>
+    [Setting("Scales by whichever of width and height is shorter against the reference, so the layout always fits.")]
+    public bool fitInside;
+
     /// <summary>Pixels per canvas unit on a screen of this size.</summary>
     public float ScaleFactorFor(int width, int height)
     {
         if (width <= 0 || height <= 0 || !(referenceResolution.X > 0) || !(referenceResolution.Y > 0)) return 1f;
+        if (fitInside) return MathF.Min(width / referenceResolution.X, height / referenceResolution.Y);
         var match = float.IsFinite(matchHeight) ? Math.Clamp(matchHeight, 0f, 1f) : 0f;
         var logWidth = MathF.Log2(width / referenceResolution.X);
         var logHeight = MathF.Log2(height / referenceResolution.Y);

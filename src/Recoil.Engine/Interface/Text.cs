@@ -24,6 +24,16 @@ public sealed class Text : Visual
     [Setting("Where the lines sit in the rectangle.")]
     public TextAlign alignment = TextAlign.UpperLeft;
 
+    /// <summary>Breaks lines at spaces so the text stays within the rectangle's width (<see cref="TextFit"/>).</summary>
+    [Setting("Breaks lines at spaces so the text stays within the rectangle's width.")]
+    public bool wrap;
+
+    /// <summary>When above 0, the size shrinks as far as this for the text to fit the rectangle; 0 keeps <see cref="fontSize"/>.</summary>
+    [Setting("When above 0, the size shrinks as far as this for the text to fit its rectangle.", Unit = Units.CanvasUnits, Min = 0)]
+    public float minFontSize;
+
+    private (string Text, Rect Box, float Pixels, TextFit.Fitted Fit) _lastFit;
+
     /// <summary>A text that lets the pointer through (<see cref="Visual.takesPointer"/> off).</summary>
     public Text() => takesPointer = false;
 
@@ -34,7 +44,23 @@ public sealed class Text : Visual
         if (!(color.a > 0)) return;
         var pixels = fontSize * MathF.Abs(rect.Transform.WorldScale.Y);
         if (!(pixels > 0) || !float.IsFinite(pixels)) return;
-        // the backend places the lines with its font (TextLines)
-        painter.DrawText(text, rect.ScreenRect, pixels, alignment, color);
+        var box = rect.ScreenRect;
+        if (!wrap && !(minFontSize > 0))
+        {
+            // the backend places the lines with its font (TextLines)
+            painter.DrawText(text, box, pixels, alignment, color);
+            return;
+        }
+        if (!ReferenceEquals(_lastFit.Text, text) || _lastFit.Box != box || _lastFit.Pixels != pixels)
+        {
+            var least = minFontSize > 0 ? minFontSize * MathF.Abs(rect.Transform.WorldScale.Y) : pixels;
+            _lastFit = (text, box, pixels, TextFit.Fit(text, box.Width, box.Height, pixels, least, wrap));
+        }
+        // the item's rectangle is the laid-out block itself, placed in the box as the alignment says
+        var fit = _lastFit.Fit;
+        var column = (int)alignment % 3 * 0.5f;
+        var row = (int)alignment / 3 * 0.5f;
+        var block = new Rect(box.X + (box.Width - fit.Width) * column, box.Y + (box.Height - fit.Height) * (1f - row), fit.Width, fit.Height);
+        painter.DrawText(fit.Text, block, fit.Pixels, alignment, color);
     }
 }

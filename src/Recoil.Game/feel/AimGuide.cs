@@ -81,7 +81,20 @@ public class AimGuide : Component
     /// Draws the guide along <paramref name="path"/> (world points from the gun outwards), <paramref name="filled"/>
     /// of its length in <paramref name="color"/> and the rest waiting, with the ring at its end when <paramref name="showMark"/>.
     /// </summary>
-    public void Show(ReadOnlySpan<Vector2> path, Color color, float filled, bool showMark)
+    public void Show(ReadOnlySpan<Vector2> path, Color color, float filled, bool showMark) => Show(path, color, filled, showMark, Pattern.Plain);
+
+    /// <summary>
+    /// The guide's dash pattern for one kind of shot, as factors of <see cref="dashLength"/>,
+    /// <see cref="gapLength"/> and <see cref="width"/>; <see cref="WaitingWidth"/> thins the dashes not yet
+    /// filled while the gun reloads, so reloading shows in the guide's shape and not only its colour.
+    /// </summary>
+    public readonly record struct Pattern(float Dash, float Gap, float Width, float WaitingWidth)
+    {
+        /// <summary>Every kind alike: the dashes as set, reloading shown by colour alone.</summary>
+        public static readonly Pattern Plain = new(1f, 1f, 1f, 1f);
+    }
+
+    public void Show(ReadOnlySpan<Vector2> path, Color color, float filled, bool showMark, Pattern pattern)
     {
         var n = Math.Min(path.Length, MaxPoints);
         if (n < 2 || outline is null)
@@ -98,17 +111,21 @@ public class AimGuide : Component
         for (var i = 0; i < MaxPoints; i++) outlinePoints[i] = new Vector3(points[Math.Min(i, n - 1)], 0);
         outline!.Enabled = total > 0;
 
-        var period = dashLength + gapLength;
+        var dashSize = MathF.Max(1e-3f, dashLength * pattern.Dash);
+        // never more dashes than there are lines for: a long path takes longer dashes
+        var period = MathF.Max(dashSize + gapLength * pattern.Gap, total / dashes.Length);
         var lit = total * Math.Clamp(filled, 0, 1);
         var used = 0;
         for (var start = 0f; start < total && used < dashes.Length; start += period)
         {
-            var end = MathF.Min(start + dashLength, total);
+            var end = MathF.Min(start + MathF.Max(dashSize, period - gapLength * pattern.Gap), total);
             var dash = dashes[used++];
             dash.Enabled = true;
             dash.SetPosition(0, new Vector3(At(start, n), 0));
             dash.SetPosition(1, new Vector3(At(end, n), 0));
-            dash.SetColor(0.5f * (start + end) <= lit ? color : waitingColor);
+            var isLit = 0.5f * (start + end) <= lit;
+            dash.SetColor(isLit ? color : waitingColor);
+            dash.SetWidth(width * (isLit ? pattern.Width : pattern.WaitingWidth));
         }
         for (var i = used; i < dashes.Length; i++) dashes[i].Enabled = false;
 

@@ -44,6 +44,13 @@ public class PlayerFeel : Component
     public Color strongColor = new(1f, 0.47f, 0.27f, 1f);
     [Setting("Colour of a teleporting shot's effects.")]
     public Color portalColor = new(0.73f, 0.56f, 1f, 1f);
+    /// <summary>
+    /// Each kind of shot gets a guide of its own shape (dashes, a rope for the hook, heavy dashes for the strong
+    /// shot, dots for the teleport) and the part still reloading is drawn thinner; off, they differ by colour alone.
+    /// </summary>
+    [Setting("Each kind of shot's guide has its own shape, and the part still reloading is thinner.")]
+    public bool guideShapes;
+
     [Setting("Colour of the flash when the player is hit.")]
     public Color hitColor = new(1f, 0.25f, 0.2f, 0.85f);
 
@@ -191,8 +198,16 @@ public class PlayerFeel : Component
         }
         // a hook with nothing in reach stays pale: letting go would catch nothing
         var filled = mode == GunBonusType.Hook && !hit ? 0f : ready;
-        guide.Show(path.AsSpan(0, count), color, filled, hit && ready >= 1f);
+        guide.Show(path.AsSpan(0, count), color, filled, hit && ready >= 1f, guideShapes ? PatternOf(mode) : AimGuide.Pattern.Plain);
     }
+
+    internal static AimGuide.Pattern PatternOf(GunBonusType mode) => mode switch
+    {
+        GunBonusType.Hook => new AimGuide.Pattern(1f, 0f, 0.8f, 0.4f),
+        GunBonusType.StrongShot => new AimGuide.Pattern(1.6f, 1f, 1.9f, 0.8f),
+        GunBonusType.Portal => new AimGuide.Pattern(0.35f, 1.2f, 1.7f, 0.7f),
+        _ => new AimGuide.Pattern(1f, 1f, 1f, 0.45f),
+    };
 
     private int Straight(Vector2 from, Vector2 to)
     {

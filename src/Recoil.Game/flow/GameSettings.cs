@@ -48,6 +48,8 @@ public sealed class GameSettings
     public bool eightWayAim;
     /// <summary>The keys and pad buttons of play, as the player bound them.</summary>
     public readonly Bindings bindings = new();
+    /// <summary>The level screen shows the run's time and shots against the level's par.</summary>
+    public bool showRunClock = true;
 
     /// <summary>The window's size and position at the last exit; null until a window backend remembers them.</summary>
     public int? windowWidth;
@@ -140,6 +142,7 @@ public sealed class GameSettings
         runTimer = Switch("runTimer", false);
         eightWayAim = Switch("eightWayAim", false);
         bindings.Read(file, logger);
+        showRunClock = Switch("showRunClock", true);
         windowWidth = Optional("windowWidth", 320, 16384);
         windowHeight = Optional("windowHeight", 180, 16384);
         windowX = Optional("windowX", -65536, 65536);
@@ -153,7 +156,7 @@ public sealed class GameSettings
     public bool SaveIfChanged() => Fingerprint() == asRead || Save();
 
     private string Fingerprint() => string.Join(",", masterVolume, effectsVolume, musicVolume, captions, fullscreen, vsync, frameRateCap, ads, reducedMotion,
-        pauseOnFocusLoss, ghosts, gameSpeed, noDamage, runTimer, windowWidth, windowHeight, windowX, windowY, eightWayAim, bindings.Fingerprint());
+        pauseOnFocusLoss, ghosts, gameSpeed, noDamage, runTimer, windowWidth, windowHeight, windowX, windowY, eightWayAim, bindings.Fingerprint(), showRunClock);
 
     /// <summary>Writes every setting and replaces the file atomically; false (logged by the store) when it could not.</summary>
     public bool Save()
@@ -175,6 +178,7 @@ public sealed class GameSettings
         store.SetInt("runTimer", runTimer ? 1 : 0);
         store.SetInt("eightWayAim", eightWayAim ? 1 : 0);
         bindings.Write(store);
+        store.SetInt("showRunClock", showRunClock ? 1 : 0);
         Put("windowWidth", windowWidth);
         Put("windowHeight", windowHeight);
         Put("windowX", windowX);

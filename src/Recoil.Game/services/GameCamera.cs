@@ -49,7 +49,20 @@ public class GameCamera : Component
     [Setting("How long a shake takes to die away.", Unit = Units.Seconds, Above = 0)]
     public float shakeTime = 0.22f;
 
+    /// <summary>
+    /// A target newly set (a level's start, a restart) has the view start on it, at rest, instead of gliding
+    /// there from wherever the camera was.
+    /// </summary>
+    [Setting("A new target has the view start on it instead of gliding there.")]
+    public bool startOnNewTarget;
+
+    /// <summary>The background is scaled every frame to cover the whole view, whatever the window's shape.</summary>
+    [Setting("The background is kept large enough to cover the whole view at any window shape.")]
+    public bool backgroundCoversView;
+
     private Vector2 smoothVelocity;
+    private Transform? followed;
+    private Vector2 backgroundSize;
     private LevelCamera? level;
     private Transform? velocityOf;
     private Body? targetBody;
@@ -64,19 +77,39 @@ public class GameCamera : Component
         var (min, max) = backGroundSpriteRend.Bounds;
         var h = max.Y - min.Y;
         var s = 2f * cam.halfHeight / h * 1.1f;
+        // the picture's size at a scale of 1, for covering the view later
+        var before = backGroundT.LocalScale.X;
+        if (before != 0) backgroundSize = new Vector2(max.X - min.X, h) / before;
         backGroundT.LocalScale = new Vector3(s, s, s);
+    }
+
+    // the same margin as at creation, taken on whichever side of the view the picture is shorter
+    private void CoverView()
+    {
+        if (!backgroundCoversView || backGroundT.IsMissing() || cam.IsMissing()) return;
+        if (!(backgroundSize.X > 0) || !(backgroundSize.Y > 0)) return;
+        var s = 1.1f * MathF.Max(2f * cam.halfHeight / backgroundSize.Y, 2f * cam.HalfWidth / backgroundSize.X);
+        if (float.IsFinite(s) && s > 0) backGroundT.LocalScale = new Vector3(s, s, s);
     }
 
     protected override void OnAfterFrame()
     {
         UpdateShake(Time.Step);
+        CoverView();
         if (target.IsMissing()) return;
         var p = rootT!.Position;
         var t = target.Position;
-        var goal = new Vector2(t.X, t.Y) + LookAhead();
         var bounded = TryGetBounds(out var min, out var max);
+        var goal = new Vector2(t.X, t.Y) + LookAhead();
         if (bounded) goal = ClampView(goal, min, max);
-        var next = SmoothDamp(new Vector2(p.X, p.Y), goal, ref smoothVelocity, smoothTime, Time.Step);
+        Vector2 next;
+        if (startOnNewTarget && !ReferenceEquals(followed, target))
+        {
+            next = goal;
+            smoothVelocity = Vector2.Zero;
+        }
+        else next = SmoothDamp(new Vector2(p.X, p.Y), goal, ref smoothVelocity, smoothTime, Time.Step);
+        followed = target;
         if (bounded)
         {
             // a view pushed against an edge stops there instead of pressing on with the spring's speed
@@ -89,6 +122,14 @@ public class GameCamera : Component
     }
 
     /// <summary>The level's camera settings take over from this camera's own while that level is loaded.</summary>
+    /// <summary>Where the view would rest on the target as it is now (kept inside the level's bounds), ignoring the lead.</summary>
+    internal Vector2 RestingGoal()
+    {
+        var t = target!.Position;
+        var goal = new Vector2(t.X, t.Y);
+        return TryGetBounds(out var min, out var max) ? ClampView(goal, min, max) : goal;
+    }
+
     internal void Use(LevelCamera levelCamera) => level = levelCamera;
 
     /// <summary>Starts a shake of the drawn view of about <paramref name="strength"/> world units, dying away over <see cref="shakeTime"/>.</summary>

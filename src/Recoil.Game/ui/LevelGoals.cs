@@ -26,12 +26,26 @@ public class LevelGoals : Component
     [Setting("How long they take to fade.", Unit = Units.Seconds, Min = 0)]
     public float arrivalFadeSeconds = 1f;
 
+    /// <summary>The banner's widest, in canvas units; on a narrower screen it keeps <see cref="arrivalMargin"/> from each side.</summary>
+    [Setting("The arrival banner's widest; 0 leaves its width as laid out.", Unit = Units.CanvasUnits, Min = 0)]
+    public float arrivalMaxWidth;
+    [Setting("What the arrival banner keeps clear at each side of a narrow screen.", Unit = Units.CanvasUnits, Min = 0)]
+    public float arrivalMargin = 40f;
+
+    /// <summary>
+    /// When set, the banner goes as soon as the game pauses or play ends, and moves to the screen's other half
+    /// when it would lie over the finish; otherwise it stays its time wherever it was laid out.
+    /// </summary>
+    [Setting("The arrival banner closes on pause, death and win, and moves off the finish flag.")]
+    public bool arrivalGivesWay;
+
     /// <summary>Canvas units from the screen's edge to the arrow's centre.</summary>
     [Setting("How far from the screen's edge the arrow's centre stays.", Unit = Units.CanvasUnits, Min = 0)]
     public float edgeInset = 100f;
 
     private Transform? finish;
     private float arrivedAt = float.NegativeInfinity;
+    private float laidOutY = float.NaN;
 
     /// <summary>A level begins: shows its name and hint (none for a scene outside the catalogue) and starts pointing at <paramref name="finishT"/>.</summary>
     public void Arrive(SO_LevelInfo? info, Transform? finishT)
@@ -65,6 +79,12 @@ public class LevelGoals : Component
     private void FadeArrival()
     {
         if (arrival is null || !arrival.Owner.Active) return;
+        if (arrivalGivesWay && PlayIsHeld())
+        {
+            arrival.Owner.Active = false;
+            return;
+        }
+        PlaceArrival();
         var fade = (Time.GameTime - arrivedAt - arrivalSeconds) / MathF.Max(arrivalFadeSeconds, 1e-4f);
         if (fade >= 1f)
         {
@@ -72,6 +92,60 @@ public class LevelGoals : Component
             return;
         }
         arrival.alpha = 1f - Math.Clamp(fade, 0f, 1f);
+    }
+
+    /// <summary>Paused, lost or won: nothing of the arrival is wanted over those screens.</summary>
+    private static bool PlayIsHeld()
+    {
+        var game = Game.instance;
+        if (game is null) return false;
+        if (game.isWon) return true;
+        var ui = game.gameUI;
+        if (ui?.youLose is { ActiveInTree: true }) return true;
+        return ui?.Find<PauseMenu>() is { IsPaused: true };
+    }
+
+    /// <summary>Fits the banner to the screen's width and keeps it off the finish flag.</summary>
+    private void PlaceArrival()
+    {
+        if (arrival?.Find<UiRect>() is not { } banner) return;
+        var canvas = Game.instance?.gameUI?.mainCanvas;
+        if (canvas.IsMissing()) return;
+        var screen = canvas.realCanvasSize;
+        if (arrivalMaxWidth > 0)
+            banner.size = new Vector2(MathF.Max(0f, MathF.Min(arrivalMaxWidth, screen.X - 2f * arrivalMargin)), banner.size.Y);
+        if (!arrivalGivesWay) return;
+        if (float.IsNaN(laidOutY)) laidOutY = banner.offset.Y;
+        // the banner hangs from the top edge: its mirror in the lower half is as far from the bottom
+        var upper = laidOutY;
+        var lower = -screen.Y - laidOutY;
+        var flag = FlagOnCanvas(canvas);
+        var y = upper;
+        if (flag is { } f && Overlaps(f, screen, upper, banner.size)) y = Overlaps(f, screen, lower, banner.size) ? upper : lower;
+        banner.offset = new Vector2(banner.offset.X, y);
+    }
+
+    private static bool Overlaps(Rect flag, Vector2 screen, float offsetY, Vector2 size)
+    {
+        var centreY = screen.Y + offsetY;
+        var x0 = (screen.X - size.X) / 2f;
+        var y0 = centreY - size.Y / 2f;
+        return flag.X < x0 + size.X && flag.X + flag.Width > x0 && flag.Y < y0 + size.Y && flag.Y + flag.Height > y0;
+    }
+
+    /// <summary>The finish's box (its trigger's, with a little room) on the canvas, or null with no finish or camera.</summary>
+    private Rect? FlagOnCanvas(UICanvas canvas)
+    {
+        var cam = Game.instance?.gameCam?.cam;
+        if (finish.IsMissing() || cam.IsMissing()) return null;
+        var p = finish.Position;
+        var half = finish.Owner.Find<BoxCollider>() is { } box ? box.size / 2f : new Vector2(0.5f, 1f);
+        half += new Vector2(0.3f);
+        var a = canvas.WorldToCanvasPos(cam.WorldToScreen(new Vector2(p.X, p.Y) - half));
+        var b = canvas.WorldToCanvasPos(cam.WorldToScreen(new Vector2(p.X, p.Y) + half));
+        var lo = Vector2.Min(a, b);
+        var hi = Vector2.Max(a, b);
+        return new Rect(lo.X, lo.Y, hi.X - lo.X, hi.Y - lo.Y);
     }
 
     private void PlaceArrow()

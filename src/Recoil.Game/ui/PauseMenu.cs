@@ -33,6 +33,11 @@ public class PauseMenu : Component
             if (back) settingsMenu.Back();
             return;
         }
+        if (Objects.FindFirst<CreditsScreen>() is { IsOpen: true } credits)
+        {
+            if (back) credits.Close();
+            return;
+        }
         if (IsAskingToQuit)
         {
             if (back) CancelQuit();

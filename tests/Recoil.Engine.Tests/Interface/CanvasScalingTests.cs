@@ -48,6 +48,30 @@ public class CanvasScalingTests
         Ui.AssertNear(new Vector2(300, 150) * scale, screen.Size);
     }
 
+    [Theory]
+    // the shorter side against the reference: height at 16:9 and wider, width at 4:3 and on a tall phone
+    [InlineData(1280, 720, 0.666667f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 0.533333f)]
+    [InlineData(720, 1560, 0.375f)]
+    public void A_scaler_that_fits_inside_keeps_the_whole_reference_layout_on_screen_at_any_shape(int width, int height, float scale)
+    {
+        using var runtime = Ui.Start(s =>
+        {
+            var canvas = Ui.Canvas(s, "Canvas");
+            var scaler = canvas.Find<CanvasScale>()!;
+            scaler.fitInside = true;
+            scaler.matchHeight = 1f;
+        }, new TestScreen(width, height));
+
+        var c = runtime.Find<Canvas>("Canvas");
+        Assert.Equal(scale, c.ScaleFactor, 5);
+        var rect = c.UiRect.Rect;
+        var reference = c.Find<CanvasScale>()!.referenceResolution;
+        Assert.True(rect.Width >= reference.X - 0.01f && rect.Height >= reference.Y - 0.01f, $"{rect} is smaller than {reference}");
+        Assert.True(MathF.Abs(rect.Width - reference.X) < 0.01f || MathF.Abs(rect.Height - reference.Y) < 0.01f, $"{rect} has room on both sides");
+    }
+
     [Fact]
     public void A_canvas_without_a_scaler_is_one_unit_per_pixel()
     {

@@ -17,7 +17,7 @@ namespace Recoil.Game.Tests.Support;
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(string testSceneObjects, string? first = "Test", Action<string>? editContent = null, IAudioOutput? audio = null)
+    public GameWorld(string testSceneObjects, string? first = "Test", Action<string>? editContent = null, IAudioOutput? audio = null, int width = 1280, int height = 720)
     {
         Folder = Path.Combine(Path.GetTempPath(), "recoil-world-" + Guid.NewGuid().ToString("N"));
         var content = HostRun.CopyContent(Folder);
@@ -29,7 +29,7 @@ internal sealed class GameWorld : IDisposable
         Logger = new Logger();
         var library = GameSetup.OpenContent(content);
         Prefs = new PreferencesStore(Path.Combine(Folder, "progress.json"), Logger);
-        Platform = new HeadlessPlatform();
+        Platform = new HeadlessPlatform(width, height);
         Runtime = new Runtime(Platform, library, Logger, new RuntimeOptions { Preferences = Prefs });
         GameSetup.AddServices(Runtime, library, new UserFolders(Folder, Folder, Folder), Logger);
         GameSetup.AttachSystems(Runtime, audio ?? new SilentAudio());

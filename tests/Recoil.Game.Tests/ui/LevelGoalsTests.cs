@@ -11,8 +11,8 @@ public class LevelGoalsTests
 {
     private static LevelGoals Goals => global::Game.instance!.gameUI!.levelGoals!;
 
-    // drawn over the world in the last frame: faded out or hidden, it is not
-    private static bool Shown(Text t) => ShownItem.Of(Recoil.Engine.Runtime.Require()).Any(i => i.Kind == "text" && i.Text == t.text);
+    // drawn over the world in the last frame: faded out or hidden, it is not; a wrapped text has line breaks between its words
+    private static bool Shown(Text t) => ShownItem.Of(Recoil.Engine.Runtime.Require()).Any(i => i.Kind == "text" && i.Text!.Replace('\n', ' ') == t.text);
 
     [Fact]
     public void On_arrival_the_level_shows_its_name_and_hint_a_while_then_they_fade()
