@@ -2,7 +2,7 @@
 /// Adds the pieces of the screens that only some plays need, the first time one is needed, from templates under
 /// Resources/Screens: the win screen's "Watch best run", "Show me" and run-timer line (WinExtras), "Show me" on the
 /// lose screen and the pause overlay (LoseExtras, PauseExtras), the menu's sum of best times and its card of a completed level (MenuExtras) and the
-/// settings screen's play page (SettingsExtras). A play that needs none of them leaves the screens as they are.
+/// settings screen's play page (SettingsExtras) and its controls page (SettingsControls). A play that needs none of them leaves the screens as they are.
 /// </summary>
 public sealed class ScreenExtras : IFrameSystem
 {
@@ -31,7 +31,10 @@ public sealed class ScreenExtras : IFrameSystem
         if (inMenu && !wasMenu && menu.IsMissing() && LevelCard.Completed().Count > 0) menu = Add(runtime, "Screens/MenuExtras", ui.menuGroup!);
         (wasWon, wasLost, wasPaused, wasMenu) = (won, lost, paused, inMenu);
         if (settings.IsMissing() && ui.Owner.Find<SettingsMenu>()?.panel is { ActiveInTree: true } panel)
+        {
             settings = Add(runtime, "Screens/SettingsExtras", panel);
+            Add(runtime, "Screens/SettingsControls", panel);
+        }
     }
 
     private static SceneObject? Add(Runtime runtime, string template, SceneObject under)

@@ -18,8 +18,10 @@ public class GoldenRunTests
 {
     // re-pinned when the event sounds came (landings, bumps and the pickup now in the sound list) and the
     // settings screen gained its music slider and captions switch (new interface objects, the rows laid out
-    // again); the bodies' paths did not move
-    private const string Pinned = "2aca3bd02af3596b";
+    // again); the bodies' paths did not move. Pinned again when the keyboard's and pad's hint lines of the menu
+    // and the level came to name their keys by placeholder (the two hints' written texts are the only lines
+    // that differ)
+    private const string Pinned = "ca08ff066069a489";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
