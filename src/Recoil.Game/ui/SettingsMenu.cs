@@ -98,13 +98,13 @@ public class SettingsMenu : Component
     }
 
     /// <summary>
-    /// Escape or the pad's back button: a binding waiting for its key is left as it was (and nothing else), else it
-    /// leaves the confirmation, else the controls page, else the screen.
+    /// Escape or the pad's back button: leaves the confirmation, else the controls page, else the screen. While a
+    /// binding waits for its key it does nothing: the press is the binding's (Escape there keeps the action as it was).
     /// </summary>
     public void Back()
     {
-        if (rebinding is not null) CancelRebinding();
-        else if (IsConfirmingReset) CancelResetProgress();
+        if (rebinding is not null) return;
+        if (IsConfirmingReset) CancelResetProgress();
         else if (panel?.FindInDescendants<ControlsSettings>() is { IsOpen: true } controls) controls.Close();
         else Close();
     }
