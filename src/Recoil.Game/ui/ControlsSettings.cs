@@ -89,6 +89,8 @@ public class ControlsSettings : Component
             var name = a.Name;
             button.AddListener(() =>
             {
+                // a row clicked with the mouse takes the focus too, so the keys go on from there
+                FocusNavigator.Current?.Focus(button);
                 Menu?.Rebind(name);
                 SoundManager.inst?.Play("ButtonSound");
             });
