@@ -210,6 +210,10 @@ public sealed class Bindings
         });
     }
 
+    /// <summary>The placeholders of <paramref name="hint"/> that name no control (a misspelt "{fier}"), shown as written.</summary>
+    public static IEnumerable<string> UnknownPlaceholders(string hint) =>
+        Placeholder.Matches(hint).Select(m => m.Groups[1].Value).Where(n => n != "grab" && !Actions.Any(a => a.Name == n)).Distinct();
+
     private string First(string action, InputDevice device) =>
         device == InputDevice.Pad && pad[action].Length > 0 ? PadLabel(pad[action][0])
         : keys[action].Length > 0 ? KeyLabel(keys[action][0])
