@@ -51,6 +51,9 @@ public sealed class FocusNavigator : IFrameSystem
     /// <summary>Whether the focus is drawn: the keyboard or a pad was used last.</summary>
     public bool ShowsFocus { get; private set; }
 
+    /// <summary>While set, keys and the pad neither move the focus nor click: a screen is waiting for a key to bind.</summary>
+    public bool Held { get; set; }
+
     /// <summary>Puts the focus on a button or slider (a screen's own choice when it opens); anything else clears it.</summary>
     public void Focus(Component? element) => _focused = element as IFocusable;
 
@@ -66,7 +69,7 @@ public sealed class FocusNavigator : IFrameSystem
         _buttons = runtime.Components<Button>();
         _sliders = runtime.Components<Slider>();
         if (_focused is { } f && !Reachable(f)) _focused = null;
-        if (!ShowsFocus || runtime.GetSystem<DevConsole>() is { IsOpen: true }) return;
+        if (!ShowsFocus || Held || runtime.GetSystem<DevConsole>() is { IsOpen: true }) return;
 
         var keys = runtime.Services.Get<MenuKeys>() ?? MenuKeys.Default;
         var direction = Direction(input, runtime.Clock.RealTimeD, keys);

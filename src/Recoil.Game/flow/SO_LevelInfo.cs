@@ -19,11 +19,16 @@ public class SO_LevelInfo : DataAsset, IContentChecked
     [Setting("The theme played in the level.")]
     public AudioClip? music;
 
-    /// <summary>The level button loads <see cref="sceneName"/>: it must be a scene of the build list (the par's ranges are its settings').</summary>
+    /// <summary>
+    /// The level button loads <see cref="sceneName"/>: it must be a scene of the build list (the par's ranges are its
+    /// settings'). The hint's placeholders must name controls, or the player reads them as written.
+    /// </summary>
     public void CheckContent(ContentCheck check)
     {
         var list = check.Content.BuildList;
         if (sceneName is { Length: > 0 } && !list.Contains(sceneName))
             check.Report(nameof(sceneName), $"scene '{sceneName}' is not in the build list ({string.Join(", ", list)})");
+        if (Bindings.UnknownPlaceholders(hint).ToList() is { Count: > 0 } unknown)
+            check.Report(nameof(hint), $"{string.Join(", ", unknown.Select(n => "{" + n + "}"))} names no control (use {{grab}} or an action: {string.Join(", ", Bindings.Actions.Select(a => a.Name))})");
     }
 }

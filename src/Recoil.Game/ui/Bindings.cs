@@ -165,6 +165,68 @@ public sealed class Bindings
         return hint;
     }
 
+    /// <summary>A key as the screens name it: either Shift is "Shift".</summary>
+    public static string KeyLabel(Key k) => k is Key.LeftShift or Key.RightShift ? "Shift" : k.ToString();
+
+    /// <summary>A pad button as the screens name it: the face buttons by their usual letters, the shoulders and triggers short.</summary>
+    public static string PadLabel(PadButton b) => b switch
+    {
+        PadButton.South => "A",
+        PadButton.East => "B",
+        PadButton.West => "X",
+        PadButton.North => "Y",
+        PadButton.LeftStick => "L3",
+        PadButton.RightStick => "R3",
+        PadButton.DpadUp => "D-pad up",
+        PadButton.DpadDown => "D-pad down",
+        PadButton.DpadLeft => "D-pad left",
+        PadButton.DpadRight => "D-pad right",
+        _ => PadShort(b),
+    };
+
+    /// <summary>Everything an action is bound to, for the controls page: "Space · RT/LT", or "Left/A" with no pad button.</summary>
+    public string Shown(string action)
+    {
+        var k = string.Join("/", keys[action].Select(KeyLabel).Distinct());
+        return pad[action].Length == 0 ? k : k + " \u00b7 " + string.Join("/", pad[action].Select(PadLabel));
+    }
+
+    private static readonly System.Text.RegularExpressions.Regex Placeholder = new(@"\{([A-Za-z]+)\}");
+
+    /// <summary>
+    /// A hint's placeholders filled for the device in use: "{fire}" and every other action's name become its first
+    /// bound key, or on a pad its first bound button (its key when it has none); "{grab}" becomes how that device
+    /// grabs a prop. A placeholder that names nothing is left as written. A hint without placeholders gets the
+    /// default names of rebound actions replaced instead, as <see cref="Name"/> does.
+    /// </summary>
+    public string Fill(string hint, InputDevice device)
+    {
+        if (!Placeholder.IsMatch(hint)) return Name(hint);
+        return Placeholder.Replace(hint, m => m.Groups[1].Value switch
+        {
+            "grab" => Grab(device),
+            var name when keys.ContainsKey(name) => First(name, device),
+            _ => m.Value,
+        });
+    }
+
+    /// <summary>The placeholders of <paramref name="hint"/> that name no control (a misspelt "{fier}"), shown as written.</summary>
+    public static IEnumerable<string> UnknownPlaceholders(string hint) =>
+        Placeholder.Matches(hint).Select(m => m.Groups[1].Value).Where(n => n != "grab" && !Actions.Any(a => a.Name == n)).Distinct();
+
+    private string First(string action, InputDevice device) =>
+        device == InputDevice.Pad && pad[action].Length > 0 ? PadLabel(pad[action][0])
+        : keys[action].Length > 0 ? KeyLabel(keys[action][0])
+        : pad[action].Length > 0 ? PadLabel(pad[action][0]) : "(unbound)";
+
+    private string Grab(InputDevice device) => device switch
+    {
+        InputDevice.Touch => "A second finger",
+        InputDevice.Keyboard => $"Hold {First("grabHold", device)}, steer with {First("grabUp", device)}/{First("grabLeft", device)}/{First("grabDown", device)}/{First("grabRight", device)}",
+        InputDevice.Pad => $"Hold {First("grabHold", device)}, steer with the right stick",
+        _ => "Middle mouse button",
+    };
+
     // the short names hints use for some buttons
     private static string PadShort(PadButton b) => b switch
     {

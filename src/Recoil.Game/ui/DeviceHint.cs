@@ -1,4 +1,7 @@
-/// <summary>A line of help that follows the device the player used last: pointer, touch, keyboard or pad.</summary>
+/// <summary>
+/// A line of help that follows the device the player used last: pointer, touch, keyboard or pad. Its texts may
+/// name controls by placeholder ("{fire} fires"), filled with the keys and buttons as bound.
+/// </summary>
 public class DeviceHint : Component
 {
     [Setting("The text that shows the hint.")]
@@ -24,12 +27,12 @@ public class DeviceHint : Component
         shown = device;
         bindingsShown = bound;
         // the keys and buttons named as the player bound them
-        text.text = bindings.Name(device switch
+        text.text = bindings.Fill(device switch
         {
             InputDevice.Keyboard => keyboardHint,
             InputDevice.Pad => padHint,
             InputDevice.Touch => touchHint,
             _ => pointerHint,
-        });
+        }, device);
     }
 }

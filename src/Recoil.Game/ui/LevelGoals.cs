@@ -46,6 +46,10 @@ public class LevelGoals : Component
     private Transform? finish;
     private float arrivedAt = float.NegativeInfinity;
     private float laidOutY = float.NaN;
+    // the hint as written, its placeholders filled again when the device in use or a binding changes
+    private string hintWritten = string.Empty;
+    private InputDevice hintDevice;
+    private string? hintBindings;
 
     /// <summary>A level begins: shows its name and hint (none for a scene outside the catalogue) and starts pointing at <paramref name="finishT"/>.</summary>
     public void Arrive(SO_LevelInfo? info, Transform? finishT)
@@ -57,7 +61,9 @@ public class LevelGoals : Component
         if (levelNameText is not null) levelNameText.text = name;
         if (hintText is not null)
         {
-            hintText.text = hint;
+            hintWritten = hint;
+            hintBindings = null;
+            FillHint();
             hintText.Owner.Active = hint.Length > 0;
         }
         if (arrival is not null)
@@ -72,8 +78,21 @@ public class LevelGoals : Component
     // arrow is placed against the view this frame draws
     protected override void OnAfterFrame()
     {
+        FillHint();
         FadeArrival();
         PlaceArrow();
+    }
+
+    /// <summary>The hint's controls named for the device in use as bound: "{grab}" is the middle mouse button, a second finger, a key or a pad button.</summary>
+    private void FillHint()
+    {
+        if (hintText is null || hintWritten.Length == 0) return;
+        var bindings = GameSettings.Current.bindings;
+        var device = PlayerInput.LastDevice;
+        var bound = bindings.Fingerprint();
+        if (device == hintDevice && bound == hintBindings) return;
+        (hintDevice, hintBindings) = (device, bound);
+        hintText.text = bindings.Fill(hintWritten, device);
     }
 
     private void FadeArrival()

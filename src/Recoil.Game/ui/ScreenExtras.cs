@@ -2,7 +2,7 @@
 /// The pieces of the screens that only some plays show, from templates under Resources/Screens: the win screen's
 /// "Watch best run", "Show me" and run-timer line (WinExtras), "Show me" on the lose screen and the pause overlay
 /// (LoseExtras, PauseExtras), the menu's sum of best times and its card of a completed level (MenuExtras) and the
-/// settings screen's play page (SettingsExtras). They are made once, hidden, as soon as the screens exist, so no
+/// settings screen's play page (SettingsExtras) and its controls page (SettingsControls). They are made once, hidden, as soon as the screens exist, so no
 /// frame of play pays for building them; each is shown as its screen comes up when that play has something to offer.
 /// </summary>
 public sealed class ScreenExtras : IFrameSystem
@@ -30,8 +30,10 @@ public sealed class ScreenExtras : IFrameSystem
             lose = Add(runtime, "Screens/LoseExtras", ui.youLose);
             pause = Add(runtime, "Screens/PauseExtras", pauseOverlay);
             menu = Add(runtime, "Screens/MenuExtras", ui.menuGroup);
-            settings = Add(runtime, "Screens/SettingsExtras", ui.Owner.Find<SettingsMenu>()?.panel);
+            var panel = ui.Owner.Find<SettingsMenu>()?.panel;
+            settings = Add(runtime, "Screens/SettingsExtras", panel);
             settings?.Active = true;
+            Add(runtime, "Screens/SettingsControls", panel)?.Active = true;
         }
         var won = ui.youWon is { ActiveInTree: true };
         var lost = ui.youLose is { ActiveInTree: true };

@@ -40,6 +40,7 @@ public class SettingsMenu : Component
 
     private bool unsaved;
     private string? rebinding;
+    private int rebindFrame;
 
     /// <summary>The action waiting for its new key or pad button, if any.</summary>
     public string? Rebinding => rebinding;
@@ -88,6 +89,7 @@ public class SettingsMenu : Component
     public void Close()
     {
         if (!IsOpen) return;
+        StopRebinding();
         resetConfirm?.Active = false;
         panel?.Active = false;
         if (unsaved) Save();
@@ -95,10 +97,15 @@ public class SettingsMenu : Component
         SoundManager.inst?.Play("ButtonSound");
     }
 
-    /// <summary>Escape or the pad's back button: leaves the confirmation, else the screen.</summary>
+    /// <summary>
+    /// Escape or the pad's back button: leaves the confirmation, else the controls page, else the screen. While a
+    /// binding waits for its key it does nothing: the press is the binding's (Escape there keeps the action as it was).
+    /// </summary>
     public void Back()
     {
+        if (rebinding is not null) return;
         if (IsConfirmingReset) CancelResetProgress();
+        else if (panel?.FindInDescendants<ControlsSettings>() is { IsOpen: true } controls) controls.Close();
         else Close();
     }
 
@@ -125,7 +132,25 @@ public class SettingsMenu : Component
     public void Rebind(string action)
     {
         rebinding = Bindings.Find(action).Name;
+        // the press that chose the row (Enter, the pad's South) came this frame: it binds nothing
+        rebindFrame = Runtime.Require().Clock.FrameCount;
+        FocusNavigator.Current?.Held = true;
         BindingMessage = $"Press a key or pad button for \"{Bindings.Find(action).Label}\" (Escape keeps it as it is)";
+    }
+
+    private void CancelRebinding()
+    {
+        var action = rebinding!;
+        StopRebinding();
+        BindingMessage = $"\"{Bindings.Find(action).Label}\" stays {Settings.bindings.KeyNames(action)}";
+        // Escape leaves the binding only: it neither closes the screen nor reaches anything else this frame
+        Runtime.Require().Input.ConsumePresses();
+    }
+
+    private void StopRebinding()
+    {
+        rebinding = null;
+        FocusNavigator.Current?.Held = false;
     }
 
     private void TakeBinding()
@@ -133,10 +158,11 @@ public class SettingsMenu : Component
         var action = rebinding!;
         string? why = null;
         var taken = false;
+        if (Runtime.Require().Clock.FrameCount == rebindFrame) return;
         if (PlayerInput.KeyPressed(Key.Escape))
         {
-            rebinding = null;
-            BindingMessage = $"\"{Bindings.Find(action).Label}\" stays {Settings.bindings.KeyNames(action)}";
+            CancelRebinding();
+            return;
         }
         else if (Enum.GetValues<Key>().FirstOrDefault(k => k != Key.None && PlayerInput.KeyPressed(k)) is var key && key != Key.None)
         {
@@ -156,7 +182,7 @@ public class SettingsMenu : Component
             BindingMessage = why + ": choose another (Escape keeps it as it is)";
             return;
         }
-        rebinding = null;
+        StopRebinding();
         BindingMessage = $"\"{Bindings.Find(action).Label}\" is now {Settings.bindings.KeyNames(action)}" + (Settings.bindings.PadOf(action).Count > 0 ? $" / {Settings.bindings.PadNames(action)}" : "");
         Save();
     }
@@ -164,7 +190,7 @@ public class SettingsMenu : Component
     /// <summary>Every key and pad button of play back to the game's own.</summary>
     public void ResetBindings()
     {
-        rebinding = null;
+        StopRebinding();
         Settings.bindings.Reset();
         BindingMessage = "Keys and pad buttons are back to the defaults";
         Save();

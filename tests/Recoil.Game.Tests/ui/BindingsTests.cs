@@ -110,7 +110,7 @@ public class BindingsTests
         Assert.Single(heard, e => e.type == UIJoystickEventData.EventType.End);
 
         // the level's keyboard hint names the key as bound
-        var hint = w.Runtime.LiveComponents.OfType<DeviceHint>().Single(h => h.keyboardHint.Contains("Space fires"));
+        var hint = w.Runtime.LiveComponents.OfType<DeviceHint>().Single(h => h.keyboardHint.Contains("{fire} fires"));
         Assert.True(hint.text!.text.Contains("F fires"), hint.text.text);
         Assert.DoesNotContain("Space", hint.text.text);
 

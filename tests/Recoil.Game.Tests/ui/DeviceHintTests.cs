@@ -21,7 +21,8 @@ public class DeviceHintTests
             w.Frames(1);
             if (seen.Count == 0 || seen[^1] != hint.text.text) seen.Add(hint.text.text);
         }
-        Assert.Equal(new[] { hint.keyboardHint, hint.padHint, hint.touchHint, hint.pointerHint }, seen);
+        // the keyboard's and the pad's lines name the menus' keys and buttons as bound
+        Assert.Equal(new[] { "Up/Down/Left/Right move, Enter chooses, Escape quits", "D-pad or stick moves, A chooses, B goes back", hint.touchHint, hint.pointerHint }, seen);
         Assert.Equal(4, seen.Distinct().Count());
     }
 }
