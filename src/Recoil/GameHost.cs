@@ -8,6 +8,7 @@ using Recoil.Engine.Input;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Storage;
+using Recoil.Tools.Solver;
 
 namespace Recoil;
 
@@ -39,6 +40,8 @@ public static class GameHost
 
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
+        if (options.Command == UserLevelCommands.WorkerCommand) return Worker.Serve(contentRoot);
+        if (options.Command is not null || options.UserLevel is not null) return UserLevelRun(options, contentRoot, stdout, stderr, disk);
 
         // a window run without its native library is told in one line before anything else is touched
         if (!options.Headless && RaylibLibrary.WhyMissing() is { } missing)
@@ -311,6 +314,33 @@ public static class GameHost
     {
         if (options.Headless) return new HeadlessPlatform(options.Width ?? 1280, options.Height ?? 720);
         return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures);
+    }
+
+    private static int UserLevelRun(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
+    {
+        var dataDir = UserFolders.ResolveForThisMachine(options.DataDir).DataDir;
+        var args = options.CommandArgs;
+        switch (options.Command)
+        {
+            case "export": return UserLevelCommands.Export(contentRoot, dataDir, args[0], args[1], stdout, stderr);
+            case "import": return UserLevelCommands.Import(contentRoot, dataDir, args[0], options.AsName, stdout, stderr);
+            case "prove":
+                // this program serves the workers; a host that is not it (a test run) starts the solver's
+                var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
+                return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
+                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr);
+        }
+        PlayContent play;
+        try
+        {
+            play = UserLevelCommands.Open(contentRoot, dataDir, options.UserLevel!);
+        }
+        catch (LevelFileException ex)
+        {
+            stderr.WriteLine($"recoil: {ex.Message}");
+            return 1;
+        }
+        using (play) return Run(options with { UserLevel = null, ContentDir = play.Root, Scene = play.Name }, stdout, stderr, disk);
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

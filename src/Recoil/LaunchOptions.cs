@@ -22,6 +22,17 @@ public sealed record LaunchOptions
     public bool Watch { get; init; }
     public bool Validate { get; init; }
     public bool Schema { get; init; }
+    /// <summary>A command on the player's own levels (export, import, prove, add-level, solver-worker), and its plain arguments.</summary>
+    public string? Command { get; init; }
+    public IReadOnlyList<string> CommandArgs { get; init; } = [];
+    /// <summary>import's --as: the name the imported level takes.</summary>
+    public string? AsName { get; init; }
+    /// <summary>prove's --budget, in runs.</summary>
+    public long? Budget { get; init; }
+    /// <summary>prove's --workers.</summary>
+    public int? Workers { get; init; }
+    /// <summary>A user level to play instead of the shipped first scene.</summary>
+    public string? UserLevel { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 }
