@@ -64,10 +64,19 @@ public sealed record LevelFile(string Name, JsonObject Scene, JsonObject Level, 
     public static LevelFile Parse(byte[] bytes, string where)
     {
         if (bytes.Length > MaxBytes) throw new LevelFileException($"{where}: a level file holds at most {MaxBytes / 1024} KB");
+        string text;
+        try
+        {
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new LevelFileException($"{where}: not a level file (not UTF-8 text)");
+        }
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(bytes, NodeOptions, new JsonDocumentOptions { MaxDepth = 64 });
+            root = JsonNode.Parse(text, NodeOptions, new JsonDocumentOptions { MaxDepth = 64 });
         }
         catch (JsonException ex)
         {
@@ -78,6 +87,7 @@ public sealed record LevelFile(string Name, JsonObject Scene, JsonObject Level, 
         if (!version.TryGetValue<int>(out var n) || n != Version)
             throw new LevelFileException($"{where}: a level file of version {version.ToJsonString()}; this game reads version {Version}");
         var name = Text(o, "name", where) ?? throw new LevelFileException($"{where}: the level has no \"name\"");
+        if (!UserLevels.IsPlain(name)) throw new LevelFileException($"{where}: the level's name '{LevelFileCheck.Shorten(name)}' is not a plain name");
         var scene = o["scene"] as JsonObject ?? throw new LevelFileException($"{where}: \"scene\" is not a scene (a JSON object)");
         var level = o["level"] as JsonObject ?? throw new LevelFileException($"{where}: \"level\" is not a level asset (a JSON object)");
         var solution = Text(o, "solution", where);
@@ -119,7 +129,7 @@ public sealed record LevelFile(string Name, JsonObject Scene, JsonObject Level, 
 
     private static JsonNode? Rename(JsonNode? node, string from, string to)
     {
-        var own = UserLevels.Files(from).ToDictionary(f => "@" + f, f => "@" + f[..f.LastIndexOf('/')] + "/" + to + f[(f.LastIndexOf('/') + 1 + from.Length)..]);
+        var own = UserLevels.Files(from).Zip(UserLevels.Files(to)).ToDictionary(p => "@" + p.First, p => "@" + p.Second);
         void Walk(JsonNode? n)
         {
             switch (n)

@@ -36,6 +36,9 @@ public static partial class UserLevels
     /// <summary>The files a user level may hold, under its folder; no other file of it is read or carried.</summary>
     public static string[] Files(string name) => [ScenePath(name), LevelPath(name), SolutionPath(name), FairnessPath(name), IconPath(name)];
 
+    /// <summary>A letter, then letters, digits, '_' or '-', at most <see cref="MaxNameLength"/> of them.</summary>
+    public static bool IsPlain(string name) => name.Length is > 0 and <= MaxNameLength && PlainName().IsMatch(name);
+
     /// <summary>Why <paramref name="name"/> cannot name a user level, or null: a plain name, no shipped scene's.</summary>
     public static string? WhyNotAName(string name, string contentRoot)
     {
