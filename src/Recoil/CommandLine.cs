@@ -19,6 +19,8 @@ public static class CommandLine
           recoil export NAME FILE                        writes a shipped scene or a user level to one file
           recoil import FILE [--as NAME]                 checks a level file through, then adds it to the user levels
           recoil prove NAME [--budget N] [--workers N]   finds a solution for a user level and grades its fairness
+          recoil add-level SCENE --content DIR [--name TEXT] [--hint TEXT]
+                                                 registers a scene as the catalogue's next level (asks for what is not given)
           recoil --help | --version
         """;
 
@@ -68,6 +70,8 @@ public static class CommandLine
                     "schema" when i == 0 => options with { Schema = true },
                     "export" or "import" or "prove" or "add-level" or UserLevelCommands.WorkerCommand when i == 0 => options with { Command = a },
                     "--as" => options with { AsName = Value() },
+                    "--name" => options with { LevelName = Value() },
+                    "--hint" => options with { Hint = Value() },
                     "--budget" => options with { Budget = Number(1000, int.MaxValue) },
                     "--workers" => options with { Workers = Number(1, 256) },
                     "--user-level" => options with { UserLevel = Value() },
@@ -95,6 +99,8 @@ public static class CommandLine
                 _ => $"{command} takes only --content DIR",
             };
         else if (options.AsName is not null && options.Command != "import") error = "--as goes with import";
+        else if ((options.LevelName is not null || options.Hint is not null) && options.Command != "add-level") error = "--name and --hint go with add-level";
+        else if (options.Command == "add-level" && options.ContentDir is null) error = "add-level writes into a content folder: give it with --content DIR";
         else if ((options.Budget is not null || options.Workers is not null) && options.Command != "prove") error = "--budget and --workers go with prove";
         else if (options.UserLevel is not null && options.Scene is not null) error = "--user-level and --scene cannot be used together";
         else if (options.Windowed && options.Fullscreen) error = "--windowed and --fullscreen cannot be used together";

@@ -41,6 +41,7 @@ public static class GameHost
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
         if (options.Command == UserLevelCommands.WorkerCommand) return Worker.Serve(contentRoot);
+        if (options.Command == "add-level") return AddLevelCommand.Run(contentRoot, options.CommandArgs[0], options.LevelName, options.Hint, Console.In, stdout, stderr);
         if (options.Command is not null || options.UserLevel is not null) return UserLevelRun(options, contentRoot, stdout, stderr, disk);
 
         // a window run without its native library is told in one line before anything else is touched

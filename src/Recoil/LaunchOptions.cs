@@ -27,6 +27,9 @@ public sealed record LaunchOptions
     public IReadOnlyList<string> CommandArgs { get; init; } = [];
     /// <summary>import's --as: the name the imported level takes.</summary>
     public string? AsName { get; init; }
+    /// <summary>add-level's --name and --hint: the new level's name and hint (asked for when not given).</summary>
+    public string? LevelName { get; init; }
+    public string? Hint { get; init; }
     /// <summary>prove's --budget, in runs.</summary>
     public long? Budget { get; init; }
     /// <summary>prove's --workers.</summary>
