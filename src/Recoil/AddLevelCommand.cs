@@ -12,7 +12,7 @@ namespace Recoil;
 /// Registers a scene of the content as the catalogue's next level in one step: the build list and the catalogue
 /// get it at their end (in their own text), a level asset is written with its name and hint, its icon drawn as
 /// tools/IconForge draws it, and, with a solution beside it (Levels/&lt;scene&gt;.solution.jsonc), its par from that
-/// solution and its fairness measured as the solver measures it.
+/// solution and its fairness measured as the solver measures it; the schema written again for the new assets.
 /// </summary>
 public static partial class AddLevelCommand
 {
@@ -74,6 +74,8 @@ public static partial class AddLevelCommand
         File.WriteAllText(buildPath, Append(build, "scenes", $"\"{scene}\"", buildPath));
         File.WriteAllText(configPath, Append(config, "so_LevelInfos", $"\"@{assetRelative}\"", configPath));
         stdout.WriteLine($"added {scene} as level {catalogue.Count + 1} of the catalogue: {assetRelative}, {iconRelative}");
+        // the schema lists the content's assets for the fields that take them: the new icon and level asset among them
+        if (SchemaCommand.Run(contentRoot, stdout, TextWriter.Null) != 0) throw new LevelFileException($"{scene} is added, but content/schema.json could not be written: run recoil schema");
 
         var solution = Path.Combine(contentRoot, "Levels", scene + SolutionCheck.SolutionSuffix);
         if (!File.Exists(solution))

@@ -43,6 +43,10 @@ public static class GameHost
         if (options.Command == UserLevelCommands.WorkerCommand) return Worker.Serve(contentRoot);
         if (options.Command == "add-level") return AddLevelCommand.Run(contentRoot, options.CommandArgs[0], options.LevelName, options.Hint, Console.In, stdout, stderr);
         if (options.Command is not null || options.UserLevel is not null) return UserLevelRun(options, contentRoot, stdout, stderr, disk);
+        // the player's own levels play beside the shipped ones, over a copy of the content (a designer's --watch edits the content itself)
+        if (options.ShippedContent is null && !options.Watch && Shelf(contentRoot, UserFolders.ResolveForThisMachine(options.DataDir).DataDir, stderr) is { } shelf)
+            using (shelf.Content)
+                return Run(options with { ContentDir = shelf.Content.Root, ShippedContent = contentRoot, PlayableUserLevels = shelf.Names }, stdout, stderr, disk);
 
         // a window run without its native library is told in one line before anything else is touched
         if (!options.Headless && RaylibLibrary.WhyMissing() is { } missing)
@@ -140,6 +144,26 @@ public static class GameHost
                     if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
                     GameCommands.Register(runtime);
                     GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
+                    var shipped = options.ShippedContent ?? contentRoot;
+                    var shelf = new UserLevelShelf(folders.DataDir, shipped, name =>
+                    {
+                        var file = Path.Combine(folders.DataDir, "exports", name + ".recoil");
+                        var said = new StringWriter();
+                        try
+                        {
+                            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                        }
+                        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                        {
+                            logger.Warning($"export of '{name}': {ex.Message}");
+                            return null;
+                        }
+                        if (UserLevelCommands.Export(shipped, folders.DataDir, name, file, TextWriter.Null, said) == 0) return file;
+                        logger.Warning(said.ToString().Trim());
+                        return null;
+                    });
+                    shelf.Playable.UnionWith(options.PlayableUserLevels);
+                    runtime.Services.Set(shelf);
                     // the canvas is attached first, so the console draws over it
                     var console = new Recoil.Engine.Interface.DevConsole();
                     runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
@@ -341,7 +365,38 @@ public static class GameHost
             stderr.WriteLine($"recoil: {ex.Message}");
             return 1;
         }
-        using (play) return Run(options with { UserLevel = null, ContentDir = play.Root, Scene = play.Name }, stdout, stderr, disk);
+        using (play) return Run(options with { UserLevel = null, ContentDir = play.Root, Scene = play.Name, ShippedContent = contentRoot, PlayableUserLevels = [play.Name] }, stdout, stderr, disk);
+    }
+
+    // the user levels whose files pass the checks, laid over a copy of the content; null when there are none
+    private static (PlayContent Content, List<string> Names)? Shelf(string contentRoot, string dataDir, TextWriter stderr)
+    {
+        List<UserLevel> listed;
+        try
+        {
+            listed = UserLevels.List(dataDir, contentRoot);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"recoil: the user levels cannot be read: {ex.Message}");
+            return null;
+        }
+        if (listed.Count == 0) return null;
+        var levels = new Dictionary<string, Dictionary<string, byte[]>>();
+        foreach (var level in listed)
+        {
+            try
+            {
+                var files = PlayContent.FilesOf(UserLevels.FolderOf(dataDir, level.Name), level.Name);
+                UserLevelCommands.CheckReferences(contentRoot, level.Name, files);
+                levels[level.Name] = files;
+            }
+            catch (Exception ex) when (ex is LevelFileException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"recoil: the user level '{level.Name}' is left out: {ex.Message}");
+            }
+        }
+        return levels.Count == 0 ? null : (PlayContent.CreateShelf(contentRoot, levels), levels.Keys.ToList());
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     public int? Workers { get; init; }
     /// <summary>A user level to play instead of the shipped first scene.</summary>
     public string? UserLevel { get; init; }
+    /// <summary>Set by the host when it plays user levels over a copy of the content: the shipped content, and the levels playable.</summary>
+    internal string? ShippedContent { get; init; }
+    internal IReadOnlyCollection<string> PlayableUserLevels { get; init; } = [];
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

@@ -44,6 +44,38 @@ public sealed class PlayContent : IDisposable
         }
     }
 
+    /// <summary>
+    /// A content folder playing every one of <paramref name="levels"/> beside the shipped levels: each scene at the
+    /// end of the build list and its level asset as the resource UserLevels/&lt;Name&gt;, the catalogue as shipped.
+    /// </summary>
+    public static PlayContent CreateShelf(string contentRoot, IReadOnlyDictionary<string, Dictionary<string, byte[]>> levels)
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"recoil-levels-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            Copy(contentRoot, root);
+            foreach (var (name, files) in levels)
+            {
+                foreach (var (path, bytes) in files)
+                {
+                    var full = Path.Combine(root, path);
+                    Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                    File.WriteAllBytes(full, bytes);
+                }
+                var resource = Path.Combine(root, "Resources", UserLevelShelf.ResourceFolder, name + ".json");
+                Directory.CreateDirectory(Path.GetDirectoryName(resource)!);
+                File.WriteAllBytes(resource, files[UserLevels.LevelPath(name)]);
+                Append(Path.Combine(root, "Scenes", "build.json"), "scenes", name);
+            }
+            return new PlayContent(root, string.Empty);
+        }
+        catch
+        {
+            TryDelete(root);
+            throw;
+        }
+    }
+
     /// <summary>The files of the user level in <paramref name="folder"/>, those it has.</summary>
     public static Dictionary<string, byte[]> FilesOf(string folder, string name)
     {

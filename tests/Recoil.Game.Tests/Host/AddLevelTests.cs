@@ -22,32 +22,38 @@ public class AddLevelTests
     {
         using var run = new HostRun();
         var content = HostRun.CopyContent(run.Folder);
-        File.Copy(Path.Combine(content, "Scenes", "Level01.json"), Path.Combine(content, "Scenes", "Level21.json"));
-        File.Copy(Path.Combine(content, "Levels", "Level01.solution.jsonc"), Path.Combine(content, "Levels", "Level21.solution.jsonc"));
+        // the next free number: a content with a level added already has the 21st
+        var n = Enumerable.Range(21, 900).First(i => !File.Exists(Path.Combine(content, "Scenes", $"Level{i}.json")));
+        var scene = $"Level{n}";
+        File.Copy(Path.Combine(content, "Scenes", "Level01.json"), Path.Combine(content, "Scenes", scene + ".json"));
+        File.Copy(Path.Combine(content, "Levels", "Level01.solution.jsonc"), Path.Combine(content, "Levels", scene + ".solution.jsonc"));
+        var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json")))!["so_LevelInfos"]!.AsArray();
+        var last = (string)catalogue[^1]!;
         var configBefore = File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json"));
 
         // the hint is asked for, the name given
-        Assert.Equal(0, AddLevel(content, new StringReader("Jump the gap.\n"), out var stdout, out var stderr, "Level21", "--name", "Again"));
+        Assert.Equal(0, AddLevel(content, new StringReader("Jump the gap.\n"), out var stdout, out var stderr, scene, "--name", "Again"));
         Assert.Equal("", stderr);
         Assert.Contains("Its hint", stdout);
-        Assert.Contains("level 21 of the catalogue", stdout);
+        Assert.Contains($"level {catalogue.Count + 1} of the catalogue", stdout);
 
-        var asset = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Levels", "Level21.json")))!;
-        Assert.Equal(("Level21", "Again", "Jump the gap.", "@Sprites/level_icon_21.png"), ((string)asset["sceneName"]!, (string)asset["levelName"]!, (string)asset["hint"]!, (string)asset["levelIcon"]!));
+        var asset = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Levels", scene + ".json")))!;
+        Assert.Equal((scene, "Again", "Jump the gap.", $"@Sprites/level_icon_{n}.png"), ((string)asset["sceneName"]!, (string)asset["levelName"]!, (string)asset["hint"]!, (string)asset["levelIcon"]!));
         // the solution wins at frame 170 with two shots: par is its time and half a second, to the half second up
         Assert.Equal((3.5f, 2), ((float)asset["parTime"]!, (int)asset["parShots"]!));
         // drawn from the same scene as the first level's, the icon is the first level's
-        Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Sprites", "level_icon_01.png")), File.ReadAllBytes(Path.Combine(content, "Sprites", "level_icon_21.png")));
-        var fairness = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Levels", "Level21.fairness.json")))!;
-        Assert.Equal(("Level21", 0.3f, 200, ""), ((string)fairness["sceneName"]!, (float)fairness["requiredShare"]!, (int)fairness["solverRuns"]!, (string)fairness["notFairYet"]!));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Sprites", "level_icon_01.png")), File.ReadAllBytes(Path.Combine(content, "Sprites", $"level_icon_{n}.png")));
+        var fairness = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Levels", scene + ".fairness.json")))!;
+        Assert.Equal((scene, 0.3f, 200, ""), ((string)fairness["sceneName"]!, (float)fairness["requiredShare"]!, (int)fairness["solverRuns"]!, (string)fairness["notFairYet"]!));
         // the catalogue's text is as it was, with one entry more at its end
-        Assert.Equal(configBefore.Replace("\"@Levels/Level04.json\"]", "\"@Levels/Level04.json\", \"@Levels/Level21.json\"]", StringComparison.Ordinal),
+        Assert.Equal(configBefore.Replace($"\"{last}\"]", $"\"{last}\", \"@Levels/{scene}.json\"]", StringComparison.Ordinal),
             File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json")));
 
-        var check = new HostRun(content);
+        using var check = new HostRun(content);
         Assert.Equal(0, check.Run("validate"));
         Assert.DoesNotContain("warning", check.Stderr);
-        check.Dispose();
+        // the schema already lists the new icon and level asset
+        Assert.Equal(File.ReadAllText(Path.Combine(content, "schema.json")), SchemaCommand.Generate(content));
     }
 
     [Theory]

@@ -39,6 +39,9 @@ public class UserLevelTests
         using (var progress = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json"))))
             Assert.Equal(Progress.Completed, progress.RootElement.GetProperty(Progress.KeyPrefix + "BarLevel").GetInt32());
 
+        Assert.Equal(0, run.Run("--headless", "--frames", "10"));
+        Assert.Equal([("BarLevel", true, "")], Listed(run.Dump()));
+
         Assert.Equal(0, run.Run("prove", "BarLevel", "--budget", "1000", "--workers", "2"));
         Assert.Contains("BarLevel: proven, 2 shots", run.Stdout);
         Assert.EndsWith(": Easy", run.Stdout.TrimEnd());
@@ -47,8 +50,10 @@ public class UserLevelTests
         var asset = JsonNode.Parse(File.ReadAllText(Path.Combine(folder, "Levels", "BarLevel.json")))!;
         Assert.Equal(2, (int)asset["parShots"]!);
         Assert.InRange((float)asset["parTime"]!, 2.5f, 4f);
-        // the solution prove kept wins as it did on import
+        // the solution prove kept wins as it did on import; the menu lists the level with its grade
         Assert.Equal(0, run.Run("--user-level", "BarLevel", "--headless", "--input", solution));
+        Assert.Equal(0, run.Run("--headless", "--frames", "10"));
+        Assert.Equal([("BarLevel", true, "Easy")], Listed(run.Dump()));
     }
 
     [Fact]
@@ -62,6 +67,66 @@ public class UserLevelTests
         foreach (var (a, b) in new[] { ("Scenes/First.json", "Scenes/Second.json"), ("Levels/First.solution.jsonc", "Levels/Second.solution.jsonc"), ("Sprites/First.icon.png", "Sprites/Second.icon.png") })
             Assert.Equal(File.ReadAllBytes(Path.Combine(run.DataDir, "levels", "First", a)), File.ReadAllBytes(Path.Combine(run.DataDir, "levels", "Second", b)));
         Assert.Equal(["First", "Second"], UserLevels.List(run.DataDir, run.ContentRoot).Select(l => l.Name));
+    }
+
+    private static List<(string Name, bool Proven, string Grade)> Listed(JsonElement dump)
+    {
+        var page = dump.GetProperty("objects").EnumerateArray().SelectMany(o => o.GetProperty("components").EnumerateArray())
+            .Single(c => c.GetProperty("type").GetString() == "MyLevelsPage");
+        return page.GetProperty("fields").GetProperty("userLevels").EnumerateArray()
+            .Select(e => (e.GetProperty("name").GetString()!, e.GetProperty("proven").GetBoolean(), e.GetProperty("grade").GetString()!)).ToList();
+    }
+
+    // the middle of the first (or the last: the topmost) text on screen reading exactly `text`, in input script pixels
+    private static (float X, float Y) Middle(JsonElement dump, string text, bool last = false)
+    {
+        var items = dump.GetProperty("screen").EnumerateArray().Where(i => i.TryGetProperty("text", out var t) && t.GetString() == text);
+        var item = last ? items.Last() : items.First();
+        var r = item.GetProperty("rect").EnumerateArray().Select(v => v.GetSingle()).ToArray();
+        return (r[0] + r[2] / 2, r[1] + r[3] / 2);
+    }
+
+    private static string Clicks(params (float X, float Y)[] at)
+    {
+        var events = at.SelectMany((p, i) => new[]
+        {
+            $"{{\"frame\": {10 + i * 10}, \"pointer\": [{p.X:0}, {p.Y:0}], \"button\": 0, \"action\": \"down\"}}",
+            $"{{\"frame\": {11 + i * 10}, \"pointer\": [{p.X:0}, {p.Y:0}], \"button\": 0, \"action\": \"up\"}}",
+        });
+        return "[" + string.Join(", ", events) + $", {{\"frame\": {20 + at.Length * 10}}}]";
+    }
+
+    [Fact]
+    public void The_menu_lists_user_levels_and_deletes_one_only_once_its_question_is_answered()
+    {
+        using var run = new HostRun();
+        var file = Exported(run);
+        Assert.Equal(0, run.Run("import", file, "--as", "BarLevel"));
+        Assert.Equal(0, run.Run("import", file, "--as", "Other"));
+        Assert.Equal(0, run.Run("--headless", "--frames", "20"));
+        Assert.Equal([("BarLevel", true, ""), ("Other", true, "")], Listed(run.Dump()));
+
+        // the menu's My levels button opens the page; its rows carry the levels' names and states
+        var menu = Middle(run.Dump(), "My levels");
+        var script = Path.Combine(run.Folder, "open.json");
+        File.WriteAllText(script, Clicks(menu));
+        Assert.Equal(0, run.Run("--headless", "--input", script));
+        var page = run.Dump();
+        Assert.Contains(page.GetProperty("screen").EnumerateArray(), i => i.TryGetProperty("text", out var t) && t.GetString() == "not graded · no best time");
+        var delete = Middle(page, "Delete");
+
+        // Delete asks first: keeping the level leaves it, answering Delete removes its folder
+        File.WriteAllText(script, Clicks(menu, delete));
+        Assert.Equal(0, run.Run("--headless", "--input", script));
+        var asked = run.Dump();
+        Assert.Contains(asked.GetProperty("screen").EnumerateArray(), i => i.TryGetProperty("text", out var t) && t.GetString()!.StartsWith("Delete 'BarLevel'?", StringComparison.Ordinal));
+        File.WriteAllText(script, Clicks(menu, delete, Middle(asked, "Keep")));
+        Assert.Equal(0, run.Run("--headless", "--input", script));
+        Assert.True(Directory.Exists(Path.Combine(run.DataDir, "levels", "BarLevel")));
+        File.WriteAllText(script, Clicks(menu, delete, Middle(asked, "Delete", last: true)));
+        Assert.Equal(0, run.Run("--headless", "--input", script));
+        Assert.False(Directory.Exists(Path.Combine(run.DataDir, "levels", "BarLevel")));
+        Assert.Equal([("Other", true, "")], Listed(run.Dump()));
     }
 
     [Theory]
