@@ -241,6 +241,8 @@ public static class GameHost
             using var __ = frameTimes;
             runtime.FrameTimes = frameTimes;
 
+            var drops = platform as IFileDropSource;
+            using var dropped = drops is null ? null : new DroppedImports(WorkerPool.Self(), options.ShippedContent ?? contentRoot, folders.DataDir, logger);
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
             var screenshotFrame = options.ScreenshotFile is null ? (int?)null : options.Frames ?? 30;
             while (!runtime.QuitRequested && (frames is null || runtime.Clock.FrameCount < frames))
@@ -248,6 +250,7 @@ public static class GameHost
                 if (screenshotFrame is { } sf && runtime.Clock.FrameCount + 1 == sf && platform is IScreenshotTaker shooter)
                     shooter.RequestScreenshot(Path.GetFullPath(options.ScreenshotFile!));
                 runtime.RunFrame();
+                if (drops is not null) dropped!.Poll(drops);
                 if (screenshotFrame is { } done && runtime.Clock.FrameCount >= done) break;
             }
 

@@ -4,7 +4,5 @@ public class MenuMap : Map
     {
         base.Init();
         Game.instance!.gameUI!.SetUIMode(true);
-        // a level played, imported or deleted since shows as it now is
-        Objects.FindFirst<MyLevelsPage>()?.Refresh();
     }
 }

@@ -72,6 +72,9 @@ public class MyLevelsPage : Component
         statusText?.text = levels.Count == 0 ? "No levels of your own yet: import one with recoil import FILE." : string.Empty;
     }
 
+    /// <summary>Shows one line on the page's status line (an import's result).</summary>
+    public void Tell(string line) => statusText?.text = line;
+
     public void Play(string name)
     {
         if (Shelf is { } shelf && shelf.Playable.Contains(name))
@@ -79,7 +82,7 @@ public class MyLevelsPage : Component
             Close();
             Game.instance!.LoadLevel(name);
         }
-        else statusText?.text = $"'{name}' cannot be played: its files did not pass the checks (see the log).";
+        else statusText?.text = $"'{name}' plays from the game's next start, if its files pass the checks (see the log).";
     }
 
     public void Export(string name)
