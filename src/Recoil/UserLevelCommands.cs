@@ -163,6 +163,10 @@ public static class UserLevelCommands
             }
             var files = PlayContent.FilesOf(play.Root, name);
             files[UserLevels.LevelPath(name)] = WithPar(files[UserLevels.LevelPath(name)], figures.winFrame, figures.shots);
+            // the solver's note on replaying it names the shipped levels' way; a user level replays as one
+            files[UserLevels.SolutionPath(name)] = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(files[UserLevels.SolutionPath(name)]).Replace(
+                $"Replay: recoil --headless --scene {name} --input content/Levels/{name}.solution.jsonc",
+                $"Replay: recoil --user-level {name} --headless --input <data folder>/levels/{name}/Levels/{name}.solution.jsonc", StringComparison.Ordinal));
             Write(dataDir, name, files);
             var grade = FairnessGrade.Of(figures.solverShare);
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
