@@ -28,7 +28,7 @@ namespace Recoil.Backends.Raylib;
 /// a driver without swap control (a virtual X server) ignores it.
 /// </para>
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl
+public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl, IFileDropSource
 {
     private const int PlacementEvery = 30;
 
@@ -137,6 +137,22 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
 
     /// <summary>True from <see cref="RequestScreenshot"/> until the picture was written (or failed).</summary>
     public bool IsScreenshotPending => _screenshotPath is not null;
+
+    public unsafe bool TakeDroppedFiles(List<string> into)
+    {
+        if (_disposed || !Rl.IsFileDropped()) return false;
+        var dropped = Rl.LoadDroppedFiles();
+        try
+        {
+            for (var i = 0; i < dropped.Count; i++)
+                if (System.Runtime.InteropServices.Marshal.PtrToStringUTF8((IntPtr)dropped.Paths[i]) is { Length: > 0 } path) into.Add(path);
+        }
+        finally
+        {
+            Rl.UnloadDroppedFiles(dropped);
+        }
+        return true;
+    }
 
     public float BeginFrame(InputState input, int frame)
     {

@@ -17,6 +17,12 @@ public static class CommandLine
           recoil schema [--content DIR]                  writes content/schema.json from the code and names it in every content file
           recoil replay export SCENE FILE                writes the level's kept best run to FILE (play it with --replay FILE)
           recoil replay import FILE                      checks an exported run and keeps it as replays/imported/<scene>.json
+          recoil --user-level NAME [--headless ...]      plays a level of your own (the data folder's levels/NAME/)
+          recoil export NAME FILE                        writes a shipped scene or a user level to one file
+          recoil import FILE [--as NAME]                 checks a level file through, then adds it to the user levels
+          recoil prove NAME [--budget N] [--workers N]   finds a solution for a user level and grades its fairness
+          recoil add-level SCENE --content DIR [--name TEXT] [--hint TEXT]
+                                                 registers a scene as the catalogue's next level (asks for what is not given)
           recoil --help | --version
         """;
 
@@ -45,6 +51,7 @@ public static class CommandLine
                 return false;
             }
         }
+        var plain = new List<string>();
         for (var i = start; i < args.Count; i++)
         {
             var a = args[i];
@@ -84,6 +91,14 @@ public static class CommandLine
                     "--watch" => options with { Watch = true },
                     "validate" when i == 0 => options with { Validate = true },
                     "schema" when i == 0 => options with { Schema = true },
+                    "export" or "import" or "prove" or "add-level" or UserLevelCommands.WorkerCommand when i == 0 => options with { Command = a },
+                    "--as" => options with { AsName = Value() },
+                    "--name" => options with { LevelName = Value() },
+                    "--hint" => options with { Hint = Value() },
+                    "--budget" => options with { Budget = Number(1000, int.MaxValue) },
+                    "--workers" => options with { Workers = Number(1, 256) },
+                    "--user-level" => options with { UserLevel = Value() },
+                    _ when options.Command is not null && !a.StartsWith("--", StringComparison.Ordinal) => Plain(options, plain, a),
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },
                     _ => throw new FormatException($"unknown argument '{a}'"),
@@ -95,7 +110,23 @@ public static class CommandLine
                 return false;
             }
         }
-        if (options.Windowed && options.Fullscreen) error = "--windowed and --fullscreen cannot be used together";
+        options = options with { CommandArgs = plain };
+        var wanted = options.Command switch { "export" => 2, "import" or "prove" or "add-level" => 1, _ => 0 };
+        if (options.Command is { } command && plain.Count != wanted)
+            error = command switch
+            {
+                "export" => "export needs a level's name and a file: recoil export NAME FILE",
+                "import" => "import needs one file: recoil import FILE [--as NAME]",
+                "prove" => "prove needs one user level's name: recoil prove NAME [--budget N]",
+                "add-level" => "add-level needs one scene: recoil add-level SCENE --content DIR",
+                _ => $"{command} takes only --content DIR",
+            };
+        else if (options.AsName is not null && options.Command != "import") error = "--as goes with import";
+        else if ((options.LevelName is not null || options.Hint is not null) && options.Command != "add-level") error = "--name and --hint go with add-level";
+        else if (options.Command == "add-level" && options.ContentDir is null) error = "add-level writes into a content folder: give it with --content DIR";
+        else if ((options.Budget is not null || options.Workers is not null) && options.Command != "prove") error = "--budget and --workers go with prove";
+        else if (options.UserLevel is not null && options.Scene is not null) error = "--user-level and --scene cannot be used together";
+        else if (options.Windowed && options.Fullscreen) error = "--windowed and --fullscreen cannot be used together";
         else if (options.Headless && options.ScreenshotFile is not null) error = "--screenshot needs the window; drop --headless";
         else if (options.RecordFile is not null && options.ReplayFile is not null) error = "--record and --replay cannot be used together";
         else if (options.InputFile is not null && options.ReplayFile is not null) error = "--input and --replay cannot be used together";
@@ -108,5 +139,11 @@ public static class CommandLine
         else if (options.Schema && (options.Headless || options.Scene is not null || options.Frames is not null))
             error = "schema takes only --content DIR";
         return error.Length == 0;
+    }
+
+    private static LaunchOptions Plain(LaunchOptions options, List<string> plain, string arg)
+    {
+        plain.Add(arg);
+        return options;
     }
 }

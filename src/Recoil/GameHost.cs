@@ -8,6 +8,7 @@ using Recoil.Engine.Input;
 using Recoil.Engine.Physics;
 using Recoil.Engine.Platform;
 using Recoil.Engine.Storage;
+using Recoil.Tools.Solver;
 
 namespace Recoil;
 
@@ -39,6 +40,13 @@ public static class GameHost
 
         if (options.Validate) return Validate(contentRoot, stdout, stderr);
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
+        if (options.Command == UserLevelCommands.WorkerCommand) return Worker.Serve(contentRoot);
+        if (options.Command == "add-level") return AddLevelCommand.Run(contentRoot, options.CommandArgs[0], options.LevelName, options.Hint, Console.In, stdout, stderr);
+        if (options.Command is not null || options.UserLevel is not null) return UserLevelRun(options, contentRoot, stdout, stderr, disk);
+        // the player's own levels play beside the shipped ones, over a copy of the content (a designer's --watch edits the content itself)
+        if (options.ShippedContent is null && !options.Watch && Shelf(contentRoot, UserFolders.ResolveForThisMachine(options.DataDir).DataDir, stderr) is { } shelf)
+            using (shelf.Content)
+                return Run(options with { ContentDir = shelf.Content.Root, ShippedContent = contentRoot, PlayableUserLevels = shelf.Names }, stdout, stderr, disk);
 
         // a window run without its native library is told in one line before anything else is touched
         if (!options.Headless && RaylibLibrary.WhyMissing() is { } missing)
@@ -151,6 +159,26 @@ public static class GameHost
                     if (options.RecordFile is not null) runtime.Recorder = new InputRecorder();
                     GameCommands.Register(runtime);
                     GameSetup.AddServices(runtime, content, folders, logger, settings, disk);
+                    var shipped = options.ShippedContent ?? contentRoot;
+                    var shelf = new UserLevelShelf(folders.DataDir, shipped, name =>
+                    {
+                        var file = Path.Combine(folders.DataDir, "exports", name + ".recoil");
+                        var said = new StringWriter();
+                        try
+                        {
+                            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+                        }
+                        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                        {
+                            logger.Warning($"export of '{name}': {ex.Message}");
+                            return null;
+                        }
+                        if (UserLevelCommands.Export(shipped, folders.DataDir, name, file, TextWriter.Null, said) == 0) return file;
+                        logger.Warning(said.ToString().Trim());
+                        return null;
+                    });
+                    shelf.Playable.UnionWith(options.PlayableUserLevels);
+                    runtime.Services.Set(shelf);
                     // the canvas is attached first, so the console draws over it
                     var console = new Recoil.Engine.Interface.DevConsole();
                     runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
@@ -229,6 +257,8 @@ public static class GameHost
             using var __ = frameTimes;
             runtime.FrameTimes = frameTimes;
 
+            var drops = platform as IFileDropSource;
+            using var dropped = drops is null ? null : new DroppedImports(WorkerPool.Self(), options.ShippedContent ?? contentRoot, folders.DataDir, logger);
             var frames = options.Frames ?? (platform.IsHeadless && script is not null ? script.LastFrame + 1 : (int?)null);
             var screenshotFrame = options.ScreenshotFile is null ? (int?)null : options.Frames ?? 30;
             while (!runtime.QuitRequested && (frames is null || runtime.Clock.FrameCount < frames))
@@ -236,6 +266,7 @@ public static class GameHost
                 if (screenshotFrame is { } sf && runtime.Clock.FrameCount + 1 == sf && platform is IScreenshotTaker shooter)
                     shooter.RequestScreenshot(Path.GetFullPath(options.ScreenshotFile!));
                 runtime.RunFrame();
+                if (drops is not null) dropped!.Poll(drops);
                 if (screenshotFrame is { } done && runtime.Clock.FrameCount >= done) break;
             }
 
@@ -353,6 +384,64 @@ public static class GameHost
         // a run replays headless on the screen it was played on, unless another is asked for
         if (options.Headless) return new HeadlessPlatform(options.Width ?? run?.ScreenWidth ?? 1280, options.Height ?? run?.ScreenHeight ?? 720);
         return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures, contentRoot);
+    }
+
+    private static int UserLevelRun(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
+    {
+        var dataDir = UserFolders.ResolveForThisMachine(options.DataDir).DataDir;
+        var args = options.CommandArgs;
+        switch (options.Command)
+        {
+            case "export": return UserLevelCommands.Export(contentRoot, dataDir, args[0], args[1], stdout, stderr);
+            case "import": return UserLevelCommands.Import(contentRoot, dataDir, args[0], options.AsName, stdout, stderr);
+            case "prove":
+                // this program serves the workers; a host that is not it (a test run) starts the solver's
+                var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
+                return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
+                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr);
+        }
+        PlayContent play;
+        try
+        {
+            play = UserLevelCommands.Open(contentRoot, dataDir, options.UserLevel!);
+        }
+        catch (LevelFileException ex)
+        {
+            stderr.WriteLine($"recoil: {ex.Message}");
+            return 1;
+        }
+        using (play) return Run(options with { UserLevel = null, ContentDir = play.Root, Scene = play.Name, ShippedContent = contentRoot, PlayableUserLevels = [play.Name] }, stdout, stderr, disk);
+    }
+
+    // the user levels whose files pass the checks, laid over a copy of the content; null when there are none
+    private static (PlayContent Content, List<string> Names)? Shelf(string contentRoot, string dataDir, TextWriter stderr)
+    {
+        List<UserLevel> listed;
+        try
+        {
+            listed = UserLevels.List(dataDir, contentRoot);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"recoil: the user levels cannot be read: {ex.Message}");
+            return null;
+        }
+        if (listed.Count == 0) return null;
+        var levels = new Dictionary<string, Dictionary<string, byte[]>>();
+        foreach (var level in listed)
+        {
+            try
+            {
+                var files = PlayContent.FilesOf(UserLevels.FolderOf(dataDir, level.Name), level.Name);
+                UserLevelCommands.CheckReferences(contentRoot, level.Name, files);
+                levels[level.Name] = files;
+            }
+            catch (Exception ex) when (ex is LevelFileException or IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"recoil: the user level '{level.Name}' is left out: {ex.Message}");
+            }
+        }
+        return levels.Count == 0 ? null : (PlayContent.CreateShelf(contentRoot, levels), levels.Keys.ToList());
     }
 
     private static int Validate(string contentRoot, TextWriter stdout, TextWriter stderr)

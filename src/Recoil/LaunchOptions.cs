@@ -31,6 +31,23 @@ public sealed record LaunchOptions
     /// <summary>The file of "replay export" or "replay import".</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>A command on the player's own levels (export, import, prove, add-level, solver-worker), and its plain arguments.</summary>
+    public string? Command { get; init; }
+    public IReadOnlyList<string> CommandArgs { get; init; } = [];
+    /// <summary>import's --as: the name the imported level takes.</summary>
+    public string? AsName { get; init; }
+    /// <summary>add-level's --name and --hint: the new level's name and hint (asked for when not given).</summary>
+    public string? LevelName { get; init; }
+    public string? Hint { get; init; }
+    /// <summary>prove's --budget, in runs.</summary>
+    public long? Budget { get; init; }
+    /// <summary>prove's --workers.</summary>
+    public int? Workers { get; init; }
+    /// <summary>A user level to play instead of the shipped first scene.</summary>
+    public string? UserLevel { get; init; }
+    /// <summary>Set by the host when it plays user levels over a copy of the content: the shipped content, and the levels playable.</summary>
+    internal string? ShippedContent { get; init; }
+    internal IReadOnlyCollection<string> PlayableUserLevels { get; init; } = [];
     public bool Help { get; init; }
     public bool Version { get; init; }
 }

@@ -51,8 +51,12 @@ public static class SolutionCheck
     }
 
     /// <summary>Null when the script wins the level; otherwise what went wrong.</summary>
-    internal static string? Replay(string contentRoot, string scene, string scriptPath)
+    internal static string? Replay(string contentRoot, string scene, string scriptPath) => Replay(contentRoot, scene, scriptPath, out _);
+
+    /// <param name="winFrame">The frame the level was won on, 0 when it was not.</param>
+    internal static string? Replay(string contentRoot, string scene, string scriptPath, out int winFrame)
     {
+        winFrame = 0;
         InputScript script;
         try
         {
@@ -84,6 +88,7 @@ public static class SolutionCheck
                     if (global::Game.instance is { isWon: true }) break;
                 }
                 var won = global::Game.instance is { isWon: true } && prefs.GetInt(Progress.KeyPrefix + scene) == Progress.Completed;
+                if (won) winFrame = runtime.Clock.FrameCount;
                 return won ? null : $"no win by frame {script.LastFrame}";
             }
             finally

@@ -279,7 +279,11 @@ public sealed class ContentLibrary : IContent
         if (!_references.TryResolve(text, where, out var relative, out var full)) return false;
         if (_assets.IsBuilding(relative))
         {
-            _errors.Report(where, $"'{relative}' places itself (directly or through the templates it places)");
+            // a cycle of two is found from whichever end is loaded first: told the same from either
+            var other = where.File;
+            _errors.Report(where, other == relative || other.Length == 0
+                ? $"'{relative}' places itself (directly or through the templates it places)"
+                : $"'{(string.CompareOrdinal(other, relative) < 0 ? other : relative)}' and '{(string.CompareOrdinal(other, relative) < 0 ? relative : other)}' place each other (directly or through the templates they place)");
             return false;
         }
         var loaded = LoadAsset(relative, full, out _);

@@ -50,6 +50,21 @@ public static class ContentValidator
             library.LoadAsset(relative, full, out _);
         }
 
+        // templates placing each other are found from whichever is loaded first, and a run may load another one
+        // first: each template loaded on its own as well tells the cycle from every end
+        var told = errors.Collected.Select(e => e.Message).ToHashSet(StringComparer.Ordinal);
+        foreach (var relative in Files(library, ContentErrors.Collecting()))
+        {
+            if (!relative.StartsWith("Templates/", StringComparison.Ordinal) || !relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) continue;
+            var alone = ContentErrors.Collecting();
+            var own = new ContentLibrary(contentRoot, alone);
+            configure?.Invoke(own);
+            if (ContentLibrary.IsSidecar(Path.Combine(own.RootPath, relative)) || !ContentPaths.TryResolve(own.Root, relative, out var path, out _)) continue;
+            own.LoadAsset(relative, path, out _);
+            foreach (var e in alone.Collected)
+                if (told.Add(e.Message)) errors.Report(e);
+        }
+
         return errors.Collected
             .OrderBy(e => e.File, StringComparer.Ordinal)
             .ToArray();

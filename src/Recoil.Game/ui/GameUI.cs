@@ -197,7 +197,8 @@ public class GameUI : Component
     {
         foreach (var info in allLevelsInfo)
             if (info is not null && string.Equals(info.sceneName, sceneName, StringComparison.Ordinal)) return info;
-        return null;
+        // a level of the player's own is played as a level outside the catalogue
+        return Runtime.Require().Services.Get<UserLevelShelf>()?.Info(sceneName);
     }
 
     /// <summary>The entry right after the first occurrence of the given entry itself.</summary>

@@ -4,7 +4,8 @@ using System.Text.Json;
 namespace Recoil.Tools.Solver;
 
 /// <summary>
-/// Worker processes, each this program again with --worker, running requests one after another. A batch is
+/// Worker processes, each the solver program (or the program that asks, with its own worker command) serving
+/// <see cref="Worker"/>, running requests one after another. A batch is
 /// shared out as the workers come free; answers come back in the batch's order, so a search with a seed makes
 /// the same choices whatever the number of workers.
 /// </summary>
@@ -13,9 +14,35 @@ public sealed class WorkerPool : IDisposable
     private readonly List<Process> _workers = new();
     private readonly Dictionary<int, Queue<string>> _errors = new();
 
-    public WorkerPool(int count, string contentRoot)
+    private readonly IReadOnlyList<string> _command;
+
+    /// <param name="command">The program and arguments that start one worker (the content folder is added); default
+    /// <see cref="SolverWorker"/>.</param>
+    public WorkerPool(int count, string contentRoot, IReadOnlyList<string>? command = null)
     {
+        _command = command ?? SolverWorker();
         for (var i = 0; i < count; i++) _workers.Add(Launch(contentRoot));
+    }
+
+    /// <summary>
+    /// tools/Solver with --worker: this process when it is the solver, else the solver assembly beside this library
+    /// run by the dotnet host (a test host, the solver run as "dotnet solver.dll").
+    /// </summary>
+    public static IReadOnlyList<string> SolverWorker()
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start workers");
+        if (Path.GetFileNameWithoutExtension(self) != "dotnet") return [self, "--worker"];
+        var solver = Path.Combine(Path.GetDirectoryName(typeof(WorkerPool).Assembly.Location)!, "solver.dll");
+        return [self, solver, "--worker"];
+    }
+
+    /// <summary>This program again with <paramref name="arguments"/>, through the dotnet host when it runs as "dotnet x.dll".</summary>
+    public static IReadOnlyList<string> Self(params string[] arguments)
+    {
+        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start workers");
+        if (Path.GetFileNameWithoutExtension(self) != "dotnet") return [self, .. arguments];
+        var entry = System.Reflection.Assembly.GetEntryAssembly()?.Location ?? throw new InvalidOperationException("cannot find this program to start workers");
+        return [self, entry, .. arguments];
     }
 
     public int Count => _workers.Count;
@@ -76,18 +103,15 @@ public sealed class WorkerPool : IDisposable
 
     private Process Launch(string contentRoot)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("cannot find this program to start workers");
         var info = new ProcessStartInfo
         {
-            FileName = self,
+            FileName = _command[0],
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // run as "dotnet solver.dll": the workers need the assembly too
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(WorkerPool).Assembly.Location);
-        info.ArgumentList.Add("--worker");
+        for (var i = 1; i < _command.Count; i++) info.ArgumentList.Add(_command[i]);
         info.ArgumentList.Add("--content");
         info.ArgumentList.Add(contentRoot);
         var p = Process.Start(info) ?? throw new InvalidOperationException("a worker did not start");

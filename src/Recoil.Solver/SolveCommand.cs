@@ -12,16 +12,17 @@ public static class SolveCommand
     /// <summary>A plan's plain run may last this long when its win frame is not known yet (a minute of game time).</summary>
     private const int LongestRun = 3600;
 
-    public static int Run(SolverOptions options, string content, TextWriter output)
+    /// <param name="workerCommand">What starts a worker process; default the solver's own (<see cref="WorkerPool.SolverWorker"/>).</param>
+    public static int Run(SolverOptions options, string content, TextWriter output, IReadOnlyList<string>? workerCommand = null)
     {
         var levels = options.Levels.Count > 0 ? options.Levels : LevelFacts.Catalogue(content);
-        if (options.Without.Count == 0) return Run(options, content, levels, output);
+        if (options.Without.Count == 0) return Run(options, content, levels, output, workerCommand);
         var scratch = Path.Combine(Path.GetTempPath(), $"recoil-solver-without-{Environment.ProcessId}");
         try
         {
             foreach (var (scene, names) in ContentWithout.Copy(content, scratch, levels, options.Without))
                 output.WriteLine($"{scene} without {string.Join(", ", options.Without.Select(w => $"'{w}'"))}: {names.Count} objects left out ({string.Join(", ", names)}); no solution is written");
-            return Run(options, scratch, levels, output);
+            return Run(options, scratch, levels, output, workerCommand);
         }
         finally
         {
@@ -29,10 +30,10 @@ public static class SolveCommand
         }
     }
 
-    private static int Run(SolverOptions options, string content, List<string> levels, TextWriter output)
+    private static int Run(SolverOptions options, string content, List<string> levels, TextWriter output, IReadOnlyList<string>? workerCommand)
     {
         var settings = new SearchSettings { Seed = options.Seed, Budget = options.Budget, ReportRuns = options.Runs, Device = options.Device };
-        using var pool = new WorkerPool(options.Workers, content);
+        using var pool = new WorkerPool(options.Workers, content, workerCommand);
         if (options.Check && options.NoGrabs) throw new InvalidOperationException("--check replays the solutions as written: it takes no --no-grabs");
         output.WriteLine($"{(options.Check ? "checking" : "solving")}{(options.NoGrabs ? " without grabs" : "")} {string.Join(", ", levels)} with {pool.Count} workers, {(options.Check ? "" : $"a budget of {settings.Budget} runs per level, ")}seed {settings.Seed}");
         var rows = new List<string>();
