@@ -27,6 +27,9 @@ public class AddLevelTests
         var scene = $"Level{n}";
         File.Copy(Path.Combine(content, "Scenes", "Level01.json"), Path.Combine(content, "Scenes", scene + ".json"));
         File.Copy(Path.Combine(content, "Levels", "Level01.solution.jsonc"), Path.Combine(content, "Levels", scene + ".solution.jsonc"));
+        // its proofs by touch, pad and keys alone come along, as a designer copying a level copies them
+        foreach (var device in new[] { "touch", "pad", "keys" })
+            File.Copy(Path.Combine(content, "Levels", $"Level01.{device}.solution.jsonc"), Path.Combine(content, "Levels", $"{scene}.{device}.solution.jsonc"));
         var catalogue = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json")))!["so_LevelInfos"]!.AsArray();
         var last = (string)catalogue[^1]!;
         var configBefore = File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json"));
