@@ -9,11 +9,16 @@ public class MovingPlatform : Component, IContactListener, IGizmoSource
     public float platformSpeed = 2f;
     [Setting("The points the platform travels between, in world space.", Unit = Units.WorldUnits)]
     public Vector2[] path = [];
+    [Setting("How long the platform rests at its path's first point, from the level's start and each time it comes back.", Unit = Units.Seconds, Min = 0)]
+    public float restAtStart;
+
+    private float restLeft;
 
     protected override void OnCreate()
     {
         var p = Transform.Position;
         for (var i = 0; i < path.Length; i++) path[i] += new Vector2(p.X, p.Y);
+        restLeft = restAtStart;
     }
 
     protected override void OnFrame()
@@ -21,10 +26,19 @@ public class MovingPlatform : Component, IContactListener, IGizmoSource
         fullPathLength = 0;
         for (var i = 0; i + 1 < path.Length; i++) fullPathLength += Vector2.Distance(path[i], path[i + 1]);
 
+        if (restLeft > 0f)
+        {
+            restLeft -= Time.Step;
+            return;
+        }
         progress += platformSpeed * Time.Step * moveDir;
         var turning = (moveDir == 1 && progress > fullPathLength) || (moveDir == -1 && progress < 0);
         if (moveDir == 1 && progress > fullPathLength) moveDir = -1;
-        if (moveDir == -1 && progress < 0) moveDir = 1;
+        if (moveDir == -1 && progress < 0)
+        {
+            moveDir = 1;
+            restLeft = restAtStart;
+        }
         // the clank of the platform turning back at an end of its path
         if (turning && fullPathLength > 0) GameAudio.Play("platform_stop", Owner, new Vector2(Transform.Position.X, Transform.Position.Y));
 

@@ -165,4 +165,50 @@ public class MechanismTests
         w.Frames(3);
         Assert.Null(w.Player.Transform.Parent);
     }
+    [Fact]
+    public void A_button_for_the_player_only_lets_a_crate_land_on_it_and_clicks_under_the_player()
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[0, 1]", extra: """
+            { "id": "doorP", "name": "DoorP", "position": [20, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
+            { "id": "doorC", "name": "DoorC", "position": [-20, 2], "components": [ { "type": "BoxCollider", "size": [1, 4] }, { "type": "Door" } ] },
+            { "id": "bp", "name": "ButtonP", "position": [0, -0.4], "components": [ { "type": "BoxCollider", "size": [1, 0.25], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#doorP", "pressedByPlayerOnly": true } ] },
+            { "id": "bc", "name": "ButtonC", "position": [5, -0.4], "components": [ { "type": "BoxCollider", "size": [1, 0.25], "isSensor": true }, { "type": "OpenDoorButton", "objectToActivate": "#doorC", "pressedByPlayerOnly": true } ] },
+            { "id": "box", "name": "Box", "position": [5, 2], "components": [ { "type": "Body" }, { "type": "BoxCollider", "size": [0.4, 0.4] } ] }
+            """));
+        w.Seconds(4f);
+        // the crate rests on its button and the door stays shut; the player's landing opens the other
+        Assert.InRange(w.Find<Body>("Box").position.Y, -0.5f, 0f);
+        Assert.Equal(-0.4f, w.Object("ButtonC")!.Transform.Position.Y, 2);
+        Assert.Equal(2f, w.Object("DoorC")!.Transform.Position.Y, 2);
+        Assert.Equal(-0.55f, w.Object("ButtonP")!.Transform.Position.Y, 2);
+        Assert.True(w.Object("DoorP")!.Transform.Position.Y > 2.5f, "the player's door opened");
+        Assert.Single(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "DoorButtonClick");
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    public void A_platform_rests_at_its_first_point_from_the_start_and_each_time_it_comes_back(float rest)
+    {
+        using var w = new GameWorld(GameWorld.Level(spawn: "[-20, 0]", extra: $$"""
+            { "id": "platform", "name": "Platform", "position": [10, 5], "components": [
+                { "type": "BoxCollider", "size": [3, 0.5] }, { "type": "MovingPlatform", "platformSpeed": 2, "path": [[0, 0], [4, 0]], "restAtStart": {{rest}} } ] }
+            """));
+        var platform = w.Object("Platform")!;
+        var xs = new List<float>();
+        for (var i = 0; i < 480; i++)
+        {
+            w.Frames(1);
+            xs.Add(platform.Transform.Position.X);
+        }
+        var restFrames = (int)(rest * 60);
+        // still at the start for the rest, then 2 s out, 2 s back, and still again for the rest
+        int Leaves(int from) => xs.FindIndex(from, x => x > 10.01f);
+        var first = Leaves(0);
+        Assert.InRange(first, restFrames - 2, restFrames + 2);
+        var back = xs.FindIndex(first, x => x <= 10.001f);
+        Assert.InRange(back - first, 236, 244);
+        Assert.InRange(Leaves(back) - back, restFrames, restFrames + 4);
+        Assert.InRange(xs.Max(), 13.9f, 14f);
+    }
 }
