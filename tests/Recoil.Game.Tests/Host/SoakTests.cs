@@ -97,13 +97,16 @@ public class SoakTests(ITestOutputHelper output)
         Assert.All(settled, s => Assert.InRange(s.Objects, settled[0].Objects - 2, settled[0].Objects + 2));
         Assert.Equal(settled[0].Objects, settled[^1].Objects);
         Assert.All(samples, s => Assert.InRange(s.Cursors, 0, s.Loads));
-        // a cache filled on first use (a sound first heard late) is a step; a leak is a slope, and shows
-        // in the second half of the window as much as in the first
-        var first = settled[0].Heap;
-        var middle = settled[settled.Count / 2].Heap;
-        var last = settled[^1].Heap;
-        Assert.True(last - middle <= 512 << 10 && last - first <= 1 << 20,
-            $"heap {first / 1024} KiB, then {middle / 1024} KiB, then {last / 1024} KiB ({settled[^1].Cursors - settled[0].Cursors} cursor bodies added)");
+        // a cache filled on first use (a sound first heard late, a screen's piece first shown, which brings its
+        // components to life) is a step; a leak is a slope: heap that grows while nothing new comes alive, and it
+        // shows in the second half of the window as much as in the first
+        long Grown(IEnumerable<(Sample From, Sample To)> spans) => spans.Where(p => p.To.Components == p.From.Components).Sum(p => p.To.Heap - p.From.Heap);
+        var spans = settled.Zip(settled.Skip(1)).ToList();
+        var grown = Grown(spans);
+        var grownLater = Grown(spans.Skip(spans.Count / 2));
+        Assert.True(grownLater <= 512 << 10 && grown <= 1 << 20,
+            $"heap {settled[0].Heap / 1024} KiB, then {settled[settled.Count / 2].Heap / 1024} KiB, then {settled[^1].Heap / 1024} KiB; "
+            + $"grown while no component came alive {grown / 1024} KiB, in the second half {grownLater / 1024} KiB ({settled[^1].Cursors - settled[0].Cursors} cursor bodies added)");
         Assert.InRange(logger.Entries.Count, 0, 2 * RuntimeOptions.RecentHistory);
     }
 

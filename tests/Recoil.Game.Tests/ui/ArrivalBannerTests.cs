@@ -1,3 +1,4 @@
+using Recoil.Shared;
 using System.Numerics;
 using Recoil.Engine.Interface;
 using Recoil.Engine.Physics;
@@ -88,8 +89,11 @@ public class ArrivalBannerTests
         using var run = new HostRun();
         Assert.Equal(0, run.Run("--headless", "--scene", "Level19", "--frames", "20", "--width", $"{width}", "--height", $"{height}"));
         var shown = ShownItem.Of(run.Dump());
-        var hint = shown.Single(i => i.Kind == "text" && i.Text!.Replace('\n', ' ').StartsWith("The spring throws you", StringComparison.Ordinal));
-        var name = shown.Single(i => i.Kind == "text" && i.Text == "Gauntlet");
+        // a long hint, as its level asset words it
+        var level = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(RepoContent.Folder, "Levels", "Level19.json")))!;
+        var words = ((string)level["hint"]!).Split(' ');
+        var hint = shown.Single(i => i.Kind == "text" && i.Text!.Replace('\n', ' ').StartsWith(string.Join(' ', words.Take(3)), StringComparison.Ordinal));
+        var name = shown.Single(i => i.Kind == "text" && i.Text == (string)level["levelName"]!);
         var banner = shown.Last(i => i.Kind == "rectangle" && i.Contains(hint) && i.Rect.Width < width + 1);
         foreach (var text in new[] { hint, name })
         {
