@@ -100,7 +100,7 @@ public static class GameHost
             {
                 try
                 {
-                    if (options.ReplayFile is not null && ReadRun(options.ReplayFile, out run) is { } problem)
+                    if (options.ReplayFile is not null && ReplayFiles.Read(options.ReplayFile, onlyRuns: false, out run) is { } problem)
                     {
                         stderr.WriteLine($"recoil: {problem}");
                         return 2;
@@ -321,31 +321,6 @@ public static class GameHost
             }
         }
         return null;
-    }
-
-    /// <summary>
-    /// Reads <paramref name="path"/> as a run file when it is one (a JSON object rather than an input script's
-    /// array); null when it is none or is usable, else what is wrong with it.
-    /// </summary>
-    private static string? ReadRun(string path, out BestRun? run)
-    {
-        run = null;
-        byte[] bytes;
-        try
-        {
-            bytes = SafeFile.ReadAllBytes(path, BestRun.MaxBytes);
-        }
-        catch (SafeFileException ex)
-        {
-            return $"{path}: cannot read the replay: {ex.Reason}";
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return $"{path}: cannot read the replay: {ex.Message}";
-        }
-        if (!BestRun.LooksLikeRun(bytes)) return null;
-        run = BestRun.Parse(bytes, path, null, out var problem);
-        return run is null ? $"{path}: not a usable replay: {problem}" : null;
     }
 
     /// <summary>Waits for a runtime made for a window that did not open, and closes it; what went wrong in making it no longer matters.</summary>

@@ -39,25 +39,10 @@ public static class ReplayFiles
             return 0;
         }
 
-        BestRun? imported;
-        try
+        var unusable = Read(path, onlyRuns: true, out var parsed);
+        if (unusable is not null || parsed is not { } imported)
         {
-            var bytes = SafeFile.ReadAllBytes(path, BestRun.MaxBytes);
-            imported = BestRun.Parse(bytes, path, null, out var problem);
-            if (imported is null)
-            {
-                stderr.WriteLine($"recoil: {path}: not a usable replay: {problem}");
-                return 2;
-            }
-        }
-        catch (SafeFileException ex)
-        {
-            stderr.WriteLine($"recoil: {path}: cannot read the replay: {ex.Reason}");
-            return 2;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"recoil: {path}: cannot read the replay: {ex.Message}");
+            stderr.WriteLine($"recoil: {unusable}");
             return 2;
         }
         var content = GameSetup.OpenContent(contentRoot);
@@ -78,4 +63,29 @@ public static class ReplayFiles
     }
 
     private static string Seconds(int ms) => (ms / 1000.0).ToString("F2", System.Globalization.CultureInfo.InvariantCulture) + " s";
+
+    /// <summary>
+    /// Reads <paramref name="path"/> as a run file; null when it is a usable one (or, unless <paramref name="onlyRuns"/>,
+    /// when it is no run file at all but an input script's array), else what is wrong with it.
+    /// </summary>
+    internal static string? Read(string path, bool onlyRuns, out BestRun? run)
+    {
+        run = null;
+        byte[] bytes;
+        try
+        {
+            bytes = SafeFile.ReadAllBytes(path, BestRun.MaxBytes);
+        }
+        catch (SafeFileException ex)
+        {
+            return $"{path}: cannot read the replay: {ex.Reason}";
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"{path}: cannot read the replay: {ex.Message}";
+        }
+        if (!onlyRuns && !BestRun.LooksLikeRun(bytes)) return null;
+        run = BestRun.Parse(bytes, path, null, out var problem);
+        return run is null ? $"{path}: not a usable replay: {problem}" : null;
+    }
 }
