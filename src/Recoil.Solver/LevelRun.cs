@@ -60,22 +60,30 @@ public sealed class LevelRun
         Vector3 at = default;
         var seenPlayer = false;
         var samples = new List<float[]>();
+        var path = new List<float>();
+        var reload = 0;
         while (runtime.Clock.FrameCount < request.Frames)
         {
             runtime.RunFrame();
             var player = Objects.FindFirst<Player>();
             if (player.IsMissing())
             {
-                if (seenPlayer) return Outcome(runtime, at, target, closest) with { Died = true, Samples = [.. samples] };
+                if (seenPlayer) return Outcome(runtime, at, target, closest) with { Died = true, ReloadFrames = reload, Samples = [.. samples], Path = [.. path] };
                 if (runtime.Clock.FrameCount > 2) return new RunOutcome { Error = $"no player in '{scene}'" };
                 continue;
             }
+            if (!seenPlayer && player.hand is { } hand) reload = LevelFacts.FramesOf(hand.shootDelay);
             seenPlayer = true;
             at = player.movement!.rootT!.Position;
             var d = Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(target.X, target.Y));
             closest = MathF.Min(closest, d);
-            if (at.Y < floor) return Outcome(runtime, at, target, closest) with { Fell = true, Samples = [.. samples] };
-            if (Won(runtime, prefs, scene)) return Outcome(runtime, at, target, closest) with { Won = true, WinFrame = runtime.Clock.FrameCount, Samples = [.. samples] };
+            if (request.PathEvery > 0 && runtime.Clock.FrameCount % request.PathEvery == 0)
+            {
+                path.Add(at.X);
+                path.Add(at.Y);
+            }
+            if (at.Y < floor) return Outcome(runtime, at, target, closest) with { Fell = true, ReloadFrames = reload, Samples = [.. samples], Path = [.. path] };
+            if (Won(runtime, prefs, scene)) return Outcome(runtime, at, target, closest) with { Won = true, ReloadFrames = reload, WinFrame = runtime.Clock.FrameCount, Samples = [.. samples], Path = [.. path] };
             var f = runtime.Clock.FrameCount;
             if (request.SampleEvery > 0 && f >= request.SampleFrom && (f - request.SampleFrom) % request.SampleEvery == 0)
             {
@@ -83,7 +91,7 @@ public sealed class LevelRun
                 samples.Add([f, at.X, at.Y, v.X, v.Y, d]);
             }
         }
-        return Outcome(runtime, at, target, closest) with { Samples = [.. samples] };
+        return Outcome(runtime, at, target, closest) with { ReloadFrames = reload, Samples = [.. samples], Path = [.. path] };
     }
 
     // well below every solid thing of the level: nothing there to come back from

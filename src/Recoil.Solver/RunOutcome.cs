@@ -29,6 +29,12 @@ public sealed record RunOutcome
     /// <summary>The player's state on the frames the request asked for: [frame, x, y, vx, vy, distance].</summary>
     public float[][] Samples { get; init; } = [];
 
+    /// <summary>Where the player was every <see cref="RunRequest.PathEvery"/> frames from the first, as x, y pairs; empty unless asked for.</summary>
+    public float[] Path { get; init; } = [];
+
+    /// <summary>The gun's reload in frames (rounded up), as the player spawned with it; 0 before the player appears.</summary>
+    public int ReloadFrames { get; init; }
+
     /// <summary>Something the run could not do (no such scene, no player); the search stops on it.</summary>
     public string? Error { get; init; }
 }

@@ -34,6 +34,9 @@ public sealed class Search
         _screenSeed = (ulong)settings.Seed * 7919UL + 17UL;
     }
 
+    /// <summary>Told what the search has got to, for showing while it runs; null: nobody watches.</summary>
+    public SearchWatch? Watch { get; init; }
+
     /// <summary>
     /// The most robust plan found within the settings' budget of runs whose releases are at least <paramref name="minGap"/>
     /// frames apart, or null. <paramref name="known"/> (a solution kept from before) competes with the new ones.
@@ -46,11 +49,13 @@ public sealed class Search
         if (known is not null) shortlist.Add(known);
         if (shortlist.Count == 0) return null;
         // a quick look at many, then a closer one at the best
+        if (Watch is not null) Watch.Stage = "screening";
         var first = Measure(shortlist.DistinctBy(c => c.Key).ToList(), _screenSeed, _settings.ScreenRuns / 4)
             .OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).Take(12).ToList();
         var ranked = Measure(first, _screenSeed, _settings.ScreenRuns)
             .OrderByDescending(c => c.Share).ThenByDescending(c => c.Near).ToList();
         _log.WriteLine($"  {wins.Count} winning plans; best screened {Percent(ranked[0])} ({ranked[0].Plan.Count} shots)");
+        if (Watch is not null) Watch.Stage = "refining";
         var finalists = Refine(ranked.Take(2).ToList(), minGap, spent, _settings.Budget);
         // the kept solution takes part in the final choice, so a rerun only replaces it with one that measured better
         if (known is not null) finalists.Add(known);
@@ -93,10 +98,14 @@ public sealed class Search
         var archive = new Dictionary<(int, int, int, int), Cell>();
         var batch = new List<(List<Shot> Plan, int From)> { (new List<Shot>(), minGap) };
         var round = 0;
+        if (Watch is not null) Watch.Stage = "looking for a win";
+        var pathEvery = Watch is null ? 0 : SearchWatch.PathEvery;
         while (true)
         {
-            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery, _settings.Device)).ToList());
+            var outcomes = _pool.RunAll(batch.Select(b => RunRequest.Of(_level.Scene, b.Plan, _grabs, b.From + _settings.WaitFrames + 1, b.From, SampleEvery, _settings.Device) with { PathEvery = pathEvery }).ToList());
             Check(outcomes);
+            if (Watch is not null)
+                for (var i = 0; i < batch.Count; i++) Watch.Offer(batch[i].Plan, outcomes[i]);
             for (var i = 0; i < batch.Count; i++)
             {
                 var o = outcomes[i];

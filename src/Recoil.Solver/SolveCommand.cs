@@ -40,52 +40,9 @@ public static class SolveCommand
         var failed = 0;
         foreach (var scene in levels)
         {
-            var clock = Stopwatch.StartNew();
-            var level = LevelFacts.Read(content, scene);
-            var required = SolutionFiles.RequiredShare(content, level);
-            var fairGap = level.ReloadFrames + Fairness.Margin;
-            output.WriteLine($"{scene}: reload {level.ReloadFrames} frames, releases at least {fairGap} frames apart, {required * 100:0} % required");
-            var grabs = options.NoGrabs ? [] : SolutionFiles.ReadGrabSteps(content, scene);
-            if (grabs.Count > 0) output.WriteLine($"  {grabs.Count} grab step(s) from {SolutionFiles.GrabPath(content, scene)}");
-            var search = new Search(pool, level, settings, output, grabs);
-            // without grabs the kept solution, which may need its own, takes no part
-            var known = options.NoGrabs ? null : Known(pool, content, level, options.Device);
-            Candidate? found;
-            var fairRuns = 0L;
-            if (options.Check)
-            {
-                found = known;
-                if (found is null) output.WriteLine($"  no solution, or it no longer wins: {SolutionFiles.ScriptPath(content, scene)}");
-            }
-            else
-            {
-                var before = pool.RunsDone;
-                found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) && Fairness.Apart(known.Plan, known.Grabs) ? known : null);
-                if (found is null)
-                {
-                    fairRuns = pool.RunsDone - before;
-                    output.WriteLine($"  no fair plan won in {fairRuns} runs; looking for one that fires as soon as the gun has reloaded");
-                    found = search.Run(level.ReloadFrames, known);
-                }
-            }
-            if (found is null)
-            {
-                failed++;
-                rows.Add($"| {scene} | - | - | - | no plan found | {clock.Elapsed.TotalSeconds:F0} s |");
-                continue;
-            }
-            var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
-            var note = Shortfall(measured, fairGap, required, fairRuns);
-            if (!options.Check && !options.NoGrabs && options.Without.Count == 0)
-            {
-                if (options.Device == "mouse") SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note, settings, known is not null && known.Key == measured.Key);
-                else if (note.Length == 0) SolutionFiles.WriteDevice(content, level, options.Device, measured, search.EndFrame(measured.Outcome));
-            }
-            if (note.Length > 0) failed++;
-            var win = measured.Outcome.WinFrame;
-            rows.Add(string.Create(CultureInfo.InvariantCulture,
-                $"| {scene} | {measured.Plan.Count} | {win} ({win / 60.0:F2} s) | {Search.Percent(measured)} | {(note.Length == 0 ? "yes" : "no: " + note)} | {clock.Elapsed.TotalSeconds:F0} s |"));
-            output.WriteLine($"  {rows[^1]}");
+            var solved = SolveLevel(pool, options, settings, content, scene, output, watch: null, CancellationToken.None);
+            if (!solved.Fair) failed++;
+            rows.Add(solved.Row);
         }
         output.WriteLine();
         output.WriteLine($"| level | shots | win at frame (game time) | robustness ({settings.ReportRuns} jittered runs) | fair | solver time |");
@@ -93,6 +50,65 @@ public static class SolveCommand
         foreach (var r in rows) output.WriteLine(r);
         output.WriteLine($"{pool.RunsDone} runs");
         return failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>What solving one level came to: the measured plan (null when none won), why it is not fair yet (empty when it is), and its table row.</summary>
+    public sealed record Solved(Candidate? Measured, string Note, string Row, LevelFacts Level)
+    {
+        public bool Fair => Measured is not null && Note.Length == 0;
+    }
+
+    /// <summary>
+    /// Searches one level (or with --check measures its kept solution), measures the plan found on the report's
+    /// seed and, unless the options say not to, writes it into the content; nothing is written once
+    /// <paramref name="stop"/> is set.
+    /// </summary>
+    /// <param name="inWorkers">Read the level's facts through a worker (<see cref="LevelFacts.Read(string, string, WorkerPool)"/>), for a process that may be running a game.</param>
+    public static Solved SolveLevel(WorkerPool pool, SolverOptions options, SearchSettings settings, string content, string scene, TextWriter output, SearchWatch? watch, CancellationToken stop, bool inWorkers = false)
+    {
+        var clock = Stopwatch.StartNew();
+        var level = inWorkers ? LevelFacts.Read(content, scene, pool) : LevelFacts.Read(content, scene);
+        var required = SolutionFiles.RequiredShare(content, level);
+        var fairGap = level.ReloadFrames + Fairness.Margin;
+        output.WriteLine($"{scene}: reload {level.ReloadFrames} frames, releases at least {fairGap} frames apart, {required * 100:0} % required");
+        var grabs = options.NoGrabs ? [] : SolutionFiles.ReadGrabSteps(content, scene);
+        if (grabs.Count > 0) output.WriteLine($"  {grabs.Count} grab step(s) from {SolutionFiles.GrabPath(content, scene)}");
+        var search = new Search(pool, level, settings, output, grabs) { Watch = watch };
+        // without grabs the kept solution, which may need its own, takes no part
+        var known = options.NoGrabs ? null : Known(pool, content, level, options.Device);
+        Candidate? found;
+        var fairRuns = 0L;
+        if (options.Check)
+        {
+            found = known;
+            if (found is null) output.WriteLine($"  no solution, or it no longer wins: {SolutionFiles.ScriptPath(content, scene)}");
+        }
+        else
+        {
+            var before = pool.RunsDone;
+            found = search.Run(fairGap, known is not null && Fairness.Holds(known.Plan, fairGap) && Fairness.Apart(known.Plan, known.Grabs) ? known : null);
+            if (found is null)
+            {
+                fairRuns = pool.RunsDone - before;
+                output.WriteLine($"  no fair plan won in {fairRuns} runs; looking for one that fires as soon as the gun has reloaded");
+                found = search.Run(level.ReloadFrames, known);
+            }
+        }
+        if (found is null) return new Solved(null, "no plan found", $"| {scene} | - | - | - | no plan found | {clock.Elapsed.TotalSeconds:F0} s |", level);
+        if (watch is not null) watch.Stage = "measuring";
+        var measured = search.Measure([found], ReportSeed, settings.ReportRuns)[0];
+        var note = Shortfall(measured, fairGap, required, fairRuns);
+        stop.ThrowIfCancellationRequested();
+        if (!options.Check && !options.NoGrabs && options.Without.Count == 0)
+        {
+            if (options.Device == "mouse") SolutionFiles.Write(content, level, measured, search.EndFrame(measured.Outcome), required, note, settings, known is not null && known.Key == measured.Key);
+            else if (note.Length == 0) SolutionFiles.WriteDevice(content, level, options.Device, measured, search.EndFrame(measured.Outcome));
+        }
+        var win = measured.Outcome.WinFrame;
+        var row = string.Create(CultureInfo.InvariantCulture,
+            $"| {scene} | {measured.Plan.Count} | {win} ({win / 60.0:F2} s) | {Search.Percent(measured)} | {(note.Length == 0 ? "yes" : "no: " + note)} | {clock.Elapsed.TotalSeconds:F0} s |");
+        output.WriteLine($"  {row}");
+        return new Solved(measured, note, row, level);
     }
 
     /// <summary>Why the plan is not fair yet, with the figures; empty when it is.</summary>

@@ -47,8 +47,38 @@ public sealed class WorkerPool : IDisposable
 
     public int Count => _workers.Count;
 
-    /// <summary>Runs done over the pool's life.</summary>
-    public long RunsDone { get; private set; }
+    /// <summary>Runs done over the pool's life; while a batch runs, it counts each run as its answer comes.</summary>
+    public long RunsDone => Interlocked.Read(ref _runsDone);
+
+    private long _runsDone;
+    private volatile bool _stopped;
+
+    /// <summary>
+    /// Ends every worker now, mid-run: a batch under way (and any later one) throws at once. For a search
+    /// given up; the pool is good for nothing after it.
+    /// </summary>
+    public void Stop()
+    {
+        _stopped = true;
+        lock (_workers)
+            foreach (var w in _workers)
+            {
+                try
+                {
+                    if (!w.HasExited) w.Kill(entireProcessTree: true);
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception) { }
+            }
+    }
+
+    /// <summary>The worker processes' ids, to see them gone.</summary>
+    internal IReadOnlyList<int> ProcessIds
+    {
+        get
+        {
+            lock (_workers) return _workers.Select(w => w.Id).ToList();
+        }
+    }
 
     public RunOutcome[] RunAll(IReadOnlyList<RunRequest> requests)
     {
@@ -60,6 +90,7 @@ public sealed class WorkerPool : IDisposable
             {
                 var i = Interlocked.Increment(ref next);
                 if (i >= requests.Count) return;
+                if (_stopped) throw new InvalidOperationException(StoppedMessage);
                 string? line;
                 try
                 {
@@ -71,7 +102,7 @@ public sealed class WorkerPool : IDisposable
                 {
                     line = null;
                 }
-                if (line is null) throw new InvalidOperationException($"worker {w.Id} stopped: {LastErrors(w)}");
+                if (line is null) throw new InvalidOperationException(_stopped ? StoppedMessage : $"worker {w.Id} stopped: {LastErrors(w)}");
                 try
                 {
                     results[i] = JsonSerializer.Deserialize<RunOutcome>(line, Wire.Options)
@@ -81,6 +112,7 @@ public sealed class WorkerPool : IDisposable
                 {
                     throw new InvalidOperationException($"worker {w.Id} sent what is not an answer ({ex.Message}): {line}");
                 }
+                Interlocked.Increment(ref _runsDone);
             }
         })).ToArray();
         try
@@ -91,9 +123,10 @@ public sealed class WorkerPool : IDisposable
         {
             throw first;
         }
-        RunsDone += requests.Count;
         return results;
     }
+
+    private const string StoppedMessage = "the workers were stopped";
 
     private string LastErrors(Process w)
     {
@@ -133,16 +166,19 @@ public sealed class WorkerPool : IDisposable
 
     public void Dispose()
     {
-        foreach (var w in _workers)
+        lock (_workers)
         {
-            try
+            foreach (var w in _workers)
             {
-                w.StandardInput.Close();
-                if (!w.WaitForExit(5000)) w.Kill();
+                try
+                {
+                    w.StandardInput.Close();
+                    if (!w.WaitForExit(5000)) w.Kill();
+                }
+                catch (Exception ex) when (ex is InvalidOperationException or IOException) { }
+                w.Dispose();
             }
-            catch (InvalidOperationException) { }
-            w.Dispose();
+            _workers.Clear();
         }
-        _workers.Clear();
     }
 }

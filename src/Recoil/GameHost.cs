@@ -373,7 +373,7 @@ public static class GameHost
                 // this program serves the workers; a host that is not it (a test run) starts the solver's
                 var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
                 return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
-                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr);
+                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr, terminal: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected);
         }
         PlayContent play;
         try

@@ -127,7 +127,8 @@ public static class UserLevelCommands
         return PlayContent.Create(contentRoot, name, files);
     }
 
-    public static int Prove(string contentRoot, string dataDir, string name, long budget, int workers, IReadOnlyList<string> workerCommand, TextWriter stdout, TextWriter stderr)
+    /// <param name="terminal">The output is a terminal: progress is one line rewritten; else a plain line now and then.</param>
+    public static int Prove(string contentRoot, string dataDir, string name, long budget, int workers, IReadOnlyList<string> workerCommand, TextWriter stdout, TextWriter stderr, bool terminal = false)
     {
         PlayContent play;
         try
@@ -141,51 +142,92 @@ public static class UserLevelCommands
         }
         using (play)
         {
-            var line = new OneLineWriter(stdout);
-            try
+            ProveResult result;
+            using (var job = ProveJob.Start(play.Root, name, budget, workers, workerCommand))
             {
-                var options = new SolverOptions { Levels = [name], Budget = budget, Workers = workers };
-                SolveCommand.Run(options, play.Root, line, workerCommand);
+                // Ctrl+C gives the search up as the editor's cancel does: the workers end and nothing is written
+                ConsoleCancelEventHandler interrupt = (_, e) =>
+                {
+                    e.Cancel = true;
+                    job.Cancel();
+                };
+                Console.CancelKeyPress += interrupt;
+                try
+                {
+                    var line = new ProgressLine(stdout, terminal);
+                    while (!job.Wait(TimeSpan.FromMilliseconds(250))) line.Show(name, job.Progress);
+                    line.End();
+                }
+                finally
+                {
+                    Console.CancelKeyPress -= interrupt;
+                }
+                result = job.Result!;
             }
-            catch (InvalidOperationException ex)
+            switch (result.Outcome)
             {
-                line.End();
-                stderr.WriteLine($"recoil: prove: {ex.Message}");
-                return 1;
-            }
-            line.End();
-            var fairnessPath = Path.Combine(play.Root, UserLevels.FairnessPath(name));
-            var solutionPath = Path.Combine(play.Root, UserLevels.SolutionPath(name));
-            if (!File.Exists(solutionPath) || !File.Exists(fairnessPath) || Read(fairnessPath) is not { winFrame: > 0 } figures)
-            {
-                stdout.WriteLine($"{name}: not proven: no winning plan found in a budget of {budget} runs");
-                return 1;
+                case ProveOutcome.Failed:
+                    stderr.WriteLine($"recoil: prove: {result.Error}");
+                    return 1;
+                case ProveOutcome.Cancelled:
+                    stdout.WriteLine($"{name}: cancelled after {result.Runs} runs; nothing written");
+                    return 1;
+                case ProveOutcome.NotProven:
+                    stdout.WriteLine($"{name}: not proven: no winning plan found in a budget of {budget} runs");
+                    return 1;
             }
             var files = PlayContent.FilesOf(play.Root, name);
-            files[UserLevels.LevelPath(name)] = WithPar(files[UserLevels.LevelPath(name)], figures.winFrame, figures.shots);
+            files[UserLevels.LevelPath(name)] = WithPar(files[UserLevels.LevelPath(name)], result.WinFrame, result.Shots);
             // the solver's note on replaying it names the shipped levels' way; a user level replays as one
             files[UserLevels.SolutionPath(name)] = Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(files[UserLevels.SolutionPath(name)]).Replace(
                 $"Replay: recoil --headless --scene {name} --input content/Levels/{name}.solution.jsonc",
                 $"Replay: recoil --user-level {name} --headless --input <data folder>/levels/{name}/Levels/{name}.solution.jsonc", StringComparison.Ordinal));
-            Write(dataDir, name, files);
-            var grade = FairnessGrade.Of(figures.solverShare);
+            try
+            {
+                Write(dataDir, name, files);
+            }
+            catch (LevelFileException ex)
+            {
+                stderr.WriteLine($"recoil: prove: {ex.Message}");
+                return 1;
+            }
             stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name}: proven, {figures.shots} shots, won in {figures.winFrame / 60.0:F2} s; {figures.solverShare * 100:0} % of {figures.solverRuns} jittered runs win: {grade}"));
+                $"{name}: proven, {result.Shots} shots, won in {result.Seconds:F2} s; {result.Share * 100:0} % of {result.JitterRuns} jittered runs win: {result.Grade}"));
             return 0;
         }
     }
 
-    private static (float solverShare, int solverRuns, int shots, int winFrame)? Read(string fairnessPath)
+    /// <summary>A prove's progress: on a terminal one line written over, else a plain line at each stage and each tenth of the budget.</summary>
+    private sealed class ProgressLine(TextWriter output, bool terminal)
     {
-        try
+        private const int Width = 100;
+        private string _stage = string.Empty;
+        private long _tenth = -1;
+        private bool _shown;
+
+        public void Show(string name, ProveProgress p)
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(fairnessPath));
-            var r = doc.RootElement;
-            return (r.GetProperty("solverShare").GetSingle(), r.GetProperty("solverRuns").GetInt32(), r.GetProperty("shots").GetInt32(), r.GetProperty("winFrame").GetInt32());
+            var best = p.BestPlan.Count == 0 ? "" : $"; best so far {p.BestPlan.Count} shot{(p.BestPlan.Count == 1 ? "" : "s")}{(p.BestWins ? ", wins" : "")}";
+            var text = $"{name}: {p.Stage}, {p.Runs} of {p.Budget} runs{best}";
+            if (terminal)
+            {
+                if (text.Length > Width) text = text[..(Width - 3)] + "...";
+                output.Write("\r" + text.PadRight(Width));
+                output.Flush();
+                _shown = true;
+                return;
+            }
+            var tenth = p.Budget <= 0 ? 0 : p.Runs * 10 / p.Budget;
+            if (p.Stage == _stage && tenth == _tenth) return;
+            _stage = p.Stage;
+            _tenth = tenth;
+            output.WriteLine(text);
         }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+
+        public void End()
         {
-            return null;
+            if (_shown) output.WriteLine();
+            _shown = false;
         }
     }
 
