@@ -13,6 +13,12 @@ namespace Recoil;
 /// <param name="program">What runs this program (its path, and its assembly under the dotnet host).</param>
 public sealed class DroppedImports(IReadOnlyList<string> program, string shippedContent, string dataDir, Logger logger) : IDisposable
 {
+    /// <summary>
+    /// Set to "1" in an import this game starts: the game holds the data folder and stands for the import, which
+    /// writes its level in one move, so the import does not claim the folder itself (it would be refused).
+    /// </summary>
+    public const string HeldByGame = "RECOIL_DATA_FOLDER_HELD_BY_GAME";
+
     /// <summary>Imports still under way.</summary>
     public int Running => _running.Count;
 
@@ -46,6 +52,7 @@ public sealed class DroppedImports(IReadOnlyList<string> program, string shipped
     {
         string[] command = [.. program, "import", file, "--content", shippedContent, "--data-dir", dataDir];
         var info = new ProcessStartInfo { FileName = command[0], RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.Environment[HeldByGame] = "1";
         for (var i = 1; i < command.Length; i++) info.ArgumentList.Add(command[i]);
         try
         {

@@ -56,7 +56,11 @@ public static class GameHost
         }
 
         var folders = UserFolders.ResolveForThisMachine(options.DataDir);
-        if (options.ReplayPath is not null) return ReplayFiles.Run(options, contentRoot, folders, stdout, stderr);
+        if (options.ReplayPath is not null)
+        {
+            if (!ClaimForCommand(folders.DataDir, options.ExportReplayScene is null ? "replay import" : "replay export", stderr, out var held)) return 1;
+            using (held) return ReplayFiles.Run(options, contentRoot, folders, stdout, stderr);
+        }
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
         var locks = new List<FolderLock>();
@@ -364,16 +368,10 @@ public static class GameHost
     private static int UserLevelRun(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
     {
         var dataDir = UserFolders.ResolveForThisMachine(options.DataDir).DataDir;
-        var args = options.CommandArgs;
-        switch (options.Command)
+        if (options.Command is { } command)
         {
-            case "export": return UserLevelCommands.Export(contentRoot, dataDir, args[0], args[1], stdout, stderr);
-            case "import": return UserLevelCommands.Import(contentRoot, dataDir, args[0], options.AsName, stdout, stderr);
-            case "prove":
-                // this program serves the workers; a host that is not it (a test run) starts the solver's
-                var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
-                return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
-                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr, terminal: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected);
+            if (!ClaimForCommand(dataDir, command, stderr, out var held)) return 1;
+            using (held) return UserLevelCommand(options, contentRoot, dataDir, stdout, stderr);
         }
         PlayContent play;
         try
@@ -386,6 +384,52 @@ public static class GameHost
             return 1;
         }
         using (play) return Run(options with { UserLevel = null, ContentDir = play.Root, Scene = play.Name, ShippedContent = contentRoot, PlayableUserLevels = [play.Name] }, stdout, stderr, disk);
+    }
+
+    private static int UserLevelCommand(LaunchOptions options, string contentRoot, string dataDir, TextWriter stdout, TextWriter stderr)
+    {
+        var args = options.CommandArgs;
+        switch (options.Command)
+        {
+            case "export": return UserLevelCommands.Export(contentRoot, dataDir, args[0], args[1], stdout, stderr);
+            case "import": return UserLevelCommands.Import(contentRoot, dataDir, args[0], options.AsName, stdout, stderr);
+            case "prove":
+                // this program serves the workers; a host that is not it (a test run) starts the solver's
+                var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
+                return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
+                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr, terminal: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected);
+        }
+        throw new InvalidOperationException($"no such command '{options.Command}'");
+    }
+
+    /// <summary>
+    /// Claims the data folder for a command that writes or reads it (import, export, prove, replay import and
+    /// export) as a game claims it, so a game and a command never lose each other's writes: refused in one line
+    /// while a game (or another command) holds it. A dropped file's import runs under the game that holds the
+    /// folder and started it, told so by <see cref="DroppedImports.HeldByGame"/>.
+    /// </summary>
+    private static bool ClaimForCommand(string dataDir, string command, TextWriter stderr, out FolderLock? held)
+    {
+        held = null;
+        if (command == "import" && Environment.GetEnvironmentVariable(DroppedImports.HeldByGame) == "1") return true;
+        try
+        {
+            if (File.Exists(dataDir) || (!Directory.Exists(dataDir) && SafeFile.IsLink(dataDir)))
+            {
+                stderr.WriteLine($"recoil: {command}: cannot use '{dataDir}' as a data folder: it is not a folder");
+                return false;
+            }
+            Directory.CreateDirectory(dataDir);
+            held = FolderLock.TryClaim(dataDir);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"recoil: {command}: cannot use '{dataDir}' as a data folder: {ex.Message}");
+            return false;
+        }
+        if (held is not null) return true;
+        stderr.WriteLine($"recoil: {command}: another Recoil is running on the data folder '{dataDir}'; close it first, or give this one its own --data-dir");
+        return false;
     }
 
     // the user levels whose files pass the checks, laid over a copy of the content; null when there are none

@@ -38,6 +38,9 @@ public class DroppedImportTests
         var logger = new Logger();
         // the test host is no dotnet host: the game's assembly is run by the one that runs the tests
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        // the game that the files are dropped on holds the data folder meanwhile
+        using var game = Recoil.Engine.Storage.FolderLock.TryClaim(run.DataDir);
+        Assert.NotNull(game);
         using var imports = new DroppedImports([dotnet, Path.Combine(AppContext.BaseDirectory, "recoil.dll")], run.ContentRoot, run.DataDir, logger);
 
         var drops = new Drops(good, broken);
