@@ -6,7 +6,8 @@ namespace Recoil;
 /// <summary>
 /// "replay export" and "replay import": a kept best run written out as a file to share, and a shared file checked
 /// as untrusted input (size, UTF-8, every field, a level of this content) before it is kept beside the player's own
-/// runs, under replays/imported/, where it never takes the place of their best.
+/// runs, under replays/imported/ (a user level's under replays/imported/levels/), where it never takes the place of
+/// their best. A run of a user level is one of the data folder's user levels.
 /// </summary>
 public static class ReplayFiles
 {
@@ -16,7 +17,10 @@ public static class ReplayFiles
     {
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
-        var runs = new BestRunFiles(folders.DataDir, logger);
+        // with user levels the game plays over a copy of the content holding them: a name is theirs unless shipped
+        var shipped = options.ShippedContent ?? contentRoot;
+        bool IsUserLevel(string scene) => UserLevels.WhyNotAName(scene, shipped) is null && Directory.Exists(UserLevels.FolderOf(folders.DataDir, scene));
+        var runs = new BestRunFiles(folders.DataDir, logger) { IsUserLevel = IsUserLevel };
         var path = options.ReplayPath!;
         if (options.ExportReplayScene is { } scene)
         {
@@ -46,9 +50,10 @@ public static class ReplayFiles
             return 2;
         }
         var content = GameSetup.OpenContent(contentRoot);
-        if (!content.BuildList.Contains(imported.Scene))
+        var userLevel = IsUserLevel(imported.Scene);
+        if (!content.BuildList.Contains(imported.Scene) && !userLevel)
         {
-            stderr.WriteLine($"recoil: {path}: a run of '{imported.Scene}', which is no scene of '{contentRoot}'");
+            stderr.WriteLine($"recoil: {path}: a run of '{imported.Scene}', which is neither a scene of '{contentRoot}' nor a user level");
             return 2;
         }
         if (runs.PathOf(imported.Scene) is null)
@@ -56,7 +61,8 @@ public static class ReplayFiles
             stderr.WriteLine($"recoil: {path}: the scene name '{imported.Scene}' cannot name a file");
             return 2;
         }
-        var target = Path.Combine(runs.Folder, ImportedFolder, imported.Scene + ".json");
+        var target = userLevel ? Path.Combine(runs.Folder, ImportedFolder, BestRunFiles.UserLevelFolder, imported.Scene + ".json")
+            : Path.Combine(runs.Folder, ImportedFolder, imported.Scene + ".json");
         if (!runs.SaveAs(imported, target)) return 1;
         stdout.WriteLine($"imported a run of '{imported.Scene}' ({Seconds(imported.TimeMs)}) as '{target}'; play it with --replay");
         return 0;

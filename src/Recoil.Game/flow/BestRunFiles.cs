@@ -5,12 +5,16 @@ using Recoil.Engine.Storage;
 /// The kept best runs, one file per level in the data folder: "replays/&lt;scene&gt;.best.json". A file that is
 /// damaged, too large or another level's run is moved aside ("….corrupt-&lt;time&gt;") with a warning, as a damaged
 /// progress file is, and the level plays without it; something that is not a regular file is named and left alone.
-/// Saving writes a temporary file, flushes it and renames it over the old one.
+/// Saving writes a temporary file, flushes it and renames it over the old one. A user level's run is kept apart, in
+/// "replays/levels/&lt;name&gt;.best.json": a level added to the catalogue later under the same name never races it.
 /// </summary>
 public sealed class BestRunFiles
 {
     public const string FolderName = "replays";
     public const string Suffix = ".best.json";
+
+    /// <summary>The folder, inside <see cref="Folder"/>, of the user levels' runs.</summary>
+    public const string UserLevelFolder = "levels";
 
     private readonly Logger logger;
     private readonly Dictionary<string, BestRun?> cache = new(StringComparer.Ordinal);
@@ -24,13 +28,16 @@ public sealed class BestRunFiles
     /// <summary>The folder the runs are kept in.</summary>
     public string Folder { get; }
 
+    /// <summary>Whether a scene is one of the player's own levels; null: none is.</summary>
+    public Func<string, bool>? IsUserLevel { get; init; }
+
     /// <summary>The file of <paramref name="scene"/>'s best run; null for a name that cannot be a file name.</summary>
     public string? PathOf(string scene)
     {
         if (scene.Length == 0 || scene.Length > 200 || scene != Path.GetFileName(scene) || scene is "." or ".."
             || scene.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || scene.Contains('/') || scene.Contains('\\'))
             return null;
-        return Path.Combine(Folder, scene + Suffix);
+        return IsUserLevel?.Invoke(scene) == true ? Path.Combine(Folder, UserLevelFolder, scene + Suffix) : Path.Combine(Folder, scene + Suffix);
     }
 
     /// <summary>The kept best run of <paramref name="scene"/>, or null when there is none usable (read once, then remembered).</summary>

@@ -56,7 +56,8 @@ public sealed class RunRecorder : IFrameSystem
     /// <summary>Attaches a recorder keeping runs in <paramref name="dataDir"/>'s replays folder; it follows scene loads from now on.</summary>
     public static RunRecorder Attach(Runtime runtime, string dataDir)
     {
-        var recorder = new RunRecorder(new BestRunFiles(dataDir, runtime.Logger));
+        // the shelf is set after the services; asked at each use
+        var recorder = new RunRecorder(new BestRunFiles(dataDir, runtime.Logger) { IsUserLevel = scene => runtime.Services.Get<UserLevelShelf>()?.Playable.Contains(scene) == true });
         runtime.AddSystem(recorder, FrameStage.Late);
         SceneLoader.SceneReady += (_, _) => recorder.OnSceneLoaded(runtime);
         return recorder;
