@@ -64,8 +64,10 @@ public static class GameHost
         var logger = new Logger();
         logger.AddSink(new ConsoleLogSink());
         var locks = new List<FolderLock>();
+        var claimed = true;
         if (ClaimFolders(folders, locks) is { } unusable)
         {
+            claimed = false;
             foreach (var held in locks) held.Dispose();
             // a folder given on the command line that cannot hold saves is a game that cannot start; the
             // machine's own folders failing still lets the player play, told that nothing is kept
@@ -197,6 +199,10 @@ public static class GameHost
                     }
 
                     logger.Info($"Recoil {Recoil.Engine.Application.VersionLine}: content '{contentRoot}', data '{folders.DataDir}'");
+                    // saved under scene names the catalogue has since renamed: carried over before anything reads it,
+                    // under this game's claim (loaded through the runtime, so a broken catalogue is told as ever)
+                    if (claimed && content.LoadResource<SO_GameConfig>("GameConfig") is { sceneRenames.Length: > 0 } config)
+                        SceneRenames.Apply(config.sceneRenames, prefs, folders.DataDir, logger);
                     var started = runtime.Start(firstScene);
                     if (started && run is not null) runtime.SetFixedStepDebt(run.StepDebt, run.StepLag);
                     // only a window decodes pictures ahead

@@ -43,6 +43,7 @@ public static class ContentRules
             var shown = string.Join(", ", at.Take(5).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture))) + (at.Count > 5 ? ", ..." : "");
             yield return $"so_LevelInfos: level '{scene}' is listed {at.Count} times (entries {shown}); each level is listed once";
         }
+        foreach (var problem in SceneRenames.Check(config.sceneRenames, content.BuildList)) yield return problem;
     }
 
     /// <summary>Every scene places the App; a level of the catalogue has its map.</summary>
