@@ -101,8 +101,9 @@ public sealed class ProveJob : IDisposable
         {
             result = new ProveResult(ProveOutcome.Cancelled, 0, 0, 0, 0, _pool?.RunsDone ?? 0, null);
         }
-        catch (Exception ex) when (ex is InvalidOperationException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
+        catch (Exception ex)
         {
+            // a job's thread must never take the game down with it: whatever went wrong is its result
             result = new ProveResult(ProveOutcome.Failed, 0, 0, 0, 0, _pool?.RunsDone ?? 0, ex.Message);
         }
         _result = result;

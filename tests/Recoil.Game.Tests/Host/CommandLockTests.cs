@@ -82,6 +82,33 @@ public class CommandLockTests
         Assert.True(File.Exists(Path.Combine(run.Folder, "out.recoil")));
     }
 
+    [Fact]
+    public async Task A_game_is_refused_while_a_prove_holds_the_folder()
+    {
+        using var run = new HostRun();
+        var file = Path.Combine(run.Folder, "Level01.recoil");
+        Assert.Equal(0, run.Run("export", "Level01", file));
+        Assert.Equal(0, run.Run("import", file, "--as", "Mine"));
+        using var prove = Start(run, "prove", "Mine", "--budget", "1000000", "--workers", "1");
+        try
+        {
+            // its first progress line comes once it holds the folder and its search has begun
+            var first = await prove.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+            Assert.StartsWith("Mine: ", first);
+            var (code, stdout, stderr) = await Finish(Start(run, "--headless", "--frames", "10", "--scene", "Level01")).WaitAsync(Patience);
+            Assert.Equal(1, code);
+            Assert.Equal([$"recoil: another Recoil is running on the data folder '{run.DataDir}'; close it first, or give this one its own --data-dir"],
+                stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Equal(string.Empty, stdout);
+            Assert.False(File.Exists(Path.Combine(run.DataDir, "progress.json")), "the refused game wrote its progress");
+        }
+        finally
+        {
+            prove.Kill(entireProcessTree: true);
+            await prove.WaitForExitAsync().WaitAsync(Patience);
+        }
+    }
+
     private static Process Start(HostRun run, params string[] command)
     {
         var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")

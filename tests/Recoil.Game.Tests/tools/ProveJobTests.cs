@@ -78,6 +78,19 @@ public class ProveJobTests
         Assert.True(progress.Runs >= Small.Budget * 0.45, $"{progress.Runs} runs");
     }
 
+    [Fact]
+    public void A_job_that_cannot_prove_ends_failed_with_the_reason_and_writes_nothing()
+    {
+        using var run = new HostRun();
+        var content = HostRun.CopyContent(run.Folder);
+        var before = Snapshot(content);
+        using var job = ProveJob.Start(content, "NoSuchLevel", budget: 1000, workers: 1);
+        Assert.True(job.Wait(TimeSpan.FromMinutes(2)));
+        Assert.Equal(ProveOutcome.Failed, job.Result!.Outcome);
+        Assert.Equal("'NoSuchLevel' is not a level of the catalogue (Resources/GameConfig.json)", job.Result.Error);
+        Assert.Equal(before, Snapshot(content));
+    }
+
     private static bool Gone(int id)
     {
         try
