@@ -57,6 +57,12 @@ public class UserLevelRunTests
         // played again from the menu's content, which lays every user level over the shipped ones, the ghost is there too
         Assert.Equal(0, run.Run("--headless", "--scene", Name, "--frames", "120"));
         Assert.Contains(run.Dump().Objects(), IsGhost);
+
+        // won again, the win screen offers its best run and its proven solution to watch
+        Assert.Equal(0, run.Run("--user-level", Name, "--headless", "--input", Path.Combine(run.DataDir, "levels", Name, "Levels", Name + ".solution.jsonc")));
+        var shown = run.Dump().GetProperty("screen").EnumerateArray().Where(i => i.GetProperty("kind").GetString() == "text").Select(i => i.GetProperty("text").GetString()).ToList();
+        Assert.Contains("Watch best run", shown);
+        Assert.Contains("Show me", shown);
     }
 
     [Fact]
