@@ -10,8 +10,8 @@ namespace Recoil.Tools.Solver;
 /// </summary>
 public static class SolutionFiles
 {
-    public const float FirstLevelsShare = 0.8f;
-    public const float EveryLevelShare = 0.3f;
+    public const float FirstLevelsShare = 0.9f;
+    public const float EveryLevelShare = 0.6f;
     public const int FirstLevels = 5;
 
     public static string ScriptPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".solution.jsonc");
@@ -76,7 +76,7 @@ public static class SolutionFiles
         }
     }
 
-    /// <summary>The share asked of a level: what its fairness file says, else 80 % for the first five levels and 30 % after.</summary>
+    /// <summary>The share asked of a level: what its fairness file says, else 90 % for the first five levels and 60 % after.</summary>
     public static float RequiredShare(string contentRoot, LevelFacts level)
     {
         var path = FairnessPath(contentRoot, level.Scene);

@@ -12,6 +12,10 @@ public static class SolveCommand
     /// <summary>A plan's plain run may last this long when its win frame is not known yet (a minute of game time).</summary>
     private const int LongestRun = 3600;
 
+    // a given script's path is shown every this many frames, for its first this many samples
+    private const int TraceEvery = 15;
+    private const int TraceSamples = 40;
+
     /// <param name="workerCommand">What starts a worker process; default the solver's own (<see cref="WorkerPool.SolverWorker"/>).</param>
     public static int Run(SolverOptions options, string content, TextWriter output, IReadOnlyList<string>? workerCommand = null)
     {
@@ -75,7 +79,7 @@ public static class SolveCommand
         if (grabs.Count > 0) output.WriteLine($"  {grabs.Count} grab step(s) from {SolutionFiles.GrabPath(content, scene)}");
         var search = new Search(pool, level, settings, output, grabs) { Watch = watch };
         // without grabs the kept solution, which may need its own, takes no part
-        var known = options.NoGrabs ? null : Known(pool, content, level, options.Device);
+        var known = options.NoGrabs ? null : options.Script is { } script ? Given(pool, level, script, options.Device, output) : Known(pool, content, level, options.Device);
         Candidate? found;
         var fairRuns = 0L;
         if (options.Check)
@@ -120,6 +124,21 @@ public static class SolveCommand
                 + (fairRuns > 0 ? $" (no plan with releases {fairGap} apart won in {fairRuns} runs)" : "")
                 + $"; {Search.Percent(measured)} of its jittered runs win";
         return measured.Share < required ? $"{Search.Percent(measured)} of jittered runs win, {required * 100:0} % required" : string.Empty;
+    }
+
+    // a script given with --script: measured even when its own run does not win, as a hand's plan may still win when jittered
+    private static Candidate? Given(WorkerPool pool, LevelFacts level, string path, string device, TextWriter output)
+    {
+        if (!File.Exists(path)) throw new InvalidOperationException($"--script: no file '{path}'");
+        var text = File.ReadAllText(path);
+        var (plan, grabs) = (ShotScript.Read(text), ShotScript.ReadGrabs(text));
+        if (plan.Count == 0) throw new InvalidOperationException($"--script: '{path}' holds no drag");
+        var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, grabs, LongestRun, sampleFrom: 1, sampleEvery: TraceEvery, device: device)])[0];
+        // where the player went, to see how a hand's plan goes wrong
+        output.WriteLine("  path (frame: x, y): " + string.Join("  ", outcome.Samples.Take(TraceSamples).Select(p => string.Create(CultureInfo.InvariantCulture, $"{p[0]:0}: {p[1]:F1}, {p[2]:F1}"))));
+        output.WriteLine($"  {path}: {plan.Count} shots; played as written it {(outcome.Won ? $"wins at frame {outcome.WinFrame}" : string.Create(CultureInfo.InvariantCulture, $"does not win: it ends {(outcome.Died ? "dead" : outcome.Fell ? "fallen" : "alive")} at ({outcome.X:F1}, {outcome.Y:F1}), {outcome.Closest:F1} from the flag at the nearest"))}");
+        // a jittered copy has as long as the plan's own win, or its last release and four seconds, plus the slack
+        return new Candidate(plan, outcome.Won ? outcome : outcome with { WinFrame = plan[^1].Release + 240 }) { Grabs = grabs };
     }
 
     // the solution already in the content, when it still wins

@@ -6,7 +6,7 @@ namespace Recoil.Tools.Solver;
 public sealed record SolverOptions
 {
     public const string Usage = """
-        usage: solver [--level NAME]... [--budget N] [--workers N] [--seed N] [--runs N] [--check] [--no-grabs] [--without WORD]... [--device NAME] [--content DIR] [--help]
+        usage: solver [--level NAME]... [--budget N] [--workers N] [--seed N] [--runs N] [--check [--script FILE]] [--no-grabs] [--without WORD]... [--device NAME] [--content DIR] [--help]
           --level NAME   a level's scene name, as in the catalogue (repeat for more); default: every level
           --budget N     runs per level for the search (default 120000, at least 1000); the final measure
                          comes on top
@@ -15,6 +15,8 @@ public sealed record SolverOptions
                          any machine, with any number of workers
           --runs N       jittered runs for the robustness figure (default 200, at least 100)
           --check        no search: replay the existing solutions and measure them
+          --script FILE  with --check and one --level: measure this input script (drags, as a solution
+                         file holds them) instead of the level's solution, e.g. a plan written by hand
           --no-grabs     search without the levels' pointer grabs (Levels/<scene>.grab.jsonc), to see
                          whether they are needed; reports only, writes no files
           --without WORD search a copy of the levels without the objects whose name contains WORD (repeat for
@@ -37,6 +39,9 @@ public sealed record SolverOptions
     public bool Check { get; init; }
 
     public bool NoGrabs { get; init; }
+
+    /// <summary>With --check: the input script measured in place of the level's solution.</summary>
+    public string? Script { get; init; }
     /// <summary>Words naming the objects to leave out of the levels searched.</summary>
     public List<string> Without { get; init; } = new();
 
@@ -72,6 +77,7 @@ public sealed record SolverOptions
                 case "--runs": o = o with { Runs = Int(100) }; break;
                 case "--check": o = o with { Check = true }; break;
                 case "--no-grabs": o = o with { NoGrabs = true }; break;
+                case "--script": o = o with { Script = Value() }; break;
                 case "--without":
                     var word = Value();
                     if (word.Length == 0) throw new ArgumentException("--without needs a word: an empty one names every object");
@@ -88,6 +94,8 @@ public sealed record SolverOptions
                 default: throw new ArgumentException($"unknown argument '{name}'");
             }
         }
+        if (o.Script is not null && (!o.Check || o.Levels.Count != 1))
+            throw new ArgumentException("--script measures one script: it needs --check and one --level");
         return o;
     }
 }

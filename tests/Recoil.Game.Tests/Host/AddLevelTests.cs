@@ -47,7 +47,7 @@ public class AddLevelTests
         // drawn from the same scene as the first level's, the icon is the first level's
         Assert.Equal(File.ReadAllBytes(Path.Combine(content, "Sprites", "level_icon_01.png")), File.ReadAllBytes(Path.Combine(content, "Sprites", $"level_icon_{n}.png")));
         var fairness = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "Levels", scene + ".fairness.json")))!;
-        Assert.Equal((scene, 0.3f, 200, ""), ((string)fairness["sceneName"]!, (float)fairness["requiredShare"]!, (int)fairness["solverRuns"]!, (string)fairness["notFairYet"]!));
+        Assert.Equal((scene, 0.6f, 200, ""), ((string)fairness["sceneName"]!, (float)fairness["requiredShare"]!, (int)fairness["solverRuns"]!, (string)fairness["notFairYet"]!));
         // the catalogue's text is as it was, with one entry more at its end
         Assert.Equal(configBefore.Replace($"\"{last}\"]", $"\"{last}\", \"@Levels/{scene}.json\"]", StringComparison.Ordinal),
             File.ReadAllText(Path.Combine(content, "Resources", "GameConfig.json")));

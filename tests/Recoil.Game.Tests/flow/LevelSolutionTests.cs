@@ -50,7 +50,7 @@ public class LevelSolutionTests
         foreach (var (scene, index) in LevelSolutions.Catalogue().Select((s, i) => (s, i)))
         {
             var fairness = LevelSolutions.Fairness(scene);
-            var least = index < 5 ? 0.8f : 0.3f;
+            var least = index < Recoil.Tools.Solver.SolutionFiles.FirstLevels ? Recoil.Tools.Solver.SolutionFiles.FirstLevelsShare : Recoil.Tools.Solver.SolutionFiles.EveryLevelShare;
             Assert.True(fairness.sceneName == scene, $"Levels/{scene}.fairness.json names '{fairness.sceneName}'");
             Assert.True(fairness.requiredShare >= least && fairness.requiredShare <= 1,
                 $"Levels/{scene}.fairness.json: requiredShare {fairness.requiredShare} for level {index + 1}, at least {least} needed");

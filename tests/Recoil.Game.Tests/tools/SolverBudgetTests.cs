@@ -30,6 +30,23 @@ public class SolverBudgetTests
         Assert.Equal(message, ex.Message);
     }
 
+    // a hand's script is measured alone: a search would replace it, and two levels cannot share one script
+    [Theory]
+    [InlineData("--level Level01 --script hand.jsonc", false)]
+    [InlineData("--check --script hand.jsonc", false)]
+    [InlineData("--check --level Level01 --level Level02 --script hand.jsonc", false)]
+    [InlineData("--check --level Level01 --script hand.jsonc", true)]
+    public void A_script_is_measured_with_check_on_one_level(string args, bool accepted)
+    {
+        if (accepted)
+        {
+            Assert.Equal("hand.jsonc", SolverOptions.Parse(args.Split(' ')).Script);
+            return;
+        }
+        var ex = Assert.Throws<ArgumentException>(() => SolverOptions.Parse(args.Split(' ')));
+        Assert.Equal("--script measures one script: it needs --check and one --level", ex.Message);
+    }
+
     [Fact]
     public void A_seed_and_a_budget_find_the_same_plan_with_one_worker_or_three()
     {

@@ -25,7 +25,8 @@ public class ArrivalBannerTests
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Level01");
         w.Frames(2);
-        var hint = global::Game.instance!.gameUI!.GetLevelInfoBySceneName("Level01")!.hint;
+        // shown with its controls named as bound for the device in use
+        var hint = GameSettings.Current.bindings.Fill(global::Game.instance!.gameUI!.GetLevelInfoBySceneName("Level01")!.hint, Recoil.Engine.Input.PlayerInput.LastDevice);
         Assert.True(Shown(w, hint), "the hint is up on arrival");
         Assert.False(Shown(w, title));
 

@@ -22,7 +22,8 @@ public class LevelGoalsTests
         var info = global::Game.instance!.gameUI!.GetLevelInfoBySceneName("Level01")!;
         Assert.False(string.IsNullOrWhiteSpace(info.hint), "the shipped level sets a hint");
         Assert.Equal(info.levelName, Goals.levelNameText!.text);
-        Assert.Equal(info.hint, Goals.hintText!.text);
+        // its controls named as bound for the device in use
+        Assert.Equal(GameSettings.Current.bindings.Fill(info.hint, Recoil.Engine.Input.PlayerInput.LastDevice), Goals.hintText!.text);
         Assert.True(Shown(Goals.levelNameText) && Shown(Goals.hintText));
         Assert.DoesNotContain('\n', info.hint);
 
