@@ -19,6 +19,16 @@ public class PauseMenu : Component
 
     public bool IsPaused => overlay is { Active: true };
 
+    protected override void OnCreate() => SceneLoader.SceneReady += OnSceneReady;
+
+    protected override void OnDestroyed() => SceneLoader.SceneReady -= OnSceneReady;
+
+    // a pause belongs to its level: a scene loaded under it (by the console, say) starts with time running
+    private void OnSceneReady(Scene scene, SceneLoadKind kind)
+    {
+        if (IsPaused) SetPaused(false);
+    }
+
     public bool IsAskingToQuit => quitConfirm is { ActiveInTree: true };
 
     protected override void OnFrame()

@@ -33,4 +33,22 @@ public class FocusLossTests
         SoundManager.inst.Play("ButtonSound");
         Assert.Equal(1f, heard.Plays[^1].Volume);
     }
+
+    [Fact]
+    public void A_scene_loaded_under_a_pause_starts_with_time_running()
+    {
+        using var w = new GameWorld(GameWorld.Level());
+        GameSettings.Current.pauseOnFocusLoss = true;
+        w.Frames(3);
+        w.Script("""[{"frame": 2, "focus": false}, {"frame": 4, "focus": true}]""");
+        w.Frames(6);
+        var pause = Objects.FindFirst<PauseMenu>()!;
+        Assert.True(pause.IsPaused);
+
+        // the console's load (or any load that skips the overlay's own buttons) leaves the pause behind
+        SceneLoader.Load(SceneLoader.CurrentScene.Name);
+        w.Frames(3);
+        Assert.False(pause.IsPaused);
+        Assert.Equal(1f, w.Runtime.Clock.Scale);
+    }
 }
