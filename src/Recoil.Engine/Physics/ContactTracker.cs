@@ -58,19 +58,19 @@ internal sealed class ContactTracker
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
     /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
     /// </summary>
-    public void Gather(List<Body> candidates, List<Collider> colliders, int stamp)
+    public void Gather(List<BodyStep> candidates, List<Collider> colliders, int stamp)
     {
         MarkTouchingHeard(colliders, stamp);
         foreach (var rb in candidates)
         {
-            if (rb.Step.Simulated is not { } body) continue;
-            if (rb.Step.AnyColliderPaired)
+            if (rb.Simulated is not { } body) continue;
+            if (rb.AnyColliderPaired)
             {
-                foreach (var c in rb.Step.Colliders)
+                foreach (var c in rb.Colliders)
                     if (c.EverPaired) MakeLiveAll(c);
             }
             // neither it nor anything it touches is listened to: none of its contacts can be heard
-            if (rb.Step.TouchesHeardStamp != stamp && !rb.Step.AnyColliderHeard()) continue;
+            if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
                 var contact = edge.Contact;
@@ -82,7 +82,7 @@ internal sealed class ContactTracker
                 // most contacts have nobody listening: they cost these checks only
                 if (!ca.IsHeard(trigger) && !cb.IsHeard(trigger)) continue;
                 // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Body other && other.Step.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                if (edge.Other.Tag is BodyStep other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 // a solid contact Aether disabled is not touching for the game; layers set apart do not meet at all
                 if (!trigger && !contact.Enabled) continue;
                 if (trigger && !_layers.Collide(ca.layer, cb.layer)) continue;
@@ -147,7 +147,7 @@ internal sealed class ContactTracker
         {
             if (c.Simulated is not { } host) continue;
             for (var edge = host.ContactList; edge is not null; edge = edge.Next)
-                if (edge.Other.Tag is Body other) other.Step.TouchesHeardStamp = stamp;
+                if (edge.Other.Tag is BodyStep other) other.TouchesHeardStamp = stamp;
         }
     }
 
