@@ -131,6 +131,7 @@ public sealed class PhysicsWorld : IFrameSystem
     public void SetLayersCollide(int a, int b, bool collide)
     {
         _layers.Set(a, b, collide);
+        foreach (var c in _colliders) c.Refilter(this);
         // resting contacts are looked at again only when a body takes part in a step
         foreach (var rb in _bodies)
         {
@@ -459,16 +460,32 @@ public sealed class PhysicsWorld : IFrameSystem
         body.SetTransform(ref origin, body.Rotation);
     }
 
+    /// <summary>
+    /// Gives a fixture its layer's category and mask, so that Aether makes no contact between layers set apart,
+    /// and marks a trigger's fixture with <see cref="TriggerGroup"/>.
+    /// </summary>
+    internal void Filter(Fixture f, int layer, bool trigger)
+    {
+        f.CollisionCategories = LayerMatrix.CategoryOf(layer);
+        f.CollidesWith = _layers.MaskOf(layer);
+        f.CollisionGroup = trigger ? TriggerGroup : (short)0;
+    }
+
+    /// <summary>
+    /// The collision group of a trigger's fixtures: it tells the per-contact work a trigger from the fixture alone.
+    /// Two triggers in it meet whatever their layers (a positive group overrides the masks); the contact tracker
+    /// drops those of layers set apart.
+    /// </summary>
+    internal const short TriggerGroup = 1;
+
     // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
     // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
-    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing,
-    // as are those of layers set apart.
+    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
     private void RecordContact(AetherContact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider ca && fb.Tag is Collider cb && (ca.BuiltTrigger || cb.BuiltTrigger || !_layers.Collide(ca.layer, cb.layer)))
-            contact.Enabled = false;
+        if (fa.CollisionGroup == TriggerGroup || fb.CollisionGroup == TriggerGroup) contact.Enabled = false;
         if (fa.Body.Tag is BodyStep sa) AddCandidate(sa);
         if (fb.Body.Tag is BodyStep sb) AddCandidate(sb);
     }
