@@ -116,7 +116,6 @@ internal sealed class BodyStep
     {
         _colliders.Add(c);
         if (c.IsPolled) _polledColliders++;
-        _pairedColliders |= c.EverPaired;
         _heardAt = -1;
         MarkMassDirty();
     }
@@ -133,16 +132,14 @@ internal sealed class BodyStep
     private bool _heard;
     // colliders that move relative to the body, which alone need telling that a pose write placed them
     private int _polledColliders;
-    private bool _pairedColliders;
 
     public void PolledChanged(int delta) => _polledColliders += delta;
 
-    /// <summary>Set once any of its colliders has had a contact pair: until then a step has no pairs of its to look at.</summary>
-    public bool AnyColliderPaired
-    {
-        get => _pairedColliders;
-        set => _pairedColliders |= value;
-    }
+    /// <summary>
+    /// A pair of one of its colliders came to rest and was set aside: when the body next takes part in a step,
+    /// its pairs are checked again. Every other pair still going on is checked after each step anyway.
+    /// </summary>
+    public bool HasRestingPairs { get; set; }
 
     /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
     public bool AnyColliderHeard()

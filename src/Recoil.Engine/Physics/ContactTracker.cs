@@ -64,8 +64,10 @@ internal sealed class ContactTracker
         foreach (var rb in candidates)
         {
             if (rb.Simulated is not { } body) continue;
-            if (rb.AnyColliderPaired)
+            // pairs still going on are live but for resting ones, whose bodies were told when they came to rest
+            if (rb.HasRestingPairs)
             {
+                rb.HasRestingPairs = false;
                 foreach (var c in rb.Colliders)
                     if (c.EverPaired) MakeLiveAll(c);
             }
@@ -111,6 +113,8 @@ internal sealed class ContactTracker
                 {
                     // resting: nothing to report until one of the bodies takes part again
                     p.IsLive = false;
+                    if (p.BodyA is { } ra) ra.Step.HasRestingPairs = true;
+                    if (p.BodyB is { } rb) rb.Step.HasRestingPairs = true;
                     continue;
                 }
                 if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
@@ -166,8 +170,6 @@ internal sealed class ContactTracker
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
         a.EverPaired = b.EverPaired = true;
-        if (a.BoundBody is { } ra) ra.Step.AnyColliderPaired = true;
-        if (b.BoundBody is { } rb) rb.Step.AnyColliderPaired = true;
         MakeLive(pair);
         return pair;
     }
@@ -179,8 +181,9 @@ internal sealed class ContactTracker
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Deliver(e, receiverIsA: true);
-            Deliver(e, receiverIsA: false);
+            // a side nobody listens on has nothing to deliver to: its objects are not looked at
+            if (e.Pair.HeardBy(receiverIsA: true)) Deliver(e, receiverIsA: true);
+            if (e.Pair.HeardBy(receiverIsA: false)) Deliver(e, receiverIsA: false);
         }
         _events.Clear();
         foreach (var p in _ended)
