@@ -136,10 +136,11 @@ internal sealed class BodyStep
     public void PolledChanged(int delta) => _polledColliders += delta;
 
     /// <summary>
-    /// A pair of one of its colliders came to rest and was set aside: when the body next takes part in a step,
-    /// its pairs are checked again. Every other pair still going on is checked after each step anyway.
+    /// Pairs of its colliders that came to rest and were set aside (<see cref="ContactPair.Rest"/>): when the
+    /// body next takes part in a step, they are checked again. Every other pair still going on is checked after
+    /// each step anyway, so a body with none has no pairs to walk.
     /// </summary>
-    public bool HasRestingPairs { get; set; }
+    public int RestingPairs { get; set; }
 
     /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
     public bool AnyColliderHeard()

@@ -15,6 +15,8 @@ internal sealed class ContactPair
     private int _heardAt = -1;
     private bool _heardByA;
     private bool _heardByB;
+    private BodyStep? _restingA;
+    private BodyStep? _restingB;
 
     public Collider A { get; private set; } = null!;
 
@@ -93,6 +95,23 @@ internal sealed class ContactPair
         : Hears(c.OwnerOrNull?.ContactListeners) || Hears(body?.OwnerOrNull?.ContactListeners);
 
     private static bool Hears(List<Scenes.Component>? listeners) => listeners is { Count: > 0 };
+
+    /// <summary>Set aside while at rest: its bodies count it until it is live again (<see cref="Wake"/>).</summary>
+    public void Rest()
+    {
+        _restingA = BodyA?.Step;
+        _restingB = BodyB?.Step;
+        if (_restingA is not null) _restingA.RestingPairs++;
+        if (_restingB is not null) _restingB.RestingPairs++;
+    }
+
+    /// <summary>Live again: no longer counted as resting by the bodies it was set aside with.</summary>
+    public void Wake()
+    {
+        if (_restingA is not null) _restingA.RestingPairs--;
+        if (_restingB is not null) _restingB.RestingPairs--;
+        _restingA = _restingB = null;
+    }
 
     /// <summary>The pair is over: the colliders' lists drop it.</summary>
     public void End()

@@ -47,6 +47,7 @@ internal sealed class ContactTracker
         if (pair.IsLive) return;
         pair.IsLive = true;
         _live.Add(pair);
+        pair.Wake();
     }
 
     public void MakeLiveAll(Collider c) => c.Pairs.MakeAllLive(this);
@@ -64,10 +65,9 @@ internal sealed class ContactTracker
         foreach (var rb in candidates)
         {
             if (rb.Simulated is not { } body) continue;
-            // pairs still going on are live but for resting ones, whose bodies were told when they came to rest
-            if (rb.HasRestingPairs)
+            // pairs still going on are live but for resting ones, which their bodies count
+            if (rb.RestingPairs > 0)
             {
-                rb.HasRestingPairs = false;
                 foreach (var c in rb.Colliders)
                     if (c.EverPaired) MakeLiveAll(c);
             }
@@ -113,8 +113,7 @@ internal sealed class ContactTracker
                 {
                     // resting: nothing to report until one of the bodies takes part again
                     p.IsLive = false;
-                    if (p.BodyA is { } ra) ra.Step.HasRestingPairs = true;
-                    if (p.BodyB is { } rb) rb.Step.HasRestingPairs = true;
+                    p.Rest();
                     continue;
                 }
                 if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
