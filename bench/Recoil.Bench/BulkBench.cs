@@ -30,7 +30,12 @@ internal static class BulkBench
         output.WriteLine($"bulk work, median of {runs} runs, {Figures.Machine()}");
         Scaling(output, "destroying N roots", [1000, 10_000, 50_000], runs, n => Destroy(n, unload: false));
         Scaling(output, "unloading a scene of N roots", [1000, 10_000, 50_000], runs, n => Destroy(n, unload: true));
+        ContactsEnded(output, runs);
+    }
 
+    /// <summary>N contacts of one collider ending in one step, ours against bare Aether (also printed by the physics suite).</summary>
+    public static void ContactsEnded(TextWriter output, int runs)
+    {
         var perContact = new Dictionary<int, List<double>>();
         foreach (var n in new[] { 1000, 5000, 20_000 })
         {
@@ -42,7 +47,7 @@ internal static class BulkBench
                 ratios.Add(ours / bare);
                 perContact[n].Add(ours / n);
             }
-            output.WriteLine($"  {n,6} contacts of one collider ending in one step: ours/bare {Figures.Spread(ratios)}; " +
+            output.WriteLine($"  {n,6} contacts of one collider ending in one step ({ThreadClock.Kind}): ours/bare {Figures.Spread(ratios)}; " +
                 $"ours {Figures.Median(perContact[n]) * 1e9:0} ns per contact = {Figures.Median(perContact[n]) / Figures.Median(perContact[1000]):0.00} × the cost at 1,000");
         }
     }
@@ -128,15 +133,15 @@ internal static class BulkBench
         }
 
         GC.Collect();
-        var start = Stopwatch.GetTimestamp();
+        var start = ThreadClock.Now();
         bareGround.Enabled = false;
         bare.Step(Step);
-        var bareSeconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var bareSeconds = ThreadClock.Now() - start;
 
-        start = Stopwatch.GetTimestamp();
+        start = ThreadClock.Now();
         collider.Enabled = false;
         world.Step(Step);
-        var ours = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var ours = ThreadClock.Now() - start;
         if (log.Ends != n) throw new InvalidOperationException($"{log.Ends} of {n} contacts ended");
         return (ours, bareSeconds);
     }

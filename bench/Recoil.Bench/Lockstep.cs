@@ -1,10 +1,8 @@
-using System.Diagnostics;
-
 namespace Recoil.Bench;
 
 /// <summary>
 /// Two versions of the same work stepped in turn, one step each, so both see the same states and the same
-/// moment of the machine's load; each step is timed and its managed bytes counted on its own.
+/// moment of the machine's load; each step is timed (<see cref="ThreadClock"/>) and its managed bytes counted on its own.
 /// </summary>
 internal sealed class Lockstep
 {
@@ -42,9 +40,9 @@ internal sealed class Lockstep
     private void Time(Action step, bool ours)
     {
         var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
+        var start = ThreadClock.Now();
         step();
-        var seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var seconds = ThreadClock.Now() - start;
         bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         if (ours)
         {

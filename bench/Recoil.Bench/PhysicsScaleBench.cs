@@ -28,7 +28,7 @@ internal static class PhysicsScaleBench
 
     public static void Run(TextWriter output, int runs, IReadOnlyList<int>? sizes = null)
     {
-        output.WriteLine($"physics layer / bare Aether, {runs} runs, {Figures.Machine()}");
+        output.WriteLine($"physics layer / bare Aether, {runs} runs, {ThreadClock.Kind}, {Figures.Machine()}");
         foreach (var scenario in new[] { Scenario.AwakePile, Scenario.Falling, Scenario.ListenedPile })
             foreach (var n in sizes ?? [100, 1000, 5000])
             {

@@ -16,6 +16,7 @@ switch (suite)
 {
     case "physics":
         PhysicsScaleBench.Run(Console.Out, runs, sizes.Length > 0 ? sizes : null);
+        BulkBench.ContactsEnded(Console.Out, runs);
         break;
     case "bulk":
         BulkBench.Run(Console.Out, runs);

@@ -27,6 +27,8 @@ internal sealed class BodyStep
     private bool _wasAwake;
     private bool _sweep;
     private AetherVector _sweepStart;
+    // as last given to the Aether body (a change reaches it, and this, at the next sync)
+    private float _gravityScale = 1f;
 
     // the poses after the last two steps, for drawing in between; _poseStep is the world step of _toPosition
     private Vector2 _fromPosition;
@@ -37,6 +39,9 @@ internal sealed class BodyStep
 
 
     public BodyStep(Body settings) => _settings = settings;
+
+    /// <summary>The body's creation order: candidates sharing a depth are posed in it.</summary>
+    public long Order => _settings.Order;
 
     /// <summary>The world the body joined when it was created; null before.</summary>
     public PhysicsWorld? World { get; set; }
@@ -111,7 +116,6 @@ internal sealed class BodyStep
     {
         _colliders.Add(c);
         if (c.IsPolled) _polledColliders++;
-        _pairedColliders |= c.EverPaired;
         _heardAt = -1;
         MarkMassDirty();
     }
@@ -128,16 +132,15 @@ internal sealed class BodyStep
     private bool _heard;
     // colliders that move relative to the body, which alone need telling that a pose write placed them
     private int _polledColliders;
-    private bool _pairedColliders;
 
     public void PolledChanged(int delta) => _polledColliders += delta;
 
-    /// <summary>Set once any of its colliders has had a contact pair: until then a step has no pairs of its to look at.</summary>
-    public bool AnyColliderPaired
-    {
-        get => _pairedColliders;
-        set => _pairedColliders |= value;
-    }
+    /// <summary>
+    /// Pairs of its colliders that came to rest and were set aside (<see cref="ContactPair.Rest"/>): when the
+    /// body next takes part in a step, they are checked again. Every other pair still going on is checked after
+    /// each step anyway, so a body with none has no pairs to walk.
+    /// </summary>
+    public int RestingPairs { get; set; }
 
     /// <summary>Whether anyone listens to the contacts or overlaps of any of its colliders (<see cref="Collider.IsHeard"/>), kept like theirs.</summary>
     public bool AnyColliderHeard()
@@ -221,6 +224,7 @@ internal sealed class BodyStep
         if (b.FixedRotation != _settings.fixedRotation) b.FixedRotation = _settings.fixedRotation;
         // Aether only knows full gravity or none; other scales are applied as a force each step
         b.IgnoreGravity = _settings.gravityScale != 1f;
+        _gravityScale = _settings.gravityScale;
         b.Awake = true;
         MarkMassDirty();
         World!.Activate(_settings);
@@ -309,8 +313,8 @@ internal sealed class BodyStep
         {
             if (_impulse != Vector2.Zero) b.ApplyLinearImpulse(_impulse.ToAether());
             if (_force != Vector2.Zero) stepForce = _force.ToAether();
-            if (_settings.gravityScale != 1f && _settings.gravityScale != 0f && float.IsFinite(_settings.gravityScale) && (b.Awake || stepForce != AetherVector.Zero))
-                stepForce += gravity * (_settings.gravityScale * b.Mass);
+            if (_gravityScale != 1f && _gravityScale != 0f && float.IsFinite(_gravityScale) && (b.Awake || stepForce != AetherVector.Zero))
+                stepForce += gravity * (_gravityScale * b.Mass);
             if (stepForce != AetherVector.Zero) b.ApplyForce(stepForce, b.WorldCenter);
         }
         _impulse = Vector2.Zero;

@@ -69,7 +69,9 @@ public abstract class Collider : Component
         {
             if (_layer == value) return;
             _layer = value;
-            _world?.LayerChanged(this);
+            if (_world is null) return;
+            foreach (var f in _fixtures) _world.Filter(f, value, _builtTrigger);
+            _world.LayerChanged(this);
         }
     }
 
@@ -109,6 +111,12 @@ public abstract class Collider : Component
     internal Body? BoundBody => _rb;
 
     internal List<Fixture> Fixtures => _fixtures;
+
+    /// <summary>Gives the built fixtures the layer filter as it now stands (layers were set apart or together).</summary>
+    internal void Refilter(PhysicsWorld world)
+    {
+        foreach (var f in _fixtures) world.Filter(f, _layer, _builtTrigger);
+    }
 
     /// <summary>Contact pairs this collider is part of.</summary>
     internal PairList Pairs { get; } = new();
@@ -228,6 +236,7 @@ public abstract class Collider : Component
         var f = _building!.CreateFixture(shape);
         if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
+        _world!.Filter(f, _layer, _isSensor);
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
         f.Restitution = float.IsFinite(_restitution) ? Math.Clamp(_restitution, 0, 1) : 0;
         _fixtures.Add(f);

@@ -11,6 +11,12 @@ internal sealed class ContactPair
     private ContactPoint[] _points = new ContactPoint[4];
     private int _buildA;
     private int _buildB;
+    // who hears the pair, kept until a listener joins or leaves an object or the pair's bodies change
+    private int _heardAt = -1;
+    private bool _heardByA;
+    private bool _heardByB;
+    private BodyStep? _restingA;
+    private BodyStep? _restingB;
 
     public Collider A { get; private set; } = null!;
 
@@ -47,6 +53,7 @@ internal sealed class ContactPair
         IsTrigger = trigger;
         IsNew = true;
         Stamp = 0;
+        _heardAt = -1;
     }
 
     /// <summary>Marks the pair as seen in this step and starts its point list afresh.</summary>
@@ -55,6 +62,7 @@ internal sealed class ContactPair
         if (Stamp == stamp) return;
         Stamp = stamp;
         PointCount = 0;
+        if (BodyA != A.BoundBody || BodyB != B.BoundBody) _heardAt = -1;
         BodyA = A.BoundBody;
         BodyB = B.BoundBody;
         _buildA = A.BuildStamp;
@@ -62,20 +70,48 @@ internal sealed class ContactPair
     }
 
     /// <summary>Whether a component on either side hears of the pair now (see <see cref="Heard"/>).</summary>
-    public bool IsHeard() => Heard(A, BodyA, B, BodyB, IsTrigger);
+    public bool IsHeard() => HeardBy(receiverIsA: true) || HeardBy(receiverIsA: false);
+
+    /// <summary>Whether a component on one side (A's collider or body object, or B's) hears of the pair now.</summary>
+    public bool HeardBy(bool receiverIsA)
+    {
+        var version = Scenes.SceneObject.ListenerVersion;
+        if (_heardAt != version)
+        {
+            _heardAt = version;
+            _heardByA = Heard(A, BodyA, IsTrigger);
+            _heardByB = Heard(B, BodyB, IsTrigger);
+        }
+        return receiverIsA ? _heardByA : _heardByB;
+    }
 
     /// <summary>
-    /// Whether a component would hear of a contact between these colliders: a contact listener (a trigger
-    /// listener for a trigger pair) on either collider's object or either body's object. Nothing else reads
-    /// a pair's events or points, so contacts nobody hears are not tracked at all.
+    /// Whether a component on one side would hear of the pair: a contact listener (a trigger listener for a
+    /// trigger pair) on its collider's object or its body's object. Nothing else reads a pair's events or
+    /// points, so contacts nobody hears are not tracked at all.
     /// </summary>
-    public static bool Heard(Collider a, Body? bodyA, Collider b, Body? bodyB, bool trigger) => trigger
-        ? Hears(a.OwnerOrNull?.TriggerListeners) || Hears(b.OwnerOrNull?.TriggerListeners)
-            || Hears(bodyA?.OwnerOrNull?.TriggerListeners) || Hears(bodyB?.OwnerOrNull?.TriggerListeners)
-        : Hears(a.OwnerOrNull?.ContactListeners) || Hears(b.OwnerOrNull?.ContactListeners)
-            || Hears(bodyA?.OwnerOrNull?.ContactListeners) || Hears(bodyB?.OwnerOrNull?.ContactListeners);
+    private static bool Heard(Collider c, Body? body, bool trigger) => trigger
+        ? Hears(c.OwnerOrNull?.TriggerListeners) || Hears(body?.OwnerOrNull?.TriggerListeners)
+        : Hears(c.OwnerOrNull?.ContactListeners) || Hears(body?.OwnerOrNull?.ContactListeners);
 
     private static bool Hears(List<Scenes.Component>? listeners) => listeners is { Count: > 0 };
+
+    /// <summary>Set aside while at rest: its bodies count it until it is live again (<see cref="Wake"/>).</summary>
+    public void Rest()
+    {
+        _restingA = BodyA?.Step;
+        _restingB = BodyB?.Step;
+        if (_restingA is not null) _restingA.RestingPairs++;
+        if (_restingB is not null) _restingB.RestingPairs++;
+    }
+
+    /// <summary>Live again: no longer counted as resting by the bodies it was set aside with.</summary>
+    public void Wake()
+    {
+        if (_restingA is not null) _restingA.RestingPairs--;
+        if (_restingB is not null) _restingB.RestingPairs--;
+        _restingA = _restingB = null;
+    }
 
     /// <summary>The pair is over: the colliders' lists drop it.</summary>
     public void End()

@@ -47,6 +47,7 @@ internal sealed class ContactTracker
         if (pair.IsLive) return;
         pair.IsLive = true;
         _live.Add(pair);
+        pair.Wake();
     }
 
     public void MakeLiveAll(Collider c) => c.Pairs.MakeAllLive(this);
@@ -58,19 +59,20 @@ internal sealed class ContactTracker
     /// Reads the touching contacts of the bodies that took part in the step just taken and queues the
     /// notifications. Contacts between bodies that did not take part were not updated by Aether either.
     /// </summary>
-    public void Gather(List<Body> candidates, List<Collider> colliders, int stamp)
+    public void Gather(List<BodyStep> candidates, List<Collider> colliders, int stamp)
     {
         MarkTouchingHeard(colliders, stamp);
         foreach (var rb in candidates)
         {
-            if (rb.Step.Simulated is not { } body) continue;
-            if (rb.Step.AnyColliderPaired)
+            if (rb.Simulated is not { } body) continue;
+            // pairs still going on are live but for resting ones, which their bodies count
+            if (rb.RestingPairs > 0)
             {
-                foreach (var c in rb.Step.Colliders)
+                foreach (var c in rb.Colliders)
                     if (c.EverPaired) MakeLiveAll(c);
             }
             // neither it nor anything it touches is listened to: none of its contacts can be heard
-            if (rb.Step.TouchesHeardStamp != stamp && !rb.Step.AnyColliderHeard()) continue;
+            if (rb.TouchesHeardStamp != stamp && !rb.AnyColliderHeard()) continue;
             for (var edge = body.ContactList; edge is not null; edge = edge.Next)
             {
                 var contact = edge.Contact;
@@ -82,7 +84,7 @@ internal sealed class ContactTracker
                 // most contacts have nobody listening: they cost these checks only
                 if (!ca.IsHeard(trigger) && !cb.IsHeard(trigger)) continue;
                 // a contact between two candidates is read once, from the one created first
-                if (edge.Other.Tag is Body other && other.Step.CandidateStamp == stamp && other.Order < rb.Order) continue;
+                if (edge.Other.Tag is BodyStep other && other.CandidateStamp == stamp && other.Order < rb.Order) continue;
                 // a solid contact Aether disabled is not touching for the game; layers set apart do not meet at all
                 if (!trigger && !contact.Enabled) continue;
                 if (trigger && !_layers.Collide(ca.layer, cb.layer)) continue;
@@ -111,6 +113,7 @@ internal sealed class ContactTracker
                 {
                     // resting: nothing to report until one of the bodies takes part again
                     p.IsLive = false;
+                    p.Rest();
                     continue;
                 }
                 if (p.IsHeard()) _events.Add(new ContactEvent(p, ContactEventKind.Stay));
@@ -147,7 +150,7 @@ internal sealed class ContactTracker
         {
             if (c.Simulated is not { } host) continue;
             for (var edge = host.ContactList; edge is not null; edge = edge.Next)
-                if (edge.Other.Tag is Body other) other.Step.TouchesHeardStamp = stamp;
+                if (edge.Other.Tag is BodyStep other) other.TouchesHeardStamp = stamp;
         }
     }
 
@@ -166,8 +169,6 @@ internal sealed class ContactTracker
         a.Pairs.Add(pair);
         b.Pairs.Add(pair);
         a.EverPaired = b.EverPaired = true;
-        if (a.BoundBody is { } ra) ra.Step.AnyColliderPaired = true;
-        if (b.BoundBody is { } rb) rb.Step.AnyColliderPaired = true;
         MakeLive(pair);
         return pair;
     }
@@ -179,8 +180,9 @@ internal sealed class ContactTracker
         for (var i = 0; i < _events.Count; i++)
         {
             var e = _events[i];
-            Deliver(e, receiverIsA: true);
-            Deliver(e, receiverIsA: false);
+            // a side nobody listens on has nothing to deliver to: its objects are not looked at
+            if (e.Pair.HeardBy(receiverIsA: true)) Deliver(e, receiverIsA: true);
+            if (e.Pair.HeardBy(receiverIsA: false)) Deliver(e, receiverIsA: false);
         }
         _events.Clear();
         foreach (var p in _ended)

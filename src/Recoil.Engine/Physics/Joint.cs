@@ -135,8 +135,8 @@ public abstract class Joint : Component
     internal void AddBodiesTo(PhysicsWorld world)
     {
         if (_joint is null) return;
-        if (_bodyA?.Tag is Body a) world.AddCandidate(a);
-        if (_bodyB?.Tag is Body b) world.AddCandidate(b);
+        if (_bodyA?.Tag is BodyStep a) world.AddCandidate(a);
+        if (_bodyB?.Tag is BodyStep b) world.AddCandidate(b);
     }
 
     /// <summary>Called before <paramref name="body"/> leaves the world, which would take the joint with it.</summary>

@@ -37,9 +37,9 @@ public sealed class PhysicsWorld : IFrameSystem
     internal const float MaxStepRotation = Settings.MaxRotation * 0.98f;
     internal const float MaxStepTranslation = Settings.MaxTranslation * 0.95f;
 
-    private static readonly Comparison<Body> DeepestFirst = static (x, y) =>
+    private static readonly Comparison<BodyStep> DeepestFirst = static (x, y) =>
     {
-        var byDepth = y.Step.Depth.CompareTo(x.Step.Depth);
+        var byDepth = y.Depth.CompareTo(x.Depth);
         return byDepth != 0 ? byDepth : x.Order.CompareTo(y.Order);
     };
 
@@ -49,13 +49,14 @@ public sealed class PhysicsWorld : IFrameSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _polled = new();
     private readonly List<Joint> _joints = new();
-    private readonly List<Body> _nested = new();
+    private readonly List<BodyStep> _nested = new();
     private readonly List<Body> _queuedBodies = new();
     private readonly List<Collider> _queuedColliders = new();
     private readonly List<Body> _massDirty = new();
-    private List<Body> _active = new();
-    private List<Body> _stepActive = new();
-    private readonly List<Body> _candidates = new();
+    // the step's walks hold the bodies' step records, not the components: one object fewer to reach per body
+    private List<BodyStep> _active = new();
+    private List<BodyStep> _stepActive = new();
+    private readonly List<BodyStep> _candidates = new();
     private readonly List<Collider> _scratch = new();
     private readonly List<Collider> _overlapBuffer = new();
     private readonly WorldQueries _queries;
@@ -130,6 +131,7 @@ public sealed class PhysicsWorld : IFrameSystem
     public void SetLayersCollide(int a, int b, bool collide)
     {
         _layers.Set(a, b, collide);
+        foreach (var c in _colliders) c.Refilter(this);
         // resting contacts are looked at again only when a body takes part in a step
         foreach (var rb in _bodies)
         {
@@ -184,13 +186,13 @@ public sealed class PhysicsWorld : IFrameSystem
         var gravity = _world.Gravity;
         _candidates.Clear();
         _nestedCandidate = false;
-        foreach (var rb in _stepActive)
+        foreach (var s in _stepActive)
         {
-            if (rb.Step.Simulated is null || rb.Step.CandidateStamp == _stamp) continue;
-            rb.Step.CandidateStamp = _stamp;
-            _candidates.Add(rb);
-            _nestedCandidate |= rb.Step.Depth > 0;
-            rb.Step.BeforeStep(this, dt, gravity);
+            if (s.Simulated is null || s.CandidateStamp == _stamp) continue;
+            s.CandidateStamp = _stamp;
+            _candidates.Add(s);
+            _nestedCandidate |= s.Depth > 0;
+            s.BeforeStep(this, dt, gravity);
         }
         // joints wake their bodies through the island without a contact to report them
         foreach (var j in _joints) j.AddBodiesTo(this);
@@ -199,11 +201,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
         if (_nestedCandidate) _candidates.Sort(DeepestFirst);
         for (var i = 0; i < _candidates.Count; i++)
-            if (_candidates[i].Step.AfterStep(this)) Activate(_candidates[i]);
+            if (_candidates[i].AfterStep(this)) Activate(_candidates[i]);
 
         // a parent written after its child bodies moved them along: bring those bodies to their carried pose
         if (_nestedDirty) RebuildNested();
-        foreach (var rb in _nested) rb.Step.FollowCarry(this);
+        foreach (var s in _nested) s.FollowCarry(this);
 
         _queries.InvalidateBounds();
         Contacts.Gather(_candidates, _colliders, _stamp);
@@ -265,7 +267,7 @@ public sealed class PhysicsWorld : IFrameSystem
         _nestedDirty = false;
         _nested.Clear();
         foreach (var rb in _bodies)
-            if (rb.Step.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb);
+            if (rb.Step.Depth > 0 && !rb.IsDestroyed) _nested.Add(rb.Step);
         _nested.Sort(DeepestFirst);
     }
 
@@ -320,22 +322,25 @@ public sealed class PhysicsWorld : IFrameSystem
     internal int NextColliderId() => ++_nextColliderId;
 
     /// <summary>The body takes part in the next step: it is awake, or about to be.</summary>
-    internal void Activate(Body rb)
+    internal void Activate(Body rb) => Activate(rb.Step);
+
+    /// <summary>See <see cref="Activate(Body)"/>.</summary>
+    internal void Activate(BodyStep s)
     {
         var next = _stamp + 1;
-        if (rb.Step.ActiveStamp == next) return;
-        rb.Step.ActiveStamp = next;
-        _active.Add(rb);
+        if (s.ActiveStamp == next) return;
+        s.ActiveStamp = next;
+        _active.Add(s);
     }
 
     /// <summary>Adds a body to this step's post-step work (it may have moved); a no-op when already there.</summary>
-    internal void AddCandidate(Body rb)
+    internal void AddCandidate(BodyStep s)
     {
-        if (rb.Step.CandidateStamp == _stamp) return;
-        rb.Step.CandidateStamp = _stamp;
-        rb.Step.PreStepVelocity = rb.Step.Simulated is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
-        _candidates.Add(rb);
-        _nestedCandidate |= rb.Step.Depth > 0;
+        if (s.CandidateStamp == _stamp) return;
+        s.CandidateStamp = _stamp;
+        s.PreStepVelocity = s.Simulated is { } b ? b.LinearVelocity.ToNumerics() : Vector2.Zero;
+        _candidates.Add(s);
+        _nestedCandidate |= s.Depth > 0;
     }
 
     internal void SetPolled(Collider c, bool polled)
@@ -351,7 +356,8 @@ public sealed class PhysicsWorld : IFrameSystem
     internal AetherBody CreateBody(Body owner, Vector2 position, float degrees, BodyType type)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, type);
-        body.Tag = owner;
+        // the step record, which the per-contact work reaches straight from Aether's body
+        body.Tag = owner.Step;
         return body;
     }
 
@@ -416,7 +422,7 @@ public sealed class PhysicsWorld : IFrameSystem
     {
         if (body.BodyType == BodyType.Static) return;
         body.Awake = true;
-        if (body.Tag is Body rb) Activate(rb);
+        if (body.Tag is BodyStep s) Activate(s);
     }
 
     /// <summary>A collider changed layer: its contacts must be judged again at once, resting or not.</summary>
@@ -454,17 +460,33 @@ public sealed class PhysicsWorld : IFrameSystem
         body.SetTransform(ref origin, body.Rotation);
     }
 
+    /// <summary>
+    /// Gives a fixture its layer's category and mask, so that Aether makes no contact between layers set apart,
+    /// and marks a trigger's fixture with <see cref="TriggerGroup"/>.
+    /// </summary>
+    internal void Filter(Fixture f, int layer, bool trigger)
+    {
+        f.CollisionCategories = LayerMatrix.CategoryOf(layer);
+        f.CollidesWith = _layers.MaskOf(layer);
+        f.CollisionGroup = trigger ? TriggerGroup : (short)0;
+    }
+
+    /// <summary>
+    /// The collision group of a trigger's fixtures: it tells the per-contact work a trigger from the fixture alone.
+    /// Two triggers in it meet whatever their layers (a positive group overrides the masks); the contact tracker
+    /// drops those of layers set apart.
+    /// </summary>
+    internal const short TriggerGroup = 1;
+
     // Runs inside Aether's step, for every contact it updates: only records and marks, never changes the world.
     // The bodies of an updated contact may move this step, so they join the post-step work. Triggers are ordinary
-    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing,
-    // as are those of layers set apart.
+    // fixtures (not Aether sensors, whose overlap test allocates every step) whose contacts are kept from pushing.
     private void RecordContact(AetherContact contact, ref Manifold oldManifold)
     {
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
-        if (fa.Tag is Collider ca && fb.Tag is Collider cb && (ca.BuiltTrigger || cb.BuiltTrigger || !_layers.Collide(ca.layer, cb.layer)))
-            contact.Enabled = false;
-        if (fa.Body.Tag is Body ra) AddCandidate(ra);
-        if (fb.Body.Tag is Body rb) AddCandidate(rb);
+        if (fa.CollisionGroup == TriggerGroup || fb.CollisionGroup == TriggerGroup) contact.Enabled = false;
+        if (fa.Body.Tag is BodyStep sa) AddCandidate(sa);
+        if (fb.Body.Tag is BodyStep sb) AddCandidate(sb);
     }
 }
