@@ -46,6 +46,33 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_renamed_or_moved_between_plays_is_traced_by_its_new_path()
+    {
+        AudioSource? gun = null;
+        using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s =>
+        {
+            s.Add("Holster");
+            gun = s.Add<AudioSource>(s.Add("Gun", s.Add("Player")));
+        }));
+        using var audio = AudioSystem.Attach(runtime, new RecordingAudioOutput());
+        runtime.Frames(1);
+        var live = gun!.Owner;
+
+        gun.PlayOverlapping(Shot);
+        gun.PlayOverlapping(Shot);
+        live.Transform.Parent!.Owner.Name = "Hero";
+        gun.PlayOverlapping(Shot);
+        live.Name = "Gu";
+        gun.PlayOverlapping(Shot);
+        live.Transform.SetParent(runtime.CurrentScene.Roots.First(r => r.Name == "Holster").Transform, keepWorld: false);
+        gun.PlayOverlapping(Shot);
+        live.Transform.SetParent(null, keepWorld: false);
+        gun.PlayOverlapping(Shot);
+
+        Assert.Equal(["Player/Gun", "Player/Gun", "Hero/Gun", "Hero/Gu", "Holster/Gu", "Gu"], runtime.Trace[AudioSystem.TraceChannel].Select(e => e["source"]));
+    }
+
+    [Fact]
     public void Overlapping_one_shots_are_each_traced_and_played()
     {
         AudioSource? gun = null;
