@@ -175,6 +175,20 @@ internal sealed class BodyStep
         SeenVersion = -1;
     }
 
+    /// <summary>What a use out of the simulation leaves behind, forgotten: a body used again starts as a new one.</summary>
+    public void Forget()
+    {
+        PendingVelocity = Vector2.Zero;
+        PendingAngularVelocity = 0f;
+        _force = Vector2.Zero;
+        _impulse = Vector2.Zero;
+        Moves.Clear();
+        MovesInUse = false;
+        _sweep = false;
+        _wasAwake = false;
+        SettingsDirty = true;
+    }
+
     /// <summary>Creates or removes the body and applies changed settings.</summary>
     public void Sync(PhysicsWorld world)
     {

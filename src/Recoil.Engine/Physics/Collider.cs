@@ -18,7 +18,7 @@ namespace Recoil.Engine.Physics;
 /// Settings are properties so a change reaches the simulation at the next step without polling;
 /// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusable
 {
     private bool _isSensor;
     private Vector2 _offset;
@@ -177,6 +177,16 @@ public abstract class Collider : Component
 
     /// <summary>Queues the collider to enter or leave the world at the next step.</summary>
     protected sealed override void OnEnabledChanged() => _world?.Queue(this);
+
+    /// <summary>Out of the world, with nothing queued: the world holds nothing of it.</summary>
+    internal override bool HasLeftPlay => !InWorld && !IsQueued && _staticHost is null;
+
+    /// <summary>Used again, it pairs under a new id, as a new collider does.</summary>
+    void IReusable.OnReuse()
+    {
+        Id = 0;
+        _shapeDirty = true;
+    }
 
     /// <summary>A setting that shapes the fixtures changed: rebuild them at the next step.</summary>
     private protected void ShapeChanged()

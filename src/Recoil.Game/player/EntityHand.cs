@@ -160,7 +160,7 @@ public class EntityHand : Component, ITriggerListener
             Hook(at);
             return;
         }
-        var copy = Objects.Spawn(template, new Vector3(at, 0), 0f);
+        var copy = ShelfFor(kind.Mode, template).Spawn(new Vector3(at, 0), 0f);
         if (kind.Mode == GunBonusType.Portal) copy.Find<EnderBullet>()!.Init(player!);
         PlayAudio(kind.Sound(this));
         if (kind.Scale != 1f) copy.Transform.LocalScale *= kind.Scale;
@@ -169,6 +169,29 @@ public class EntityHand : Component, ITriggerListener
         if (kind.RecoilFactor != 0f) player!.movement!.rb!.ApplyForce(-n * recoilForce * kind.RecoilFactor);
         copy.Destroy(3f);
         Fired?.Invoke(new GunShot(kind.Mode, p, n, recoilForce * kind.RecoilFactor, copy));
+    }
+
+    // each kind's bullets are made once and used again, shot after shot
+    private readonly SpawnShelf?[] shelves = new SpawnShelf?[4];
+
+    private SpawnShelf ShelfFor(GunBonusType mode, SceneObject template)
+    {
+        ref var shelf = ref shelves[(int)mode];
+        if (shelf?.Template != template)
+        {
+            shelf?.Clear();
+            shelf = new SpawnShelf(template);
+        }
+        return shelf;
+    }
+
+    protected override void OnDestroyed()
+    {
+        for (var i = 0; i < shelves.Length; i++)
+        {
+            shelves[i]?.Clear();
+            shelves[i] = null;
+        }
     }
 
     private void Hook(Vector2 origin)
