@@ -209,6 +209,9 @@ public sealed class Body : Component, ITransformListener, IReusable
 
     void ITransformListener.TransformChanged() => Step.World?.MarkMoved(this);
 
+    /// <summary>Keeps what the simulation made for it when it leaves alive, for its next use (a copy kept on a shelf).</summary>
+    internal void KeepSimulationForReuse() => Step.KeepsSimulated = true;
+
     /// <summary>Out of the simulation, with nothing queued: the world holds nothing of it.</summary>
     internal override bool HasLeftPlay => Step.Simulated is null && !Step.IsQueued;
 

@@ -39,6 +39,8 @@ public abstract class Collider : Component, IReusable
     private bool _idTrigger;
     private bool _shapeDirty = true;
     private AetherBody? _building;
+    // fixtures of a body kept for use again, taken back by the next build when their shape is the same
+    private readonly List<Fixture> _keptFixtures = new();
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
@@ -215,8 +217,23 @@ public abstract class Collider : Component, IReusable
         var scale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
         var r = MathF.Abs(radius) * scale;
         if (!(r > 1e-5f) || !float.IsFinite(r)) return;
-        AddFixture(new CircleShape(r, _buildDensity) { Position = Vector2.Transform(localCenter, placement).ToAether() });
+        var at = Vector2.Transform(localCenter, placement).ToAether();
+        for (var i = 0; i < _keptFixtures.Count; i++)
+        {
+            var f = _keptFixtures[i];
+            if (f.Shape is CircleShape c && c.Radius == r && c.Density == _buildDensity && c.Position == at)
+            {
+                _keptFixtures.RemoveAt(i);
+                _building!.Add(f);
+                Configure(f);
+                return;
+            }
+        }
+        AddFixture(new CircleShape(r, _buildDensity) { Position = at });
     }
+
+    /// <summary>A fixture its body let go of as it left the world alive, for the next build to take back.</summary>
+    internal void KeepFixture(Fixture f) => _keptFixtures.Add(f);
 
     /// <summary>An open chain of segments, hit from both sides.</summary>
     internal void AddChain(ReadOnlySpan<Vector2> local, Vector2 shift, in Matrix3x2 placement)
@@ -233,10 +250,11 @@ public abstract class Collider : Component, IReusable
         AddFixture(new ChainShape(vertices, false));
     }
 
-    private void AddFixture(Shape shape)
+    private void AddFixture(Shape shape) => Configure(_building!.CreateFixture(shape));
+
+    private void Configure(Fixture f)
     {
-        var f = _building!.CreateFixture(shape);
-        if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
+        if (_building!.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
         f.Restitution = float.IsFinite(_restitution) ? Math.Clamp(_restitution, 0, 1) : 0;
@@ -332,6 +350,8 @@ public abstract class Collider : Component, IReusable
         _buildDensity = _isSensor ? 0f : 1f;
         BuildShapes(placement);
         _building = null;
+        // kept ones the shape no longer fits are let go
+        _keptFixtures.Clear();
 
         _builtPlacement = placement;
         _builtTrigger = _isSensor;

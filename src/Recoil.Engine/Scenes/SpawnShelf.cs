@@ -19,6 +19,7 @@ public sealed class SpawnShelf : IShelf
     private readonly List<SceneObject> _idle = new();
     private readonly List<SceneObject> _owned = new();
     private readonly List<Component> _scratch = new();
+    private readonly List<Physics.Body> _bodies = new();
 
     /// <summary>A shelf of copies of <paramref name="template"/>, empty until the first spawn.</summary>
     public SpawnShelf(SceneObject template) => _template = template ?? throw new ArgumentNullException(nameof(template));
@@ -60,6 +61,10 @@ public sealed class SpawnShelf : IShelf
         var copy = runtime.Lifecycle.Spawn(_template, position, rotation, null);
         copy.Shelf = this;
         _owned.Add(copy);
+        _bodies.Clear();
+        copy.FindAllInDescendants(_bodies, includeInactive: true);
+        foreach (var body in _bodies) body.KeepSimulationForReuse();
+        _bodies.Clear();
         return copy;
     }
 
