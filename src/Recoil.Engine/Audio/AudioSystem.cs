@@ -54,6 +54,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             throw new InvalidOperationException("this runtime already has an audio system");
         var system = new AudioSystem(runtime, output);
         runtime.Trace.Declare(TraceChannel);
+        // a run without a dump keeps its recent plays in records made now, so no sound makes one
+        runtime.Trace.Reserve(TraceChannel, static () => TraceEntry.Of(("frame", 0), ("clip", ""), ("pitch", 0f), ("volume", 0f), ("source", null)));
         runtime.AddSystem(system, FrameStage.Late);
         return system;
     }

@@ -44,6 +44,20 @@ public sealed class EventTrace
     }
 
     /// <summary>
+    /// For a capped trace: makes ahead enough entries of <paramref name="make"/>'s shape for <paramref name="channel"/>'s
+    /// whole history, so that its five-field adds allocate nothing from the first. Nothing for a trace that keeps all.
+    /// </summary>
+    internal void Reserve(string channel, Func<TraceEntry> make)
+    {
+        if (MaxEntriesPerChannel is not { } max) return;
+        Declare(channel);
+        var list = _channels[channel];
+        list.Capacity = Math.Max(list.Capacity, 2 * Math.Max(max, 1));
+        if (!_spare.TryGetValue(channel, out var spare)) _spare[channel] = spare = new Stack<TraceEntry>(2 * Math.Max(max, 1));
+        for (var i = spare.Count; i < 2 * Math.Max(max, 1); i++) spare.Push(make() with { Rewritable = true });
+    }
+
+    /// <summary>
     /// Appends an entry of five fields to <paramref name="channel"/>. A capped channel writes it over an entry that
     /// fell out of its history, when one of the same keys and value types waits, so a run without a dump records
     /// without allocating once its history is full; otherwise it is a new entry, as <see cref="Add"/> makes.

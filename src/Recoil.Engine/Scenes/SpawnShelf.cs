@@ -18,6 +18,8 @@ public sealed class SpawnShelf : IShelf
     // oldest first: the first to be let go by the physics
     private readonly List<SceneObject> _idle = new();
     private readonly List<SceneObject> _owned = new();
+    // made ahead, never yet in play
+    private readonly List<SceneObject> _prepared = new();
     private readonly List<Component> _scratch = new();
     private readonly List<Physics.Body> _bodies = new();
 
@@ -27,11 +29,26 @@ public sealed class SpawnShelf : IShelf
     /// <summary>The template copies are made from.</summary>
     public SceneObject Template => _template;
 
-    /// <summary>How many copies wait on the shelf.</summary>
-    public int Idle => _idle.Count;
+    /// <summary>How many copies wait on the shelf, made ahead or back from play.</summary>
+    public int Idle => _idle.Count + _prepared.Count;
 
     /// <summary>How many copies the shelf has made.</summary>
     public int Made => _owned.Count;
+
+    /// <summary>
+    /// Makes copies ahead, up to <paramref name="count"/> on the shelf, so that spawns while that many are out make
+    /// none. They wait dormant, in no scene and never created: the first use of each creates it as a new spawn would.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        while (_idle.Count + _prepared.Count < count)
+        {
+            var copy = ObjectCloner.Clone(_template, null, null, out var map);
+            map.Release();
+            Own(copy);
+            _prepared.Add(copy);
+        }
+    }
 
     /// <summary>A copy of the template at a world position and rotation, at the top level of the active scene.</summary>
     public SceneObject Spawn(Vector3 position, float rotation = 0f)
@@ -58,14 +75,30 @@ public sealed class SpawnShelf : IShelf
             o.Active = _template.Active;
             return o;
         }
+        if (_prepared.Count > 0)
+        {
+            // made ahead and never used: it goes live as a new copy does
+            var o = _prepared[^1];
+            _prepared.RemoveAt(_prepared.Count - 1);
+            o.Transform.Position = position;
+            o.Transform.Rotation = rotation;
+            o.MoveToScene(runtime.CurrentScene);
+            runtime.Lifecycle.CreateTree(o);
+            return o;
+        }
         var copy = runtime.Lifecycle.Spawn(_template, position, rotation, null);
+        Own(copy);
+        return copy;
+    }
+
+    private void Own(SceneObject copy)
+    {
         copy.Shelf = this;
         _owned.Add(copy);
         _bodies.Clear();
         copy.FindAllInDescendants(_bodies, includeInactive: true);
         foreach (var body in _bodies) body.KeepSimulationForReuse();
         _bodies.Clear();
-        return copy;
     }
 
     /// <summary>Destroys every copy of this shelf, waiting or in play, for good.</summary>
@@ -78,6 +111,7 @@ public sealed class SpawnShelf : IShelf
         }
         _owned.Clear();
         _idle.Clear();
+        _prepared.Clear();
     }
 
     void IShelf.Put(SceneObject o)

@@ -48,7 +48,7 @@ public class SpawnShelfTests
     /// A pile of boxes on a floor shot at over and over, each bullet going after <paramref name="life"/> frames (or
     /// at its first hit): every body's pose and velocity after every step, and every hit, as text.
     /// </summary>
-    private static (string Trace, int Made) Shoot(bool fromShelf, bool goesOnHit, int every, int life, int shots)
+    private static (string Trace, int Made) Shoot(bool fromShelf, bool goesOnHit, int every, int life, int shots, int prepared = 0)
     {
         Hits.Log.Clear();
         using var scene = PhysicsScene.Start();
@@ -58,6 +58,7 @@ public class SpawnShelfTests
         for (var i = 0; i < 6; i++) boxes.Add(PhysicsScene.Box($"Box{i}", new Vector2(3f + (i % 2) * 0.3f, 0.5f + i * 1.01f), new Vector2(1f, 1f)));
         var template = BulletTemplate(goesOnHit);
         var shelf = new SpawnShelf(template);
+        shelf.Prepare(prepared);
         var bullets = new List<Body>();
         var trace = new StringBuilder();
         var frames = shots * every + life + 30;
@@ -89,17 +90,20 @@ public class SpawnShelfTests
         trace.Append($"{b.position.X:R},{b.position.Y:R},{b.rotation:R},{b.velocity.X:R},{b.velocity.Y:R};");
 
     [Theory]
-    [InlineData(false, 12, 40, 14)]
-    [InlineData(true, 12, 40, 14)]
-    [InlineData(false, 3, 25, 30)]
-    [InlineData(true, 2, 60, 30)]
-    public void Copies_used_again_move_hit_and_go_exactly_as_new_copies_do(bool goesOnHit, int every, int life, int shots)
+    [InlineData(false, 12, 40, 14, 0)]
+    [InlineData(true, 12, 40, 14, 0)]
+    [InlineData(false, 3, 25, 30, 0)]
+    [InlineData(true, 2, 60, 30, 0)]
+    [InlineData(false, 12, 40, 14, 5)]
+    [InlineData(true, 2, 60, 30, 12)]
+    public void Copies_used_again_move_hit_and_go_exactly_as_new_copies_do(bool goesOnHit, int every, int life, int shots, int prepared)
     {
         var (fresh, _) = Shoot(fromShelf: false, goesOnHit, every, life, shots);
-        var (reused, made) = Shoot(fromShelf: true, goesOnHit, every, life, shots);
+        var (reused, made) = Shoot(fromShelf: true, goesOnHit, every, life, shots, prepared);
 
-        // the shelf did hand copies out again, and the pile was hit
+        // the shelf did hand copies out again (those made ahead were all it needed, when enough), and the pile was hit
         Assert.InRange(made, 1, shots - 5);
+        if (prepared >= life / every + 2) Assert.Equal(prepared, made);
         Assert.Contains(" hit Box", reused);
         Assert.Equal(fresh, reused);
     }
