@@ -24,7 +24,7 @@ namespace Recoil.Bench;
 /// </summary>
 internal static class ShotAllocationBench
 {
-    private const int Rounds = 12;
+    private const int Rounds = 40;
 
     public static void Run(TextWriter output, bool window)
     {
