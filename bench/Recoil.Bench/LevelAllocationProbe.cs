@@ -11,8 +11,8 @@ using Recoil.Shared;
 namespace Recoil.Bench;
 
 /// <summary>
-/// Managed bytes per frame in the shipped test level while shots fly: counted over frames in which no
-/// new object is spawned (a shot's spawn allocates the copy, which is reported per shot).
+/// Managed bytes per frame in the shipped test level while shots fly, and per shot frame (the shot, its sound and
+/// effects, and the run clock's texts, which change with every shot); the shots bench tells them apart.
 /// </summary>
 internal static class LevelAllocationProbe
 {
@@ -54,7 +54,7 @@ internal static class LevelAllocationProbe
                 if (bytes > 0) allocatingFrames++;
             }
         }
-        output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames without spawns " +
-            $"({allocatingFrames} of them allocate at all); {shotBytes / shots} bytes per shot (the spawned copy)");
+        output.WriteLine($"test level with shots flying: {flightBytes / (double)flightFrames:0.###} bytes per frame over {flightFrames} frames between shots " +
+            $"({allocatingFrames} of them allocate at all); {shotBytes / shots} bytes per shot frame (the shot and the run clock's texts)");
     }
 }

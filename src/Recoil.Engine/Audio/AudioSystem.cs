@@ -54,6 +54,8 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
             throw new InvalidOperationException("this runtime already has an audio system");
         var system = new AudioSystem(runtime, output);
         runtime.Trace.Declare(TraceChannel);
+        // a run without a dump keeps its recent plays in records made now, so no sound makes one
+        runtime.Trace.Reserve(TraceChannel, static () => TraceEntry.Of(("frame", 0), ("clip", ""), ("pitch", 0f), ("volume", 0f), ("source", null)));
         runtime.AddSystem(system, FrameStage.Late);
         return system;
     }
@@ -150,12 +152,7 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     public void Play(AudioClip clip, float pitch, float volume, AudioSource? source, bool oneShot)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _runtime.Trace.Add(TraceChannel, TraceEntry.Of(
-            ("frame", _runtime.Clock.FrameCount),
-            ("clip", clip.Name),
-            ("pitch", pitch),
-            ("volume", volume),
-            ("source", source?.OwnerOrNull?.Path)));
+        Trace(clip, pitch, volume, source?.OwnerOrNull);
         if (_spreads.TryGetValue(clip.Name, out var spread)) pitch *= 1f + spread * (2f * NextNoise() - 1f);
         try
         {
@@ -225,12 +222,38 @@ public sealed class AudioSystem : IFrameSystem, IDisposable
     }
 
     private void Trace(AudioClip clip, float pitch, float volume, SceneObject? at) =>
-        _runtime.Trace.Add(TraceChannel, TraceEntry.Of(
-            ("frame", _runtime.Clock.FrameCount),
-            ("clip", clip.Name),
-            ("pitch", pitch),
-            ("volume", volume),
-            ("source", at?.Path)));
+        _runtime.Trace.Add(TraceChannel, ("frame", _runtime.Clock.FrameCount), ("clip", clip.Name), ("pitch", pitch), ("volume", volume),
+            ("source", at is null ? null : PathOf(at)));
+
+    // the same few objects play again and again: their paths are made once and checked, not built, each time
+    private readonly (SceneObject? Object, string Path)[] _paths = new (SceneObject?, string)[8];
+    private int _nextPath;
+
+    private string PathOf(SceneObject o)
+    {
+        foreach (var (known, path) in _paths)
+            if (ReferenceEquals(known, o) && IsPathOf(o, path)) return path;
+        var made = o.Path;
+        _paths[_nextPath] = (o, made);
+        _nextPath = (_nextPath + 1) % _paths.Length;
+        return made;
+    }
+
+    // whether the names from o up to its root, joined by "/", spell path
+    private static bool IsPathOf(SceneObject o, string path)
+    {
+        var end = path.Length;
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var name = t.Owner.Name;
+            var start = end - name.Length;
+            if (start < 0 || string.CompareOrdinal(path, start, name, 0, name.Length) != 0) return false;
+            if (t.Parent is null) return start == 0;
+            if (start == 0 || path[start - 1] != '/') return false;
+            end = start - 1;
+        }
+        return false;
+    }
 
     // SplitMix64: the same sequence on every machine and run
     private float NextNoise()

@@ -52,8 +52,9 @@ public sealed class RoutineScheduler
 
     private static bool AnyHasRoutines(SceneObject o)
     {
-        foreach (var c in o.Components)
-            if (c.HasRoutines) return true;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i].HasRoutines) return true;
         return false;
     }
 

@@ -15,7 +15,7 @@ namespace Recoil.Engine.Physics;
 /// designer's settings and the calls game code makes; what the world does with it each step is its
 /// <see cref="Step"/>.
 /// </summary>
-public sealed class Body : Component, ITransformListener
+public sealed class Body : Component, ITransformListener, IReusable
 {
     private BodyKind _bodyKind = BodyKind.Dynamic;
     private float _mass = 1f;
@@ -208,6 +208,15 @@ public sealed class Body : Component, ITransformListener
     }
 
     void ITransformListener.TransformChanged() => Step.World?.MarkMoved(this);
+
+    /// <summary>Keeps what the simulation made for it when it leaves alive, for its next use (a copy kept on a shelf).</summary>
+    internal void KeepSimulationForReuse() => Step.KeepsSimulated = true;
+
+    /// <summary>Out of the simulation, with nothing queued: the world holds nothing of it.</summary>
+    internal override bool HasLeftPlay => Step.Simulated is null && !Step.IsQueued;
+
+    /// <summary>Forgets the velocities, forces and moves its last use left: it enters the simulation as a new body does.</summary>
+    void IReusable.OnReuse() => Step.Forget();
 
     /// <summary>Queues the body to enter or leave the simulation at the next step.</summary>
     protected internal override void OnActiveChanged(bool active) => Step.World?.Queue(this);

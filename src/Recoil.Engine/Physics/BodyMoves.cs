@@ -25,6 +25,13 @@ internal sealed class BodyMoves
     /// <summary>A move or a turn waits for the coming step.</summary>
     public bool Pending => _moveTo || _turnTo;
 
+    /// <summary>Nothing asked for and nothing to restore, as on a new body.</summary>
+    public void Clear()
+    {
+        _moveTo = _turnTo = false;
+        _restoreLinear = _restoreAngular = false;
+    }
+
     public void MoveTo(Vector2 target)
     {
         _moveTo = true;

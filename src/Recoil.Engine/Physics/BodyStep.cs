@@ -163,19 +163,53 @@ internal sealed class BodyStep
         World?.MassChanged(_settings);
     }
 
-    /// <summary>The body was removed from the world: colliders lose their fixtures with it.</summary>
+    /// <summary>
+    /// Set on a body of a copy kept for use again: leaving the simulation alive, it keeps its Aether body, and its
+    /// colliders their fixtures, for the next use instead of making new ones.
+    /// </summary>
+    public bool KeepsSimulated { get; set; }
+
+    // the Aether body of the last use, out of the world and without fixtures
+    private AetherBody? _kept;
+
+    /// <summary>The body is about to be removed from the world: colliders lose their fixtures with it.</summary>
     public void BodyRemoved(PhysicsWorld world)
     {
         if (Simulated is { } b)
         {
             PendingVelocity = b.LinearVelocity.ToNumerics();
             PendingAngularVelocity = b.AngularVelocity * AetherMath.RadToDeg;
+            if (KeepsSimulated && !_settings.IsDestroyed && b.BodyType == BodyType.Dynamic)
+            {
+                // off the body in its own order, as the world would free their proxies; the colliders keep them
+                while (b.FixtureList.Count > 0)
+                {
+                    var f = b.FixtureList[0];
+                    b.Remove(f);
+                    (f.Tag as Collider)?.KeepFixture(f);
+                }
+                _kept = b;
+            }
         }
         foreach (var c in _colliders) c.HostRemoved(world);
         _colliders.Clear();
         _polledColliders = 0;
         Simulated = null;
         SeenVersion = -1;
+    }
+
+    /// <summary>What a use out of the simulation leaves behind, forgotten: a body used again starts as a new one.</summary>
+    public void Forget()
+    {
+        PendingVelocity = Vector2.Zero;
+        PendingAngularVelocity = 0f;
+        _force = Vector2.Zero;
+        _impulse = Vector2.Zero;
+        Moves.Clear();
+        MovesInUse = false;
+        _sweep = false;
+        _wasAwake = false;
+        SettingsDirty = true;
     }
 
     /// <summary>Creates or removes the body and applies changed settings.</summary>
@@ -190,7 +224,11 @@ internal sealed class BodyStep
         if (Simulated is null)
         {
             var p = t.Position;
-            Simulated = world.CreateBody(_settings, new Vector2(p.X, p.Y), t.Rotation, ToAether(_settings.bodyKind));
+            var type = ToAether(_settings.bodyKind);
+            Simulated = _kept is { } kept && type == BodyType.Dynamic
+                ? world.ReuseBody(_settings, kept, new Vector2(p.X, p.Y), t.Rotation)
+                : world.CreateBody(_settings, new Vector2(p.X, p.Y), t.Rotation, type);
+            _kept = null;
             SettingsDirty = true;
             ApplySettings(Simulated);
             Simulated.LinearVelocity = PendingVelocity.ToAether();

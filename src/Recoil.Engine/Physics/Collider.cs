@@ -18,7 +18,7 @@ namespace Recoil.Engine.Physics;
 /// Settings are properties so a change reaches the simulation at the next step without polling;
 /// a collider that is disabled, deactivated or destroyed leaves the world at the next step too.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IReusable
 {
     private bool _isSensor;
     private Vector2 _offset;
@@ -39,6 +39,8 @@ public abstract class Collider : Component
     private bool _idTrigger;
     private bool _shapeDirty = true;
     private AetherBody? _building;
+    // fixtures of a body kept for use again, taken back by the next build when their shape is the same
+    private readonly List<Fixture> _keptFixtures = new();
     private float _buildDensity;
 
     /// <summary>Reports overlaps instead of colliding.</summary>
@@ -186,6 +188,16 @@ public abstract class Collider : Component
     /// <summary>Queues the collider to enter or leave the world at the next step.</summary>
     protected sealed override void OnEnabledChanged() => _world?.Queue(this);
 
+    /// <summary>Out of the world, with nothing queued: the world holds nothing of it.</summary>
+    internal override bool HasLeftPlay => !InWorld && !IsQueued && _staticHost is null;
+
+    /// <summary>Used again, it pairs under a new id, as a new collider does.</summary>
+    void IReusable.OnReuse()
+    {
+        Id = 0;
+        _shapeDirty = true;
+    }
+
     /// <summary>A setting that shapes the fixtures changed: rebuild them at the next step.</summary>
     private protected void ShapeChanged()
     {
@@ -213,8 +225,23 @@ public abstract class Collider : Component
         var scale = MathF.Max(new Vector2(placement.M11, placement.M12).Length(), new Vector2(placement.M21, placement.M22).Length());
         var r = MathF.Abs(radius) * scale;
         if (!(r > 1e-5f) || !float.IsFinite(r)) return;
-        AddFixture(new CircleShape(r, _buildDensity) { Position = Vector2.Transform(localCenter, placement).ToAether() });
+        var at = Vector2.Transform(localCenter, placement).ToAether();
+        for (var i = 0; i < _keptFixtures.Count; i++)
+        {
+            var f = _keptFixtures[i];
+            if (f.Shape is CircleShape c && c.Radius == r && c.Density == _buildDensity && c.Position == at)
+            {
+                _keptFixtures.RemoveAt(i);
+                _building!.Add(f);
+                Configure(f);
+                return;
+            }
+        }
+        AddFixture(new CircleShape(r, _buildDensity) { Position = at });
     }
+
+    /// <summary>A fixture its body let go of as it left the world alive, for the next build to take back.</summary>
+    internal void KeepFixture(Fixture f) => _keptFixtures.Add(f);
 
     /// <summary>An open chain of segments, hit from both sides.</summary>
     internal void AddChain(ReadOnlySpan<Vector2> local, Vector2 shift, in Matrix3x2 placement)
@@ -231,10 +258,11 @@ public abstract class Collider : Component
         AddFixture(new ChainShape(vertices, false));
     }
 
-    private void AddFixture(Shape shape)
+    private void AddFixture(Shape shape) => Configure(_building!.CreateFixture(shape));
+
+    private void Configure(Fixture f)
     {
-        var f = _building!.CreateFixture(shape);
-        if (_building.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
+        if (_building!.BodyType != BodyType.Dynamic) _world!.ObstaclesChanged();
         f.Tag = this;
         _world!.Filter(f, _layer, _isSensor);
         f.Friction = float.IsFinite(_friction) ? MathF.Max(0, _friction) : 0;
@@ -331,6 +359,8 @@ public abstract class Collider : Component
         _buildDensity = _isSensor ? 0f : 1f;
         BuildShapes(placement);
         _building = null;
+        // kept ones the shape no longer fits are let go
+        _keptFixtures.Clear();
 
         _builtPlacement = placement;
         _builtTrigger = _isSensor;

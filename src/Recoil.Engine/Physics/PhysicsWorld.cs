@@ -361,6 +361,31 @@ public sealed class PhysicsWorld : IFrameSystem
         return body;
     }
 
+    /// <summary>
+    /// An Aether body that left the world (dynamic, without fixtures) back in it, in the state the world's own
+    /// creation gives a new dynamic body: at rest, awake, unit mass about its origin, at the pose given. It joins the
+    /// end of the world's list, as a new body does, so the step meets bodies in the order it would.
+    /// </summary>
+    internal AetherBody ReuseBody(Body owner, AetherBody body, Vector2 position, float degrees)
+    {
+        body.ResetDynamics();
+        // asleep and awake again: no sleep time carried over
+        body.Awake = false;
+        body.Awake = true;
+        body.SleepingAllowed = true;
+        body.IsBullet = false;
+        body.FixedRotation = false;
+        body.IgnoreGravity = false;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0f;
+        body.Position = position.ToAether();
+        body.Rotation = degrees * AetherMath.DegToRad;
+        body.ResetMassData();
+        body.Tag = owner;
+        _world.Add(body);
+        return body;
+    }
+
     internal AetherBody CreateStaticHost(Collider owner, Vector2 position, float degrees)
     {
         var body = _world.CreateBody(position.ToAether(), degrees * AetherMath.DegToRad, BodyType.Static);

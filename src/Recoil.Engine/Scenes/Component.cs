@@ -35,6 +35,9 @@ public abstract class Component
     internal bool IsDestroyed;
     internal long Order;
 
+    /// <summary>Whatever took part in play for it has let it go (the physics, for a body or collider): it may be used again.</summary>
+    internal virtual bool HasLeftPlay => true;
+
     /// <summary>Set once a routine was started for it, so destruction looks for routines only where there may be some.</summary>
     internal bool HasRoutines;
 

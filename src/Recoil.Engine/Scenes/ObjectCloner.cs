@@ -35,6 +35,69 @@ internal sealed class ObjectCloner
         return copy;
     }
 
+    /// <summary>
+    /// Makes <paramref name="copy"/>, an earlier copy of <paramref name="source"/> out of play, like the source again:
+    /// local placements, active and enabled flags and every content member, references inside the tree going to
+    /// the copy's own parts. False, with nothing changed, when the trees no longer match part for part.
+    /// </summary>
+    public static bool Recopy(SceneObject source, SceneObject copy)
+    {
+        var map = _spare ?? new ObjectCloner();
+        _spare = null;
+        try
+        {
+            if (!map.Pair(source, copy)) return false;
+            map.Restore(source);
+            map.CopyMembers(source);
+            return true;
+        }
+        finally
+        {
+            map.Release();
+        }
+    }
+
+    private bool Pair(SceneObject source, SceneObject copy)
+    {
+        _map[source] = copy;
+        _map[source.Transform] = copy.Transform;
+        var from = source.Components;
+        var to = copy.Components;
+        var k = 0;
+        for (var i = 0; i < from.Count; i++)
+        {
+            if (from[i].IsDestroyed) continue;
+            if (k >= to.Count || to[k].GetType() != from[i].GetType()) return false;
+            _map[from[i]] = to[k++];
+        }
+        if (k != to.Count) return false;
+        var sourceChildren = source.Transform.Children;
+        var copyChildren = copy.Transform.Children;
+        k = 0;
+        for (var i = 0; i < sourceChildren.Count; i++)
+        {
+            if (sourceChildren[i].Owner.IsDestroyed) continue;
+            if (k >= copyChildren.Count || !Pair(sourceChildren[i].Owner, copyChildren[k++].Owner)) return false;
+        }
+        return k == copyChildren.Count;
+    }
+
+    private void Restore(SceneObject source)
+    {
+        var copy = (SceneObject)_map[source];
+        copy.Name = source.Name;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        copy.Active = source.Active;
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) ((Component)_map[components[i]]).Enabled = components[i].Enabled;
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Owner.IsDestroyed) Restore(children[i].Owner);
+    }
+
     /// <summary>The copy of an object, transform or component of the source tree.</summary>
     public T? CopyOf<T>(T original) where T : class => _map.TryGetValue(original, out var c) ? c as T : null;
 
@@ -77,13 +140,16 @@ internal sealed class ObjectCloner
 
     private void CopyMembers(SceneObject source)
     {
-        foreach (var c in source.Components)
+        var components = source.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.IsDestroyed || !_map.TryGetValue(c, out var cc)) continue;
             Copiers.GetOrAdd(c.GetType(), MemberCopier.For).Copy(c, cc, this);
         }
-        foreach (var child in source.Transform.Children)
-            if (!child.Owner.IsDestroyed) CopyMembers(child.Owner);
+        var children = source.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (!children[i].Owner.IsDestroyed) CopyMembers(children[i].Owner);
     }
 
     /// <summary>The copy's value for a member value of the source tree.</summary>

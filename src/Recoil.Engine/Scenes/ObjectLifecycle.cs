@@ -126,16 +126,32 @@ internal sealed class ObjectLifecycle
     {
         if (active)
         {
-            foreach (var c in o.Components.ToArray())
+            // callbacks may add or remove components: walk the list as it was
+            var components = o.Components;
+            var count = components.Count;
+            var snapshot = ArrayPool<Component>.Shared.Rent(count);
+            for (var i = 0; i < count; i++) snapshot[i] = components[i];
+            try
             {
-                if (!c.IsCreated) CreateComponent(c);
-                else Notify(c, true);
+                for (var i = 0; i < count; i++)
+                {
+                    var c = snapshot[i];
+                    if (!c.IsCreated) CreateComponent(c);
+                    else Notify(c, true);
+                }
+            }
+            finally
+            {
+                Array.Clear(snapshot, 0, count);
+                ArrayPool<Component>.Shared.Return(snapshot);
             }
         }
         else
         {
             _runtime.Routines.StopAll(o);
-            foreach (var c in o.Components) if (c.IsCreated) Notify(c, false);
+            var components = o.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i].IsCreated) Notify(components[i], false);
         }
     }
 
@@ -151,6 +167,26 @@ internal sealed class ObjectLifecycle
     {
         if (delay > 0) _delayed.Add((target, _runtime.Clock.GameTimeD + delay));
         else _destroyQueue.Add(target);
+    }
+
+    /// <summary>Calls off the timed destructions of <paramref name="o"/> still waiting.</summary>
+    public void CancelDelayed(SceneObject o)
+    {
+        for (var i = _delayed.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_delayed[i].Target, o)) _delayed.RemoveAt(i);
+    }
+
+    /// <summary>
+    /// Gives the components of a tree back in play the places in creation order a new tree's would take, parents
+    /// first: what goes by creation order (query results, which of two bodies reads their contact) sees a new object.
+    /// </summary>
+    public void Renumber(SceneObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is { IsCreated: true, IsDestroyed: false } c) c.Order = ++_order;
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) Renumber(children[i].Owner);
     }
 
     /// <summary>Queues every root of <paramref name="scene"/> for the next flush.</summary>

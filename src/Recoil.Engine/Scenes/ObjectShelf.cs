@@ -8,7 +8,7 @@ namespace Recoil.Engine.Scenes;
 /// created, so they are not created again when it returns and its owner sets up what it shows each time.
 /// <see cref="Clear"/> destroys what is on the shelf for good.
 /// </summary>
-public sealed class ObjectShelf
+public sealed class ObjectShelf : IShelf
 {
     private readonly Stack<SceneObject> _idle = new();
     private readonly List<SceneObject> _owned = new();
@@ -58,8 +58,7 @@ public sealed class ObjectShelf
         _idle.Clear();
     }
 
-    /// <summary>At the point <paramref name="o"/>'s destruction would take effect: off to the shelf instead.</summary>
-    internal void Put(SceneObject o)
+    void IShelf.Put(SceneObject o)
     {
         if (o.Scene is null) return;
         // straight out of its parent: as a root for a moment it would grow its scene's list of roots

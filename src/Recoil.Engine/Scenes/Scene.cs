@@ -37,6 +37,8 @@ public sealed class Scene
     internal void AddRoot(SceneObject o)
     {
         if (IsRoot(o)) return;
+        // objects that come and go (shots) would otherwise grow the list for as long as nobody reads it
+        if (_removed > 16 && _removed * 2 > _roots.Count) Compact();
         o.RootScene = this;
         o.RootSlot = _roots.Count;
         _roots.Add(o);

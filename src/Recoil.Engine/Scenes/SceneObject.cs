@@ -60,7 +60,7 @@ public sealed class SceneObject
     internal int RootSlot = -1;
 
     /// <summary>Where the object goes when destroyed, instead of going for good; null for most.</summary>
-    internal ObjectShelf? Shelf;
+    internal IShelf? Shelf;
 
     /// <summary>
     /// The components on the object in the order they were added; one destroyed on its own leaves the list when

@@ -13,6 +13,8 @@ public class FxTrail : Component
     private Polyline? line;
     private Vector3[] points = [];
     private int count;
+    // a bullet gone may come back as the next shot's (bullets are used again): a trail that let go stays gone
+    private bool dropping;
 
     public void Begin(Transform bullet, Color color, float width, int drawOrder)
     {
@@ -27,12 +29,13 @@ public class FxTrail : Component
         if (points.Length != Math.Max(2, length)) points = new Vector3[Math.Max(2, length)];
         line.positions = points;
         count = 0;
+        dropping = false;
         Push();
     }
 
     protected override void OnAfterFrame()
     {
-        if (!target.IsMissing() && target.Owner.ActiveInTree) Push();
+        if (!dropping && !target.IsMissing() && target.Owner.ActiveInTree) Push();
         else Drop();
     }
 
@@ -48,6 +51,7 @@ public class FxTrail : Component
 
     private void Drop()
     {
+        dropping = true;
         count--;
         if (count <= 1)
         {

@@ -2,7 +2,7 @@
 /// The teleporting shot: on its first collision it puts the player one unit off the surface it hit, or, where the
 /// player's body would not fit there, at the nearest place back along the bullet's way where it does.
 /// </summary>
-public class EnderBullet : Component, IContactListener
+public class EnderBullet : Component, IContactListener, IReusable
 {
     // how finely places are searched for room, and how far above a place the body may rise to fit
     private const float SearchStep = 0.025f;
@@ -16,7 +16,17 @@ public class EnderBullet : Component, IContactListener
     public void Init(Player player)
     {
         this.player = player;
-        way = [Here];
+        // a bullet used again keeps its list: its flights are about as long each time
+        way ??= new List<Vector2>();
+        way.Clear();
+        way.Add(Here);
+    }
+
+    // the list stays for the next flight; Init starts it again
+    public void OnReuse()
+    {
+        player = null;
+        way?.Clear();
     }
 
     private Vector2 Here => new(Transform.Position.X, Transform.Position.Y);

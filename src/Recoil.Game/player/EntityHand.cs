@@ -79,7 +79,18 @@ public class EntityHand : Component, ITriggerListener
     /// <summary>Every shot fired, for what draws it; listeners must not touch the simulation.</summary>
     internal event Action<GunShot>? Fired;
 
-    protected override void OnCreate() => audioSource = Find<AudioSource>();
+    // a bullet lasts this long at most: so many of a kind may be out at once
+    private const float BulletLife = 3f;
+
+    // every kind's copies are made as the hand is, so no shot makes one
+    protected override void OnCreate()
+    {
+        audioSource = Find<AudioSource>();
+        var count = Math.Min((int)MathF.Ceiling(BulletLife / MathF.Max(shootDelay, 0.1f)) + 1, 8);
+        if (bulletTemplate is { } ordinary) ShelfFor(GunBonusType.None, ordinary).Prepare(count);
+        if (strongBulletTemplate is { } strong) ShelfFor(GunBonusType.StrongShot, strong).Prepare(count);
+        if (enderBulletTemplate?.Owner is { } ender) ShelfFor(GunBonusType.Portal, ender).Prepare(count);
+    }
 
     public void Init(Player _player) => player = _player;
 
@@ -160,15 +171,38 @@ public class EntityHand : Component, ITriggerListener
             Hook(at);
             return;
         }
-        var copy = Objects.Spawn(template, new Vector3(at, 0), 0f);
+        var copy = ShelfFor(kind.Mode, template).Spawn(new Vector3(at, 0), 0f);
         if (kind.Mode == GunBonusType.Portal) copy.Find<EnderBullet>()!.Init(player!);
         PlayAudio(kind.Sound(this));
         if (kind.Scale != 1f) copy.Transform.LocalScale *= kind.Scale;
         copy.Find<Body>()!.velocity = n * bulletForce * kind.SpeedFactor;
         // a shot without recoil adds no force at all, so a body at rest is not woken by one
         if (kind.RecoilFactor != 0f) player!.movement!.rb!.ApplyForce(-n * recoilForce * kind.RecoilFactor);
-        copy.Destroy(3f);
+        copy.Destroy(BulletLife);
         Fired?.Invoke(new GunShot(kind.Mode, p, n, recoilForce * kind.RecoilFactor, copy));
+    }
+
+    // each kind's bullets are made once and used again, shot after shot
+    private readonly SpawnShelf?[] shelves = new SpawnShelf?[4];
+
+    private SpawnShelf ShelfFor(GunBonusType mode, SceneObject template)
+    {
+        ref var shelf = ref shelves[(int)mode];
+        if (shelf?.Template != template)
+        {
+            shelf?.Clear();
+            shelf = new SpawnShelf(template);
+        }
+        return shelf;
+    }
+
+    protected override void OnDestroyed()
+    {
+        for (var i = 0; i < shelves.Length; i++)
+        {
+            shelves[i]?.Clear();
+            shelves[i] = null;
+        }
     }
 
     private void Hook(Vector2 origin)

@@ -3,7 +3,7 @@
 /// <see cref="fadeSeconds"/> is above 0, fading out over that time and then gone, so spent shots never lie
 /// about as steps to stand on. With 0 it flies on to the gun hand's timer.
 /// </summary>
-public class SpentBullet : Component, IContactListener
+public class SpentBullet : Component, IContactListener, IReusable
 {
     [Setting("How long a spent bullet takes to fade out.", Unit = Units.Seconds, Min = 0)]
     public float fadeSeconds = 0.6f;
@@ -28,6 +28,15 @@ public class SpentBullet : Component, IContactListener
         Owner.FindAllInDescendants(sprites);
         foreach (var s in sprites) alphas.Add(s.color.a);
         Owner.Destroy(fadeSeconds);
+    }
+
+    public void OnReuse()
+    {
+        spent = false;
+        spentAt = 0f;
+        colliders.Clear();
+        sprites.Clear();
+        alphas.Clear();
     }
 
     protected override void OnFrame()

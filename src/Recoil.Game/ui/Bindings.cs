@@ -48,6 +48,8 @@ public sealed class Bindings
 
     private readonly Dictionary<string, Key[]> keys = new();
     private readonly Dictionary<string, PadButton[]> pad = new();
+    // the screens ask every frame whether the bindings changed: made again only after a change
+    private string? fingerprint;
 
     public Bindings() => Reset();
 
@@ -61,6 +63,7 @@ public sealed class Bindings
             keys[a.Name] = a.Keys;
             pad[a.Name] = a.Pad;
         }
+        fingerprint = null;
         FollowMenu();
     }
 
@@ -77,9 +80,20 @@ public sealed class Bindings
 
     public IReadOnlyList<PadButton> PadOf(string action) => pad[action];
 
-    public bool Held(string action) => keys[action].Any(PlayerInput.KeyHeld) || pad[action].Any(PlayerInput.PadButtonHeld);
+    // asked several times a frame: loops, not a delegate and an enumerator per call
+    public bool Held(string action)
+    {
+        foreach (var k in keys[action]) if (PlayerInput.KeyHeld(k)) return true;
+        foreach (var b in pad[action]) if (PlayerInput.PadButtonHeld(b)) return true;
+        return false;
+    }
 
-    public bool Pressed(string action) => keys[action].Any(PlayerInput.KeyPressed) || pad[action].Any(PlayerInput.PadButtonPressed);
+    public bool Pressed(string action)
+    {
+        foreach (var k in keys[action]) if (PlayerInput.KeyPressed(k)) return true;
+        foreach (var b in pad[action]) if (PlayerInput.PadButtonPressed(b)) return true;
+        return false;
+    }
 
     /// <summary>Binds <paramref name="action"/> to <paramref name="key"/> alone; null when done, else why it was refused.</summary>
     public string? Bind(string action, Key key)
@@ -90,6 +104,7 @@ public sealed class Bindings
         foreach (var a in Actions)
             if (a.Name != action && a.Menu == of.Menu && keys[a.Name].Contains(key)) return $"{key} is already bound to \"{a.Label}\"";
         keys[action] = [key];
+        fingerprint = null;
         FollowMenu();
         return null;
     }
@@ -101,6 +116,7 @@ public sealed class Bindings
         foreach (var a in Actions)
             if (a.Name != action && a.Menu == of.Menu && pad[a.Name].Contains(button)) return $"{button} is already bound to \"{a.Label}\"";
         pad[action] = [button];
+        fingerprint = null;
         FollowMenu();
         return null;
     }
@@ -113,7 +129,7 @@ public sealed class Bindings
     /// <summary>Whether any action is bound otherwise than by default.</summary>
     public bool Changed => Actions.Any(a => !keys[a.Name].SequenceEqual(a.Keys) || !pad[a.Name].SequenceEqual(a.Pad));
 
-    internal string Fingerprint() => string.Join(";", Actions.Select(a => KeyNames(a.Name) + "|" + PadNames(a.Name)));
+    internal string Fingerprint() => fingerprint ??= string.Join(";", Actions.Select(a => KeyNames(a.Name) + "|" + PadNames(a.Name)));
 
     internal void Read(PreferencesStore file, Logger logger)
     {

@@ -46,6 +46,57 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void A_source_renamed_or_moved_between_plays_is_traced_by_its_new_path()
+    {
+        AudioSource? gun = null;
+        using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s =>
+        {
+            s.Add("Holster");
+            gun = s.Add<AudioSource>(s.Add("Gun", s.Add("Player")));
+        }));
+        using var audio = AudioSystem.Attach(runtime, new RecordingAudioOutput());
+        runtime.Frames(1);
+        var live = gun!.Owner;
+
+        gun.PlayOverlapping(Shot);
+        gun.PlayOverlapping(Shot);
+        live.Transform.Parent!.Owner.Name = "Hero";
+        gun.PlayOverlapping(Shot);
+        live.Name = "Gu";
+        gun.PlayOverlapping(Shot);
+        live.Transform.SetParent(runtime.CurrentScene.Roots.First(r => r.Name == "Holster").Transform, keepWorld: false);
+        gun.PlayOverlapping(Shot);
+        live.Transform.SetParent(null, keepWorld: false);
+        gun.PlayOverlapping(Shot);
+
+        Assert.Equal(["Player/Gun", "Player/Gun", "Hero/Gun", "Hero/Gu", "Holster/Gu", "Gu"], runtime.Trace[AudioSystem.TraceChannel].Select(e => e["source"]));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_dump_plays_allocate_nothing_from_the_first_and_the_trace_still_reads_them(bool recordForDump)
+    {
+        AudioSource? gun = null;
+        using var runtime = TestRuntime.Start(new CodeContent().Scene("S", s => gun = s.Add<AudioSource>(s.Add("Gun", s.Add("Player")))),
+            new RuntimeOptions { RecordForDump = recordForDump });
+        using var audio = AudioSystem.Attach(runtime, new SilentAudio());
+        runtime.Frames(1);
+        gun!.PlayOverlapping(Hit);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3 * RuntimeOptions.RecentHistory; i++) gun.PlayOverlapping(i % 2 == 0 ? Shot : Hit, 0.5f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var sounds = runtime.Trace[AudioSystem.TraceChannel];
+        Assert.Equal("shot", sounds[^2]["clip"]);
+        Assert.Equal("hit", sounds[^1]["clip"]);
+        Assert.All(sounds.Skip(sounds.Count - 10), e => Assert.Equal("Player/Gun", e["source"]));
+        if (recordForDump) Assert.Equal(1 + 3 * RuntimeOptions.RecentHistory, sounds.Count);
+        else Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void Overlapping_one_shots_are_each_traced_and_played()
     {
         AudioSource? gun = null;

@@ -8,6 +8,9 @@ namespace Recoil.Game.Tests.player;
 [Collection(GameCollection.Name)]
 public class GunHandTests
 {
+    // a bullet that goes waits, out of play and out of the scene, to be fired again
+    private static bool Gone(SceneObject bullet) => bullet.IsMissing() || bullet.Scene is null;
+
     private static List<SceneObject> Named(GameWorld w, string name) =>
         w.Runtime.CurrentScene.Roots.Where(o => !o.IsMissing() && o.Name == name).ToList();
 
@@ -108,12 +111,12 @@ public class GunHandTests
         w.Fire(new Vector2(1, 0));
         var bullet = Assert.Single(Named(w, "EnderBullet"));
         Vector3 last = default;
-        for (var i = 0; i < 60 && !bullet.IsMissing(); i++)
+        for (var i = 0; i < 60 && !Gone(bullet); i++)
         {
             last = bullet.Transform.Position;
             w.Frames(1);
         }
-        Assert.True(bullet.IsMissing());
+        Assert.True(Gone(bullet));
         // the bullet (radius 0.15) met the wall face at x = 5.5; the root lands one unit out, left of it
         var root = player.movement!.rootT!.Position;
         Assert.InRange(root.X, 5.5f - 0.15f - 1f - 0.3f, 5.5f - 0.15f - 1f + 0.3f);
@@ -140,8 +143,8 @@ public class GunHandTests
         var a = degrees * MathF.PI / 180f;
         w.Fire(new Vector2(MathF.Cos(a), MathF.Sin(a)));
         var bullet = Assert.Single(Named(w, "EnderBullet"));
-        for (var i = 0; i < 60 && !bullet.IsMissing(); i++) w.Frames(1);
-        Assert.True(bullet.IsMissing(), "the shot landed");
+        for (var i = 0; i < 60 && !Gone(bullet); i++) w.Frames(1);
+        Assert.True(Gone(bullet), "the shot landed");
 
         var body = player.movement!.rb!;
         w.Frames(3); // the body takes up its moved root at the next physics step

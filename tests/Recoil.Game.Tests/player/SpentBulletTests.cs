@@ -9,6 +9,9 @@ namespace Recoil.Game.Tests.player;
 [Collection(GameCollection.Name)]
 public class SpentBulletTests
 {
+    // a bullet that goes waits, out of play and out of the scene, to be fired again
+    private static bool Gone(SceneObject bullet) => bullet.IsMissing() || bullet.Scene is null;
+
     private const string Wall = """
         { "id": "wall", "name": "Wall", "position": [5, 2], "scale": [1, 8], "components": [ { "type": "BoxCollider", "size": [1, 1] } ] }
         """;
@@ -47,7 +50,7 @@ public class SpentBulletTests
             w.Frames(1);
             if (i >= 25) highest = MathF.Max(highest, player.position.Y);
         }
-        Assert.False(bullet.IsMissing(), "still there when the player came down");
+        Assert.False(Gone(bullet), "still there when the player came down");
         // on the floor the 0.78 box rests at -0.11; on a solid bullet (radius 0.12) it would stand 0.24 higher
         Assert.True(highest < -0.05f, $"the player is held at {highest}, the bullet at {body.position}");
     }
@@ -59,12 +62,12 @@ public class SpentBulletTests
         var bullet = FireAtTheWall(w);
         var sprite = bullet.Find<SpriteView>()!;
         var alphas = new List<float>();
-        for (var i = 0; i < 60 && !bullet.IsMissing(); i++)
+        for (var i = 0; i < 60 && !Gone(bullet); i++)
         {
             alphas.Add(sprite.color.a);
             w.Frames(1);
         }
-        Assert.True(bullet.IsMissing(), "gone within a second of the hit");
+        Assert.True(Gone(bullet), "gone within a second of the hit");
         Assert.True(alphas.Count >= 10, $"it faded over {alphas.Count} frames");
         Assert.True(alphas[^1] < 0.25f, $"last drawn at alpha {alphas[^1]}");
         for (var i = 1; i < alphas.Count; i++) Assert.True(alphas[i] <= alphas[i - 1], "the fade only goes down");
