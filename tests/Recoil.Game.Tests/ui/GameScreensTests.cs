@@ -1,5 +1,5 @@
-using Recoil.Engine.Interface;
 using System.Numerics;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Scenes;
 using Recoil.Game.Tests.Support;
 
