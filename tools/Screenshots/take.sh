@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes the docs' screenshots of the menu's pages (completion marks, beaten pars, a lock) and of a win screen,
 # in a real window under xvfb-run, from a made-up progress file; run from anywhere: tools/Screenshots/take.sh
-# Writes docs/menu-page1.png, docs/menu-page2.png (when the catalogue has more than one page) and docs/win-results.png.
+# Writes docs/menu-page1.png, docs/menu-page<N>.png for every further page of the catalogue and docs/win-results.png.
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 root=$PWD
@@ -55,13 +55,20 @@ won = re.search(r"won at frame (\d+)", solution)
 (work / "win-data" / "progress.json").write_text(json.dumps({"Level_" + first: 2, "BestTime_" + first: 99_999, "BestShots_" + first: 2}) + "\n")
 PY
 
-# page 2: a click on the menu's next-page arrow (1920x1080 canvas, offset (760, -60) from the middle)
-cat >"$work/page2.json" <<'JSON'
-[{"frame": 20, "pointer": [1147, 320]},
- {"frame": 21, "pointer": [1147, 320], "button": 0, "action": "down"},
- {"frame": 23, "pointer": [1147, 320], "button": 0, "action": "up"},
- {"frame": 24, "pointer": [1270, 10]}]
-JSON
+# page N: N-1 clicks on the menu's next-page arrow (1920x1080 canvas, offset (760, -60) from the middle)
+python3 - "$work" <<'PY'
+import json, sys, pathlib
+work = pathlib.Path(sys.argv[1])
+for page in range(2, int((work / "pages").read_text()) + 1):
+    events = []
+    for k in range(page - 1):
+        f = 20 + 10 * k
+        events += [{"frame": f, "pointer": [1147, 320]},
+                   {"frame": f + 1, "pointer": [1147, 320], "button": 0, "action": "down"},
+                   {"frame": f + 3, "pointer": [1147, 320], "button": 0, "action": "up"},
+                   {"frame": f + 4, "pointer": [1270, 10]}]
+    (work / f"page{page}.json").write_text(json.dumps(events) + "\n")
+PY
 cat >"$work/idle.json" <<'JSON'
 [{"frame": 5, "pointer": [1270, 10]}]
 JSON
@@ -70,9 +77,13 @@ first=$(cat "$work/first")
 mkdir -p docs
 cp -r "$work/menu-data" "$work/d1"
 game --content "$work/content" --data-dir "$work/d1" --scene Menu --input "$work/idle.json" --screenshot "$root/docs/menu-page1.png" --frames 40
-if [ "$(cat "$work/pages")" -gt 1 ]; then
-  cp -r "$work/menu-data" "$work/d2"
-  game --content "$work/content" --data-dir "$work/d2" --scene Menu --input "$work/page2.json" --screenshot "$root/docs/menu-page2.png" --frames 50
+pages=$(cat "$work/pages")
+if [ "$pages" -gt 1 ]; then
+  for page in $(seq 2 "$pages"); do
+    cp -r "$work/menu-data" "$work/d$page"
+    game --content "$work/content" --data-dir "$work/d$page" --scene Menu --input "$work/page$page.json" \
+      --screenshot "$root/docs/menu-page$page.png" --frames $((40 + 10 * page))
+  done
 else
   echo "one menu page only: no docs/menu-page2.png"
 fi

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Recoil.Engine.Interface;
 using Recoil.Engine.Scenes;
 using Recoil.Game.Tests.Support;
 
@@ -47,6 +48,52 @@ public class GameScreensTests
         Assert.Equal(pages - 1, ui.LevelPageID);
         ui.NextLevelPage(-9);
         Assert.Equal(0, ui.LevelPageID);
+    }
+
+    /// <summary>
+    /// The shipped catalogue's last page, reached with the next-page arrow by each device: a click, a tap, or the
+    /// focus moved onto the arrow by keys or the pad's d-pad and chosen.
+    /// </summary>
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("touch")]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    public void Every_page_of_the_shipped_catalogue_is_reached_by_the_next_arrow_with_each_device(string device)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Menu");
+        var ui = global::Game.instance!.gameUI!;
+        var levels = ui.LevelButtons.Count;
+        var pages = (levels + 9) / 10;
+        Assert.True(pages >= 3, $"{levels} levels");
+        var arrow = ui.nextButton!.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect;
+        var (x, y) = (arrow.X + arrow.Width / 2, arrow.Y + arrow.Height / 2);
+        var (move, choose, press) = device == "pad" ? ("DpadRight", "South", (Func<string, string>)Presses.Pad) : ("Right", "Enter", Presses.Keys);
+        if (device is "keys" or "pad")
+        {
+            // along the top row of buttons and past it until the arrow has the focus
+            for (var step = 0; step < 12 && FocusNavigator.Current?.Focused?.Owner != ui.nextButton; step++)
+            {
+                w.Script(Presses.Script(press($"1:{move}")));
+                w.Frames(3);
+            }
+            Assert.Same(ui.nextButton, FocusNavigator.Current?.Focused?.Owner);
+        }
+        for (var page = 1; page < pages; page++)
+        {
+            w.Script(device switch
+            {
+                "pointer" => FormattableString.Invariant($$"""[{"frame": 1, "pointer": [{{x}}, {{y}}], "button": 0, "action": "down"}, {"frame": 2, "pointer": [{{x}}, {{y}}], "button": 0, "action": "up"}]"""),
+                "touch" => FormattableString.Invariant($$"""[{"frame": 1, "touch": 0, "position": [{{x}}, {{y}}], "phase": "began"}, {"frame": 2, "touch": 0, "position": [{{x}}, {{y}}], "phase": "ended"}]"""),
+                _ => Presses.Script(press($"1:{choose}")),
+            });
+            w.Frames(4);
+            Assert.Equal(page, ui.LevelPageID);
+        }
+        var shown = Shown(ui);
+        for (var i = 0; i < levels; i++) Assert.Equal(i >= (pages - 1) * 10, shown[i]);
+        Assert.False(ui.nextButton!.Active);
+        Assert.True(ui.previousButton!.Active);
     }
 
     [Fact]

@@ -13,27 +13,33 @@ public class MenuFitTests
     [Theory]
     [InlineData(640, 360)]
     [InlineData(1920, 1080)]
-    public void Every_level_name_lies_inside_its_button_on_both_pages(int width, int height)
+    public void Every_level_name_lies_inside_its_button_on_every_page(int width, int height)
     {
         var names = new HashSet<string>(LevelNames());
         var seen = new HashSet<string>();
         using var run = new HostRun();
         string[] size = ["--width", $"{width}", "--height", $"{height}"];
         Assert.Equal(0, run.Run(["--headless", "--scene", "Menu", "--frames", "10", .. size]));
-        var first = ShownItem.Of(run.Dump());
-        Check(first, names, seen, width, height);
+        var page = ShownItem.Of(run.Dump());
+        Check(page, names, seen, width, height);
 
-        var next = first.Single(i => i.Text == ">");
+        // the next-page arrow stands where it stood on the first page; clicked once more for each further page
+        var next = page.Single(i => i.Text == ">");
         var x = next.Rect.X + next.Rect.Width / 2;
         var y = next.Rect.Y + next.Rect.Height / 2;
-        var click = FormattableString.Invariant($$"""
-            [{"frame": 5, "pointer": [{{x}}, {{y}}], "button": 0, "action": "down"},
-             {"frame": 6, "pointer": [{{x}}, {{y}}], "button": 0, "action": "up"}]
-            """);
-        Assert.Equal(0, run.Run(["--headless", "--scene", "Menu", "--frames", "15", "--input", run.WriteScript(click), .. size]));
-        var second = ShownItem.Of(run.Dump());
-        Assert.Contains(second, i => i.Text == "<");
-        Check(second, names, seen, width, height);
+        var pages = (names.Count + 9) / 10;
+        for (var clicks = 1; clicks < pages; clicks++)
+        {
+            var events = Enumerable.Range(0, clicks).Select(k => FormattableString.Invariant($$"""
+                {"frame": {{5 + 4 * k}}, "pointer": [{{x}}, {{y}}], "button": 0, "action": "down"},
+                {"frame": {{6 + 4 * k}}, "pointer": [{{x}}, {{y}}], "button": 0, "action": "up"}
+                """));
+            Assert.Equal(0, run.Run(["--headless", "--scene", "Menu", "--frames", $"{10 + 4 * clicks}", "--input", run.WriteScript("[" + string.Join(",", events) + "]"), .. size]));
+            page = ShownItem.Of(run.Dump());
+            Assert.Contains(page, i => i.Text == "<");
+            Assert.Equal(clicks < pages - 1, page.Any(i => i.Text == ">"));
+            Check(page, names, seen, width, height);
+        }
 
         Assert.Equal(names.Order(), seen.Order());
     }
