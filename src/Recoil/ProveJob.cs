@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text;
+using System.Text.RegularExpressions;
+using Recoil.Tools.Solver;
+
+namespace Recoil;
+
+/// <summary>What a proof has come to so far: the solver's runs, the winning plans it has found, its latest line.</summary>
+public sealed record ProveProgress(long Runs, long Budget, int Wins, string Best, string Line)
+{
+    /// <summary>The share of the budget spent, 0..1.</summary>
+    public double Done => Budget <= 0 ? 0 : Math.Clamp((double)Runs / Budget, 0, 1);
+}
+
+/// <summary>
+/// Proves a saved user level in the background, as `recoil prove` does (its solution, par and grade kept with
+/// the level), reading the solver's progress lines as they come; cancelled, the search stops at its next line
+/// and its workers are let go, and the level keeps what it had.
+/// </summary>
+public sealed partial class ProveJob
+{
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly Lock _gate = new();
+    private readonly StringWriter _said = new();
+    private ProveProgress _progress;
+
+    private readonly string _name;
+
+    private ProveJob(string name, long budget)
+    {
+        _name = name;
+        _progress = new ProveProgress(0, budget, 0, "", "starting");
+    }
+
+    public Task<int> Task { get; private set; } = System.Threading.Tasks.Task.FromResult(0);
+
+    public ProveProgress Progress
+    {
+        get
+        {
+            lock (_gate) return _progress;
+        }
+    }
+
+    /// <summary>Whether it was cancelled before it ended.</summary>
+    public bool Cancelled { get; private set; }
+
+    /// <summary>What the prove said at its end (its last line: "proven, ... : Easy" or "not proven: ...").</summary>
+    public string Result => _said.ToString().Trim().Split('\n').LastOrDefault(l => l.Trim().Length > 0)?.Trim() ?? "";
+
+    public static ProveJob Start(string contentRoot, string dataDir, string name, long budget, int workers, IReadOnlyList<string> workerCommand)
+    {
+        var job = new ProveJob(name, budget);
+        job.Task = System.Threading.Tasks.Task.Run(() =>
+        {
+            try
+            {
+                var code = UserLevelCommands.Prove(contentRoot, dataDir, name, budget, workers, workerCommand, new Listener(job), job._said);
+                return code;
+            }
+            catch (OperationCanceledException)
+            {
+                job.Cancelled = true;
+                job._said.WriteLine($"{name}: not proven: cancelled");
+                return 1;
+            }
+        });
+        return job;
+    }
+
+    public void Cancel() => _cancel.Cancel();
+
+    [GeneratedRegex(@"explored \d+ places, (\d+) wins, (\d+) runs")]
+    private static partial Regex Explored();
+
+    [GeneratedRegex(@"refined: .*\((\d+) runs\)")]
+    private static partial Regex Refined();
+
+    private void Heard(string line)
+    {
+        if (line.Length == 0) return;
+        lock (_gate)
+        {
+            var p = _progress with { Line = line };
+            if (Explored().Match(line) is { Success: true } e)
+                p = p with { Wins = int.Parse(e.Groups[1].Value, CultureInfo.InvariantCulture), Runs = long.Parse(e.Groups[2].Value, CultureInfo.InvariantCulture) };
+            if (Refined().Match(line) is { Success: true } r)
+                p = p with { Best = line[(line.IndexOf("refined: ", StringComparison.Ordinal) + 9)..], Runs = Math.Max(p.Runs, long.Parse(r.Groups[1].Value, CultureInfo.InvariantCulture)) };
+            if (line.Contains("winning plans; best screened", StringComparison.Ordinal)) p = p with { Best = line };
+            _progress = p;
+        }
+        // the last word of a prove is a line of its own on the level
+        if (line.StartsWith(_name + ": ", StringComparison.Ordinal)) _said.WriteLine(line);
+    }
+
+    // the solver's lines reach the job here; a cancel stops the search at the next one
+    private sealed class Listener(ProveJob job) : TextWriter
+    {
+        private readonly StringBuilder _line = new();
+
+        public override Encoding Encoding => Encoding.UTF8;
+
+        public override void Write(char value)
+        {
+            job._cancel.Token.ThrowIfCancellationRequested();
+            if (value is '\r' or '\n') Flush();
+            else _line.Append(value);
+        }
+
+        public override void Flush()
+        {
+            var text = _line.ToString().Trim();
+            _line.Clear();
+            job.Heard(text);
+        }
+    }
+}
