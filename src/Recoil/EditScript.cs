@@ -57,13 +57,13 @@ public static class EditScript
         switch (verb)
         {
             case "add":
-                {
-                    var kind = s.Palette.Kind(Text(step, "piece"));
-                    var ids = level.Add(kind, Point(step, "at"), step["id"] is null ? null : Text(step, "id"));
-                    if (step["size"] is not null) level.Resize(ids[0], Point(step, "size"));
-                    if (step["rotation"] is not null) level.Rotate(ids[0], (float)Number(step, "rotation"));
-                    return $"{kind.Name} as {string.Join(", ", ids)}";
-                }
+            {
+                var kind = s.Palette.Kind(Text(step, "piece"));
+                var ids = level.Add(kind, Point(step, "at"), step["id"] is null ? null : Text(step, "id"));
+                if (step["size"] is not null) level.Resize(ids[0], Point(step, "size"));
+                if (step["rotation"] is not null) level.Rotate(ids[0], (float)Number(step, "rotation"));
+                return $"{kind.Name} as {string.Join(", ", ids)}";
+            }
             case "place":
                 level.Place(Text(step, "object"), Point(step, "at"));
                 return "placed";
@@ -103,46 +103,46 @@ public static class EditScript
             case "redo":
                 return level.Redo() is { } redone ? $"did again {redone}" : throw new LevelEditException("nothing to redo");
             case "check":
-                {
-                    var problems = s.Problems();
-                    foreach (var p in problems) stdout.WriteLine($"edit:   {(p.ObjectId is null ? "level" : p.ObjectId)}: {p.Message}");
-                    return problems.Count == 0 ? "no problems" : $"{problems.Count} problem(s)";
-                }
+            {
+                var problems = s.Problems();
+                foreach (var p in problems) stdout.WriteLine($"edit:   {(p.ObjectId is null ? "level" : p.ObjectId)}: {p.Message}");
+                return problems.Count == 0 ? "no problems" : $"{problems.Count} problem(s)";
+            }
             case "play":
-                {
-                    var frames = step["frames"] is null ? 600 : (int)Number(step, "frames");
-                    var input = step["input"] is null ? null : Text(step, "input");
-                    if (input is "solution")
-                        input = Path.Combine(UserLevels.FolderOf(s.DataDir, s.Name), UserLevels.SolutionPath(s.Name));
-                    return s.Play(frames, input, step["from"] is null ? null : Point(step, "from")).ToString();
-                }
+            {
+                var frames = step["frames"] is null ? 600 : (int)Number(step, "frames");
+                var input = step["input"] is null ? null : Text(step, "input");
+                if (input is "solution")
+                    input = Path.Combine(UserLevels.FolderOf(s.DataDir, s.Name), UserLevels.SolutionPath(s.Name));
+                return s.Play(frames, input, step["from"] is null ? null : Point(step, "from")).ToString();
+            }
             case "prove":
+            {
+                var problems = s.Problems();
+                if (problems.Count > 0) throw new LevelEditException($"a level with errors is not proven ({problems.Count}; the first: {problems[0].Message})");
+                if (s.InPlace) throw new LevelEditException("a scene of the content is proven by tools/Solver");
+                s.Save();
+                var runs = step["budget"] is null ? budget ?? SearchSettings.DefaultBudget : (long)Number(step, "budget");
+                var job = ProveJob.Start(s.ContentRoot, s.DataDir, s.Name, runs, step["workers"] is null ? workers ?? 2 : (int)Number(step, "workers"), workerCommand);
+                var cancelAt = step["cancelAfterRuns"] is null ? long.MaxValue : (long)Number(step, "cancelAfterRuns");
+                var shown = -1L;
+                while (!job.Task.Wait(100))
                 {
-                    var problems = s.Problems();
-                    if (problems.Count > 0) throw new LevelEditException($"a level with errors is not proven ({problems.Count}; the first: {problems[0].Message})");
-                    if (s.InPlace) throw new LevelEditException("a scene of the content is proven by tools/Solver");
-                    s.Save();
-                    var runs = step["budget"] is null ? budget ?? SearchSettings.DefaultBudget : (long)Number(step, "budget");
-                    var job = ProveJob.Start(s.ContentRoot, s.DataDir, s.Name, runs, step["workers"] is null ? workers ?? 2 : (int)Number(step, "workers"), workerCommand);
-                    var cancelAt = step["cancelAfterRuns"] is null ? long.MaxValue : (long)Number(step, "cancelAfterRuns");
-                    var shown = -1L;
-                    while (!job.Task.Wait(100))
+                    var p = job.Progress;
+                    if (p.Runs != shown)
                     {
-                        var p = job.Progress;
-                        if (p.Runs != shown)
-                        {
-                            stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"edit:   proving: {p.Runs} of {p.Budget} runs ({p.Done * 100:0} %), {p.Wins} wins{(p.Best.Length > 0 ? "; best: " + p.Best : "")}"));
-                            shown = p.Runs;
-                        }
-                        if (p.Runs >= cancelAt) job.Cancel();
+                        stdout.WriteLine(string.Create(CultureInfo.InvariantCulture, $"edit:   proving: {p.Runs} of {p.Budget} runs ({p.Done * 100:0} %), {p.Wins} wins{(p.Best.Length > 0 ? "; best: " + p.Best : "")}"));
+                        shown = p.Runs;
                     }
-                    return job.Result;
+                    if (p.Runs >= cancelAt) job.Cancel();
                 }
+                return job.Result;
+            }
             case "save":
-                {
-                    var problems = s.Save();
-                    return problems.Count == 0 ? $"saved {s.Name}" : $"saved {s.Name} as a draft ({problems.Count} problem(s): not provable or shareable until mended)";
-                }
+            {
+                var problems = s.Save();
+                return problems.Count == 0 ? $"saved {s.Name}" : $"saved {s.Name} as a draft ({problems.Count} problem(s): not provable or shareable until mended)";
+            }
             default:
                 throw new LevelEditException($"no step '{verb}' (add, place, move, rotate, resize, delete, duplicate, copy, paste, set, link, path, bounds, undo, redo, check, play, prove, save)");
         }

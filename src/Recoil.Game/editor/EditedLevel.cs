@@ -57,7 +57,7 @@ public sealed class EditedLevel
     public static EditedLevel Empty(PiecePalette palette)
     {
         var level = new EditedLevel(new JsonObject { ["$schema"] = "../schema.json", ["objects"] = new JsonArray() }, 1, newline: false);
-        foreach (var kind in palette.Basics) level.AddUnrecorded(kind, kind.Anchor, null);
+        foreach (var kind in palette.Basics) level.AddUnrecorded(kind, kind.Anchor, null, placed: false);
         return level;
     }
 
@@ -138,6 +138,30 @@ public sealed class EditedLevel
         return d == 0 ? 0 : d;
     }
 
+    // the order the shipped scenes write an object's keys in; a key set anew goes to its place among them
+    private static readonly string[] KeyOrder = ["id", "name", "template", "active", "position", "rotation", "scale", "components", "children"];
+
+    /// <summary>Sets an object's key in place, or puts a new one where the shipped scenes write it, so a change touches one line.</summary>
+    public static void Put(JsonObject o, string key, JsonNode? value)
+    {
+        if (o.ContainsKey(key))
+        {
+            o[key] = value;
+            return;
+        }
+        var rank = Array.IndexOf(KeyOrder, key);
+        for (var i = 0; rank >= 0 && i < o.Count; i++)
+        {
+            var other = Array.IndexOf(KeyOrder, o.GetAt(i).Key);
+            if (other > rank)
+            {
+                o.Insert(i, key, value);
+                return;
+            }
+        }
+        o[key] = value;
+    }
+
     /// <summary>An id no object of the scene has: <paramref name="stem"/>, else stem2, stem3, ...</summary>
     public string FreeId(string stem, ISet<string>? taken = null)
     {
@@ -210,9 +234,10 @@ public sealed class EditedLevel
     /// first. A piece a level holds once (the spawn, the map, the camera) is moved there when the level has it.
     /// </summary>
     public IReadOnlyList<string> Add(PieceKind kind, Vector2 at, string? id = null) =>
-        Change($"add {kind.Name}", () => AddUnrecorded(kind, at, id));
+        Change($"add {kind.Name}", () => AddUnrecorded(kind, at, id, placed: true));
 
-    private List<string> AddUnrecorded(PieceKind kind, Vector2 at, string? id)
+    // placed: put where the designer pointed (a kill height at the pointer's height); else as the shipped level has it
+    private List<string> AddUnrecorded(PieceKind kind, Vector2 at, string? id, bool placed)
     {
         if (kind.Once && kind.FindExisting(this) is { } existing)
         {
@@ -221,7 +246,7 @@ public sealed class EditedLevel
         }
         var copies = kind.Objects.Select(o => (JsonObject)o.DeepClone()).ToList();
         var ids = Insert(copies, at - kind.Anchor, id);
-        if (kind.Once) kind.PlaceOnce(this, Require(ids[0]), at);
+        if (kind.Once && placed) kind.PlaceOnce(this, Require(ids[0]), at);
         return ids;
     }
 
@@ -254,7 +279,7 @@ public sealed class EditedLevel
             else copy["id"] = renamed["object"];
             Rename(copy, renamed);
             // an object placed nowhere (the map, a portal's pairing) stays so
-            if (copy["position"] is not null) copy["position"] = PairNode(PositionOf(copy) + offset);
+            if (copy["position"] is not null) Put(copy, "position", PairNode(PositionOf(copy) + offset));
             Objects.Add(copy);
             ids.Add((string)copy["id"]!);
         }
@@ -298,16 +323,16 @@ public sealed class EditedLevel
         foreach (var id in ids)
         {
             var o = Require(id);
-            o["position"] = PairNode(PositionOf(o) + by);
+            Put(o, "position", PairNode(PositionOf(o) + by));
         }
     });
 
-    public void Place(string id, Vector2 at) => Change($"move {id}", () => Require(id)["position"] = PairNode(at));
+    public void Place(string id, Vector2 at) => Change($"move {id}", () => Put(Require(id), "position", PairNode(at)));
 
     public void Rotate(string id, float degrees) => Change($"rotate {id}", () =>
     {
         var o = Require(id);
-        o["rotation"] = Round(degrees);
+        Put(o, "rotation", Round(degrees));
     });
 
     /// <summary>Sets the object's scale: a block's size, as the shipped blocks are sized.</summary>
@@ -315,7 +340,7 @@ public sealed class EditedLevel
     {
         if (!(scale.X > 0 && scale.Y > 0) || !float.IsFinite(scale.X) || !float.IsFinite(scale.Y))
             throw new LevelEditException($"a size is above 0 both ways, not {scale.X.ToString(CultureInfo.InvariantCulture)} × {scale.Y.ToString(CultureInfo.InvariantCulture)}");
-        Require(id)["scale"] = PairNode(scale);
+        Put(Require(id), "scale", PairNode(scale));
     });
 
     /// <summary>Takes the objects out (with their children); references to them are left for the checks to show.</summary>

@@ -22,7 +22,7 @@ public sealed class PieceKind(string key, string name, IReadOnlyList<JsonObject>
     public Func<EditedLevel, JsonObject?>? FindOnce { get; init; }
 
     /// <summary>How an existing once-only piece is put at a point (moved, or its height set).</summary>
-    public Action<EditedLevel, JsonObject, Vector2> PlaceAt { get; init; } = (_, o, at) => o["position"] = EditedLevel.PairNode(at);
+    public Action<EditedLevel, JsonObject, Vector2> PlaceAt { get; init; } = (_, o, at) => EditedLevel.Put(o, "position", EditedLevel.PairNode(at));
 
     public bool Once => FindOnce is not null;
 
@@ -89,7 +89,7 @@ public sealed class PiecePalette
             var copy = (JsonObject)o.DeepClone();
             copy["id"] = id;
             copy["name"] = name;
-            if (scale is { } s) copy["scale"] = EditedLevel.PairNode(s);
+            if (scale is { } s) EditedLevel.Put(copy, "scale", EditedLevel.PairNode(s));
             return copy;
         }
 

@@ -77,7 +77,7 @@ public static class SettingInput
             foreach (var d in numbers) array.Add(d);
             return array;
         }
-        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface || typeof(DataAsset).IsAssignableFrom(t) || t == typeof(Sprite))
+        if (t == typeof(SceneObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) || t.IsInterface || typeof(Asset).IsAssignableFrom(t))
         {
             if (text == "null") return null;
             if (text.Length > 1 && (text[0] == '#' || text[0] == '@')) return text;
