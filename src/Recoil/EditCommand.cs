@@ -3,6 +3,8 @@ namespace Recoil;
 /// <summary>`recoil edit [NAME]`: opens the level, then runs the editor's window, or headless an edit script.</summary>
 public static class EditCommand
 {
+    private const string Stage = "EditorStage";
+
     public static int Run(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr)
     {
         var dataDir = Recoil.Engine.Storage.UserFolders.ResolveForThisMachine(options.DataDir).DataDir;
@@ -18,14 +20,16 @@ public static class EditCommand
             stderr.WriteLine($"recoil: edit: {ex.Message}");
             return 1;
         }
-        if (!options.Headless)
-        {
-            stderr.WriteLine("recoil: edit: the editor's window is not built yet; run an edit script with --headless --input SCRIPT");
-            return 1;
-        }
         try
         {
-            return EditScript.Run(session, options.InputFile!, options.Budget, options.Workers, GameHost.ProveWorkers(), stdout);
+            if (options.Headless) return EditScript.Run(session, options.InputFile!, options.Budget, options.Workers, GameHost.ProveWorkers(), stdout);
+            // a window may open on a level a script has made ready (screenshots of the editor at work)
+            if (options.InputFile is not null) EditScript.Run(session, options.InputFile, options.Budget, options.Workers, GameHost.ProveWorkers(), stdout);
+            // the window runs on an empty stage scene; the view draws the level from its file over it
+            var view = new EditorView(session);
+            view.Select(session.Selection);
+            using var stage = PlayContent.CreateStage(contentRoot, Stage);
+            return GameHost.Run(options with { Command = null, CommandArgs = [], InputFile = null, ContentDir = stage.Root, Scene = Stage, ShippedContent = contentRoot, Editor = view }, stdout, stderr);
         }
         catch (LevelEditException ex)
         {

@@ -218,6 +218,37 @@ public sealed partial class EditSession
         return problems;
     }
 
+    /// <summary>Whether the window opens with its list of shortcuts shown (a script's "shortcuts").</summary>
+    public bool ShowShortcuts { get; set; }
+
+    /// <summary>What a script asked to have selected, for the window to open with.</summary>
+    public List<string> Selection { get; } = [];
+
+    /// <summary>Writes the level as it is now as another user level with its spawn at <paramref name="spawn"/> (a play from the pointer).</summary>
+    public void SaveCopy(string name, Vector2 spawn)
+    {
+        if (UserLevels.WhyNotAName(name, ContentRoot) is { } bad) throw new LevelEditException(bad);
+        var copy = EditedLevel.Parse(Level.ToBytes());
+        if (copy.SpawnObject() is not { } at) throw new LevelEditException("the level has no spawn");
+        copy.Place(EditedLevel.IdOf(at)!, spawn);
+        var level = new JsonObject { ["$schema"] = "../schema.json", ["type"] = "SO_LevelInfo", ["sceneName"] = name, ["levelName"] = name };
+        UserLevelCommands.WriteLevel(DataDir, name, new Dictionary<string, byte[]>
+        {
+            [UserLevels.ScenePath(name)] = copy.ToBytes(),
+            [UserLevels.LevelPath(name)] = Encoding.UTF8.GetBytes(level.ToJsonString()),
+        });
+    }
+
+    public void DeleteCopy(string name)
+    {
+        try
+        {
+            var folder = UserLevels.FolderOf(DataDir, name);
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
     // ---- play-tests ----
 
     /// <summary>

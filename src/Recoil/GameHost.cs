@@ -184,6 +184,11 @@ public static class GameHost
                     var console = new Recoil.Engine.Interface.DevConsole();
                     runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
                     runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+                    if (options.Editor is { } editor)
+                    {
+                        runtime.AddSystem(editor, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
+                        runtime.Overlays.Add(editor);
+                    }
                     if (swappable is not null)
                     {
                         var poller = new ContentPoller(contentRoot);

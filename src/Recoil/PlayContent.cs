@@ -44,6 +44,14 @@ public sealed class PlayContent : IDisposable
         }
     }
 
+    /// <summary>A copy of the content with a scene <paramref name="scene"/> of the App alone added to the build list: a stage the editor's window runs on.</summary>
+    public static PlayContent CreateStage(string contentRoot, string scene)
+    {
+        var play = CreateOver(contentRoot, new Dictionary<string, byte[]> { [$"Scenes/{scene}.json"] = "{ \"objects\": [ { \"id\": \"app\", \"template\": \"@Templates/App.json\" } ] }"u8.ToArray() });
+        Append(Path.Combine(play.Root, "Scenes", "build.json"), "scenes", scene);
+        return play;
+    }
+
     /// <summary>A copy of the content with <paramref name="files"/> written over its own (a scene edited in place, tried before it is saved).</summary>
     public static PlayContent CreateOver(string contentRoot, IReadOnlyDictionary<string, byte[]> files)
     {

@@ -125,8 +125,13 @@ public sealed class PiecePalette
             Add("portals", "Portal pair", InSceneOf(portal, Ref(c["portalA"])!), InSceneOf(portal, Ref(c["portalB"])!), portal);
         }
         var button = First(o => EditedLevel.Component(o, "OpenDoorButton") is { } c && Ref(c["objectToActivate"]) is not null);
-        if (button is not null)
-            Add("door", "Door and button", button, InSceneOf(button, Ref(EditedLevel.Component(button, "OpenDoorButton")!["objectToActivate"])!));
+        if (button is not null && InSceneOf(button, Ref(EditedLevel.Component(button, "OpenDoorButton")!["objectToActivate"])!) is { } door)
+        {
+            // the door a few steps on from its button, standing on the floor the button lies on
+            var near = (JsonObject)door.DeepClone();
+            EditedLevel.Put(near, "position", EditedLevel.PairNode(EditedLevel.PositionOf(button) + new Vector2(3, 1.85f)));
+            Add("door", "Door and button", button, near);
+        }
         Add("platform", "Moving platform", First(o => EditedLevel.Component(o, "MovingPlatform") is not null));
         var chain = Chain(First(o => EditedLevel.Component(o, "PinJoint") is { } j && j["otherBody"] is null));
         if (chain.Count > 0) Add("chain", "Chain", chain.ToArray());
