@@ -5,6 +5,27 @@ public static class EditCommand
 {
     private const string Stage = "EditorStage";
 
+    /// <summary>Starts the editor's window as a program of its own on <paramref name="name"/> (null: a new level); returns what to tell the player.</summary>
+    public static string StartWindow(string contentRoot, string dataDir, string? name, Recoil.Engine.Diagnostics.Logger logger)
+    {
+        var args = new List<string> { "edit" };
+        if (name is not null) args.Add(name);
+        // a user level's name or none: never a shipped scene's, so --content edits nothing in place here
+        var command = Recoil.Tools.Solver.WorkerPool.Self([.. args, "--content", contentRoot, "--data-dir", dataDir]);
+        var start = new System.Diagnostics.ProcessStartInfo(command[0]) { UseShellExecute = false };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        try
+        {
+            System.Diagnostics.Process.Start(start)?.Dispose();
+            return name is null ? "The editor opened on a new level." : $"The editor opened on '{name}'.";
+        }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            logger.Warning($"could not start the editor: {ex.Message}");
+            return "The editor could not be started (see the log).";
+        }
+    }
+
     public static int Run(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr)
     {
         var dataDir = Recoil.Engine.Storage.UserFolders.ResolveForThisMachine(options.DataDir).DataDir;

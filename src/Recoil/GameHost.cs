@@ -177,7 +177,11 @@ public static class GameHost
                         if (UserLevelCommands.Export(shipped, folders.DataDir, name, file, TextWriter.Null, said) == 0) return file;
                         logger.Warning(said.ToString().Trim());
                         return null;
-                    });
+                    })
+                    {
+                        // the editor opens in a window of its own beside the game
+                        Edit = name => EditCommand.StartWindow(shipped, folders.DataDir, name, logger),
+                    };
                     shelf.Playable.UnionWith(options.PlayableUserLevels);
                     runtime.Services.Set(shelf);
                     // the canvas is attached first, so the console draws over it
