@@ -10,7 +10,7 @@ namespace Recoil;
 /// The editor without a window: a script of editing steps (a JSON array, one object per step, its "do" naming
 /// the step) run one after another on the open level, each step's outcome one line. A step that is refused
 /// says why and the run goes on; the exit code is 1 when any was. Steps: add, place, move, rotate, resize,
-/// delete, duplicate, copy, paste, set, link, path, bounds, undo, redo, check, play, prove, select, shortcuts, save.
+/// delete, duplicate, copy, paste, set, link, path, bounds, undo, redo, check, play, prove, select, shortcuts, proveInWindow, save.
 /// </summary>
 public static class EditScript
 {
@@ -138,6 +138,9 @@ public static class EditScript
                 }
                 return job.Result;
             }
+            case "proveInWindow":
+                s.ProveOnOpen = true;
+                return "the window proves the level as it opens";
             case "shortcuts":
                 s.ShowShortcuts = true;
                 return "shown in the window";
@@ -151,7 +154,7 @@ public static class EditScript
                 return problems.Count == 0 ? $"saved {s.Name}" : $"saved {s.Name} as a draft ({problems.Count} problem(s): not provable or shareable until mended)";
             }
             default:
-                throw new LevelEditException($"no step '{verb}' (add, place, move, rotate, resize, delete, duplicate, copy, paste, set, link, path, bounds, undo, redo, check, play, prove, select, shortcuts, save)");
+                throw new LevelEditException($"no step '{verb}' (add, place, move, rotate, resize, delete, duplicate, copy, paste, set, link, path, bounds, undo, redo, check, play, prove, select, shortcuts, proveInWindow, save)");
         }
     }
 

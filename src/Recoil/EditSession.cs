@@ -212,11 +212,22 @@ public sealed partial class EditSession
         }
         else
         {
-            UserLevelCommands.WriteLevel(DataDir, Name, Files());
+            var files = Files();
+            files[UserLevels.IconPath(Name)] = Icon(bytes);
+            var asset = JsonNode.Parse(files[UserLevels.LevelPath(Name)], documentOptions: EditedLevel.Reading) as JsonObject;
+            if (asset is not null && asset["levelIcon"] is null)
+            {
+                asset["levelIcon"] = "@" + UserLevels.IconPath(Name);
+                files[UserLevels.LevelPath(Name)] = Encoding.UTF8.GetBytes(asset.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+            }
+            UserLevelCommands.WriteLevel(DataDir, Name, files);
         }
         _saved = bytes;
         return problems;
     }
+
+    /// <summary>Whether the window starts proving as it opens (a script's "proveInWindow").</summary>
+    public bool ProveOnOpen { get; set; }
 
     /// <summary>Whether the window opens with its list of shortcuts shown (a script's "shortcuts").</summary>
     public bool ShowShortcuts { get; set; }
@@ -247,6 +258,22 @@ public sealed partial class EditSession
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
+    }
+
+    // the level's icon drawn from its scene as the shipped levels' icons are
+    private static byte[] Icon(byte[] scene)
+    {
+        const int Size = 256;
+        var temp = Path.Combine(Path.GetTempPath(), $"recoil-edit-icon-{Guid.NewGuid():N}.json");
+        try
+        {
+            File.WriteAllBytes(temp, scene);
+            return Recoil.Tools.SpriteForge.Png.Encode(Size, Size, Recoil.Tools.IconForge.IconPainter.Paint(Recoil.Tools.IconForge.LevelLayout.Read(temp), Size));
+        }
+        finally
+        {
+            File.Delete(temp);
+        }
     }
 
     // ---- play-tests ----

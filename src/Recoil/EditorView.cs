@@ -29,19 +29,19 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
     private static readonly float[] GridSizes = [0.25f, 0.5f, 1f];
 
     /// <summary>Every shortcut, as F1 shows them.</summary>
-    public static readonly string[] Shortcuts =
+    public static readonly (string Keys, string Does)[] Shortcuts =
     [
-        "F1  this list                           Esc  stop placing, close, cancel typing",
-        "left click  select (Shift adds)          left drag  move the selection; on nothing, box select",
-        "drag the yellow corner  resize           R / Shift+R  rotate by 15 degrees / back",
-        "right or middle drag, arrows  pan        wheel, Q / E  zoom out / in",
-        "G  snap on or off                        1 / 2 / 3  grid 0.25, 0.5, 1",
-        "palette click, then click  add           Backspace  delete the selection",
-        "Ctrl+D  duplicate                        Ctrl+C / Ctrl+V  copy / paste at the pointer",
-        "Ctrl+Z / Ctrl+Y  undo / redo             Ctrl+S  save (with errors, a draft)",
-        "click a setting, type, Enter  set it     a reference setting: click an object to link",
-        "A  add a path point (moving platform)    P  play from the spawn; Shift+P from the pointer",
-        "K  prove (Shift+K cancels)               the game's death, win or Esc comes back here",
+        ("F1", "this list"), ("Esc", "stop placing, close, cancel typing"),
+        ("left click", "select (Shift adds)"), ("left drag", "move; on nothing, box select"),
+        ("yellow corner", "drag to resize"), ("R, Shift+R", "rotate by 15 degrees, back"),
+        ("right/middle drag", "pan (also the arrow keys)"), ("wheel, Q, E", "zoom"),
+        ("G", "snap on or off"), ("1, 2, 3", "grid 0.25, 0.5, 1"),
+        ("palette, click", "add a piece (Shift keeps adding)"), ("Backspace", "delete the selection"),
+        ("Ctrl+D", "duplicate"), ("Ctrl+C, Ctrl+V", "copy, paste at the pointer"),
+        ("Ctrl+Z, Ctrl+Y", "undo, redo"), ("Ctrl+S", "save (with errors, a draft)"),
+        ("setting, type, Enter", "set it"), ("reference, object", "link them"),
+        ("A", "add a platform path point"), ("P, Shift+P", "play from the spawn, the pointer"),
+        ("K, Shift+K", "prove, cancel the proof"), ("game window closed", "back here as it was left"),
     ];
 
     private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
@@ -164,6 +164,11 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
         _w = runtime.Platform.ScreenWidth;
         _h = runtime.Platform.ScreenHeight;
         if (!_framed) Frame();
+        if (session.ProveOnOpen)
+        {
+            session.ProveOnOpen = false;
+            StartProof();
+        }
         var mouse = input.PointerPosition;
         var world = ToWorld(mouse);
         var ctrl = input.KeyHeld(Key.LeftControl) || input.KeyHeld(Key.RightControl);
@@ -466,7 +471,8 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
             return;
         }
         Save();
-        _prove = ProveJob.Start(session.ContentRoot, session.DataDir, session.Name, SearchSettings.DefaultBudget, Math.Clamp(Environment.ProcessorCount / 4, 1, 3), GameHost.ProveWorkers());
+        // in a program of its own: the solver's replays would otherwise share this process with the window's runtime
+        _prove = ProveJob.StartProgram(session.ContentRoot, session.DataDir, session.Name, SearchSettings.DefaultBudget, Math.Clamp(Environment.ProcessorCount / 4, 1, 3));
         Say("proving in the background; Shift+K cancels");
     }
 
@@ -702,6 +708,7 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
                     p.FillRect(min, max - min, editing ? C(60, 80, 120) : C(40, 48, 66));
                     hovered = line;
                 }
+                if (editing) TypedCheck(p, type, line.Field, x, y);
                 var value = editing ? _typed + "|" : line.Value.Length == 0 ? "·" : line.Value;
                 p.DrawText(line.Field, new Vector2(x + 14, y), 14, C(200, 205, 215));
                 p.DrawText(Short(value, 24), new Vector2(x + 190, y), 14, line.Value.Length == 0 && !editing ? C(120, 125, 140) : Color.White);
@@ -724,6 +731,22 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
         }
     }
 
+    // what is typed is checked as it is typed: the loader's refusal shows above the line before Enter is pressed
+    private void TypedCheck(IScreenPainter p, string component, string field, float x, float y)
+    {
+        string? why = null;
+        try
+        {
+            SettingInput.Read(component, field, _typed);
+        }
+        catch (LevelEditException ex)
+        {
+            why = ex.Message;
+        }
+        p.FillRect(new Vector2(x, StatusHeight + 66), new Vector2(InspectorWidth, 20), why is null ? C(30, 60, 40) : C(70, 30, 34));
+        p.DrawText(why is null ? "fits" : Short(why, 56), new Vector2(x + 10, StatusHeight + 83), 13, why is null ? C(120, 220, 140) : C(255, 150, 150));
+    }
+
     private void DrawStatus(IScreenPainter p)
     {
         p.FillRect(Vector2.Zero, new Vector2(_w, StatusHeight), C(14, 18, 28));
@@ -736,6 +759,9 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
             p.FillRect(new Vector2(x, 7), new Vector2(200, 14), C(40, 48, 66));
             p.FillRect(new Vector2(x, 7), new Vector2((float)(200 * progress.Done), 14), C(90, 200, 255));
             p.DrawText(string.Create(CultureInfo.InvariantCulture, $"proving: {progress.Runs} runs, {progress.Wins} wins"), new Vector2(x + 210, StatusHeight - 6), 15, C(90, 200, 255));
+            // the solver's latest word (its best plan so far once it has one), over the level
+            p.FillRect(new Vector2(PaletteWidth, StatusHeight), new Vector2(_w - PaletteWidth - InspectorWidth, 22), C(14, 18, 28, 200));
+            p.DrawText(Short(progress.Best.Length > 0 ? "best so far: " + progress.Best : progress.Line, 80), new Vector2(PaletteWidth + 8, StatusHeight + 19), 14, C(90, 200, 255));
             x += 420;
         }
         else if (_proof.Length > 0)
@@ -749,12 +775,19 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
     private void DrawHelp(IScreenPainter p)
     {
         var w = 900f;
-        var h = 60 + Shortcuts.Length * 24;
+        var rows = (Shortcuts.Length + 1) / 2;
+        var h = 60 + rows * 24;
         var min = new Vector2((_w - w) / 2, (_h - h) / 2);
-        p.FillRect(min, new Vector2(w, h), C(10, 14, 22, 240));
+        p.FillRect(min, new Vector2(w, h), C(10, 14, 22, 245));
         Outline(p, min, new Vector2(w, h), 1, C(90, 200, 255));
         p.DrawText("Shortcuts", min + new Vector2(20, h - 14), 22, Color.White);
-        for (var i = 0; i < Shortcuts.Length; i++) p.DrawText(Shortcuts[i], min + new Vector2(20, h - 50 - i * 24), 16, C(210, 215, 225));
+        for (var i = 0; i < Shortcuts.Length; i++)
+        {
+            var (keys, does) = Shortcuts[i];
+            var at = min + new Vector2(20 + i % 2 * 440, h - 50 - i / 2 * 24);
+            p.DrawText(keys, at, 16, C(250, 210, 80));
+            p.DrawText(does, at + new Vector2(165, 0), 16, C(210, 215, 225));
+        }
     }
 
     private static string Short(string s, int n) => s.Length <= n ? s : s[..(n - 3)] + "...";

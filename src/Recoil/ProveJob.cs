@@ -68,6 +68,51 @@ public sealed partial class ProveJob
         return job;
     }
 
+    /// <summary>
+    /// The same proof in a program of its own (`recoil prove`), for a window whose runtime must stay the only one
+    /// in its process; its progress lines are read as it prints them, and a cancel ends it.
+    /// </summary>
+    public static ProveJob StartProgram(string contentRoot, string dataDir, string name, long budget, int workers)
+    {
+        var job = new ProveJob(name, budget);
+        var command = WorkerPool.Self("prove", name, "--budget", budget.ToString(CultureInfo.InvariantCulture), "--workers", workers.ToString(CultureInfo.InvariantCulture),
+            "--content", contentRoot, "--data-dir", dataDir);
+        var start = new System.Diagnostics.ProcessStartInfo(command[0]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);
+        job.Task = System.Threading.Tasks.Task.Run(() =>
+        {
+            using var program = System.Diagnostics.Process.Start(start) ?? throw new InvalidOperationException("the prove did not start");
+            using var stop = job._cancel.Token.Register(() =>
+            {
+                try
+                {
+                    program.Kill(entireProcessTree: true);
+                }
+                catch (InvalidOperationException) { }
+            });
+            var errors = program.StandardError.ReadToEndAsync();
+            var listener = new Listener(job);
+            var buffer = new char[256];
+            try
+            {
+                for (int n; (n = program.StandardOutput.Read(buffer, 0, buffer.Length)) > 0;)
+                    foreach (var c in buffer.AsSpan(0, n)) listener.Write(c);
+                listener.Flush();
+            }
+            catch (OperationCanceledException) { }
+            program.WaitForExit();
+            foreach (var line in errors.GetAwaiter().GetResult().Split('\n', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries)) job._said.WriteLine(line);
+            if (job._cancel.IsCancellationRequested)
+            {
+                job.Cancelled = true;
+                job._said.WriteLine($"{name}: not proven: cancelled");
+                return 1;
+            }
+            return program.ExitCode;
+        });
+        return job;
+    }
+
     public void Cancel() => _cancel.Cancel();
 
     [GeneratedRegex(@"explored \d+ places, (\d+) wins, (\d+) runs")]

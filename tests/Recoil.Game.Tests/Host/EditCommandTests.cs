@@ -56,6 +56,8 @@ public class EditCommandTests
         var listed = Assert.Single(UserLevels.List(run.DataDir, run.ContentRoot));
         Assert.Equal(("Gap", true), (listed.Name, listed.Proven));
         Assert.NotNull(listed.Grade);
+        // its icon drawn from its scene, a PNG
+        Assert.Equal(0x89, File.ReadAllBytes(listed.Icon!)[0]);
         var folder = UserLevels.FolderOf(run.DataDir, "Gap");
         // validate's rules over the level laid over the content, and its kept solution replayed to a win
         Assert.True(UserLevelCommands.Check(run.ContentRoot, "Gap", PlayContent.FilesOf(folder, "Gap")) > 0);
