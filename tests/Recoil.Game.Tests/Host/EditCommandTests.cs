@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using Recoil.Game.Tests.Support;
 
 namespace Recoil.Game.Tests.Host;
@@ -67,6 +68,21 @@ public class EditCommandTests
             Assert.Equal(Progress.Completed, progress.RootElement.GetProperty(Progress.KeyPrefix + "Gap").GetInt32());
         Assert.Equal(0, run.Run("--headless", "--frames", "10"));
         Assert.Equal([("Gap", true, listed.Grade!)], Listed(run.Dump()));
+    }
+
+    [Fact]
+    public void A_proof_cancelled_on_its_way_leaves_the_level_unproven()
+    {
+        using var run = new HostRun();
+        var steps = JsonNode.Parse(GapLevel)!.AsArray().Where(s => (string?)s!["do"] == "add").Select(s => s!.DeepClone()).ToList();
+        steps.Add(JsonNode.Parse("""{"do": "prove", "budget": 50000, "cancelAfterRuns": 1}""")!);
+        var script = run.WriteScript(new JsonArray([.. steps]).ToJsonString());
+        Assert.Equal(0, run.Run("edit", "Gap", "--headless", "--input", script, "--workers", "2"));
+        Assert.Contains("edit: 8 prove: Gap: not proven: cancelled", run.Stdout);
+        // the level was saved for the proof, and keeps no solution
+        var listed = Assert.Single(UserLevels.List(run.DataDir, run.ContentRoot));
+        Assert.Equal(("Gap", false), (listed.Name, listed.Proven));
+        Assert.False(File.Exists(Path.Combine(UserLevels.FolderOf(run.DataDir, "Gap"), UserLevels.SolutionPath("Gap"))));
     }
 
     [Fact]
