@@ -549,9 +549,15 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
         DrawMarkers(p);
         foreach (var o in level.AllObjects())
         {
+            // an object placed nowhere (a portal pairing) joins the objects it names to each other
+            Vector2? from = o["position"] is null ? null : EditedLevel.PositionOf(o);
             foreach (var (_, _, to) in EditedLevel.References(o))
-                if (o["position"] is not null && level.Find(to) is { } target && target["position"] is not null)
-                    Line(p, ToScreen(EditedLevel.PositionOf(o)), ToScreen(EditedLevel.PositionOf(target)), 2, C(250, 210, 80, 200));
+            {
+                if (level.Find(to) is not { } target || target["position"] is null) continue;
+                var end = EditedLevel.PositionOf(target);
+                if (from is { } start) Line(p, ToScreen(start), ToScreen(end), 2, C(250, 210, 80, 200));
+                if (o["position"] is null) from = end;
+            }
             if (EditedLevel.Component(o, "MovingPlatform")?["path"] is JsonArray path)
             {
                 var at = EditedLevel.PositionOf(o);
