@@ -94,6 +94,7 @@ internal sealed class RaylibInput
             Apply(input, b, Rl.IsMouseButtonDown(Buttons[b]), Rl.IsMouseButtonPressed(Buttons[b]));
         }
 
+        input.SetWheel(Rl.GetMouseWheelMove());
         foreach (var (key, main, other) in Keys)
         {
             var held = Rl.IsKeyDown(main) || (other != KeyboardKey.Null && Rl.IsKeyDown(other));

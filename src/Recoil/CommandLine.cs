@@ -21,6 +21,8 @@ public static class CommandLine
           recoil export NAME FILE                        writes a shipped scene or a user level to one file
           recoil import FILE [--as NAME]                 checks a level file through, then adds it to the user levels
           recoil prove NAME [--budget N] [--workers N]   finds a solution for a user level and grades its fairness
+          recoil edit [NAME] [--headless --input SCRIPT]  the level editor: a new level, a user level or a copy of a shipped one;
+                                                 with --content DIR its scenes are edited in place; headless, SCRIPT's steps
           recoil add-level SCENE --content DIR [--name TEXT] [--hint TEXT]
                                                  registers a scene as the catalogue's next level (asks for what is not given)
           recoil --help | --version
@@ -91,7 +93,7 @@ public static class CommandLine
                     "--watch" => options with { Watch = true },
                     "validate" when i == 0 => options with { Validate = true },
                     "schema" when i == 0 => options with { Schema = true },
-                    "export" or "import" or "prove" or "add-level" or UserLevelCommands.WorkerCommand when i == 0 => options with { Command = a },
+                    "export" or "import" or "prove" or "add-level" or "edit" or UserLevelCommands.WorkerCommand when i == 0 => options with { Command = a },
                     "--as" => options with { AsName = Value() },
                     "--name" => options with { LevelName = Value() },
                     "--hint" => options with { Hint = Value() },
@@ -112,7 +114,9 @@ public static class CommandLine
         }
         options = options with { CommandArgs = plain };
         var wanted = options.Command switch { "export" => 2, "import" or "prove" or "add-level" => 1, _ => 0 };
-        if (options.Command is { } command && plain.Count != wanted)
+        if (options.Command == "edit" && plain.Count > 1) error = "edit takes at most one level's name: recoil edit [NAME]";
+        else if (options.Command == "edit" && options.Headless && options.InputFile is null) error = "edit --headless runs an edit script: give it with --input SCRIPT";
+        else if (options.Command is { } command && command != "edit" && plain.Count != wanted)
             error = command switch
             {
                 "export" => "export needs a level's name and a file: recoil export NAME FILE",
@@ -124,7 +128,7 @@ public static class CommandLine
         else if (options.AsName is not null && options.Command != "import") error = "--as goes with import";
         else if ((options.LevelName is not null || options.Hint is not null) && options.Command != "add-level") error = "--name and --hint go with add-level";
         else if (options.Command == "add-level" && options.ContentDir is null) error = "add-level writes into a content folder: give it with --content DIR";
-        else if ((options.Budget is not null || options.Workers is not null) && options.Command != "prove") error = "--budget and --workers go with prove";
+        else if ((options.Budget is not null || options.Workers is not null) && options.Command is not ("prove" or "edit")) error = "--budget and --workers go with prove and edit";
         else if (options.UserLevel is not null && options.Scene is not null) error = "--user-level and --scene cannot be used together";
         else if (options.Windowed && options.Fullscreen) error = "--windowed and --fullscreen cannot be used together";
         else if (options.Headless && options.ScreenshotFile is not null) error = "--screenshot needs the window; drop --headless";

@@ -42,6 +42,7 @@ public static class GameHost
         if (options.Schema) return SchemaCommand.Run(contentRoot, stdout, stderr);
         if (options.Command == UserLevelCommands.WorkerCommand) return Worker.Serve(contentRoot);
         if (options.Command == "add-level") return AddLevelCommand.Run(contentRoot, options.CommandArgs[0], options.LevelName, options.Hint, Console.In, stdout, stderr);
+        if (options.Command == "edit") return EditCommand.Run(options, contentRoot, stdout, stderr);
         if (options.Command is not null || options.UserLevel is not null) return UserLevelRun(options, contentRoot, stdout, stderr, disk);
         // the player's own levels play beside the shipped ones, over a copy of the content (a designer's --watch edits the content itself)
         if (options.ShippedContent is null && !options.Watch && Shelf(contentRoot, UserFolders.ResolveForThisMachine(options.DataDir).DataDir, stderr) is { } shelf)
@@ -182,13 +183,22 @@ public static class GameHost
                         if (UserLevelCommands.Export(shipped, folders.DataDir, name, file, TextWriter.Null, said) == 0) return file;
                         logger.Warning(said.ToString().Trim());
                         return null;
-                    });
+                    })
+                    {
+                        // the editor opens in a window of its own beside the game
+                        Edit = name => EditCommand.StartWindow(shipped, folders.DataDir, name, logger),
+                    };
                     shelf.Playable.UnionWith(options.PlayableUserLevels);
                     runtime.Services.Set(shelf);
                     // the canvas is attached first, so the console draws over it
                     var console = new Recoil.Engine.Interface.DevConsole();
                     runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
                     runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+                    if (options.Editor is { } editor)
+                    {
+                        runtime.AddSystem(editor, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
+                        runtime.Overlays.Add(editor);
+                    }
                     if (swappable is not null)
                     {
                         var poller = new ContentPoller(contentRoot);
@@ -371,6 +381,10 @@ public static class GameHost
         return WindowPlatform.Create(settings, options.Width, options.Height, logger, pictures, contentRoot);
     }
 
+    /// <summary>What starts a solver worker: this program serves them; a host that is not it (a test run) starts the solver's.</summary>
+    internal static IReadOnlyList<string> ProveWorkers() =>
+        System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
+
     private static int UserLevelRun(LaunchOptions options, string contentRoot, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
     {
         var dataDir = UserFolders.ResolveForThisMachine(options.DataDir).DataDir;
@@ -400,10 +414,8 @@ public static class GameHost
             case "export": return UserLevelCommands.Export(contentRoot, dataDir, args[0], args[1], stdout, stderr);
             case "import": return UserLevelCommands.Import(contentRoot, dataDir, args[0], options.AsName, stdout, stderr);
             case "prove":
-                // this program serves the workers; a host that is not it (a test run) starts the solver's
-                var workers = System.Reflection.Assembly.GetEntryAssembly() == typeof(GameHost).Assembly ? WorkerPool.Self(UserLevelCommands.WorkerCommand) : WorkerPool.SolverWorker();
                 return UserLevelCommands.Prove(contentRoot, dataDir, args[0], options.Budget ?? SearchSettings.DefaultBudget,
-                    options.Workers ?? Environment.ProcessorCount, workers, stdout, stderr, terminal: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected);
+                    options.Workers ?? Environment.ProcessorCount, ProveWorkers(), stdout, stderr, terminal: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected);
         }
         throw new InvalidOperationException($"no such command '{options.Command}'");
     }

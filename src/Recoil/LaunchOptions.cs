@@ -47,6 +47,9 @@ public sealed record LaunchOptions
     public string? UserLevel { get; init; }
     /// <summary>Set by the host when it plays user levels over a copy of the content: the shipped content, and the levels playable.</summary>
     internal string? ShippedContent { get; init; }
+
+    /// <summary>The editor's view over a window run (recoil edit): drawn over everything, fed the input first.</summary>
+    internal EditorView? Editor { get; init; }
     internal IReadOnlyCollection<string> PlayableUserLevels { get; init; } = [];
     public bool Help { get; init; }
     public bool Version { get; init; }

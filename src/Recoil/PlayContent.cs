@@ -44,6 +44,31 @@ public sealed class PlayContent : IDisposable
         }
     }
 
+    /// <summary>A copy of the content with a scene <paramref name="scene"/> of the App alone added to the build list: a stage the editor's window runs on.</summary>
+    public static PlayContent CreateStage(string contentRoot, string scene)
+    {
+        var play = CreateOver(contentRoot, new Dictionary<string, byte[]> { [$"Scenes/{scene}.json"] = "{ \"objects\": [ { \"id\": \"app\", \"template\": \"@Templates/App.json\" } ] }"u8.ToArray() });
+        Append(Path.Combine(play.Root, "Scenes", "build.json"), "scenes", scene);
+        return play;
+    }
+
+    /// <summary>A copy of the content with <paramref name="files"/> written over its own (a scene edited in place, tried before it is saved).</summary>
+    public static PlayContent CreateOver(string contentRoot, IReadOnlyDictionary<string, byte[]> files)
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"recoil-over-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            Copy(contentRoot, root);
+            foreach (var (path, bytes) in files) File.WriteAllBytes(Path.Combine(root, path), bytes);
+            return new PlayContent(root, string.Empty);
+        }
+        catch
+        {
+            TryDelete(root);
+            throw;
+        }
+    }
+
     /// <summary>
     /// A content folder playing every one of <paramref name="levels"/> beside the shipped levels: each scene at the
     /// end of the build list and its level asset as the resource UserLevels/&lt;Name&gt;, the catalogue as shipped.

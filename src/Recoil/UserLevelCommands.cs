@@ -266,6 +266,8 @@ public static class UserLevelCommands
     }
 
     /// <summary>Writes the level's files beside its folder and moves them in whole, so a failure leaves the old level or none.</summary>
+    public static void WriteLevel(string dataDir, string name, IReadOnlyDictionary<string, byte[]> files) => Write(dataDir, name, files);
+
     private static void Write(string dataDir, string name, IReadOnlyDictionary<string, byte[]> files)
     {
         var root = UserLevels.Root(dataDir);

@@ -87,6 +87,12 @@ public sealed class InputState
     /// </summary>
     public InputDevice LastDevice { get; private set; }
 
+    /// <summary>How far the mouse wheel turned this frame: notches, positive away from the player.</summary>
+    public float Wheel { get; private set; }
+
+    /// <summary>Sets this frame's wheel turn.</summary>
+    public void SetWheel(float notches) => Wheel = notches;
+
     /// <summary>Text typed this frame (for the console).</summary>
     public string TypedText => _typed.ToString();
 
@@ -132,6 +138,7 @@ public sealed class InputState
         _keyboardUsed = _padUsed = _touchUsed = false;
         FocusLost = FocusGained = false;
         _typed.Clear();
+        Wheel = 0;
         // touches that ended last frame are gone; the rest are stationary until moved
         if (_touches.RemoveAll(static t => t.Phase is TouchStage.Ended or TouchStage.Canceled) > 0)
         {

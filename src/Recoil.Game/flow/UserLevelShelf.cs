@@ -29,6 +29,9 @@ public sealed class UserLevelShelf(string dataDir, string shippedContent, Func<s
     /// <summary>Writes the level to one file; returns the file's path, or null when it could not (the reason logged).</summary>
     public string? Export(string name) => export(name);
 
+    /// <summary>Opens the editor on a user level, or on a new one for null; returns what to tell the player. Set by the host.</summary>
+    public Func<string?, string>? Edit { get; init; }
+
     /// <summary>Removes the level's folder; false (and a warning) when it could not.</summary>
     public bool Delete(string name)
     {

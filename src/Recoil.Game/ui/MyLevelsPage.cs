@@ -91,6 +91,17 @@ public class MyLevelsPage : Component
         statusText?.text = file is null ? $"'{name}' could not be exported (see the log)." : $"Exported to {file}";
     }
 
+    /// <summary>Opens the editor on the level (in a window of its own; the page lists the saved level when it opens again).</summary>
+    public void Edit(string name) => statusText?.text = Shelf?.Edit?.Invoke(name) ?? "The editor is not at hand in this run.";
+
+    /// <summary>Opens the editor on a new level.</summary>
+    public void NewLevel()
+    {
+        var said = Shelf?.Edit?.Invoke(null) ?? "The editor is not at hand in this run.";
+        statusText?.text = said;
+        Log.Info(said);
+    }
+
     public void AskDelete(string name)
     {
         deleting = name;

@@ -1,4 +1,4 @@
-/// <summary>One user level on the My levels page: its icon, name and state, and its Play, Export and Delete buttons.</summary>
+/// <summary>One user level on the My levels page: its icon, name and state, and its Play, Edit, Export and Delete buttons.</summary>
 public class UserLevelRow : Component
 {
     [Required]
@@ -28,6 +28,8 @@ public class UserLevelRow : Component
     public void OnPlay() => page?.Play(level);
 
     public void OnExport() => page?.Export(level);
+
+    public void OnEdit() => page?.Edit(level);
 
     public void OnDelete() => page?.AskDelete(level);
 }

@@ -23,7 +23,9 @@ public class LevelCommandLineTests
     [InlineData("add-level Level21", "add-level writes into a content folder: give it with --content DIR")]
     [InlineData("--as BarLevel", "--as goes with import")]
     [InlineData("import f --name X", "--name and --hint go with add-level")]
-    [InlineData("export a b --budget 2000", "--budget and --workers go with prove")]
+    [InlineData("export a b --budget 2000", "--budget and --workers go with prove and edit")]
+    [InlineData("edit A B", "edit takes at most one level's name: recoil edit [NAME]")]
+    [InlineData("edit A --headless", "edit --headless runs an edit script: give it with --input SCRIPT")]
     [InlineData("--user-level A --scene Menu", "--user-level and --scene cannot be used together")]
     [InlineData("--headless --frames 5 BarLevel", "unknown argument 'BarLevel'")]
     public void A_command_given_what_it_does_not_take_is_one_line(string args, string error)
