@@ -40,7 +40,8 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
         if (glyphs.Size != FontSize) glyphs.Discard();
         else if (glyphs.TryUpload(out var prepared))
         {
-            Smooth(ref prepared.Texture);
+            // its smaller copies came with the atlas
+            Rl.SetTextureFilter(prepared.Texture, prepared.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             _font = prepared;
             _ownsFont = true;
             FontName = path!;
