@@ -40,7 +40,8 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
         if (glyphs.Size != FontSize) glyphs.Discard();
         else if (glyphs.TryUpload(out var prepared))
         {
-            Rl.SetTextureFilter(prepared.Texture, TextureFilter.Bilinear);
+            // its smaller copies came with the atlas
+            Rl.SetTextureFilter(prepared.Texture, prepared.Texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
             _font = prepared;
             _ownsFont = true;
             FontName = path!;
@@ -52,7 +53,7 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
             var font = Rl.LoadFontEx(path, FontSize, codepoints, codepoints.Length);
             if (Rl.IsFontValid(font))
             {
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                Smooth(ref font.Texture);
                 _font = font;
                 _ownsFont = true;
                 FontName = path;
@@ -66,6 +67,14 @@ internal sealed class RaylibDrawContext : ITextMeasure, IDisposable
         // the built-in font is drawn with a tenth of its size between letters, as raylib's own text calls do
         _spacingPerSize = 0.1f;
         FontName = "built-in";
+    }
+
+    // text drawn far below the size its glyphs were made at (a small window's level names) samples a smaller copy
+    // of the atlas: read straight from the full one, thin strokes fall between the samples and letters lose them
+    private static void Smooth(ref Texture2D atlas)
+    {
+        Rl.GenTextureMipmaps(ref atlas);
+        Rl.SetTextureFilter(atlas, atlas.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
     }
 
     /// <summary>The font file in use, or "built-in".</summary>

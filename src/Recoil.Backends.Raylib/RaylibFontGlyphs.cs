@@ -6,7 +6,8 @@ namespace Recoil.Backends.Raylib;
 /// <summary>
 /// A TrueType font's glyphs rasterised and packed into an atlas image, as raylib's LoadFontEx does, but on
 /// another thread: it needs no window, so it runs while the window opens (a few hundred glyphs cost
-/// milliseconds). The window's thread then only uploads the atlas (<see cref="TryUpload"/>).
+/// milliseconds), its smaller copies for small text too. The window's thread then only uploads the atlas
+/// (<see cref="TryUpload"/>).
 /// </summary>
 internal sealed unsafe class RaylibFontGlyphs
 {
@@ -89,6 +90,9 @@ internal sealed unsafe class RaylibFontGlyphs
             Rl.MemFree(_recs);
             return false;
         }
+        // the smaller copies small text is drawn from, made here: made on the window's thread, by the graphics
+        // driver, they cost the start tens of milliseconds in software rendering
+        Rl.ImageMipmaps(ref _atlas);
         return true;
     }
 }

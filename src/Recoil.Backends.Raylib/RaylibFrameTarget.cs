@@ -6,8 +6,9 @@ using Rl = Raylib_cs.Raylib;
 namespace Recoil.Backends.Raylib;
 
 /// <summary>
-/// The off-screen picture a frame to be screenshot is drawn into at the window's render size, then copied
-/// to the window. The screenshot reads it back, so it shows exactly the frame that was presented, at any size.
+/// An off-screen picture a frame is drawn into at the window's render size: a frame to be screenshot, then
+/// copied to the window (the screenshot reads it back, so it shows exactly the frame that was presented, at any
+/// size), or the last frame of a scene being left, laid over the next one's first frames as it fades out.
 /// </summary>
 internal sealed class RaylibFrameTarget : IDisposable
 {
@@ -59,12 +60,16 @@ internal sealed class RaylibFrameTarget : IDisposable
     }
 
     /// <summary>Copies the picture over the whole window, whose own drawing space is <paramref name="windowWidth"/> by <paramref name="windowHeight"/> window units.</summary>
-    public void Present(int windowWidth, int windowHeight)
+    /// <param name="windowWidth">The window's width in its own units.</param>
+    /// <param name="windowHeight">The window's height in its own units.</param>
+    /// <param name="opacity">How opaque the picture lies over what is there, 0 to 1.</param>
+    public void Present(int windowWidth, int windowHeight, float opacity = 1f)
     {
         // render textures are stored bottom-up: a negative source height turns them the right way
         var source = new Rectangle(0, 0, Width, -Height);
         var dest = new Rectangle(0, 0, windowWidth, windowHeight);
-        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var tint = new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)Math.Clamp(MathF.Round(opacity * 255f), 0f, 255f));
+        Rl.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, tint);
         RaylibQuads.Invalidate();
     }
 

@@ -28,7 +28,7 @@ namespace Recoil.Backends.Raylib;
 /// a driver without swap control (a virtual X server) ignores it.
 /// </para>
 /// </summary>
-public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl, IFileDropSource
+public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayControl, IFileDropSource, IFrameKeeper
 {
     private const int PlacementEvery = 30;
 
@@ -39,6 +39,9 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
     private readonly RaylibWorldRenderer _world;
     private readonly RaylibDrawContext _painter;
     private readonly RaylibFrameTarget _target;
+    private readonly RaylibFrameTarget _kept;
+    private bool _keepNext;
+    private bool _hasKept;
     private string? _screenshotPath;
     private WindowPixels _pixels;
     private WindowPlacement _windowed;
@@ -87,6 +90,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
             _world = new RaylibWorldRenderer(_textures);
             _painter = new RaylibDrawContext(_textures, logger, glyphs, Rl.GetWindowScaleDPI().X);
             _target = new RaylibFrameTarget(logger);
+            _kept = new RaylibFrameTarget(logger);
         }
         catch
         {
@@ -134,6 +138,12 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
 
     /// <summary>The pixel size the font's glyphs were made at: larger on a high-DPI display.</summary>
     public int FontSize => _painter.FontSize;
+
+    /// <inheritdoc/>
+    public float KeptOpacity { get; set; }
+
+    /// <inheritdoc/>
+    public void KeepNextFrame() => _keepNext = true;
 
     /// <summary>True from <see cref="RequestScreenshot"/> until the picture was written (or failed).</summary>
     public bool IsScreenshotPending => _screenshotPath is not null;
@@ -209,6 +219,19 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
                 DrawFrame(world, screen, width, height);
                 TakePendingScreenshot();
             }
+            if (_keepNext)
+            {
+                // drawn once more, off-screen and without the picture kept before: one frame per scene change
+                _keepNext = false;
+                _hasKept = false;
+                if (_kept.Ensure(width, height))
+                {
+                    _kept.Begin();
+                    try { DrawFrame(world, screen, width, height); }
+                    finally { _kept.End(); }
+                    _hasKept = true;
+                }
+            }
         }
         finally
         {
@@ -280,6 +303,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         if (IsFullscreen) Rl.ToggleBorderlessWindowed();
         SetVSync(false);
         _target.Dispose();
+        _kept.Dispose();
         _painter.Dispose();
         _textures.Dispose();
         Rl.CloseWindow();
@@ -297,6 +321,7 @@ public sealed class RaylibPlatform : IPlatform, IScreenshotTaker, IDisplayContro
         {
             if (seen is { } from && RaylibView.TryCreate(from, width, height, out var view)) _world.Draw(world, view);
             _painter.Draw(screen);
+            if (_hasKept && KeptOpacity > 0) _kept.Present(width, height, KeptOpacity);
         }
         finally
         {

@@ -20,6 +20,17 @@ public static class GameHost
 
     public static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr) => Run(options, stdout, stderr, null);
 
+    /// <summary>
+    /// For a window run: what reading the settings meets first (the JSON reader, the settings' defaults and
+    /// bindings, the text they are compared by) is loaded on another thread while the main one finds the folders,
+    /// so that the window, which waits for the settings, opens sooner.
+    /// </summary>
+    public static void WarmUp(LaunchOptions options)
+    {
+        if (options.Headless || options.Validate || options.Schema || options.Command is not null || options.ReplayPath is not null) return;
+        _ = Task.Run(GameSettings.Rehearse);
+    }
+
     /// <param name="disk">What every file written into the user folders passes through (tests put a full disk here); null for the real disk.</param>
     internal static int Run(LaunchOptions options, TextWriter stdout, TextWriter stderr, Func<Stream, Stream>? disk)
     {

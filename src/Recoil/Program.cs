@@ -18,4 +18,6 @@ if (options.Version)
     Console.WriteLine($"recoil {Recoil.Engine.Application.Version} (commit {Recoil.Engine.Application.Commit})");
     return 0;
 }
-return GameHost.Run(options, Console.Out, Console.Error);
+// the writers are made when first written to, and the settings' types warmed meanwhile: both lie before the window opens
+GameHost.WarmUp(options);
+return GameHost.Run(options, new DeferredConsoleWriter(() => Console.Out), new DeferredConsoleWriter(() => Console.Error));

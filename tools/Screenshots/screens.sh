@@ -41,7 +41,14 @@ for size in 640x360 1280x720 2560x1080; do
   echo "$escape" >"$work/pause.json"
   game --scene Level01 --input "$work/pause.json" --screenshot "docs/screens/pause-$size.png" --frames 70
   won=$(grep -o 'won at frame [0-9]*' content/Levels/Level01.solution.jsonc | grep -o '[0-9]*$' || echo 300)
-  game --scene Level01 --input content/Levels/Level01.solution.jsonc --screenshot "docs/screens/win-$size.png" --frames $((won + 90))
+  # a window steps by real frame times, and on a loaded machine the solution can miss: it is played headless
+  # (fixed steps) and recorded, and the window replays the recording's steps exactly
+  dotnet "$root/src/Recoil/bin/Debug/net10.0/recoil.dll" --headless --width "$w" --height "$h" --content "$work/content" \
+    --data-dir "$(mktemp -d -p "$work")" --scene Level01 --input content/Levels/Level01.solution.jsonc \
+    --record "$work/win-run.json" --frames $((won + 90)) >/dev/null
+  game --scene Level01 --replay "$work/win-run.json" --screenshot "docs/screens/win-$size.png" --frames $((won + 90)) --dump "$work/win.json"
+  python3 -c "import json, sys; sys.exit(0 if any(i.get('text') == 'LEVEL COMPLETE' for i in json.load(open(sys.argv[1]))['screen']) else 1)" "$work/win.json" \
+    || echo "win-$size: the replay did not reach the win screen" >&2
   game --scene Level10 --screenshot "docs/screens/lose-$size.png" --frames 300
   # the menu's Settings button: 220 from the left edge and 90 down from the top of the canvas
   python3 -c "

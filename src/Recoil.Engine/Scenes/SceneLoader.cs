@@ -13,6 +13,9 @@ public static class SceneLoader
     /// <summary>The scene loaded now (not the persistent set).</summary>
     public static Scene CurrentScene => Runtime.Require().CurrentScene;
 
+    /// <summary>A load was requested in this frame and happens at its end.</summary>
+    public static bool IsLoadPending => Runtime.Require().Switcher.HasPendingLoad;
+
     internal static int BuildCount => Runtime.Require().Content.BuildList.Count;
 
     /// <summary>

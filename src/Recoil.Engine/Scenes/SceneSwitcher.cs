@@ -27,6 +27,9 @@ internal sealed class SceneSwitcher
 
     public event Action<Scene, SceneLoadKind>? SceneReady;
 
+    /// <summary>A load was requested this frame; it happens at the frame's end.</summary>
+    public bool HasPendingLoad => _hasPendingLoad;
+
     /// <summary>Loads the first scene (by name, or build index 0) at once, falling back to index 0 when the named one fails.</summary>
     public bool Start(string? firstScene)
     {

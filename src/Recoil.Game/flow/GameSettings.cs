@@ -95,6 +95,13 @@ public sealed class GameSettings
         return s;
     }
 
+    /// <summary>Meets, once, what <see cref="Load"/> meets first (the JSON reader, the defaults, the fingerprint), writing nothing.</summary>
+    public static void Rehearse()
+    {
+        using (System.Text.Json.JsonDocument.Parse("{\"masterVolume\": 100}")) { }
+        GC.KeepAlive(new GameSettings().Fingerprint());
+    }
+
     private void Read(Logger logger)
     {
         var file = store!;

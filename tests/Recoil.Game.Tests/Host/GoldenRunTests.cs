@@ -21,8 +21,11 @@ public class GoldenRunTests
     // when the level screen gained its run clock and the camera its start and background settings, and when the
     // screens' extra pieces came to be made hidden at the start instead of on first need, and when the hint lines
     // came to name the keys as bound (placeholders in their texts), and when the play order put Level03 17th of the
-    // catalogue instead of 19th (only the level's place in the digest's first line moved); the bodies' paths did not move
-    private const string Pinned = "2e0e528687651350";
+    // catalogue instead of 19th (only the level's place in the digest's first line moved), and when the reload strip
+    // gained its slot, notches and ready mark (new interface objects and their component), and when the scene fade
+    // gained its fade-out time (a new field; a headless run keeps no frame, so its fade did not change), and when the
+    // settings, credits and quit screens' backdrops were darkened (their colours); the bodies' paths did not move
+    private const string Pinned = "6d080d848613b91a";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain

@@ -74,6 +74,65 @@ public class LevelHudTests
         finally { GameSettings.Current.showRunClock = true; }
     }
 
+    public enum Gun { Locked, Ready, Fired }
+
+    // the strip's state must read from its marks alone: notches over an empty slot while reloading (the level's
+    // start lock is a reload too), a READY mark on the whole strip once ready; with the setting off, neither
+    [Theory]
+    [InlineData(true, Gun.Locked)]
+    [InlineData(true, Gun.Ready)]
+    [InlineData(true, Gun.Fired)]
+    [InlineData(false, Gun.Locked)]
+    [InlineData(false, Gun.Ready)]
+    public void The_reload_strip_is_marked_by_its_state_as_well_as_its_colour(bool shapes, Gun gun)
+    {
+        using var w = new GameWorld(GameWorld.Level(), first: "Level01");
+        var strip = Recoil.Engine.Scenes.Objects.FindFirst<ReloadStrip>()!;
+        strip.shapes = shapes;
+        w.Frames(2);
+        if (gun != Gun.Locked) w.Seconds(2.5f);
+        if (gun == Gun.Fired)
+        {
+            w.Fire(new Vector2(0f, -1f));
+            w.Frames(3);
+        }
+        var ready = gun == Gun.Ready;
+        Assert.Equal(ready, strip.Ready);
+
+        var panel = strip.Owner.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect;
+        var inPanel = Shown(w).Where(i => i.Rect.X >= panel.X - 0.5f && i.Rect.X + i.Rect.Width <= panel.X + panel.Width + 0.5f
+            && i.Rect.Y >= panel.Y - 0.5f && i.Rect.Y + i.Rect.Height <= panel.Y + panel.Height + 0.5f).ToList();
+        var fill = inPanel.Single(i => i.Sprite == "@Sprites/indicator_strip.png");
+        var notches = inPanel.Where(i => i.Kind == "rectangle" && i.Rect.Width < panel.Width / 20).ToList();
+        var slots = inPanel.Where(i => i.Kind == "rectangle" && i.Rect.Width > panel.Width / 2).ToList();
+        var mark = inPanel.SingleOrDefault(i => i.Text == "READY");
+
+        if (!shapes)
+        {
+            Assert.Empty(notches);
+            Assert.Empty(slots);
+            Assert.Null(mark);
+            return;
+        }
+        if (ready)
+        {
+            Assert.Empty(notches);
+            Assert.Empty(slots);
+            Assert.NotNull(mark);
+            Assert.True(fill.Contains(mark), $"READY at {mark.Rect} is off the strip at {fill.Rect}");
+            return;
+        }
+        Assert.Null(mark);
+        var slot = Assert.Single(slots);
+        // the slot spans the strip's full length from where the fill starts; the notches cut it evenly
+        Assert.Equal(slot.Rect.X, fill.Rect.X, 1);
+        Assert.True(fill.Rect.Width < slot.Rect.Width, $"fill {fill.Rect} in slot {slot.Rect}");
+        Assert.Equal(7, notches.Count);
+        Assert.All(notches, n => Assert.True(slot.Contains(n), $"notch {n.Rect} outside the slot {slot.Rect}"));
+        var gaps = notches.Select(n => n.Rect.X).Order().Zip(notches.Select(n => n.Rect.X).Order().Skip(1), (a, b) => b - a).ToList();
+        Assert.All(gaps, g => Assert.Equal(slot.Rect.Width / 8, g, 1));
+    }
+
     [Theory]
     [InlineData(640, 360)]
     [InlineData(1024, 768)]

@@ -68,13 +68,16 @@ public class MenuFitTests
     [InlineData(1024, 768)]
     [InlineData(1920, 1080)]
     [InlineData(2560, 1080)]
-    public void Nothing_of_the_menus_scenery_lies_over_a_level_button(int width, int height)
+    public void Nothing_of_the_menus_scenery_lies_over_a_button(int width, int height)
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu", width: width, height: height);
         w.Seconds(1f);
         var cam = global::Game.instance!.gameCam!.cam!;
-        var buttons = global::Game.instance!.gameUI!.LevelButtons.Where(b => b.Owner.ActiveInTree).Select(b => b.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect).ToList();
-        Assert.Equal(10, buttons.Count);
+        Assert.Equal(10, global::Game.instance!.gameUI!.LevelButtons.Count(b => b.Owner.ActiveInTree));
+        // the level buttons and every other button the menu shows (settings, quit, credits, my levels, the page arrow)
+        var buttons = w.Runtime.LiveComponents.OfType<Recoil.Engine.Interface.Button>().Where(b => b.Owner.ActiveInTree)
+            .Select(b => b.Owner.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect).ToList();
+        Assert.True(buttons.Count > 10, $"{buttons.Count} buttons");
         var scenery = new List<Recoil.Engine.Rendering.SpriteView>();
         foreach (var root in w.Runtime.CurrentScene.Roots) root.FindAllInDescendants(scenery);
         Assert.NotEmpty(scenery);
@@ -86,7 +89,7 @@ public class MenuFitTests
             var r = new Recoil.Engine.Interface.Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             foreach (var button in buttons)
                 Assert.False(r.X < button.X + button.Width && r.X + r.Width > button.X && r.Y < button.Y + button.Height && r.Y + r.Height > button.Y,
-                    $"{view.Owner.Name} at {r} lies over a level button at {button} at {width} x {height}");
+                    $"{view.Owner.Name} at {r} lies over a button at {button} at {width} x {height}");
         }
     }
 
