@@ -20,8 +20,9 @@ public class GoldenRunTests
     // settings screen gained its music, captions and timer rows (new interface objects, the rows laid out again)
     // when the level screen gained its run clock and the camera its start and background settings, and when the
     // screens' extra pieces came to be made hidden at the start instead of on first need, and when the hint lines
-    // came to name the keys as bound (placeholders in their texts); the bodies' paths did not move
-    private const string Pinned = "bf50ed99579c3ff4";
+    // came to name the keys as bound (placeholders in their texts), and when the level's hint came to name its
+    // goal (only the hint line's text moved); the bodies' paths did not move
+    private const string Pinned = "91550c920413d931";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
