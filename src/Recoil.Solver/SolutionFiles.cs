@@ -41,6 +41,20 @@ public static class SolutionFiles
         File.WriteAllText(DeviceScriptPath(contentRoot, level.Scene, device), text);
     }
 
+    /// <summary>
+    /// The plan a device starts from: its own solution when it has one (its plan read from the comments), else the
+    /// mouse's (read from its drags and middle-button events, as the mouse's comments state no grab); none without a file.
+    /// </summary>
+    public static (List<Shot> Plan, List<Grab> Grabs) ReadPlan(string contentRoot, string scene, string device = "mouse")
+    {
+        var own = DeviceScriptPath(contentRoot, scene, device);
+        if (device != "mouse" && File.Exists(own)) return DeviceScript.ReadPlan(File.ReadAllText(own));
+        var path = ScriptPath(contentRoot, scene);
+        if (!File.Exists(path)) return ([], []);
+        var text = File.ReadAllText(path);
+        return (ShotScript.Read(text), ShotScript.ReadGrabs(text));
+    }
+
     public static string FairnessPath(string contentRoot, string scene) => Path.Combine(contentRoot, "Levels", scene + ".fairness.json");
 
     /// <summary>Levels/&lt;scene&gt;.grab.jsonc: the grabs a designer wrote for a level, made by every plan the solver tries there.</summary>

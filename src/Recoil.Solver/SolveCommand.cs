@@ -145,11 +145,7 @@ public static class SolveCommand
     // (for another device, its own solution when there is one, else the mouse's plan played by that device)
     private static Candidate? Known(WorkerPool pool, string content, LevelFacts level, string device = "mouse")
     {
-        var own = SolutionFiles.DeviceScriptPath(content, level.Scene, device);
-        var path = device != "mouse" && File.Exists(own) ? own : SolutionFiles.ScriptPath(content, level.Scene);
-        if (!File.Exists(path)) return null;
-        var text = File.ReadAllText(path);
-        var (plan, grabs) = path == own ? DeviceScript.ReadPlan(text) : (ShotScript.Read(text), ShotScript.ReadGrabs(text));
+        var (plan, grabs) = SolutionFiles.ReadPlan(content, level.Scene, device);
         if (plan.Count == 0) return null;
         var outcome = pool.RunAll([RunRequest.Of(level.Scene, plan, grabs, LongestRun, device: device)])[0];
         return outcome.Won ? new Candidate(plan, outcome) { Grabs = grabs } : null;

@@ -24,7 +24,8 @@ public class GoldenRunTests
     // catalogue instead of 19th (only the level's place in the digest's first line moved), and when the reload strip
     // gained its slot, notches and ready mark (new interface objects and their component), and when the scene fade
     // gained its fade-out time (a new field; a headless run keeps no frame, so its fade did not change), and when the
-    // settings, credits and quit screens' backdrops were darkened (their colours); the bodies' paths did not move
+    // settings, credits and quit screens' backdrops were darkened (their colours), and when the level's hint came to
+    // name its goal (only the hint line's text moved); the bodies' paths did not move
     private const string Pinned = "6d080d848613b91a";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player

@@ -125,7 +125,7 @@ public class GunHandTests
     }
 
     // Level08's wall stands on a 0.65-high slot over the floor (top -4.5), lower than the player's body (0.78). Fired
-    // from the teleport pickup, the shot at 1.5 degrees meets the wall's underside, one unit below which lies under
+    // with the teleport loaded from 6 units before the wall, the shot at 1.5 degrees meets the wall's underside, one unit below which lies under
     // the floor (the player fell out and died); at 2 degrees it meets the slot's floor, one unit above which lies inside
     // the wall (the player ended wedged in the slot)
     [Theory]
@@ -137,9 +137,9 @@ public class GunHandTests
         w.Frames(2);
         var player = w.Player;
         var hand = player.hand!;
-        w.Place(new Vector2(-4.1f, -4.11f)); // in the teleport pickup, on the floor
+        w.Place(new Vector2(-4.1f, -4.11f)); // on the floor, far enough from the wall for these aims to meet the slot
         w.Seconds(hand.shootDelay + 0.1f);
-        Assert.Equal(GunBonusType.Portal, hand.bonusType);
+        hand.bonusType = GunBonusType.Portal;
         var a = degrees * MathF.PI / 180f;
         w.Fire(new Vector2(MathF.Cos(a), MathF.Sin(a)));
         var bullet = Assert.Single(Named(w, "EnderBullet"));

@@ -104,4 +104,35 @@ public class GrabScriptTests
         var v = text.Split(',').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
         return new Grab((int)v[0], v[1], v[2], v[3], v[4], (int)v[5], (int)v[6]);
     }
+    // a measure of the kept solution starts from the plan it plays: the mouse's grabs live only in its events
+    [Theory]
+    [InlineData("mouse", false)]
+    [InlineData("pad", false)]
+    [InlineData("pad", true)]
+    [InlineData("keys", true)]
+    public void A_kept_solution_reads_back_with_its_grabs_for_its_device(string device, bool ownFile)
+    {
+        var root = Path.Combine(Path.GetTempPath(), $"recoil-kept-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(root, "Levels"));
+        try
+        {
+            var mouse = (Plan: new List<Shot> { new(116, 228.99), new(175, 228.95) }, Grabs: new List<Grab> { new(45, 108, 427, 180, 458, 36, 90) });
+            var own = (Plan: new List<Shot> { new(120, 225), new(200, 45) }, Grabs: new List<Grab> { new(40, 100, 420, 170, 450, 30, 80) });
+            File.WriteAllText(SolutionFiles.ScriptPath(root, "L"), ShotScript.ToJson(mouse.Plan, mouse.Grabs, ["shot 1: release at frame 116, aim 228.99°"], endFrame: 300));
+            if (ownFile)
+                File.WriteAllText(SolutionFiles.DeviceScriptPath(root, "L", device),
+                    DeviceScript.ToJson(device, own.Plan, own.Grabs, DeviceScript.PlanComments(own.Plan, own.Grabs), 300));
+            var want = ownFile ? own : mouse;
+
+            var (plan, grabs) = SolutionFiles.ReadPlan(root, "L", device);
+
+            Assert.Equal(want.Plan, plan);
+            Assert.Equal(want.Grabs, grabs);
+            Assert.Empty(SolutionFiles.ReadPlan(root, "Other", device).Plan);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }

@@ -146,7 +146,7 @@ public class ControlsPageTests
         Assert.DoesNotContain(dump.Log("warning"), m => m.Contains("bind"));
         var texts = Texts(dump).ToList();
         Assert.Contains("Left/Right turn the aim, Up/Down snap it, F fires, Escape pauses", texts);
-        Assert.Contains("Hold H, steer with I/J/K/L: drag the crate in the case onto the button to open the door.", texts);
+        Assert.Contains("Hold H, steer with I/J/K/L: take the crate in the case, drag it onto the button, let go: the door opens.", texts);
     }
 
     [Fact]
@@ -162,6 +162,6 @@ public class ControlsPageTests
         var texts = Texts(dump).ToList();
         // West was taken for the grab; the fire key fell back to its default
         Assert.Contains("Left stick aims, let it go or pull RT to fire, Start pauses", texts);
-        Assert.Contains("Hold X, steer with the right stick: drag the crate in the case onto the button to open the door.", texts);
+        Assert.Contains("Hold X, steer with the right stick: take the crate in the case, drag it onto the button, let go: the door opens.", texts);
     }
 }
