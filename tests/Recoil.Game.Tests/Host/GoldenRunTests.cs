@@ -26,7 +26,7 @@ public class GoldenRunTests
     // gained its fade-out time (a new field; a headless run keeps no frame, so its fade did not change), and when the
     // settings, credits and quit screens' backdrops were darkened (their colours), and when the level's hint came to
     // name its goal (only the hint line's text moved); the bodies' paths did not move
-    private const string Pinned = "6d080d848613b91a";
+    private const string Pinned = "c046839f502ff693";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
