@@ -26,7 +26,7 @@ internal static class LevelAllocationProbe
         }
         using var runtime = new Runtime(new HeadlessPlatform(), GameSetup.OpenContent(root), new Logger());
         GameSetup.AttachSystems(runtime, new SilentAudio());
-        runtime.Start("Level03");
+        runtime.Start("Level17");
         for (var i = 0; i < 120; i++) runtime.RunFrame();
 
         var channel = Game.instance!.gameUI!.playerJoystick!.OnEvent;

@@ -34,7 +34,7 @@ internal static class ShotAllocationBench
             output.WriteLine("shots: content folder not found, skipped");
             return;
         }
-        output.WriteLine($"shots in Level03 {(window ? "in a window" : "headless")}, {Rounds} of each kind, {Figures.Machine()}");
+        output.WriteLine($"shots in Level17 {(window ? "in a window" : "headless")}, {Rounds} of each kind, {Figures.Machine()}");
         output.WriteLine($"  bare Aether, a body with a circle made, stepped and removed: {BareAether()} bytes a bullet");
         var data = Directory.CreateTempSubdirectory("recoil-bench-");
         var logger = new Logger();
@@ -66,7 +66,7 @@ internal static class ShotAllocationBench
         using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
         GameSetup.AddServices(runtime, content, folders, logger);
         GameSettings.Current.showRunClock = clock;
-        runtime.Start("Level03");
+        runtime.Start("Level17");
         for (var i = 0; i < 120; i++) runtime.RunFrame();
 
         var channel = Game.instance!.gameUI!.playerJoystick!.OnEvent;

@@ -58,7 +58,7 @@ public sealed partial class EditSession
 
     public PiecePalette Palette { get; }
 
-    /// <summary>What was opened, in words ("a new level", "a copy of Level04", ...).</summary>
+    /// <summary>What was opened, in words ("a new level", "a copy of Level11", ...).</summary>
     public string Opened { get; }
 
     /// <summary>Whether the level differs from its file.</summary>

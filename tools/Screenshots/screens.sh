@@ -14,7 +14,7 @@ mkdir -p docs/screens
 
 # a copy of the content in which the spikes' level starts the player right above its spikes, for the lose screen
 cp -r content "$work/content"
-python3 - "$work/content/Scenes/Level10.json" <<'PY'
+python3 - "$work/content/Scenes/Level05.json" <<'PY'
 import json, sys
 path = sys.argv[1]
 scene = json.load(open(path))
@@ -37,7 +37,7 @@ for size in 640x360 1280x720 2560x1080; do
   }
   echo '[{"frame": 5, "pointer": [2, 2]}]' >"$work/idle.json"
   game --scene Menu --input "$work/idle.json" --screenshot "docs/screens/menu-$size.png" --frames 40
-  game --scene Level09 --screenshot "docs/screens/level-$size.png" --frames 40
+  game --scene Level15 --screenshot "docs/screens/level-$size.png" --frames 40
   echo "$escape" >"$work/pause.json"
   game --scene Level01 --input "$work/pause.json" --screenshot "docs/screens/pause-$size.png" --frames 70
   won=$(grep -o 'won at frame [0-9]*' content/Levels/Level01.solution.jsonc | grep -o '[0-9]*$' || echo 300)
@@ -49,7 +49,7 @@ for size in 640x360 1280x720 2560x1080; do
   game --scene Level01 --replay "$work/win-run.json" --screenshot "docs/screens/win-$size.png" --frames $((won + 90)) --dump "$work/win.json"
   python3 -c "import json, sys; sys.exit(0 if any(i.get('text') == 'LEVEL COMPLETE' for i in json.load(open(sys.argv[1]))['screen']) else 1)" "$work/win.json" \
     || echo "win-$size: the replay did not reach the win screen" >&2
-  game --scene Level10 --screenshot "docs/screens/lose-$size.png" --frames 300
+  game --scene Level05 --screenshot "docs/screens/lose-$size.png" --frames 300
   # the menu's Settings button: 220 from the left edge and 90 down from the top of the canvas
   python3 -c "
 import sys

@@ -182,7 +182,8 @@ public static class SceneRenames
                     if (File.Exists(old) && SafeFile.IsRegularFile(old) && Read(old, from) is not null) File.Delete(old);
                 }
             }
-            Directory.Delete(staging, recursive: true);
+            // a folder with no runs to move never made one
+            if (Directory.Exists(staging)) Directory.Delete(staging, recursive: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

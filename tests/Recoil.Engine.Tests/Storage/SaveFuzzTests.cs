@@ -81,9 +81,9 @@ public class SaveFuzzTests(ITestOutputHelper output)
         }
 
         // whatever happened, the store keeps working
-        store.SetInt("Level_Level04", 1);
+        store.SetInt("Level_Level11", 1);
         if (!store.Save()) return "saving afterwards failed";
         var reloaded = new PreferencesStore(path, new Logger());
-        return reloaded.GetInt("Level_Level04") == 1 ? null : "the save afterwards did not reload";
+        return reloaded.GetInt("Level_Level11") == 1 ? null : "the save afterwards did not reload";
     }
 }

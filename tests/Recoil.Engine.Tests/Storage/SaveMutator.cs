@@ -21,7 +21,7 @@ public static class SaveMutator
         {
           "Level_Level01": 2,
           "Level_Level02": 1,
-          "Level_Level03": 0,
+          "Level_Level17": 0,
           "Level_Уровень 5": 1
         }
 
@@ -113,7 +113,7 @@ public static class SaveMutator
             case "escapes":
             {
                 string[] keys = ["\\uD800", "\\u0000", "\\u004C", "\\uDC00\\uD800", "\\ud83d\\ude00", "\\x41", "\\"];
-                return Encoding.UTF8.GetBytes(text.Replace("Level_Level03", "Level_" + keys[random.Next(keys.Length)], StringComparison.Ordinal));
+                return Encoding.UTF8.GetBytes(text.Replace("Level_Level17", "Level_" + keys[random.Next(keys.Length)], StringComparison.Ordinal));
             }
             default:
             {

@@ -24,7 +24,7 @@ public class ContentFuzzTests(ITestOutputHelper output)
         [{"frame": 20, "drag": {"from": [640, 150], "to": [560, 120], "frames": 6}},
          {"frame": 45, "drag": {"from": [640, 150], "to": [720, 120], "frames": 6}},
          {"frame": 60, "command": "restart"}, {"frame": 75, "command": "next"},
-         {"frame": 90, "command": "menu"}, {"frame": 100, "command": "load Level03"}]
+         {"frame": 90, "command": "menu"}, {"frame": 100, "command": "load Level17"}]
         """;
 
     [Fact]
@@ -35,7 +35,7 @@ public class ContentFuzzTests(ITestOutputHelper output)
         using var run = new HostRun();
         var work = HostRun.CopyContent(run.Folder);
         var mutator = new ContentMutator(RepoContent.Folder, work, seed);
-        var scenes = new[] { "Menu", "Level01", "Level02", "Level03", "Level04" };
+        var scenes = new[] { "Menu", "Level01", "Level02", "Level17", "Level11" };
         var pick = new Random(seed);
         var tally = new FuzzTally();
 

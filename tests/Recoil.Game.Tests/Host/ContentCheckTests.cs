@@ -33,8 +33,8 @@ public class ContentCheckTests
         "Resources/GameConfig.json: the level catalogue is missing: \"GameConfig\" gives no SO_GameConfig")]
     [InlineData("Levels/Level02.json", "\"sceneName\": \"Level02\"", "\"sceneName\": \"Level2\"",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'sceneName': scene 'Level2' is not in the build list ({build list})")]
-    [InlineData("Levels/Level04.json", "\"hint\": \"{grab}:", "\"hint\": \"{grap}:",
-        "Levels/Level04.json: data asset SO_LevelInfo, field 'hint': {grap} names no control (use {grab} or an action: aimLeft, aimRight, aimUp, aimDown, aimSlow, fire, grabUp, grabLeft, grabDown, grabRight, grabHold, pause, restart, menuUp, menuDown, menuLeft, menuRight, menuChoose, menuBack)")]
+    [InlineData("Levels/Level11.json", "\"hint\": \"{grab}:", "\"hint\": \"{grap}:",
+        "Levels/Level11.json: data asset SO_LevelInfo, field 'hint': {grap} names no control (use {grab} or an action: aimLeft, aimRight, aimUp, aimDown, aimSlow, fire, grabUp, grabLeft, grabDown, grabRight, grabHold, pause, restart, menuUp, menuDown, menuLeft, menuRight, menuChoose, menuBack)")]
     [InlineData("Levels/Level02.json", "\"parShots\": 3", "\"parShots\": -1",
         "Levels/Level02.json: data asset SO_LevelInfo, field 'parShots': expected a value at least 0, found -1")]
     [InlineData("Templates/Player.json", "\"friction\": 0.6,", "\"friction\": -0.6,",

@@ -44,7 +44,8 @@ public class DeviceScenarioTests
         using var run = new HostRun();
         Directory.CreateDirectory(run.DataDir);
         var progress = Path.Combine(run.DataDir, "progress.json");
-        const string Saved = "{\"Level_Level01\": 2, \"Level_Level02\": 1}";
+        // a save of this version: the play-order renaming was carried over before
+        const string Saved = "{\"Level_Level01\": 2, \"Level_Level02\": 1, \"Renamed_play-order\": 1}";
         File.WriteAllText(progress, Saved);
         var script = run.WriteScript(Presses.Script(Presses.Keys("5:Escape 8:Left 10:Enter")));
         Assert.Equal(0, run.Run("--headless", "--frames", "30", "--input", script));

@@ -19,10 +19,10 @@ namespace Recoil.Game.Tests.Host;
 [Collection(GameCollection.Name)]
 public class DrawingOnlyTests
 {
-    // Level03: a flat shot takes the hook pickup, the hook bites into the ceiling and pulls the player up,
+    // Level17: a flat shot takes the hook pickup, the hook bites into the ceiling and pulls the player up,
     // steep shots carry it over the step, then flat ones along the floor take the strong and the teleporting
     // pickups and fire them
-    private const string Level03 = """
+    private const string Level17 = """
         [{"frame": 60, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}},
          {"frame": 115, "drag": {"from": [640, 360], "to": [660, 460], "frames": 6}},
          {"frame": 170, "drag": {"from": [640, 360], "to": [620, 260], "frames": 6}},
@@ -35,16 +35,16 @@ public class DrawingOnlyTests
          {"frame": 555, "drag": {"from": [640, 360], "to": [540, 330], "frames": 6}}]
         """;
 
-    // Level04: two hops land the player on the spikes, a third carries it under the laser, where it dies
-    private const string Level04 = """
+    // Level11: two hops land the player on the spikes, a third carries it under the laser, where it dies
+    private const string Level11 = """
         [{"frame": 60, "drag": {"from": [640, 360], "to": [560, 300], "frames": 6}},
          {"frame": 115, "drag": {"from": [640, 360], "to": [560, 300], "frames": 6}},
          {"frame": 230, "drag": {"from": [640, 360], "to": [610, 310], "frames": 6}}]
         """;
 
     [Theory]
-    [InlineData("Level03", Level03, 640, "[fx] Aim guide,[fx] Hook rope,[fx] Muzzle flash,[fx] Trail", "hook_shot,teleport_shot")]
-    [InlineData("Level04", Level04, 640, "[fx] Aim guide,[fx] Burst,[fx] Hit flash,[fx] Muzzle flash,[fx] Trail", "spike,DeathSound")]
+    [InlineData("Level17", Level17, 640, "[fx] Aim guide,[fx] Hook rope,[fx] Muzzle flash,[fx] Trail", "hook_shot,teleport_shot")]
+    [InlineData("Level11", Level11, 640, "[fx] Aim guide,[fx] Burst,[fx] Hit flash,[fx] Muzzle flash,[fx] Trail", "spike,DeathSound")]
     public void A_play_with_the_effects_drawn_leaves_the_same_dump_as_one_without_them(string level, string script, int frames, string effects, string sounds)
     {
         var screen = new DrawingScreen();

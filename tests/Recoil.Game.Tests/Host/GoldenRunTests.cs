@@ -3,14 +3,14 @@ using Recoil.Game.Tests.Support;
 namespace Recoil.Game.Tests.Host;
 
 /// <summary>
-/// A golden run: a scripted play of Level03 must leave behind exactly the simulation it left when the
+/// A golden run: a scripted play of Level17 must leave behind exactly the simulation it left when the
 /// pin was set, so an upgrade of the physics library or the runtime, or an engine change, that moves
 /// the simulation shows up here and nowhere else by accident. What counts is written in
 /// <see cref="SimulationDigest"/>.
 /// <para>
 /// Update <see cref="Pinned"/> only when the simulation is meant to change: run this test and copy the
 /// hash its failure message prints. To see what moved, run it before and after the change with
-/// RECOIL_GOLDEN_OUT set to a folder and diff the two <c>golden-Level03.txt</c> files written there.
+/// RECOIL_GOLDEN_OUT set to a folder and diff the two <c>golden-Level17.txt</c> files written there.
 /// </para>
 /// </summary>
 [Collection(GameCollection.Name)]
@@ -20,13 +20,14 @@ public class GoldenRunTests
     // settings screen gained its music, captions and timer rows (new interface objects, the rows laid out again)
     // when the level screen gained its run clock and the camera its start and background settings, and when the
     // screens' extra pieces came to be made hidden at the start instead of on first need, and when the hint lines
-    // came to name the keys as bound (placeholders in their texts), and when the play order put Level03 17th of the
+    // came to name the keys as bound (placeholders in their texts), and when the play order put Level17 17th of the
     // catalogue instead of 19th (only the level's place in the digest's first line moved), and when the reload strip
     // gained its slot, notches and ready mark (new interface objects and their component), and when the scene fade
     // gained its fade-out time (a new field; a headless run keeps no frame, so its fade did not change), and when the
     // settings, credits and quit screens' backdrops were darkened (their colours), and when the level's hint came to
-    // name its goal (only the hint line's text moved); the bodies' paths did not move
-    private const string Pinned = "c046839f502ff693";
+    // name its goal (only the hint line's text moved), and when the scenes took names in play order (Proving
+    // Ground is Level17: only the name in the digest's first line moved); the bodies' paths did not move
+    private const string Pinned = "1be4d1608a57f547";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
@@ -45,7 +46,7 @@ public class GoldenRunTests
         """;
 
     [Fact]
-    public void A_scripted_play_of_Level03_leaves_the_pinned_simulation_hash()
+    public void A_scripted_play_of_Level17_leaves_the_pinned_simulation_hash()
     {
         var first = Play().Digest;
         // a second run in the same process: nothing left over from the first may steer it
@@ -53,8 +54,8 @@ public class GoldenRunTests
 
         var hash = SimulationDigest.Hash(first);
         if (Environment.GetEnvironmentVariable("RECOIL_GOLDEN_OUT") is { Length: > 0 } folder)
-            File.WriteAllText(Path.Combine(folder, "golden-Level03.txt"), first);
-        Assert.True(hash == Pinned, $"the golden run of Level03 hashes to {hash}, pinned is {Pinned}: the simulation changed. " +
+            File.WriteAllText(Path.Combine(folder, "golden-Level17.txt"), first);
+        Assert.True(hash == Pinned, $"the golden run of Level17 hashes to {hash}, pinned is {Pinned}: the simulation changed. " +
             "If that was meant, pin the new hash in GoldenRunTests.Pinned (RECOIL_GOLDEN_OUT=<folder> writes the text to diff).");
     }
 
@@ -76,7 +77,7 @@ public class GoldenRunTests
     {
         using var run = new HostRun(content);
         var script = run.WriteScript(Script);
-        Assert.Equal(0, run.Run("--headless", "--scene", "Level03", "--frames", "600", "--input", script));
+        Assert.Equal(0, run.Run("--headless", "--scene", "Level17", "--frames", "600", "--input", script));
         var dump = run.Dump();
         // the play did what it is there for: shots, a pickup taken, contact sounds, no errors
         Assert.Empty(dump.Log("error"));

@@ -50,9 +50,16 @@ public class SaveStartupTests
     {
         var random = new Random(Seed);
         var failures = new List<string>();
+        // a valid file must come through untouched, so the catalogue renames nothing here (a rename rewrites a save on purpose)
+        using var scratch = new HostRun();
+        var content = HostRun.CopyContent(scratch.Folder);
+        var config = Path.Combine(content, "Resources", "GameConfig.json");
+        var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(config))!.AsObject();
+        catalogue.Remove("sceneRenames");
+        File.WriteAllText(config, catalogue.ToJsonString());
         for (var i = 0; i < Cases; i++)
         {
-            using var run = new HostRun();
+            using var run = new HostRun(content);
             Directory.CreateDirectory(run.DataDir);
             var (progressKind, progress) = SaveMutator.Mutate(random, SaveMutator.Progress);
             var (settingsKind, settings) = SaveMutator.Mutate(random, SaveMutator.Settings);

@@ -66,19 +66,19 @@ public class ScenarioTests
     {
         using var run = new HostRun();
         Directory.CreateDirectory(run.DataDir);
-        File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), """{"Level_Level01": 2, "Level_Level02": 2, "Level_Level03": 1}""");
+        File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), """{"Level_Level01": 2, "Level_Level02": 2, "Level_Level17": 1, "Renamed_play-order": 1}""");
 
         Assert.Equal(0, run.Run("--headless", "--frames", "220", "--input", run.WriteScript(Script)));
 
         Assert.True(run.Dump().Object("[Singleton] App/Canvas/Screens/YouWon").GetProperty("active").GetBoolean());
         using var disk = JsonDocument.Parse(File.ReadAllText(Path.Combine(run.DataDir, "progress.json")));
-        Assert.Equal((2, 2, 1), (disk.RootElement.GetProperty("Level_Level01").GetInt32(), disk.RootElement.GetProperty("Level_Level02").GetInt32(), disk.RootElement.GetProperty("Level_Level03").GetInt32()));
+        Assert.Equal((2, 2, 1), (disk.RootElement.GetProperty("Level_Level01").GetInt32(), disk.RootElement.GetProperty("Level_Level02").GetInt32(), disk.RootElement.GetProperty("Level_Level17").GetInt32()));
     }
 
     [Theory]
     [InlineData("""{"Level_Level01": 7, "Level_Level02": 9}""", 2, 2, "\"Level_Level01\" holds 7|\"Level_Level02\" holds 9")]
-    [InlineData("""{"Level_Level01": -1}""", 2, 1, "\"Level_Level01\" holds -1")]
-    [InlineData("""{"Level_Level01": 1, "Level_Level02": -5, "Level_Level03": 3}""", 2, 1, "\"Level_Level02\" holds -5|\"Level_Level03\" holds 3")]
+    [InlineData("""{"Level_Level01": -1, "Renamed_play-order": 1}""", 2, 1, "\"Level_Level01\" holds -1")]
+    [InlineData("""{"Level_Level01": 1, "Level_Level02": -5, "Level_Level17": 3, "Renamed_play-order": 1}""", 2, 1, "\"Level_Level02\" holds -5|\"Level_Level17\" holds 3")]
     public void Out_of_range_progress_is_told_by_key_and_value_and_the_level_is_still_won_and_kept(string stored, int first, int second, string told)
     {
         using var run = new HostRun();

@@ -134,16 +134,16 @@ public class RecordReplayTests
     public void A_recorded_run_of_any_device_replays_to_the_same_objects(string device, string recorded)
     {
         using var run = new HostRun();
-        var proof = File.ReadAllText(Path.Combine(Recoil.Shared.RepoContent.Folder, "Levels", $"Level04.{device}.solution.jsonc"));
+        var proof = File.ReadAllText(Path.Combine(Recoil.Shared.RepoContent.Folder, "Levels", $"Level11.{device}.solution.jsonc"));
         var events = proof[proof.IndexOf('[')..].TrimEnd().TrimEnd(']').TrimEnd();
         var script = run.WriteScript(events + """, {"frame": 150, "focus": false}, {"frame": 160, "focus": true}]""");
         var record = Path.Combine(run.Folder, "rec.json");
-        Assert.Equal(0, run.Run("--headless", "--scene", "Level04", "--frames", "200", "--input", script, "--record", record));
+        Assert.Equal(0, run.Run("--headless", "--scene", "Level11", "--frames", "200", "--input", script, "--record", record));
         var first = run.Dump();
         var text = File.ReadAllText(record);
         Assert.Contains(recorded, text);
         Assert.Contains("\"focus\":false", text);
-        Assert.Equal(0, run.Run("--headless", "--scene", "Level04", "--frames", "200", "--replay", record));
+        Assert.Equal(0, run.Run("--headless", "--scene", "Level11", "--frames", "200", "--replay", record));
         Assert.Equal(first.GetProperty("objects").GetRawText(), run.Dump().GetProperty("objects").GetRawText());
     }
 }

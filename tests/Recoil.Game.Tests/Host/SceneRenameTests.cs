@@ -58,6 +58,30 @@ public class SceneRenameTests
     private static string RunOf(HostRun run, string scene) => Path.Combine(run.DataDir, BestRunFiles.FolderName, scene + BestRunFiles.Suffix);
 
     [Fact]
+    public void The_shipped_play_order_renaming_keeps_an_old_save_on_the_same_levels()
+    {
+        using var run = new HostRun();
+        // saved before the catalogue's scenes took their play-order names: First Steps, Hop, Up the Step (then
+        // Level17), Mind the Gap (Level18) and Over the Top (Level05) won, Grapple (Level06) open, Proving Ground
+        // (Level03) won under its par
+        Directory.CreateDirectory(run.DataDir);
+        File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), """
+            { "Level_Level01": 2, "Level_Level02": 2, "Level_Level17": 2, "Level_Level18": 2, "Level_Level05": 2,
+              "Level_Level06": 1, "Level_Level03": 2, "BestTime_Level03": 1000, "BestShots_Level03": 1 }
+            """);
+        // the menu's first page shows its marks; the later levels' are read from the file
+        var marks = MenuMarks(run, run.ContentRoot);
+        foreach (var scene in new[] { "Level01", "Level02", "Level03", "Level04", "Level06" })
+            Assert.True(marks[scene].Done, $"{scene} lost its completion: {marks[scene]}");
+        Assert.False(marks["Level05"].Done, "Spikes, never won, came out won");
+        var progress = Progress(run);
+        Assert.Equal(1, progress["Renamed_play-order"]);
+        Assert.Equal((1, 2), (progress["Level_Level13"], progress["Level_Level17"]));
+        Assert.Equal((1000, 1), (progress["BestTime_Level17"], progress["BestShots_Level17"]));
+        Assert.False(progress.ContainsKey("BestTime_Level03"), "Up the Step took Proving Ground's best time");
+    }
+
+    [Fact]
     public void Progress_saved_under_old_names_shows_the_same_marks_after_the_renaming_and_a_second_start_changes_nothing()
     {
         // a real won run of Level02, saved as the old Level02's
@@ -69,20 +93,20 @@ public class SceneRenameTests
         using var run = new HostRun(HostRun.CopyContent(scratch.Folder));
         Directory.CreateDirectory(Path.GetDirectoryName(RunOf(run, "Level02"))!);
         File.Copy(RunOf(played, "Level02"), RunOf(run, "Level02"));
-        // Old01 became Level01, beside a worse record already kept under Level01; Level02 and Level17 swapped names
+        // Old01 became Level01, beside a worse record already kept under Level01; Level02 and Level03 swapped names
         File.WriteAllText(Path.Combine(run.DataDir, "progress.json"), """
             { "Level_Old01": 2, "BestTime_Old01": 1000, "BestShots_Old01": 1,
               "Level_Level01": 1, "BestTime_Level01": 900000, "BestShots_Level01": 50,
               "Level_Level02": 2, "BestTime_Level02": 1000, "BestShots_Level02": 1,
-              "Level_Level17": 1 }
+              "Level_Level03": 1 }
             """);
-        SetRenames(run.ContentRoot, ("order", [("Old01", "Level01"), ("Level02", "Level17"), ("Level17", "Level02")]));
+        SetRenames(run.ContentRoot, ("order", [("Old01", "Level01"), ("Level02", "Level03"), ("Level03", "Level02")]));
 
         var expected = new Dictionary<string, Marks>
         {
             ["Level01"] = new(Done: true, Open: true, ParTime: true, ParShots: true),
             ["Level02"] = new(Done: false, Open: true, ParTime: false, ParShots: false),
-            ["Level17"] = new(Done: true, Open: true, ParTime: true, ParShots: true),
+            ["Level03"] = new(Done: true, Open: true, ParTime: true, ParShots: true),
         };
         void Holds(Dictionary<string, Marks> marks)
         {
@@ -96,7 +120,7 @@ public class SceneRenameTests
         Assert.Equal((1000, 1), (progress["BestTime_Level01"], progress["BestShots_Level01"]));
         Assert.False(progress.ContainsKey("BestTime_Level02"), "the swap chained: Level02 kept a best time");
         // the run moved with its scene, renamed inside, so it replays and races there
-        var moved = BestRun.Parse(File.ReadAllBytes(RunOf(run, "Level17")), "moved", "Level17", out var problem);
+        var moved = BestRun.Parse(File.ReadAllBytes(RunOf(run, "Level03")), "moved", "Level03", out var problem);
         Assert.True(moved is not null, problem);
         Assert.Equal((won.TimeMs, won.Poses.Count), (moved.TimeMs, moved.Poses.Count));
         Assert.False(File.Exists(RunOf(run, "Level02")));
@@ -110,12 +134,12 @@ public class SceneRenameTests
         foreach (var (file, bytes) in runFiles) Assert.Equal(bytes, File.ReadAllBytes(file));
 
         // a later set is carried over on its own, the first not again
-        SetRenames(run.ContentRoot, ("order", [("Old01", "Level01"), ("Level02", "Level17"), ("Level17", "Level02")]), ("later", [("Level17", "Level18")]));
+        SetRenames(run.ContentRoot, ("order", [("Old01", "Level01"), ("Level02", "Level03"), ("Level03", "Level02")]), ("later", [("Level03", "Level04")]));
         var later = MenuMarks(run, run.ContentRoot);
-        Assert.Equal(expected["Level17"], later["Level18"]);
+        Assert.Equal(expected["Level03"], later["Level04"]);
         Assert.Equal(expected["Level02"], later["Level02"]);
-        Assert.Equal((false, false), (later["Level17"].Done, File.Exists(RunOf(run, "Level17"))));
-        Assert.Equal(won.TimeMs, BestRun.Parse(File.ReadAllBytes(RunOf(run, "Level18")), "later", "Level18", out _)!.TimeMs);
+        Assert.Equal((false, false), (later["Level03"].Done, File.Exists(RunOf(run, "Level03"))));
+        Assert.Equal(won.TimeMs, BestRun.Parse(File.ReadAllBytes(RunOf(run, "Level04")), "later", "Level04", out _)!.TimeMs);
         Assert.Equal(1, Progress(run)["Renamed_later"]);
     }
 

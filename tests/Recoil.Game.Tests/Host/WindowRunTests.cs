@@ -44,7 +44,9 @@ public class WindowRunTests
         using var run = new HostRun();
         Directory.CreateDirectory(run.DataDir);
         var progress = Path.Combine(run.DataDir, "progress.json");
-        File.WriteAllText(progress, """{ "Level_Level01": 2 }""");
+        // a save of this version: the play-order renaming was carried over before
+        const string Saved = """{ "Level_Level01": 2, "Renamed_play-order": 1 }""";
+        File.WriteAllText(progress, Saved);
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         int code;
@@ -62,6 +64,6 @@ public class WindowRunTests
 
         Assert.Equal(1, code);
         Assert.Contains("recoil: no display to open a window on (DISPLAY is not set); --headless runs without a window", run.Stderr);
-        Assert.Equal("""{ "Level_Level01": 2 }""", File.ReadAllText(progress));
+        Assert.Equal(Saved, File.ReadAllText(progress));
     }
 }

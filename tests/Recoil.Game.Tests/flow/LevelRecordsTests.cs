@@ -116,19 +116,19 @@ public class LevelRecordsTests
         {
             SetPar(c, "Level01", 10f, 3);
             SetPar(c, "Level02", 10f, 3);
-            SetPar(c, "Level17", 10f, 3);
+            SetPar(c, "Level03", 10f, 3);
         });
         // the first four of the catalogue. Level01: completed, both pars beaten; Level02: completed, time over
-        // par, shots at par; Level17: open, never won; Level18: closed, with bests kept from before a reset
+        // par, shots at par; Level03: open, never won; Level04: closed, with bests kept from before a reset
         w.Prefs.SetInt("Level_Level01", 2);
         w.Prefs.SetInt("BestTime_Level01", 9_000);
         w.Prefs.SetInt("BestShots_Level01", 2);
         w.Prefs.SetInt("Level_Level02", 2);
         w.Prefs.SetInt("BestTime_Level02", 10_001);
         w.Prefs.SetInt("BestShots_Level02", 3);
-        w.Prefs.SetInt("Level_Level17", 1);
-        w.Prefs.SetInt("BestTime_Level18", 1);
-        w.Prefs.SetInt("BestShots_Level18", -3);
+        w.Prefs.SetInt("Level_Level03", 1);
+        w.Prefs.SetInt("BestTime_Level04", 1);
+        w.Prefs.SetInt("BestShots_Level04", -3);
         // back to the menu, as from a level
         global::Game.instance!.LoadMenu();
         w.Frames(2);

@@ -124,7 +124,7 @@ public class GunHandTests
         Assert.Contains(w.Runtime.Trace["sounds"], s => (string?)s["clip"] == "teleport_shot");
     }
 
-    // Level08's wall stands on a 0.65-high slot over the floor (top -4.5), lower than the player's body (0.78). Fired
+    // Level14's wall stands on a 0.65-high slot over the floor (top -4.5), lower than the player's body (0.78). Fired
     // with the teleport loaded from 6 units before the wall, the shot at 1.5 degrees meets the wall's underside, one unit below which lies under
     // the floor (the player fell out and died); at 2 degrees it meets the slot's floor, one unit above which lies inside
     // the wall (the player ended wedged in the slot)
@@ -133,7 +133,7 @@ public class GunHandTests
     [InlineData(2f)]
     public void A_teleport_into_a_slot_too_low_for_the_body_lands_the_player_back_before_it_on_the_floor(float degrees)
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level08");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level14");
         w.Frames(2);
         var player = w.Player;
         var hand = player.hand!;

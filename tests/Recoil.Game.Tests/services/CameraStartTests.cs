@@ -16,10 +16,10 @@ public class CameraStartTests
 
     [Theory]
     // the shipped camera starts on the player, from the menu and again after a restart
-    [InlineData("Level03", true)]
-    [InlineData("Level09", true)]
+    [InlineData("Level17", true)]
+    [InlineData("Level15", true)]
     // without the setting it glides in from where the menu left it, as the follow alone does
-    [InlineData("Level03", false)]
+    [InlineData("Level17", false)]
     public void At_a_levels_start_the_view_is_on_the_player(string level, bool startOnTarget)
     {
         using var w = new GameWorld(GameWorld.Level(), first: "Menu", editContent: content =>
@@ -60,7 +60,7 @@ public class CameraStartTests
     [InlineData(720, 1560)]
     public void The_background_covers_the_whole_view_at_any_window_shape(int width, int height)
     {
-        foreach (var scene in new[] { "Menu", "Level09" })
+        foreach (var scene in new[] { "Menu", "Level15" })
         {
             using var w = new GameWorld(GameWorld.Level(), first: scene, width: width, height: height);
             w.Frames(3);

@@ -58,7 +58,7 @@ public class GameAudioTests
         Assert.Single(heard.Music, m => m.Call == "start");
         Assert.Equal(Level, heard.MusicVolume("theme_meadow"), 3);
 
-        global::Game.instance!.LoadLevel("Level08");
+        global::Game.instance!.LoadLevel("Level14");
         w.Seconds(0.5f);
         Assert.InRange(heard.MusicVolume("theme_meadow"), 0.05f, Level - 0.05f);
         Assert.InRange(heard.MusicVolume("theme_works"), 0.05f, Level - 0.05f);
@@ -117,11 +117,11 @@ public class GameAudioTests
     public static TheoryData<string, string[]> EventSounds() => new()
     {
         // scene, then clip@source for each event sound its solution meets
-        { "Level04", ["laser_hum@Laser", "door_open@Door", "door_stop@Door", "DoorButtonClick@SoundPlayer", "TeleportSound@SoundPlayer", "land@Player", "bump@Player"] },
-        { "Level07", ["pickup@Pickup StrongShot", "crate_shatter@Crate", "bump@Player", "land@Player"] },
-        { "Level15", ["platform_stop@Platform"] },
-        { "Level11", ["laser_hum@Laser"] },
-        { "Level12", ["spring@Spring"] },
+        { "Level11", ["laser_hum@Laser", "door_open@Door", "door_stop@Door", "DoorButtonClick@SoundPlayer", "TeleportSound@SoundPlayer", "land@Player", "bump@Player"] },
+        { "Level12", ["pickup@Pickup StrongShot", "crate_shatter@Crate", "bump@Player", "land@Player"] },
+        { "Level16", ["platform_stop@Platform"] },
+        { "Level07", ["laser_hum@Laser"] },
+        { "Level08", ["spring@Spring"] },
     };
 
     [Theory]
@@ -174,7 +174,7 @@ public class GameAudioTests
     public void Event_sounds_reach_the_output_panned_by_their_place_on_screen_and_at_varied_pitch()
     {
         var heard = new HeardAudio();
-        using var w = new GameWorld(GameWorld.Level(), first: "Level07", audio: heard);
+        using var w = new GameWorld(GameWorld.Level(), first: "Level12", audio: heard);
         w.Frames(2);
         var cam = global::Game.instance!.gameCam!.cam!;
         var centre = cam.Transform.Position;
@@ -199,7 +199,7 @@ public class GameAudioTests
     [InlineData(false)]
     public void With_captions_on_a_sound_shows_its_label_on_its_side_and_with_them_off_nothing(bool on)
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level07");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level12");
         GameSettings.Current.captions = on;
         w.Frames(2);
         var cam = global::Game.instance!.gameCam!.cam!;
@@ -223,7 +223,7 @@ public class GameAudioTests
     public void A_laser_hums_louder_the_nearer_the_player_is_to_its_beam_and_stops_with_the_level()
     {
         var heard = new HeardAudio();
-        using var w = new GameWorld(GameWorld.Level(), first: "Level11", audio: heard);
+        using var w = new GameWorld(GameWorld.Level(), first: "Level07", audio: heard);
         GameSettings.Current.captions = true;
         w.Frames(3);
         var laser = Objects.FindFirst<LazerGun>()!;

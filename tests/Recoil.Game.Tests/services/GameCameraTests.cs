@@ -218,8 +218,8 @@ public class GameCameraTests
     [Theory]
     [InlineData("Level01")]
     [InlineData("Level02")]
-    [InlineData("Level03")]
-    [InlineData("Level04")]
+    [InlineData("Level17")]
+    [InlineData("Level11")]
     public void In_every_shipped_level_a_drop_from_the_top_keeps_the_player_in_view_and_no_sky_shows_below_the_floor(string level)
     {
         using var w = new GameWorld("", first: level);

@@ -42,36 +42,36 @@ public class ContentWithoutTests
     {
         using var run = new HostRun();
         var scratch = Path.Combine(run.Folder, "without");
-        var original = File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level09.json"));
+        var original = File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level15.json"));
 
-        var dropped = ContentWithout.Copy(RepoContent.Folder, scratch, ["Level09"], ["Chain"]);
+        var dropped = ContentWithout.Copy(RepoContent.Folder, scratch, ["Level15"], ["Chain"]);
 
-        Assert.NotEmpty(dropped["Level09"]);
-        Assert.All(dropped["Level09"], n => Assert.Contains("Chain", n, StringComparison.Ordinal));
-        var copied = File.ReadAllText(Path.Combine(scratch, "Scenes", "Level09.json"));
+        Assert.NotEmpty(dropped["Level15"]);
+        Assert.All(dropped["Level15"], n => Assert.Contains("Chain", n, StringComparison.Ordinal));
+        var copied = File.ReadAllText(Path.Combine(scratch, "Scenes", "Level15.json"));
         Assert.DoesNotContain("Chain", copied, StringComparison.Ordinal);
         Assert.Contains("Chain", original, StringComparison.Ordinal);
-        Assert.Equal(original, File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level09.json")));
+        Assert.Equal(original, File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level15.json")));
         // the other levels are copied as they are
-        Assert.Equal(File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level03.json")), File.ReadAllText(Path.Combine(scratch, "Scenes", "Level03.json")));
+        Assert.Equal(File.ReadAllText(Path.Combine(RepoContent.Folder, "Scenes", "Level17.json")), File.ReadAllText(Path.Combine(scratch, "Scenes", "Level17.json")));
         // and the level still loads and spawns its player there
-        Assert.Equal(48, LevelFacts.Read(scratch, "Level09").ReloadFrames);
+        Assert.Equal(48, LevelFacts.Read(scratch, "Level15").ReloadFrames);
     }
 
     [Theory]
-    [InlineData("Chian", "--without Chian: no object of Level09 has a name containing 'Chian'")]
-    [InlineData("chain", "--without chain: no object of Level09 has a name containing 'chain'")]
+    [InlineData("Chian", "--without Chian: no object of Level15 has a name containing 'Chian'")]
+    [InlineData("chain", "--without chain: no object of Level15 has a name containing 'chain'")]
     public void A_word_that_names_no_object_of_the_level_is_an_error(string word, string message)
     {
         using var run = new HostRun();
-        var ex = Assert.Throws<InvalidOperationException>(() => ContentWithout.Copy(RepoContent.Folder, Path.Combine(run.Folder, "without"), ["Level09"], [word]));
+        var ex = Assert.Throws<InvalidOperationException>(() => ContentWithout.Copy(RepoContent.Folder, Path.Combine(run.Folder, "without"), ["Level15"], [word]));
         Assert.Equal(message, ex.Message);
     }
 
     [Theory]
-    [InlineData("--level Level09 --without Chain", "Chain")]
+    [InlineData("--level Level15 --without Chain", "Chain")]
     [InlineData("--without Chain --without Spring --budget 25000", "Chain|Spring")]
-    [InlineData("--level Level09", "")]
+    [InlineData("--level Level15", "")]
     public void The_option_gathers_every_word_given(string args, string words)
     {
         var options = SolverOptions.Parse(args.Split(' '));

@@ -11,7 +11,7 @@ public class SolverBudgetTests
     [Theory]
     [InlineData("", SearchSettings.DefaultBudget)]
     [InlineData("--budget 1000", 1000)]
-    [InlineData("--level Level03 --budget 300000 --seed 7", 300000)]
+    [InlineData("--level Level17 --budget 300000 --seed 7", 300000)]
     public void The_budget_is_read_in_runs(string args, long budget)
     {
         var options = SolverOptions.Parse(args.Length == 0 ? [] : args.Split(' '));

@@ -141,7 +141,7 @@ public class ControlsPageTests
         Assert.Contains("\"Hold with the grab cursor\" is now H / LeftShoulder/RightShoulder", Texts(run.Dump()));
 
         // a second game on the same data folder, in the garden, played from the keyboard
-        Assert.Equal(0, run.Run("--headless", "--frames", "20", "--scene", "Level04", "--input", run.WriteScript(Presses.Script(Presses.Keys("3:Tab")))));
+        Assert.Equal(0, run.Run("--headless", "--frames", "20", "--scene", "Level11", "--input", run.WriteScript(Presses.Script(Presses.Keys("3:Tab")))));
         var dump = run.Dump();
         Assert.DoesNotContain(dump.Log("warning"), m => m.Contains("bind"));
         var texts = Texts(dump).ToList();
@@ -155,7 +155,7 @@ public class ControlsPageTests
         using var run = new HostRun();
         Directory.CreateDirectory(run.DataDir);
         File.WriteAllText(Path.Combine(run.DataDir, GameSetup.SettingsFile), """{ "bind.fire": 9999, "bindPad.grabHold": 2 }""");
-        Assert.Equal(0, run.Run("--headless", "--frames", "20", "--scene", "Level04", "--input", run.WriteScript(Presses.Script(Presses.Pad("3:North")))));
+        Assert.Equal(0, run.Run("--headless", "--frames", "20", "--scene", "Level11", "--input", run.WriteScript(Presses.Script(Presses.Pad("3:North")))));
         var dump = run.Dump();
         Assert.Contains(dump.Log("warning"), m => m.EndsWith("\"bind.fire\" is 9999 (no such key); using Space"));
         Assert.Empty(dump.Log("error"));

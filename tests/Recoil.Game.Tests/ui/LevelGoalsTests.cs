@@ -63,8 +63,8 @@ public class LevelGoalsTests
     [Fact]
     public void Away_from_the_finish_an_arrow_at_the_screen_edge_points_to_it_and_goes_once_it_is_in_view()
     {
-        // Level03: spawned at the far left, the finish 34 units to the right along the floor
-        using var w = new GameWorld(GameWorld.Level(), first: "Level03");
+        // Level17: spawned at the far left, the finish 34 units to the right along the floor
+        using var w = new GameWorld(GameWorld.Level(), first: "Level17");
         w.Seconds(1f);
         var arrow = Goals.finishArrow!;
         Assert.True(arrow.Owner.ActiveInTree, "the finish is off screen");
@@ -108,7 +108,7 @@ public class LevelGoalsTests
     [Fact]
     public void No_arrow_once_the_level_is_won_or_lost()
     {
-        using var w = new GameWorld(GameWorld.Level(), first: "Level03");
+        using var w = new GameWorld(GameWorld.Level(), first: "Level17");
         w.Seconds(1f);
         Assert.True(Goals.finishArrow!.Owner.ActiveInTree);
         w.Player.TakeDamage(new DamageInfo(DamageType.Simple, 1000));
