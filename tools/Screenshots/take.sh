@@ -38,7 +38,7 @@ prefs = {}
 for i, scene in enumerate(levels):
     if i < done:
         prefs["Level_" + scene] = 2
-        prefs["BestTime_" + scene] = 1 if i % 3 != 1 else 9_999_999
+        prefs["BestTime_" + scene] = 1 if i % 3 != 1 else 99_999
         prefs["BestShots_" + scene] = 1 if i % 2 == 0 else 999
     elif i == done:
         prefs["Level_" + scene] = 1

@@ -26,8 +26,9 @@ public class GoldenRunTests
     // gained its fade-out time (a new field; a headless run keeps no frame, so its fade did not change), and when the
     // settings, credits and quit screens' backdrops were darkened (their colours), and when the level's hint came to
     // name its goal (only the hint line's text moved), and when the scenes took names in play order (Proving
-    // Ground is Level17: only the name in the digest's first line moved); the bodies' paths did not move
-    private const string Pinned = "1be4d1608a57f547";
+    // Ground is Level17: only the name in the digest's first line moved), and when the menu's best-times row moved up
+    // off the ground (its place); the bodies' paths did not move
+    private const string Pinned = "10429f361774441b";
 
     // joystick drags on the 1280x720 headless screen, from its centre: two flat shots push the player
     // along the floor through the hook pickup, steep ones lift it over the step, past the hanging chain
