@@ -301,47 +301,22 @@ public sealed partial class EditSession
         }
     }
 
-    private static PlayOutcome PlayIn(string root, string scene, int frames, InputScript? script)
-    {
-        var scratch = Path.Combine(Path.GetTempPath(), "recoil-edit-play-" + Guid.NewGuid().ToString("N"));
-        try
+    private static PlayOutcome PlayIn(string root, string scene, int frames, InputScript? script) =>
+        ScratchGame.Play(root, script, "recoil-edit-play-", (runtime, _, folders) =>
         {
-            var folders = new UserFolders(scratch, scratch, scratch);
-            folders.EnsureCreated();
-            var logger = new Logger();
-            var content = GameSetup.OpenContent(root);
-            var prefs = new PreferencesStore(Path.Combine(scratch, GameHost.ProgressFile), logger);
-            using var runtime = new Runtime(new HeadlessPlatform(), content, logger, new RuntimeOptions { Preferences = prefs });
-            using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
-            if (script is not null) runtime.InputScript = script;
-            GameSetup.AddServices(runtime, content, folders, logger);
-            try
+            runtime.Start(scene);
+            if (runtime.CurrentScene.Name != scene) throw new LevelEditException($"the level did not load (see {folders.DataDir})");
+            var alive = false;
+            while (runtime.Clock.FrameCount < frames)
             {
-                runtime.Start(scene);
-                if (runtime.CurrentScene.Name != scene) throw new LevelEditException($"the level did not load (see {folders.DataDir})");
-                var alive = false;
-                while (runtime.Clock.FrameCount < frames)
-                {
-                    runtime.RunFrame();
-                    if (global::Game.instance is { isWon: true }) return new PlayOutcome(true, false, runtime.Clock.FrameCount);
-                    // as a run's record counts a death: the player gone, or out of hit points
-                    var player = Objects.FindFirst<LevelMap>()?.player;
-                    var living = !player.IsMissing() && player!.entityHP > 0;
-                    if (alive && !living) return new PlayOutcome(false, true, runtime.Clock.FrameCount);
-                    alive |= living;
-                }
-                return new PlayOutcome(false, false, runtime.Clock.FrameCount);
+                runtime.RunFrame();
+                if (global::Game.instance is { isWon: true }) return new PlayOutcome(true, false, runtime.Clock.FrameCount);
+                // as a run's record counts a death: the player gone, or out of hit points
+                var player = Objects.FindFirst<LevelMap>()?.player;
+                var living = !player.IsMissing() && player!.entityHP > 0;
+                if (alive && !living) return new PlayOutcome(false, true, runtime.Clock.FrameCount);
+                alive |= living;
             }
-            finally
-            {
-                runtime.NotifyQuit();
-                runtime.DestroyAll();
-            }
-        }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
-        }
-    }
+            return new PlayOutcome(false, false, runtime.Clock.FrameCount);
+        });
 }

@@ -66,45 +66,26 @@ public static class SolutionCheck
         {
             return ex.Message;
         }
-        var scratch = Path.Combine(Path.GetTempPath(), "recoil-solution-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var folders = new UserFolders(scratch, scratch, scratch);
-            folders.EnsureCreated();
-            var logger = new Logger();
-            var content = GameSetup.OpenContent(contentRoot);
-            var prefs = new PreferencesStore(Path.Combine(scratch, GameHost.ProgressFile), logger);
-            using var runtime = new Runtime(new HeadlessPlatform(), content, logger, new RuntimeOptions { Preferences = prefs });
-            using var audio = GameSetup.AttachSystems(runtime, new SilentAudio());
-            runtime.InputScript = script;
-            GameSetup.AddServices(runtime, content, folders, logger);
-            try
+            var (problem, frame) = ScratchGame.Play(contentRoot, script, "recoil-solution-", (runtime, prefs, _) =>
             {
                 runtime.Start(scene);
-                if (runtime.CurrentScene.Name != scene) return $"scene '{scene}' did not load";
+                if (runtime.CurrentScene.Name != scene) return ($"scene '{scene}' did not load", 0);
                 while (runtime.Clock.FrameCount <= script.LastFrame)
                 {
                     runtime.RunFrame();
                     if (global::Game.instance is { isWon: true }) break;
                 }
                 var won = global::Game.instance is { isWon: true } && prefs.GetInt(Progress.KeyPrefix + scene) == Progress.Completed;
-                if (won) winFrame = runtime.Clock.FrameCount;
-                return won ? null : $"no win by frame {script.LastFrame}";
-            }
-            finally
-            {
-                runtime.NotifyQuit();
-                runtime.DestroyAll();
-            }
+                return won ? ((string?)null, runtime.Clock.FrameCount) : ($"no win by frame {script.LastFrame}", 0);
+            });
+            winFrame = frame;
+            return problem;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return $"could not replay: {ex.Message}";
-        }
-        finally
-        {
-            try { Directory.Delete(scratch, recursive: true); }
-            catch (IOException) { }
         }
     }
 }
