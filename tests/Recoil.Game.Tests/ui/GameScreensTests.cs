@@ -68,13 +68,14 @@ public class GameScreensTests
         Assert.True(pages >= 3, $"{levels} levels");
         var arrow = ui.nextButton!.Find<Recoil.Engine.Interface.UiRect>()!.ScreenRect;
         var (x, y) = (arrow.X + arrow.Width / 2, arrow.Y + arrow.Height / 2);
-        var (move, choose, press) = device == "pad" ? ("DpadRight", "South", (Func<string, string>)Presses.Pad) : ("Right", "Enter", Presses.Keys);
+        var (move, down, choose, press) = device == "pad" ? ("DpadRight", "DpadDown", "South", (Func<string, string>)Presses.Pad) : ("Right", "Down", "Enter", Presses.Keys);
         if (device is "keys" or "pad")
         {
-            // along the top row of buttons and past it until the arrow has the focus
-            for (var step = 0; step < 12 && FocusNavigator.Current?.Focused?.Owner != ui.nextButton; step++)
+            // the first press shows the focus, the second takes it to the lower row (the top row's right end leads
+            // to My levels), then along it and past it until the arrow has the focus
+            for (var step = 0; step < 14 && FocusNavigator.Current?.Focused?.Owner != ui.nextButton; step++)
             {
-                w.Script(Presses.Script(press($"1:{move}")));
+                w.Script(Presses.Script(press($"1:{(step < 2 ? down : move)}")));
                 w.Frames(3);
             }
             Assert.Same(ui.nextButton, FocusNavigator.Current?.Focused?.Owner);
