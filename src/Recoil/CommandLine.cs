@@ -18,6 +18,7 @@ public static class CommandLine
           recoil replay export SCENE FILE                writes the level's kept best run to FILE (play it with --replay FILE)
           recoil replay import FILE                      checks an exported run and keeps it as replays/imported/<scene>.json
           recoil --user-level NAME [--headless ...]      plays a level of your own (the data folder's levels/NAME/)
+                 [--play-test]                          as the editor's play-test: a win, a death or Escape ends it
           recoil export NAME FILE                        writes a shipped scene or a user level to one file
           recoil import FILE [--as NAME]                 checks a level file through, then adds it to the user levels
           recoil prove NAME [--budget N] [--workers N]   finds a solution for a user level and grades its fairness
@@ -100,6 +101,7 @@ public static class CommandLine
                     "--budget" => options with { Budget = Number(1000, int.MaxValue) },
                     "--workers" => options with { Workers = Number(1, 256) },
                     "--user-level" => options with { UserLevel = Value() },
+                    "--play-test" => options with { PlayTest = true },
                     _ when options.Command is not null && !a.StartsWith("--", StringComparison.Ordinal) => Plain(options, plain, a),
                     "--help" or "-h" => options with { Help = true },
                     "--version" => options with { Version = true },

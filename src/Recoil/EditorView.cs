@@ -436,7 +436,7 @@ public sealed class EditorView(EditSession session) : IOverlayDrawer, IFrameSyst
             Say($"cannot play: {ex.Message}", bad: true);
             return;
         }
-        var command = WorkerPool.Self("--user-level", name, "--content", session.ContentRoot, "--data-dir", session.DataDir, "--windowed",
+        var command = WorkerPool.Self("--user-level", name, "--play-test", "--content", session.ContentRoot, "--data-dir", session.DataDir, "--windowed",
             "--width", ((int)_w).ToString(CultureInfo.InvariantCulture), "--height", ((int)_h).ToString(CultureInfo.InvariantCulture));
         var start = new ProcessStartInfo(command[0]) { UseShellExecute = false };
         foreach (var a in command.Skip(1)) start.ArgumentList.Add(a);

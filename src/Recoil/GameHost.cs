@@ -205,6 +205,7 @@ public static class GameHost
                     var console = new Recoil.Engine.Interface.DevConsole();
                     runtime.AddSystem(console, Recoil.Engine.Loop.FrameStage.InterfaceEvents);
                     runtime.Overlays.Add(new Recoil.Engine.Interface.DevConsoleOverlay(console));
+                    if (options.PlayTest) runtime.AddSystem(new PlayTestEnd(), Recoil.Engine.Loop.FrameStage.InterfaceEvents);
                     if (options.Editor is { } editor)
                     {
                         runtime.AddSystem(editor, Recoil.Engine.Loop.FrameStage.InterfaceEvents);

@@ -45,6 +45,8 @@ public sealed record LaunchOptions
     public int? Workers { get; init; }
     /// <summary>A user level to play instead of the shipped first scene.</summary>
     public string? UserLevel { get; init; }
+    /// <summary>An editor's play-test: a win, a death or Escape ends the game, and the editor comes back.</summary>
+    public bool PlayTest { get; init; }
     /// <summary>Set by the host when it plays user levels over a copy of the content: the shipped content, and the levels playable.</summary>
     internal string? ShippedContent { get; init; }
 

@@ -20,6 +20,26 @@ public class UserLevelTests
         return file;
     }
 
+    [Theory]
+    [InlineData("solution", "play-test: won", 170 + 61)]
+    [InlineData("escape", "play-test: left with Escape", 32)]
+    public void A_play_test_ends_at_the_win_a_second_after_it_or_at_once_on_Escape(string play, string said, int lastFrame)
+    {
+        using var run = new HostRun();
+        Assert.Equal(0, run.Run("import", Exported(run), "--as", "BarLevel"));
+        var input = play == "solution"
+            ? Path.Combine(run.DataDir, "levels", "BarLevel", "Levels", "BarLevel.solution.jsonc")
+            : run.WriteScript(Presses.Script(Presses.Keys("30:Escape")));
+
+        Assert.Equal(0, run.Run("--user-level", "BarLevel", "--play-test", "--headless", "--frames", "3000", "--input", input));
+        var dump = run.Dump();
+        Assert.Contains(said, dump.Log("info"));
+        Assert.InRange(dump.GetProperty("frames").GetInt32(), 30, lastFrame);
+        // without it the same play runs on to the end of its frames
+        Assert.Equal(0, run.Run("--user-level", "BarLevel", "--headless", "--frames", "400", "--input", input));
+        Assert.Equal(400, run.Dump().GetProperty("frames").GetInt32());
+    }
+
     [Fact]
     public void An_exported_level_imported_under_another_name_plays_to_a_win_from_its_solution_and_proves_easy()
     {
