@@ -42,9 +42,7 @@ internal sealed class ValueReader
         var member = ContentMembers.Find(type, prop.Name);
         if (member is null)
         {
-            _errors.Report(at, RenamedKeys.NewName(type, prop.Name) is { } now
-                ? $"the key \"{prop.Name}\" is now \"{now}\"; rename it in the file"
-                : UnknownField(type));
+            _errors.Report(at, UnknownField(type));
             return;
         }
         if (!TryRead(prop.Value, member.Type, at, out var value)) return;
