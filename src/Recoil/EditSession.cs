@@ -306,16 +306,12 @@ public sealed partial class EditSession
         {
             runtime.Start(scene);
             if (runtime.CurrentScene.Name != scene) throw new LevelEditException($"the level did not load (see {folders.DataDir})");
-            var alive = false;
+            var death = new DeathWatch();
             while (runtime.Clock.FrameCount < frames)
             {
                 runtime.RunFrame();
                 if (global::Game.instance is { isWon: true }) return new PlayOutcome(true, false, runtime.Clock.FrameCount);
-                // as a run's record counts a death: the player gone, or out of hit points
-                var player = Objects.FindFirst<LevelMap>()?.player;
-                var living = !player.IsMissing() && player!.entityHP > 0;
-                if (alive && !living) return new PlayOutcome(false, true, runtime.Clock.FrameCount);
-                alive |= living;
+                if (death.Died()) return new PlayOutcome(false, true, runtime.Clock.FrameCount);
             }
             return new PlayOutcome(false, false, runtime.Clock.FrameCount);
         });

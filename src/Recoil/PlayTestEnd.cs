@@ -13,7 +13,7 @@ internal sealed class PlayTestEnd : IFrameSystem
 {
     private const float LingerSeconds = 1f;
     private float? _endsAt;
-    private bool _alive;
+    private readonly DeathWatch _death = new();
 
     public void Run(Runtime runtime)
     {
@@ -31,14 +31,5 @@ internal sealed class PlayTestEnd : IFrameSystem
         if (_endsAt is { } at && Time.RealTime >= at) runtime.RequestQuit();
     }
 
-    private string? Outcome()
-    {
-        if (global::Game.instance is { isWon: true }) return "won";
-        // as a run's record counts a death: the player gone, or out of hit points, once it was alive
-        var player = Objects.FindFirst<LevelMap>()?.player;
-        var living = !player.IsMissing() && player!.entityHP > 0;
-        if (_alive && !living) return "died";
-        _alive |= living;
-        return null;
-    }
+    private string? Outcome() => global::Game.instance is { isWon: true } ? "won" : _death.Died() ? "died" : null;
 }
